@@ -1,0 +1,309 @@
+using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Sequences;
+using Sitework.Engine.Tweening;
+
+namespace Sitework.Engine.Core;
+
+/// <summary>
+/// A loaded scene: its objects, the lifecycle bookkeeping of their behaviours, and the
+/// scene-wide runners (sequences, delayed calls, tweens, systems such as physics).
+/// </summary>
+public sealed partial class Scene
+{
+    private readonly List<SceneObject> _objects = [];
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private readonly List<Behaviour> _update = [];
+    private readonly List<Behaviour> _lateUpdate = [];
+    private readonly List<Behaviour> _fixedUpdate = [];
+    private readonly List<Behaviour> _redraw = [];
+    private readonly List<Component> _startQueue = [];
+    private readonly List<ISceneSystem> _systems = [];
+    private readonly List<(SceneObject Target, double DueTime)> _pendingDestroys = [];
+    private readonly List<Component> _pendingComponentDestroys = [];
+    private readonly List<Component> _deferredActivations = [];
+    private int _buildDepth;
+
+    internal Scene(EngineHost host, string name)
+    {
+        Host = host;
+        Name = name;
+        Sequences = new SequenceRunner(this);
+        DelayedCalls = new DelayedCallRunner(this);
+        Tweens = new TweenRunner(this);
+    }
+
+    public EngineHost Host { get; }
+
+    public string Name { get; }
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    public SequenceRunner Sequences { get; }
+
+    public DelayedCallRunner DelayedCalls { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public IReadOnlyList<ISceneSystem> Systems => _systems;
+
+    /// <summary>True while the scene is being built: components wait for the build to end before their on-creation step.</summary>
+    public bool IsBuilding => _buildDepth > 0;
+
+    /// <summary>
+    /// Creates an object, active by default, under <paramref name="parent"/> or at the root.
+    /// While the scene is building, its components come to life only when the build ends.
+    /// </summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        _objects.Add(obj);
+        Index(obj.Tag).Add(obj);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        }
+        else
+        {
+            obj.OnParentChanged();
+        }
+
+        return obj;
+    }
+
+    /// <summary>
+    /// Groups object creation so that fields can be wired before any on-creation step runs,
+    /// as a prefab is instantiated whole. Nested batches end with the outermost.
+    /// </summary>
+    public BuildBatch BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildBatch(this);
+    }
+
+    public T AddSystem<T>(T system)
+        where T : ISceneSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>()
+        where T : class, ISceneSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (o.ActiveInHierarchy && o.Name == name)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Any object with this name, active or not.</summary>
+    public SceneObject? FindIncludingInactive(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.Name == name)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active object carrying this tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        if (_byTag.TryGetValue(tag, out var list))
+        {
+            foreach (var o in list)
+            {
+                if (o.ActiveInHierarchy)
+                {
+                    return o;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Counts active objects carrying this tag without allocating.</summary>
+    public int CountWithTag(string tag)
+    {
+        var n = 0;
+        if (_byTag.TryGetValue(tag, out var list))
+        {
+            foreach (var o in list)
+            {
+                if (o.ActiveInHierarchy)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        if (_byTag.TryGetValue(tag, out var list))
+        {
+            foreach (var o in list)
+            {
+                if (o.ActiveInHierarchy)
+                {
+                    results.Add(o);
+                }
+            }
+        }
+    }
+
+    /// <summary>The first component of this type on an active object.</summary>
+    public T? FindObjectOfType<T>()
+        where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.ActiveInHierarchy)
+            {
+                var c = o.GetComponent<T>();
+                if (c is not null)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of this type, on active objects only unless asked.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && (includeInactive || o.ActiveInHierarchy))
+            {
+                o.GetComponents(results);
+            }
+        }
+
+        return results;
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame (or after a delay in game seconds).</summary>
+    public void Destroy(SceneObject target, float delay = 0f)
+    {
+        if (!target.IsDestroyed)
+        {
+            _pendingDestroys.Add((target, Host.Clock.Time + delay));
+        }
+    }
+
+    public void Destroy(Component target)
+    {
+        if (!target.IsDestroyed)
+        {
+            _pendingComponentDestroys.Add(target);
+        }
+    }
+
+    internal List<SceneObject> Index(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list))
+        {
+            list = [];
+            _byTag[tag] = list;
+        }
+
+        return list;
+    }
+
+    internal void RetagObject(SceneObject obj, string oldTag, string newTag)
+    {
+        Index(oldTag).Remove(obj);
+        Index(newTag).Add(obj);
+    }
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0)
+        {
+            return;
+        }
+
+        // Components came to life in the order they were added; a handler may add more.
+        for (var i = 0; i < _deferredActivations.Count; i++)
+        {
+            var c = _deferredActivations[i];
+            if (!c.IsDestroyed && c.Owner.ActiveInHierarchy)
+            {
+                Activate(c);
+            }
+        }
+
+        _deferredActivations.Clear();
+    }
+
+    /// <summary>Removes everything: the scene is being replaced.</summary>
+    internal void Unload()
+    {
+        foreach (var o in _objects)
+        {
+            if (o.ActiveInHierarchy)
+            {
+                foreach (var c in o.Components)
+                {
+                    Deactivate(c);
+                }
+            }
+        }
+
+        foreach (var o in _objects)
+        {
+            foreach (var c in o.Components)
+            {
+                DestroyComponentCore(c);
+            }
+
+            o.IsDestroyed = true;
+        }
+
+        Sequences.Clear();
+        DelayedCalls.Clear();
+        Tweens.Clear();
+        foreach (var s in _systems)
+        {
+            Guard.Run(s.GetType().Name, Name, s.Dispose);
+        }
+
+        _systems.Clear();
+    }
+
+    public readonly struct BuildBatch(Scene scene) : IDisposable
+    {
+        public void Dispose() => scene.EndBuild();
+    }
+}

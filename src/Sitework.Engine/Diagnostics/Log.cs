@@ -1,0 +1,120 @@
+namespace Sitework.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One line of the engine log.</summary>
+public readonly record struct LogLine(LogLevel Level, string Text);
+
+/// <summary>
+/// The process-wide engine log. Lines are plain texts; sinks (console, file, test captures)
+/// receive every line. Main thread only, like everything else in the engine.
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> Sinks = [];
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text);
+        for (var i = 0; i < Sinks.Count; i++)
+        {
+            Sinks[i].Write(line);
+        }
+    }
+
+    public static void AddSink(ILogSink sink) => Sinks.Add(sink);
+
+    public static void RemoveSink(ILogSink sink) => Sinks.Remove(sink);
+
+    /// <summary>Starts recording lines until the returned capture is disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        AddSink(capture);
+        return capture;
+    }
+}
+
+public interface ILogSink
+{
+    void Write(LogLine line);
+}
+
+/// <summary>Records log lines; tests read them.</summary>
+public sealed class LogCapture : ILogSink, IDisposable
+{
+    private readonly List<LogLine> _lines = [];
+
+    public IReadOnlyList<LogLine> Lines => _lines;
+
+    public IEnumerable<string> Texts => _lines.Select(l => l.Text);
+
+    public IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    public bool Contains(string text) => _lines.Any(l => l.Text == text);
+
+    public int Count(string text) => _lines.Count(l => l.Text == text);
+
+    public void Clear() => _lines.Clear();
+
+    public void Write(LogLine line) => _lines.Add(line);
+
+    public void Dispose() => Log.RemoveSink(this);
+}
+
+/// <summary>Writes lines to standard output with their level.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLine line) => Console.WriteLine(Format(line));
+
+    public static string Format(LogLine line) => line.Level switch
+    {
+        LogLevel.Warning => "warning: " + line.Text,
+        LogLevel.Error => "error: " + line.Text,
+        _ => line.Text,
+    };
+}
+
+/// <summary>Appends lines to a log file; a file that cannot be written is given up quietly.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private StreamWriter? _writer;
+
+    public FileLogSink(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _writer = new StreamWriter(path, append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: cannot write the log file {path}: {e.Message}");
+        }
+    }
+
+    public void Write(LogLine line)
+    {
+        try
+        {
+            _writer?.WriteLine(ConsoleLogSink.Format(line));
+        }
+        catch (IOException)
+        {
+            _writer = null;
+        }
+    }
+
+    public void Dispose() => _writer?.Dispose();
+}

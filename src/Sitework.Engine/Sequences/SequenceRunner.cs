@@ -1,0 +1,192 @@
+using System.Collections;
+using Sitework.Engine.Core;
+using Sitework.Engine.Diagnostics;
+
+namespace Sitework.Engine.Sequences;
+
+/// <summary>Runs the timed sequences of a scene on game time.</summary>
+public sealed class SequenceRunner
+{
+    private readonly Scene _scene;
+    private readonly List<Sequence> _running = [];
+
+    internal SequenceRunner(Scene scene)
+    {
+        _scene = scene;
+    }
+
+    public int Count => _running.Count;
+
+    internal Sequence? Start(Behaviour owner, IEnumerator routine)
+    {
+        if (!owner.Owner.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            Log.Error($"{owner.GetType().Name} on '{owner.Name}': a sequence cannot start while the object is inactive.");
+            return null;
+        }
+
+        var seq = new Sequence(owner, routine) { FrameStarted = _scene.Host.Clock.FrameCount };
+        _running.Add(seq);
+        Advance(seq);
+        return seq;
+    }
+
+    internal void Stop(Sequence? seq)
+    {
+        if (seq is not null)
+        {
+            seq.IsDone = true;
+        }
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var s in _running)
+        {
+            if (s.Owner == owner)
+            {
+                s.IsDone = true;
+            }
+        }
+    }
+
+    internal void Clear()
+    {
+        foreach (var s in _running)
+        {
+            s.IsDone = true;
+        }
+
+        _running.Clear();
+    }
+
+    /// <summary>Resumes sequences whose frame, time or condition has come.</summary>
+    internal void RunFrame()
+    {
+        var now = _scene.Host.Clock.Time;
+        var frame = _scene.Host.Clock.FrameCount;
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _running[i];
+            // A sequence that already took a step this frame waits for the next one.
+            if (s.IsDone || s.WaitKind == SequenceWait.FixedStep || s.FrameStarted == frame)
+            {
+                continue;
+            }
+
+            var due = s.WaitKind switch
+            {
+                SequenceWait.NextFrame => true,
+                SequenceWait.Seconds => now >= s.ResumeAt,
+                SequenceWait.Until => CheckCondition(s),
+                _ => false,
+            };
+            if (due)
+            {
+                Advance(s);
+            }
+        }
+
+        Compact();
+    }
+
+    internal void RunAfterFixedStep()
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _running[i];
+            if (!s.IsDone && s.WaitKind == SequenceWait.FixedStep)
+            {
+                Advance(s);
+            }
+        }
+    }
+
+    private bool CheckCondition(Sequence s)
+    {
+        try
+        {
+            return s.Condition!();
+        }
+        catch (Exception e)
+        {
+            Guard.Report(s.Owner.GetType().Name, s.Owner.Name, e);
+            s.IsDone = true;
+            return false;
+        }
+    }
+
+    private void Advance(Sequence s)
+    {
+        var clock = _scene.Host.Clock;
+        s.FrameStarted = clock.FrameCount;
+        try
+        {
+            while (s.Stack.Count > 0 && !s.IsDone)
+            {
+                var top = s.Stack.Peek();
+                if (!top.MoveNext())
+                {
+                    s.Stack.Pop();
+                    continue;
+                }
+
+                switch (top.Current)
+                {
+                    case null:
+                        s.WaitKind = SequenceWait.NextFrame;
+                        return;
+                    case WaitSeconds w:
+                        s.WaitKind = SequenceWait.Seconds;
+                        s.ResumeAt = clock.Time + w.Duration;
+                        return;
+                    case WaitFixedStep:
+                        s.WaitKind = SequenceWait.FixedStep;
+                        return;
+                    case WaitUntil u:
+                        s.WaitKind = SequenceWait.Until;
+                        s.Condition = u.Condition;
+                        if (u.Condition())
+                        {
+                            continue;
+                        }
+
+                        return;
+                    case IEnumerator nested:
+                        s.Stack.Push(nested);
+                        continue;
+                    default:
+                        // Any other value waits one frame.
+                        s.WaitKind = SequenceWait.NextFrame;
+                        return;
+                }
+            }
+
+            s.IsDone = true;
+        }
+        catch (Exception e)
+        {
+            Guard.Report(s.Owner.GetType().Name, s.Owner.Name, e);
+            s.IsDone = true;
+        }
+    }
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < _running.Count; r++)
+        {
+            if (!_running[r].IsDone)
+            {
+                _running[w++] = _running[r];
+            }
+        }
+
+        if (w < _running.Count)
+        {
+            _running.RemoveRange(w, _running.Count - w);
+        }
+    }
+}
