@@ -1,0 +1,10 @@
+namespace Sitework.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Sitework: the window is not built yet.");
+        return args.Length >= 0 ? 0 : 1;
+    }
+}
