@@ -1,0 +1,137 @@
+namespace Sitework.Engine.Interface;
+
+public sealed partial class InterfaceSystem
+{
+    private readonly List<Selectable> _focusable = [];
+
+    /// <summary>The control with the keyboard focus, if any.</summary>
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>Moves the focus to the next control a player could touch now, in reading order (rows top to bottom, then left to right); wraps.</summary>
+    public Selectable? FocusNext() => MoveFocus(+1);
+
+    public Selectable? FocusPrevious() => MoveFocus(-1);
+
+    /// <summary>
+    /// The confirm key: an overlay in front takes it first; otherwise the focused button is
+    /// clicked. Returns whether something was done.
+    /// </summary>
+    public bool PressFocused()
+    {
+        for (var i = _overlays.Count - 1; i >= 0; i--)
+        {
+            if (_overlays[i].HandleConfirm())
+            {
+                return true;
+            }
+        }
+
+        Refresh();
+        if (Focused is null || !IsFocusable(Focused))
+        {
+            SetFocus(null);
+            return false;
+        }
+
+        return Focused is Button b && b.Press();
+    }
+
+    /// <summary>Moves the focused slider by <paramref name="steps"/> of its step (arrow keys); returns whether one moved.</summary>
+    public bool AdjustFocused(int steps)
+    {
+        Refresh();
+        if (Focused is Slider s && IsFocusable(s))
+        {
+            s.Value += steps * s.Step;
+            return true;
+        }
+
+        return false;
+    }
+
+    private Selectable? MoveFocus(int direction)
+    {
+        Refresh();
+        CollectFocusable();
+        if (_focusable.Count == 0)
+        {
+            SetFocus(null);
+            return null;
+        }
+
+        var at = Focused is null ? -1 : _focusable.IndexOf(Focused);
+        int next;
+        if (at < 0)
+        {
+            next = direction > 0 ? 0 : _focusable.Count - 1;
+        }
+        else
+        {
+            next = (at + direction + _focusable.Count) % _focusable.Count;
+        }
+
+        SetFocus(_focusable[next]);
+        return Focused;
+    }
+
+    private void CollectFocusable()
+    {
+        _focusable.Clear();
+        for (var i = 0; i < _elements.Count; i++)
+        {
+            var control = _elements[i].Control;
+            if (control is not null && IsFocusable(control))
+            {
+                // Insertion in reading order; rows are 8 screen pixels tall so slightly uneven rows still read left to right.
+                var key = ReadingKey(_elements[i].Rect);
+                var at = _focusable.Count;
+                while (at > 0 && Compare(key, ReadingKey(RectOf(_focusable[at - 1].Owner)!.Value)) < 0)
+                {
+                    at--;
+                }
+
+                _focusable.Insert(at, control);
+            }
+        }
+    }
+
+    private static (int Row, float X) ReadingKey(ScreenRect r) => ((int)(r.Center.Y / 8f), r.Center.X);
+
+    private static int Compare((int Row, float X) a, (int Row, float X) b) => a.Row != b.Row ? a.Row.CompareTo(b.Row) : a.X.CompareTo(b.X);
+
+    private bool IsFocusable(Selectable s) => s.CanBeOperated && IsReachableNoRefresh(s.Owner);
+
+    private bool IsReachableNoRefresh(Core.SceneObject element)
+    {
+        var rect = RectOf(element);
+        if (rect is null)
+        {
+            return false;
+        }
+
+        var c = rect.Value.Center;
+        for (var o = HitTest(c.X, c.Y); o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, element))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void SetFocus(Selectable? s)
+    {
+        if (Focused is not null)
+        {
+            Focused.IsFocused = false;
+        }
+
+        Focused = s;
+        if (s is not null)
+        {
+            s.IsFocused = true;
+        }
+    }
+}

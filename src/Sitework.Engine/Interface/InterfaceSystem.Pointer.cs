@@ -1,0 +1,252 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+
+namespace Sitework.Engine.Interface;
+
+public sealed partial class InterfaceSystem
+{
+    /// <summary>Pointers tracked at once: the mouse and a few fingers.</summary>
+    public const int MaxPointers = 5;
+
+    private readonly PointerState[] _pointers = new PointerState[MaxPointers];
+
+    /// <summary>The pointer moved; a held pointer drags what it pressed.</summary>
+    public void PointerMove(float x, float y, int pointerId = 0)
+    {
+        var p = Pointer(pointerId);
+        if (p is null)
+        {
+            return;
+        }
+
+        Refresh();
+        var pos = new Vector2(x, y);
+        p.Data.Delta = pos - p.Data.Position;
+        p.Data.Position = pos;
+        if (OverlaysTake(PointerPhase.Move, pos))
+        {
+            return;
+        }
+
+        if (p.Data.IsPressed && p.Drag is Component drag && !drag.IsDestroyed)
+        {
+            p.Data.Hit = HitTest(x, y);
+            p.Data.TargetRect = RectOf(drag.Owner) ?? default;
+            Send<IPointerDragHandler>(drag, p.Data, static (h, d) => h.OnPointerDrag(d));
+        }
+    }
+
+    /// <summary>
+    /// A pointer went down: the element under it takes the press, and its down handler (or the
+    /// nearest one above it) is called. Returns whether an element took the press.
+    /// </summary>
+    public bool PointerDown(float x, float y, int pointerId = 0)
+    {
+        var p = Pointer(pointerId);
+        if (p is null)
+        {
+            return false;
+        }
+
+        Refresh();
+        if (p.Data.IsPressed)
+        {
+            // A lost release (the window lost the mouse): finish the old press first.
+            Release(p, x, y, click: false);
+        }
+
+        var pos = new Vector2(x, y);
+        p.Data.Delta = pos - p.Data.Position;
+        p.Data.Position = pos;
+        p.Data.PressPosition = pos;
+        if (OverlaysTake(PointerPhase.Down, pos))
+        {
+            return true;
+        }
+
+        var hit = HitTest(x, y);
+        p.Data.Hit = hit;
+        p.Data.IsPressed = true;
+        if (hit is null)
+        {
+            return false;
+        }
+
+        p.Down = FindHandler<IPointerDownHandler>(hit);
+        p.Up = FindHandler<IPointerUpHandler>(hit);
+        p.Click = FindHandler<IPointerClickHandler>(hit);
+        p.Drag = FindHandler<IPointerDragHandler>(hit);
+        if (p.Down is Component down)
+        {
+            p.Data.TargetRect = RectOf(down.Owner) ?? default;
+            Send<IPointerDownHandler>(down, p.Data, static (h, d) => h.OnPointerDown(d));
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// A pointer was released: the element that took the press gets its up call wherever the
+    /// pointer is now, and a click when the release is over the same element.
+    /// </summary>
+    public void PointerUp(float x, float y, int pointerId = 0)
+    {
+        var p = Pointer(pointerId);
+        if (p is null)
+        {
+            return;
+        }
+
+        Refresh();
+        var pos = new Vector2(x, y);
+        p.Data.Delta = pos - p.Data.Position;
+        p.Data.Position = pos;
+        if (OverlaysTake(PointerPhase.Up, pos) && !p.Data.IsPressed)
+        {
+            return;
+        }
+
+        Release(p, x, y, click: true);
+    }
+
+    /// <summary>Presses and releases at one point; returns whether a click handler was called.</summary>
+    public bool Click(float x, float y, int pointerId = 0)
+    {
+        PointerDown(x, y, pointerId);
+        var p = Pointer(pointerId);
+        var expected = p?.Click;
+        PointerUp(x, y, pointerId);
+        return expected is not null && p!.LastClicked == expected;
+    }
+
+    /// <summary>
+    /// Clicks the centre of an element as a player would: it works only when the element is laid
+    /// out, visible, touchable and not covered there. Returns whether a click handler on the
+    /// element (or above it) was called.
+    /// </summary>
+    public bool Click(SceneObject element)
+    {
+        Refresh();
+        var rect = RectOf(element);
+        if (rect is null)
+        {
+            return false;
+        }
+
+        var c = rect.Value.Center;
+        return Click(c.X, c.Y);
+    }
+
+    /// <summary>Whether the element is under the point a player would touch to reach it (its centre) and takes the pointer there.</summary>
+    public bool IsReachable(SceneObject element)
+    {
+        Refresh();
+        return IsReachableNoRefresh(element);
+    }
+
+    /// <summary>Whether a pointer is held down.</summary>
+    public bool IsPointerPressed(int pointerId = 0) => Pointer(pointerId)?.Data.IsPressed ?? false;
+
+    private void Release(PointerState p, float x, float y, bool click)
+    {
+        p.Data.IsPressed = false;
+        p.LastClicked = null;
+        var hit = HitTest(x, y);
+        p.Data.Hit = hit;
+        if (p.Up is Component up && !up.IsDestroyed)
+        {
+            p.Data.TargetRect = RectOf(up.Owner) ?? default;
+            Send<IPointerUpHandler>(up, p.Data, static (h, d) => h.OnPointerUp(d));
+        }
+
+        if (click && p.Click is Component target && !target.IsDestroyed && hit is not null
+            && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), target))
+        {
+            p.LastClicked = target;
+            p.Data.TargetRect = RectOf(target.Owner) ?? default;
+            Send<IPointerClickHandler>(target, p.Data, static (h, d) => h.OnPointerClick(d));
+        }
+
+        p.Down = null;
+        p.Up = null;
+        p.Click = null;
+        p.Drag = null;
+    }
+
+    private bool OverlaysTake(PointerPhase phase, Vector2 pos)
+    {
+        var (w, h) = _host.ScreenSize;
+        for (var i = _overlays.Count - 1; i >= 0; i--)
+        {
+            if (_overlays[i].HandlePointer(phase, pos, w, h))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The nearest enabled component of type T on the element or above it, up to its canvas.</summary>
+    private static T? FindHandler<T>(SceneObject hit)
+        where T : class
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T t && components[i].IsActiveAndEnabled)
+                {
+                    return t;
+                }
+            }
+
+            if (o.GetComponent<Canvas>() is not null)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Send<T>(Component handler, PointerEventData data, Action<T, PointerEventData> call)
+        where T : class
+    {
+        try
+        {
+            call((T)(object)handler, data);
+        }
+        catch (Exception e)
+        {
+            Guard.Report(handler.GetType().Name, handler.Name, e);
+        }
+    }
+
+    private PointerState? Pointer(int id) => id >= 0 && id < MaxPointers ? _pointers[id] : null;
+
+    private void ResetInput()
+    {
+        for (var i = 0; i < _pointers.Length; i++)
+        {
+            var p = _pointers[i];
+            p.Down = p.Up = p.Click = p.Drag = null;
+            p.LastClicked = null;
+            p.Data.IsPressed = false;
+            p.Data.Hit = null;
+        }
+
+        SetFocus(null);
+    }
+
+    private sealed class PointerState(int id)
+    {
+        public readonly PointerEventData Data = new(id);
+        public object? Down;
+        public object? Up;
+        public object? Click;
+        public object? Drag;
+        public object? LastClicked;
+    }
+}
