@@ -41,8 +41,11 @@ internal static class HandlerSet
 
         void Check(string name, Handlers flag)
         {
-            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-            if (method is not null && method.DeclaringType != typeof(Behaviour))
+            // The base handler's signature picks the override even when a type has an overload of the same name.
+            var baseMethod = typeof(Behaviour).GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!;
+            var types = Array.ConvertAll(baseMethod.GetParameters(), static p => p.ParameterType);
+            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, types);
+            if (method is not null && method.GetBaseDefinition() == baseMethod && method.DeclaringType != typeof(Behaviour))
             {
                 result |= flag;
             }

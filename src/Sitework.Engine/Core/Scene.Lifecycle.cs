@@ -1,5 +1,6 @@
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Physics;
+using Sitework.Engine.Timing;
 
 namespace Sitework.Engine.Core;
 
@@ -273,7 +274,7 @@ public sealed partial class Scene
         for (var i = 0; i < _pendingDestroys.Count; i++)
         {
             var (target, due) = _pendingDestroys[i];
-            if (due > now)
+            if (!GameClock.HasCome(now, due))
             {
                 continue;
             }
@@ -297,14 +298,20 @@ public sealed partial class Scene
 
     private void DestroyTree(SceneObject o)
     {
-        foreach (var child in o.Transform.Children)
+        // Index loops: a destroy handler may move or create objects while the tree is taken down.
+        var children = o.Transform.ChildList;
+        for (var i = children.Count - 1; i >= 0; i--)
         {
-            DestroyTree(child.Owner);
+            if (i < children.Count)
+            {
+                DestroyTree(children[i].Owner);
+            }
         }
 
-        foreach (var c in o.Components)
+        var components = o.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            DestroyComponentCore(c);
+            DestroyComponentCore(components[i]);
         }
 
         o.IsDestroyed = true;

@@ -20,7 +20,8 @@ public sealed partial class Scene
     private readonly List<ISceneSystem> _systems = [];
     private readonly List<(SceneObject Target, double DueTime)> _pendingDestroys = [];
     private readonly List<Component> _pendingComponentDestroys = [];
-    private readonly List<Component> _deferredActivations = [];
+    private List<Component> _deferredActivations = [];
+    private List<Component>? _spareActivations;
     private int _buildDepth;
 
     internal Scene(EngineHost host, string name)
@@ -254,38 +255,49 @@ public sealed partial class Scene
             return;
         }
 
-        // Components came to life in the order they were added; a handler may add more.
-        for (var i = 0; i < _deferredActivations.Count; i++)
+        // Components come to life in the order they were added. An on-creation step may open a
+        // batch of its own (instantiating a prefab); that batch gets a fresh list and brings its
+        // objects to life when it ends, while this walk goes on.
+        var list = _deferredActivations;
+        _deferredActivations = _spareActivations ?? [];
+        _spareActivations = null;
+        for (var i = 0; i < list.Count; i++)
         {
-            var c = _deferredActivations[i];
+            var c = list[i];
             if (!c.IsDestroyed && c.Owner.ActiveInHierarchy)
             {
                 Activate(c);
             }
         }
 
-        _deferredActivations.Clear();
+        list.Clear();
+        _spareActivations = list;
     }
 
     /// <summary>Removes everything: the scene is being replaced.</summary>
     internal void Unload()
     {
-        foreach (var o in _objects)
+        // Index loops throughout: a disable or destroy handler may still create or move objects.
+        for (var i = 0; i < _objects.Count; i++)
         {
+            var o = _objects[i];
             if (o.ActiveInHierarchy)
             {
-                foreach (var c in o.Components)
+                var components = o.ComponentList;
+                for (var j = 0; j < components.Count; j++)
                 {
-                    Deactivate(c);
+                    Deactivate(components[j]);
                 }
             }
         }
 
-        foreach (var o in _objects)
+        for (var i = 0; i < _objects.Count; i++)
         {
-            foreach (var c in o.Components)
+            var o = _objects[i];
+            var components = o.ComponentList;
+            for (var j = 0; j < components.Count; j++)
             {
-                DestroyComponentCore(c);
+                DestroyComponentCore(components[j]);
             }
 
             o.IsDestroyed = true;

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Sitework.Engine.Core;
 
 /// <summary>
@@ -26,6 +28,8 @@ public sealed class SceneObject
     public Transform Transform { get; }
 
     public IReadOnlyList<Component> Components => _components;
+
+    internal List<Component> ComponentList => _components;
 
     /// <summary>Compared exactly and case-sensitively.</summary>
     public string Tag
@@ -141,9 +145,10 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].Owner.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -162,9 +167,10 @@ public sealed class SceneObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.Owner.GetComponentsInChildren(results, includeInactive);
+            children[i].Owner.GetComponentsInChildren(results, includeInactive);
         }
     }
 
@@ -232,11 +238,26 @@ public sealed class SceneObject
         }
 
         // Children are walked over a copy: a handler may re-parent objects.
-        var children = Transform.Children.ToArray();
-        foreach (var child in children)
+        var children = Transform.ChildList;
+        var count = children.Count;
+        if (count == 0)
         {
-            child.Owner.RefreshActivation();
+            return;
+        }
+
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                copy[i].Owner.RefreshActivation();
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Transform>.Shared.Return(copy);
         }
     }
-
 }

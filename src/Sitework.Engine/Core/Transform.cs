@@ -27,6 +27,8 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
+    internal List<Transform> ChildList => _children;
+
     /// <summary>Raised on every write to this transform's local values; physics uses it to tell script moves from its own.</summary>
     public int Version { get; private set; }
 
@@ -189,12 +191,15 @@ public sealed class Transform
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.Owner.Name == part)
+                if (part.SequenceEqual(child.Owner.Name))
                 {
                     next = child;
                     break;
@@ -207,9 +212,13 @@ public sealed class Transform
             }
 
             current = next;
-        }
+            if (slash < 0)
+            {
+                return current;
+            }
 
-        return current;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     public Transform GetChild(int index) => _children[index];

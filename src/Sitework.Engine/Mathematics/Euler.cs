@@ -9,7 +9,7 @@ namespace Sitework.Engine.Mathematics;
 public static class Euler
 {
     private const float DegToRad = MathF.PI / 180f;
-    private const float RadToDeg = 180f / MathF.PI;
+    private const double RadToDeg = 180.0 / Math.PI;
 
     public static Quaternion ToQuaternion(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
@@ -19,33 +19,43 @@ public static class Euler
     /// <summary>Reads a rotation back as Euler angles, each in 0..360.</summary>
     public static Vector3 FromQuaternion(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float w = q.W, x = q.X, y = q.Y, z = q.Z;
-        // Elements of the rotation matrix for column vectors, M = Ry * Rx * Rz.
-        var m12 = 2f * ((y * z) - (w * x));
-        var sinX = Math.Clamp(-m12, -1f, 1f);
-        float ax, ay, az;
-        if (MathF.Abs(sinX) < 0.99999f)
+        // Double precision and atan2 for the tilt keep angles near ±90° about X accurate.
+        double w = q.W, x = q.X, y = q.Y, z = q.Z;
+        var n = Math.Sqrt((w * w) + (x * x) + (y * y) + (z * z));
+        if (n < 1e-12)
         {
-            ax = MathF.Asin(sinX);
-            var m02 = 2f * ((x * z) + (w * y));
-            var m22 = 1f - (2f * ((x * x) + (y * y)));
-            var m10 = 2f * ((x * y) + (w * z));
-            var m11 = 1f - (2f * ((x * x) + (z * z)));
-            ay = MathF.Atan2(m02, m22);
-            az = MathF.Atan2(m10, m11);
+            return Vector3.Zero;
+        }
+
+        w /= n;
+        x /= n;
+        y /= n;
+        z /= n;
+        // Elements of the rotation matrix for column vectors, M = Ry * Rx * Rz.
+        var m12 = 2.0 * ((y * z) - (w * x));
+        var m10 = 2.0 * ((x * y) + (w * z));
+        var m11 = 1.0 - (2.0 * ((x * x) + (z * z)));
+        var cosX = Math.Sqrt((m10 * m10) + (m11 * m11));
+        double ax, ay, az;
+        if (cosX > 2e-3)
+        {
+            ax = Math.Atan2(-m12, cosX);
+            var m02 = 2.0 * ((x * z) + (w * y));
+            var m22 = 1.0 - (2.0 * ((x * x) + (y * y)));
+            ay = Math.Atan2(m02, m22);
+            az = Math.Atan2(m10, m11);
         }
         else
         {
             // Looking straight up or down: the Z turn folds into Y.
-            ax = MathF.CopySign(MathF.PI / 2f, sinX);
-            var m00 = 1f - (2f * ((y * y) + (z * z)));
-            var m20 = 2f * ((x * z) - (w * y));
-            ay = MathF.Atan2(-m20, m00);
-            az = 0f;
+            ax = Math.CopySign(Math.PI / 2.0, -m12);
+            var m00 = 1.0 - (2.0 * ((y * y) + (z * z)));
+            var m20 = 2.0 * ((x * z) - (w * y));
+            ay = Math.Atan2(-m20, m00);
+            az = 0.0;
         }
 
-        return new Vector3(Wrap360(ax * RadToDeg), Wrap360(ay * RadToDeg), Wrap360(az * RadToDeg));
+        return new Vector3(Wrap360((float)(ax * RadToDeg)), Wrap360((float)(ay * RadToDeg)), Wrap360((float)(az * RadToDeg)));
     }
 
     /// <summary>An angle folded into 0..360 (360 itself reads as 0).</summary>

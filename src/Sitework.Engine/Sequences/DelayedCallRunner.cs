@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Timing;
 
 namespace Sitework.Engine.Sequences;
 
@@ -12,6 +13,8 @@ public sealed class DelayedCallRunner
 
     private readonly Scene _scene;
     private readonly List<DelayedCall> _pending = [];
+    private readonly Stack<DelayedCall> _pool = new();
+    private readonly Dictionary<(Behaviour, string), Action> _actions = [];
 
     internal DelayedCallRunner(Scene scene)
     {
@@ -22,16 +25,31 @@ public sealed class DelayedCallRunner
 
     internal void Schedule(Behaviour owner, string methodName, float delay, float interval)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
-        if (method is null)
+        // The operation is looked up by name once per type and bound once per behaviour.
+        if (!_actions.TryGetValue((owner, methodName), out var action))
         {
-            Log.Error($"{owner.GetType().Name} on '{owner.Name}': no operation named {methodName} to call.");
-            return;
+            var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
+                key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+            if (method is null)
+            {
+                Log.Error($"{owner.GetType().Name} on '{owner.Name}': no operation named {methodName} to call.");
+                return;
+            }
+
+            action = method.ReturnType == typeof(void)
+                ? (Action)method.CreateDelegate(typeof(Action), owner)
+                : () => method.Invoke(owner, null);
+            _actions[(owner, methodName)] = action;
         }
 
-        var action = (Action)method.CreateDelegate(typeof(Action), owner);
-        _pending.Add(new DelayedCall(owner, methodName, action, _scene.Host.Clock.Time + MathF.Max(0f, delay), interval));
+        var call = _pool.Count > 0 ? _pool.Pop() : new DelayedCall();
+        call.Owner = owner;
+        call.MethodName = methodName;
+        call.Action = action;
+        call.DueTime = _scene.Host.Clock.Time + MathF.Max(0f, delay);
+        call.Interval = interval;
+        call.Cancelled = false;
+        _pending.Add(call);
     }
 
     internal void Cancel(Behaviour owner, string? methodName)
@@ -48,8 +66,9 @@ public sealed class DelayedCallRunner
 
     internal bool IsPending(Behaviour owner, string methodName)
     {
-        foreach (var c in _pending)
+        for (var i = 0; i < _pending.Count; i++)
         {
+            var c = _pending[i];
             if (!c.Cancelled && c.Owner == owner && c.MethodName == methodName)
             {
                 return true;
@@ -59,16 +78,21 @@ public sealed class DelayedCallRunner
         return false;
     }
 
-    internal void Clear() => _pending.Clear();
+    internal void Clear()
+    {
+        _pending.Clear();
+        _actions.Clear();
+    }
 
     internal void RunFrame()
     {
         var now = _scene.Host.Clock.Time;
+        // Calls scheduled by a call that runs now wait for the next frame.
         var count = _pending.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && i < _pending.Count; i++)
         {
             var c = _pending[i];
-            if (c.Cancelled || now < c.DueTime)
+            if (c.Cancelled || !GameClock.HasCome(now, c.DueTime))
             {
                 continue;
             }
@@ -82,26 +106,45 @@ public sealed class DelayedCallRunner
                 c.Cancelled = true;
             }
 
-            if (c.Owner.IsActiveAndEnabled || c.Owner.Owner.ActiveInHierarchy)
+            if (!c.Owner.IsDestroyed && c.Owner.Owner.ActiveInHierarchy)
             {
-                Guard.Run(c.Owner, c.Action, static (_, a) => a());
+                Guard.Run(c.Owner, c.Action!, static (_, a) => a());
             }
         }
 
-        _pending.RemoveAll(static c => c.Cancelled);
+        var w = 0;
+        for (var r = 0; r < _pending.Count; r++)
+        {
+            var c = _pending[r];
+            if (c.Cancelled)
+            {
+                c.Owner = null!;
+                c.Action = null;
+                _pool.Push(c);
+            }
+            else
+            {
+                _pending[w++] = c;
+            }
+        }
+
+        if (w < _pending.Count)
+        {
+            _pending.RemoveRange(w, _pending.Count - w);
+        }
     }
 
-    private sealed class DelayedCall(Behaviour owner, string methodName, Action action, double dueTime, float interval)
+    private sealed class DelayedCall
     {
-        public Behaviour Owner { get; } = owner;
+        public Behaviour Owner { get; set; } = null!;
 
-        public string MethodName { get; } = methodName;
+        public string MethodName { get; set; } = "";
 
-        public Action Action { get; } = action;
+        public Action? Action { get; set; }
 
-        public double DueTime { get; set; } = dueTime;
+        public double DueTime { get; set; }
 
-        public float Interval { get; } = interval;
+        public float Interval { get; set; }
 
         public bool Cancelled { get; set; }
     }

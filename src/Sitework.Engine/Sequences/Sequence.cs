@@ -24,6 +24,8 @@ public sealed class Sequence
 
     internal Func<bool>? Condition { get; set; }
 
+    internal Sequence? WaitingFor { get; set; }
+
     internal long FrameStarted { get; set; }
 }
 
@@ -33,4 +35,5 @@ internal enum SequenceWait
     Seconds,
     FixedStep,
     Until,
+    Sequence,
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Timing;
 
 namespace Sitework.Engine.Sequences;
 
@@ -78,8 +79,9 @@ public sealed class SequenceRunner
             var due = s.WaitKind switch
             {
                 SequenceWait.NextFrame => true,
-                SequenceWait.Seconds => now >= s.ResumeAt,
+                SequenceWait.Seconds => GameClock.HasCome(now, s.ResumeAt),
                 SequenceWait.Until => CheckCondition(s),
+                SequenceWait.Sequence => s.WaitingFor!.IsDone,
                 _ => false,
             };
             if (due)
@@ -153,6 +155,15 @@ public sealed class SequenceRunner
                             continue;
                         }
 
+                        return;
+                    case Sequence other:
+                        if (other == s || other.IsDone)
+                        {
+                            continue;
+                        }
+
+                        s.WaitKind = SequenceWait.Sequence;
+                        s.WaitingFor = other;
                         return;
                     case IEnumerator nested:
                         s.Stack.Push(nested);

@@ -63,4 +63,11 @@ public sealed class GameClock
     }
 
     internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
+
+    /// <summary>
+    /// Whether game time <paramref name="now"/> has reached <paramref name="due"/>. Frame times are
+    /// floats (0.02f is a hair under 0.02), so a wait of 2 s at 50 frames a second would otherwise
+    /// end one frame late; a small tolerance keeps waits on whole frames.
+    /// </summary>
+    public static bool HasCome(double now, double due) => now + 1e-5 >= due;
 }

@@ -37,6 +37,32 @@ public sealed class TweenRunner
         return new TweenHandle(s);
     }
 
+    private static void RunCompletion(Action done, Transform target)
+    {
+        try
+        {
+            done();
+        }
+        catch (Exception e)
+        {
+            // Name the behaviour that asked for the callback, as for any other handler.
+            if (done.Target is Component c)
+            {
+                Guard.Report(c.GetType().Name, c.Name, e);
+            }
+            else
+            {
+                var type = done.Method.DeclaringType;
+                while (type?.DeclaringType is not null && type.Name.Contains('<'))
+                {
+                    type = type.DeclaringType;
+                }
+
+                Guard.Report(type?.Name ?? "tween completion", target.Owner.Name, e);
+            }
+        }
+    }
+
     internal void Clear()
     {
         foreach (var s in _active)
@@ -89,7 +115,7 @@ public sealed class TweenRunner
                 s.OnComplete = null;
                 if (done is not null)
                 {
-                    Guard.Run("tween completion", s.Target.Owner.Name, done);
+                    RunCompletion(done, s.Target);
                 }
             }
         }

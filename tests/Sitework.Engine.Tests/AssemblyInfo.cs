@@ -1,0 +1,2 @@
+// Tests share process-wide state (log sinks, stored settings, class-wide counters).
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
