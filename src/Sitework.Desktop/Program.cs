@@ -1,10 +1,8 @@
+using Sitework.Desktop.Hosting;
+
 namespace Sitework.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Sitework: the window is not built yet.");
-        return args.Length >= 0 ? 0 : 1;
-    }
+    public static int Main(string[] args) => DesktopHost.Run(args);
 }

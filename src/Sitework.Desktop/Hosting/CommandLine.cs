@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Text;
+
+namespace Sitework.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record DesktopOptions
+{
+    public string? Scene { get; init; }
+
+    /// <summary>1-based level to play, or null to keep the stored one.</summary>
+    public int? Level { get; init; }
+
+    public string? DataDir { get; init; }
+
+    /// <summary>When set, render <see cref="Frames"/> frames, save this PNG and exit.</summary>
+    public string? Screenshot { get; init; }
+
+    public int Frames { get; init; } = DefaultScreenshotFrames;
+
+    public bool Help { get; init; }
+
+    public const int DefaultScreenshotFrames = 60;
+}
+
+/// <summary>Parses the game's command line; an unusable argument gives an error text, never an exception.</summary>
+internal static class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: sitework [options]
+          --scene NAME        start in this scene instead of the splash screen
+          --level N           the level to play (1-based) when a level scene starts
+          --data-dir DIR      keep settings and the log file in DIR
+          --screenshot FILE   render some frames, save a PNG to FILE and exit
+          --frames N          frames to render before the screenshot (default 60)
+          --help              show this text
+        Keys: F11 fullscreen. See README.md for the driving keys.
+        """;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    continue;
+                case "--scene" or "--level" or "--data-dir" or "--screenshot" or "--frames":
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return options;
+            }
+
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+            {
+                error = $"{arg} needs a value";
+                return options;
+            }
+
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--scene":
+                    options = options with { Scene = value };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDir = value };
+                    break;
+                case "--screenshot":
+                    options = options with { Screenshot = value };
+                    break;
+                case "--level":
+                    if (!TryPositive(value, out var level))
+                    {
+                        error = $"--level needs a whole number of 1 or more, not '{Printable(value)}'";
+                        return options;
+                    }
+
+                    options = options with { Level = level };
+                    break;
+                case "--frames":
+                    if (!TryPositive(value, out var frames))
+                    {
+                        error = $"--frames needs a whole number of 1 or more, not '{Printable(value)}'";
+                        return options;
+                    }
+
+                    options = options with { Frames = frames };
+                    break;
+            }
+        }
+
+        return options;
+    }
+
+    private static bool TryPositive(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;
+
+    /// <summary>Keeps control characters of a bad argument out of the error line.</summary>
+    private static string Printable(string text)
+    {
+        var sb = new StringBuilder(Math.Min(text.Length, 40));
+        foreach (var c in text)
+        {
+            if (sb.Length >= 40)
+            {
+                sb.Append('…');
+                break;
+            }
+
+            sb.Append(char.IsControl(c) ? '?' : c);
+        }
+
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,82 @@
+using Sitework.Engine.Core;
+using Sitework.Engine.Diagnostics;
+using Sitework.Game.Scenes;
+
+namespace Sitework.Desktop.Hosting;
+
+/// <summary>Starts the game from the command line: options, log, scenes, then the window.</summary>
+internal static class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitBadArguments = 2;
+    public const int ExitNoDisplay = 3;
+    public const int ExitScreenshotFailed = 4;
+
+    public static int Run(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine($"sitework: {error} (see --help)");
+            return ExitBadArguments;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        var noDisplay = GameWindow.MissingDisplayReason();
+        if (noDisplay is not null)
+        {
+            Console.Error.WriteLine($"sitework: {noDisplay}");
+            return ExitNoDisplay;
+        }
+
+        var registry = GameScenes.CreateRegistry();
+        var first = options.Scene ?? GameScenes.Splash;
+        if (!registry.Contains(first))
+        {
+            Console.Error.WriteLine($"sitework: no scene named '{first}'; scenes: {string.Join(", ", registry.Names)}");
+            return ExitBadArguments;
+        }
+
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        try
+        {
+            var engine = new EngineHost(registry);
+            return RunWindow(engine, first, options);
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
+    }
+
+    /// <summary>Opens the window on the engine, loads the first scene and plays or takes the screenshot.</summary>
+    public static int RunWindow(EngineHost engine, string firstScene, DesktopOptions options)
+    {
+        using var window = GameWindow.Open(engine);
+        if (window is null)
+        {
+            return ExitNoDisplay;
+        }
+
+        engine.LoadSceneNow(firstScene);
+        if (options.Screenshot is not null)
+        {
+            if (!window.RunForScreenshot(options.Frames, options.Screenshot))
+            {
+                return ExitScreenshotFailed;
+            }
+
+            Log.Info($"screenshot saved: {Path.GetFullPath(options.Screenshot)}");
+            return ExitOk;
+        }
+
+        window.Run();
+        return ExitOk;
+    }
+}

@@ -1,0 +1,169 @@
+using Raylib_cs;
+using Sitework.Desktop.Rendering;
+using Sitework.Engine.Core;
+using Sitework.Engine.Diagnostics;
+
+namespace Sitework.Desktop.Hosting;
+
+/// <summary>
+/// The native window and its loop: one engine frame and one drawn frame per turn. Escape
+/// never closes it (menus use Escape); F11 switches to borderless fullscreen and back.
+/// Construct and use it on one thread: the GL context belongs to the thread that opened it.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Sitework";
+
+    private readonly EngineHost _engine;
+    private readonly FrameDrawer _drawer;
+    private bool _open;
+
+    private GameWindow(EngineHost engine)
+    {
+        _engine = engine;
+        _drawer = new FrameDrawer(engine);
+        _open = true;
+    }
+
+    /// <summary>A text saying why no window can open here, or null when a display is there.</summary>
+    public static string? MissingDisplayReason()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrWhiteSpace(display))
+            {
+                return "no display: DISPLAY is not set, so no window can open (run it in a desktop session, or under xvfb-run for tests)";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Opens the window, or returns null with the reason logged; never crashes for lack of a display.</summary>
+    public static GameWindow? Open(EngineHost engine, bool hidden = false)
+    {
+        var reason = MissingDisplayReason();
+        if (reason is not null)
+        {
+            Log.Error(reason);
+            return null;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error($"the window could not open on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 or the display refused)");
+            return null;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        var window = new GameWindow(engine);
+        if (!window._drawer.Renderer.ShaderValid)
+        {
+            Log.Warning("the lit shader did not compile; shapes are drawn flat");
+        }
+
+        return window;
+    }
+
+    public FrameDrawer Drawer => _drawer;
+
+    /// <summary>Runs until the window is closed or the game quits.</summary>
+    public void Run()
+    {
+        while (!Raylib.WindowShouldClose() && !_engine.QuitRequested)
+        {
+            Turn(Raylib.GetFrameTime(), screenshotPath: null);
+        }
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of fixed length, saves the last one as a PNG, and returns whether it was written.</summary>
+    public bool RunForScreenshot(int frames, string path)
+    {
+        for (var i = 1; i <= frames && !Raylib.WindowShouldClose(); i++)
+        {
+            if (!Turn(EngineHost.DefaultFrameTime, i == frames ? path : null))
+            {
+                return false;
+            }
+        }
+
+        return File.Exists(path);
+    }
+
+    /// <summary>One engine frame and one drawn frame; saves the picture before it is shown when asked.</summary>
+    public bool Turn(float dt, string? screenshotPath)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        _drawer.BeforeStep();
+        _engine.Step(dt);
+        _drawer.AfterStep();
+        Raylib.BeginDrawing();
+        _drawer.Draw();
+        var saved = true;
+        if (screenshotPath is not null)
+        {
+            saved = SaveScreen(screenshotPath);
+        }
+
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    /// <summary>Reads back the frame just drawn and writes it as a PNG (the file name decides the format).</summary>
+    public static bool SaveScreen(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                Log.Error($"could not write the screenshot {full}");
+            }
+
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _open = false;
+        _drawer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,272 @@
+using System.Numerics;
+using Raylib_cs;
+using Sitework.Engine.Core;
+using Sitework.Engine.Rendering;
+using EngineCamera = Sitework.Engine.Rendering.Camera;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Sitework.Desktop.Rendering;
+
+/// <summary>
+/// Draws the shapes of a scene through its main camera: opaque shapes, then blob shadows on
+/// the ground below the machines that cast them, then see-through shapes far to near.
+/// Gathering reuses its lists, so a steady frame allocates nothing.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>A flat shape at least this wide both ways is drawn as ground, with the grid.</summary>
+    public const float GroundMinimumSpan = 6f;
+
+    private const float ShadowLift = 0.03f;
+    private const float ShadowFadeHeight = 6f;
+
+    private readonly ShapeMeshes _meshes = new();
+    private readonly LitShader _lit = new();
+    private readonly BlobShadowShader _shadow = new();
+    private readonly List<ShapeRenderer> _components = [];
+    private readonly List<DrawItem> _opaque = [];
+    private readonly List<DrawItem> _translucent = [];
+    private readonly List<ShadowCaster> _casters = [];
+    private readonly List<GroundArea> _grounds = [];
+    private readonly FarToNear _farToNear = new();
+
+    public bool ShaderValid => _lit.IsValid;
+
+    /// <summary>Shapes drawn by the last frame, for the bench and tests.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public ShapeMeshes Meshes => _meshes;
+
+    public LitShader Lit => _lit;
+
+    /// <summary>The active enabled camera with the highest depth (the engine's rule), found without allocating.</summary>
+    public static EngineCamera? FindMainCamera(Scene scene)
+    {
+        EngineCamera? best = null;
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var c = o.GetComponent<EngineCamera>();
+            if (c is not null && c.Enabled && (best is null || c.Depth > best.Depth))
+            {
+                best = c;
+            }
+        }
+
+        return best;
+    }
+
+    public static Camera3D ToRaylibCamera(EngineCamera camera)
+    {
+        var t = camera.Transform;
+        var position = t.Position;
+        return new Camera3D(
+            RaylibFrame.ToRaylib(position),
+            RaylibFrame.ToRaylib(position + t.Forward),
+            RaylibFrame.ToRaylib(t.Up),
+            camera.FieldOfView,
+            CameraProjection.Perspective);
+    }
+
+    /// <summary>Clears to the camera's sky and draws the scene through it; with no camera, a plain dark screen.</summary>
+    public void Draw(Scene scene)
+    {
+        var camera = FindMainCamera(scene);
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new RaylibColor(24, 26, 30, 255));
+            LastDrawCount = 0;
+            return;
+        }
+
+        Raylib.ClearBackground(ColorConversion.ToRaylib(camera.Background.WithAlpha(1f)));
+        Gather(scene, camera.Transform.Position);
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        DrawGathered(ToRaylibCamera(camera), ColorConversion.ToVector(camera.Background), shadows: true);
+    }
+
+    /// <summary>Draws the scene through any Raylib camera (the minimap's view from above), after <see cref="Gather"/>.</summary>
+    public void DrawGathered(Camera3D view, Vector3 sky, bool shadows)
+    {
+        Raylib.BeginMode3D(view);
+        _lit.BeginFrame(view.Position, sky);
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            DrawItemNow(_opaque[i]);
+        }
+
+        Rlgl.DisableDepthMask();
+        if (shadows)
+        {
+            DrawShadows();
+        }
+
+        for (var i = 0; i < _translucent.Count; i++)
+        {
+            DrawItemNow(_translucent[i]);
+        }
+
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        LastDrawCount = _opaque.Count + _translucent.Count;
+    }
+
+    /// <summary>Collects what to draw this frame; <paramref name="eye"/> orders the see-through shapes.</summary>
+    public void Gather(Scene scene, Vector3 eye)
+    {
+        _opaque.Clear();
+        _translucent.Clear();
+        _casters.Clear();
+        _grounds.Clear();
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            _components.Clear();
+            o.GetComponents(_components);
+            if (_components.Count == 0)
+            {
+                continue;
+            }
+
+            var objectToWorld = ShapeTransforms.ObjectToWorld(o.Transform);
+            for (var k = 0; k < _components.Count; k++)
+            {
+                var r = _components[k];
+                if (r.Enabled && r.Color.A > 0.004f)
+                {
+                    Add(r, objectToWorld, eye);
+                }
+            }
+        }
+
+        _components.Clear();
+        _translucent.Sort(_farToNear);
+    }
+
+    private void Add(ShapeRenderer r, in Matrix4x4 objectToWorld, Vector3 eye)
+    {
+        var world = ShapeTransforms.ShapeToWorld(r, objectToWorld);
+        var (min, max) = ShapeTransforms.WorldBounds(world);
+        var extent = max - min;
+        var isGround = r.Shape == Shape.Plane
+            || (r.Shape == Shape.Box && extent.X >= GroundMinimumSpan && extent.Z >= GroundMinimumSpan
+                && extent.Y <= 0.1f * MathF.Min(extent.X, extent.Z));
+        var mesh = r.Shape == Shape.Capsule ? _meshes.Capsule(CapsuleAspect(world)) : _meshes[r.Shape];
+        var item = new DrawItem(mesh, RaylibFrame.ToRaylib(world), ColorConversion.ToRaylib(r.Color), isGround,
+            Vector3.DistanceSquared(eye, world.Translation));
+        if (r.Color.A < 0.995f)
+        {
+            _translucent.Add(item);
+        }
+        else
+        {
+            _opaque.Add(item);
+        }
+
+        if (isGround)
+        {
+            var top = r.Shape == Shape.Plane ? world.Translation.Y : max.Y;
+            _grounds.Add(new GroundArea(min.X, max.X, min.Z, max.Z, top));
+        }
+        else if (r.CastsBlobShadow)
+        {
+            var across = Vector3.TransformNormal(Vector3.UnitX, world);
+            var along = Vector3.TransformNormal(Vector3.UnitZ, world);
+            _casters.Add(new ShadowCaster(world.Translation, min.Y, across, along));
+        }
+    }
+
+    private static float CapsuleAspect(in Matrix4x4 world)
+    {
+        var up = new Vector3(world.M21, world.M22, world.M23).Length();
+        var across = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+        return across < 1e-6f ? 1f : up / across;
+    }
+
+    private void DrawItemNow(in DrawItem item)
+    {
+        _lit.SetGroundPattern(item.Ground);
+        _lit.SetColor(item.Color);
+        Raylib.DrawMesh(item.Mesh, _lit.Material, item.Model);
+    }
+
+    private void DrawShadows()
+    {
+        var quad = _meshes[Shape.Plane];
+        for (var i = 0; i < _casters.Count; i++)
+        {
+            var c = _casters[i];
+            if (!TryGroundBelow(c.Centre, c.Bottom, out var top))
+            {
+                continue;
+            }
+
+            var height = MathF.Max(c.Bottom - top, 0f);
+            var strength = 0.5f * Math.Clamp(1f - (height / ShadowFadeHeight), 0f, 1f);
+            if (strength <= 0.01f)
+            {
+                continue;
+            }
+
+            // The disc follows the machine's heading and footprint, flattened onto the ground.
+            var grow = 1.3f + (height * 0.05f);
+            var across = Flat(c.Across) * grow;
+            var along = Flat(c.Along) * grow;
+            var model = new Matrix4x4(
+                across.X, 0f, across.Z, 0f,
+                0f, 1f, 0f, 0f,
+                along.X, 0f, along.Z, 0f,
+                c.Centre.X, top + ShadowLift, c.Centre.Z, 1f);
+            _shadow.SetStrength(strength);
+            Raylib.DrawMesh(quad, _shadow.Material, RaylibFrame.ToRaylib(model));
+        }
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The highest ground top under a point that is not above the caster's bottom.</summary>
+    private bool TryGroundBelow(Vector3 p, float bottom, out float top)
+    {
+        top = float.NegativeInfinity;
+        for (var i = 0; i < _grounds.Count; i++)
+        {
+            var g = _grounds[i];
+            if (p.X >= g.MinX && p.X <= g.MaxX && p.Z >= g.MinZ && p.Z <= g.MaxZ && g.Top <= bottom + 0.25f && g.Top > top)
+            {
+                top = g.Top;
+            }
+        }
+
+        return top > float.NegativeInfinity;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _lit.Dispose();
+        _shadow.Dispose();
+    }
+
+    private readonly record struct DrawItem(Mesh Mesh, Matrix4x4 Model, RaylibColor Color, bool Ground, float DistanceSquared);
+
+    private readonly record struct ShadowCaster(Vector3 Centre, float Bottom, Vector3 Across, Vector3 Along);
+
+    private readonly record struct GroundArea(float MinX, float MaxX, float MinZ, float MaxZ, float Top);
+
+    private sealed class FarToNear : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+}

@@ -1,0 +1,73 @@
+using Raylib_cs;
+using Sitework.Engine.Rendering;
+
+namespace Sitework.Desktop.Rendering;
+
+/// <summary>One uploaded mesh per shape kind (capsules per height ratio); sizes come from the model matrix.</summary>
+internal sealed class ShapeMeshes : IDisposable
+{
+    private readonly Mesh[] _byShape = new Mesh[Enum.GetValues<Shape>().Length];
+    private readonly Dictionary<int, Mesh> _capsules = [];
+
+    public ShapeMeshes()
+    {
+        foreach (var shape in Enum.GetValues<Shape>())
+        {
+            _byShape[(int)shape] = Upload(LowPolyMesh.Build(shape));
+        }
+    }
+
+    public Mesh this[Shape shape] => _byShape[(int)shape];
+
+    /// <summary>A capsule of this height-to-diameter ratio, in steps of a quarter, so its ends stay round when scaled.</summary>
+    public Mesh Capsule(float aspect)
+    {
+        var key = (int)MathF.Round(Math.Clamp(aspect, 1f, 8f) * 4f);
+        if (!_capsules.TryGetValue(key, out var mesh))
+        {
+            mesh = Upload(LowPolyMesh.Build(Shape.Capsule, key / 4f));
+            _capsules[key] = mesh;
+        }
+
+        return mesh;
+    }
+
+    public static Mesh Upload(LowPolyMesh data)
+    {
+        var count = data.Positions.Count;
+        var mesh = new Mesh(count, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        var v = mesh.VerticesAs<float>();
+        var n = mesh.NormalsAs<float>();
+        var t = mesh.TexCoordsAs<float>();
+        for (var i = 0; i < count; i++)
+        {
+            var p = data.Positions[i];
+            var q = data.Normals[i];
+            var uv = data.TexCoords[i];
+            (v[3 * i], v[(3 * i) + 1], v[(3 * i) + 2]) = (p.X, p.Y, p.Z);
+            (n[3 * i], n[(3 * i) + 1], n[(3 * i) + 2]) = (q.X, q.Y, q.Z);
+            (t[2 * i], t[(2 * i) + 1]) = (uv.X, uv.Y);
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _byShape)
+        {
+            Raylib.UnloadMesh(m);
+        }
+
+        foreach (var m in _capsules.Values)
+        {
+            Raylib.UnloadMesh(m);
+        }
+
+        _capsules.Clear();
+    }
+}

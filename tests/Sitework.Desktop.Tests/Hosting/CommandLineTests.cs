@@ -1,0 +1,64 @@
+using Sitework.Desktop.Hosting;
+
+namespace Sitework.Desktop.Tests.Hosting;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = CommandLine.Parse(
+            ["--scene", "MainMenu", "--level", "3", "--data-dir", "/tmp/sw", "--screenshot", "out/a.png", "--frames", "12"],
+            out var error);
+
+        Assert.Null(error);
+        Assert.Equal("MainMenu", o.Scene);
+        Assert.Equal(3, o.Level);
+        Assert.Equal("/tmp/sw", o.DataDir);
+        Assert.Equal("out/a.png", o.Screenshot);
+        Assert.Equal(12, o.Frames);
+        Assert.False(o.Help);
+    }
+
+    [Fact]
+    public void No_arguments_start_the_game_normally()
+    {
+        var o = CommandLine.Parse([], out var error);
+        Assert.Null(error);
+        Assert.Equal(new DesktopOptions(), o);
+    }
+
+    [Theory]
+    [InlineData("--level", "0", "--level needs a whole number of 1 or more, not '0'")]
+    [InlineData("--level", "-2", "--level needs a whole number of 1 or more, not '-2'")]
+    [InlineData("--level", "3x", "--level needs a whole number of 1 or more, not '3x'")]
+    [InlineData("--level", "99999999999", "--level needs a whole number of 1 or more, not '99999999999'")]
+    [InlineData("--frames", "1.5", "--frames needs a whole number of 1 or more, not '1.5'")]
+    [InlineData("--level", "a\u001b[2Jb", "--level needs a whole number of 1 or more, not 'a?[2Jb'")]
+    [InlineData("--scene", "--level", "--scene needs a value")]
+    [InlineData("--bogus", "x", "unknown option '--bogus'")]
+    public void Bad_arguments_give_one_clear_error(string option, string value, string expected)
+    {
+        CommandLine.Parse([option, value], out var error);
+        Assert.Equal(expected, error);
+    }
+
+    [Theory]
+    [InlineData("--scene")]
+    [InlineData("--screenshot")]
+    [InlineData("--frames")]
+    public void An_option_missing_its_value_is_an_error(string option)
+    {
+        CommandLine.Parse([option], out var error);
+        Assert.Equal($"{option} needs a value", error);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_recognised(string flag)
+    {
+        Assert.True(CommandLine.Parse([flag], out var error).Help);
+        Assert.Null(error);
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.Rendering;
+
+namespace Sitework.Desktop.Tests.Window;
+
+/// <summary>The real window under a (virtual) screen: what a player would see.</summary>
+public class SceneRenderingTests
+{
+    private static void Box(Scene scene, string name, Vector3 position, Color color, Vector3? size = null)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.Position = position;
+        var r = o.AddComponent<ShapeRenderer>();
+        r.Size = size ?? Vector3.One;
+        r.Color = color;
+    }
+
+    [SkippableFact]
+    public void Right_left_and_up_on_screen_match_the_engine_axes()
+    {
+        WindowSession.RequireDisplay();
+        var picture = WindowSession.Render(scene =>
+        {
+            var cam = scene.CreateObject("Camera");
+            cam.Transform.Position = new Vector3(0f, 1f, -10f);
+            cam.AddComponent<Camera>().Background = new Color(0.2f, 0.2f, 0.2f);
+            Box(scene, "Right", new Vector3(3f, 1f, 0f), new Color(1f, 0f, 0f));
+            Box(scene, "Left", new Vector3(-3f, 1f, 0f), new Color(0f, 0f, 1f));
+            Box(scene, "Up", new Vector3(0f, 3.5f, 0f), new Color(0f, 1f, 0f));
+            // Nearer along +Z hides what stands behind it.
+            Box(scene, "Behind", new Vector3(0f, 1f, 6f), new Color(1f, 1f, 0f), new Vector3(6f, 6f, 1f));
+            Box(scene, "Front", new Vector3(0f, 1f, 3f), new Color(1f, 0f, 1f), new Vector3(1f, 1f, 1f));
+        });
+
+        var right = picture.Find((r, g, b) => r > 90 && g < 40 && b < 40);
+        var left = picture.Find((r, g, b) => b > 90 && r < 40 && g < 40);
+        var up = picture.Find((r, g, b) => g > 90 && r < 40 && b < 40);
+        var front = picture.Find((r, g, b) => r > 90 && b > 90 && g < 40);
+        Assert.NotNull(right);
+        Assert.NotNull(left);
+        Assert.NotNull(up);
+        Assert.NotNull(front);
+        Assert.True(right.Value.X > picture.Width / 2f, $"+X drawn at x={right.Value.X}");
+        Assert.True(left.Value.X < picture.Width / 2f, $"-X drawn at x={left.Value.X}");
+        Assert.True(up.Value.Y < picture.Height / 2f, $"+Y drawn at y={up.Value.Y}");
+        Assert.InRange(front.Value.X, (picture.Width / 2f) - 20f, (picture.Width / 2f) + 20f);
+    }
+}
