@@ -1,0 +1,273 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.Rendering;
+
+namespace Sitework.Engine.Effects;
+
+/// <summary>
+/// A particle effect (dust, sand pouring, concrete, smoke) that plays while its object is
+/// active: activating the object starts it, deactivating stops and clears it. Particles are
+/// simulated here on game time, headless and the same on every run (a seeded random source),
+/// in a pool of <see cref="MaxParticles"/> made once; the host only draws them.
+/// </summary>
+public sealed class ParticleEffect : Component
+{
+    private Particle[] _particles = [];
+    private int _count;
+    private float _emitDebt;
+    private float _playTime;
+    private ParticleRandom _random;
+    private int _maxParticles = 200;
+
+    /// <summary>Particles born per second while playing.</summary>
+    public float EmissionRate { get; set; } = 20f;
+
+    /// <summary>Particles born at once when the effect starts.</summary>
+    public int Burst { get; set; }
+
+    /// <summary>Seconds a particle lives, between these bounds.</summary>
+    public float MinLifetime { get; set; } = 1f;
+
+    public float MaxLifetime { get; set; } = 1.5f;
+
+    /// <summary>Speed at birth in metres per second, between these bounds.</summary>
+    public float MinSpeed { get; set; } = 1f;
+
+    public float MaxSpeed { get; set; } = 2f;
+
+    /// <summary>Direction of emission in the object's frame.</summary>
+    public Vector3 Direction { get; set; } = Vector3.UnitY;
+
+    /// <summary>Half-angle of the emission cone in degrees.</summary>
+    public float SpreadAngle { get; set; } = 20f;
+
+    /// <summary>Radius of the disc around the object's position where particles are born.</summary>
+    public float EmitterRadius { get; set; }
+
+    /// <summary>Multiplier of the downward 9.81 m/s² pull.</summary>
+    public float Gravity { get; set; }
+
+    /// <summary>Fraction of velocity lost per second (air drag).</summary>
+    public float Drag { get; set; }
+
+    public float StartSize { get; set; } = 0.3f;
+
+    public float EndSize { get; set; } = 0.6f;
+
+    public Color StartColor { get; set; } = new(0.8f, 0.7f, 0.5f);
+
+    public Color EndColor { get; set; } = new(0.8f, 0.7f, 0.5f, 0f);
+
+    /// <summary>Seconds the effect emits for when it does not loop.</summary>
+    public float Duration { get; set; } = 5f;
+
+    public bool Looping { get; set; } = true;
+
+    /// <summary>Starts when its object becomes active (the usual way an objective plays an effect).</summary>
+    public bool PlayOnEnable { get; set; } = true;
+
+    /// <summary>Particles ask the scene's collision query where they would strike something, and tell its behaviours.</summary>
+    public bool SendHitEvents { get; set; }
+
+    public uint Seed { get; set; } = 12345;
+
+    /// <summary>Size of the particle pool; fixed once the effect has come to life.</summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            if (_particles.Length == 0)
+            {
+                _maxParticles = Math.Max(1, value);
+            }
+        }
+    }
+
+    /// <summary>Emitting new particles.</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Playing, or stopped with particles still alive.</summary>
+    public bool IsAlive => IsPlaying || _count > 0;
+
+    public int ParticleCount => _count;
+
+    /// <summary>The live particles; the first <see cref="ParticleCount"/> entries of the pool.</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    /// <summary>Particle hits raised so far.</summary>
+    public int HitCount { get; private set; }
+
+    public float SizeAt(in Particle p) => StartSize + ((EndSize - StartSize) * p.Progress);
+
+    public Color ColorAt(in Particle p)
+    {
+        var t = p.Progress;
+        return new Color(
+            StartColor.R + ((EndColor.R - StartColor.R) * t),
+            StartColor.G + ((EndColor.G - StartColor.G) * t),
+            StartColor.B + ((EndColor.B - StartColor.B) * t),
+            StartColor.A + ((EndColor.A - StartColor.A) * t));
+    }
+
+    public void Play()
+    {
+        EnsurePool();
+        if (IsPlaying)
+        {
+            return;
+        }
+
+        IsPlaying = true;
+        _playTime = 0f;
+        _emitDebt = 0f;
+        for (var i = 0; i < Burst; i++)
+        {
+            Emit();
+        }
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        IsPlaying = false;
+        if (clear)
+        {
+            _count = 0;
+        }
+    }
+
+    protected internal override void OnCreate()
+    {
+        EnsurePool();
+        ParticleEffects.Of(Scene).Register(this);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnEnable)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable() => Stop(clear: true);
+
+    protected internal override void OnDestroy() => ParticleEffects.Of(Scene).Unregister(this);
+
+    /// <summary>One step of <paramref name="dt"/> game seconds: age, move, retire and emit particles.</summary>
+    internal void Simulate(float dt, ParticleEffects.HitQuery? hits)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        var gravity = new Vector3(0f, -9.81f * Gravity, 0f);
+        var drag = MathF.Max(0f, 1f - (Drag * dt));
+        for (var i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                Retire(i--);
+                continue;
+            }
+
+            var from = p.Position;
+            p.Velocity = (p.Velocity + (gravity * dt)) * drag;
+            p.Position += p.Velocity * dt;
+            if (hits is not null && SendHitEvents && hits(Scene, from, p.Position, out var struck) && struck is not null)
+            {
+                HitCount++;
+                Deliver(struck);
+                Retire(i--);
+            }
+        }
+
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        _playTime += dt;
+        if (!Looping && _playTime >= Duration)
+        {
+            IsPlaying = false;
+            return;
+        }
+
+        _emitDebt += EmissionRate * dt;
+        while (_emitDebt >= 1f)
+        {
+            _emitDebt -= 1f;
+            Emit();
+        }
+    }
+
+    private void Deliver(SceneObject struck)
+    {
+        var components = struck.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IParticleHitHandler h && components[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    h.OnParticleHit(this);
+                }
+                catch (Exception e)
+                {
+                    Guard.Report(components[i].GetType().Name, struck.Name, e);
+                }
+            }
+        }
+    }
+
+    private void Emit()
+    {
+        if (_count >= _particles.Length)
+        {
+            return;
+        }
+
+        var world = Transform.Rotation;
+        var dir = Vector3.Normalize(Direction.LengthSquared() > 0f ? Direction : Vector3.UnitY);
+        // A random direction within the cone around dir.
+        var tilt = _random.Range(0f, SpreadAngle) * (MathF.PI / 180f);
+        var turn = _random.Range(0f, MathF.Tau);
+        var side = MathF.Abs(dir.Y) < 0.99f ? Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY)) : Vector3.UnitX;
+        var up = Vector3.Cross(side, dir);
+        var local = (dir * MathF.Cos(tilt)) + (((side * MathF.Cos(turn)) + (up * MathF.Sin(turn))) * MathF.Sin(tilt));
+        var offset = Vector3.Zero;
+        if (EmitterRadius > 0f)
+        {
+            var r = EmitterRadius * MathF.Sqrt(_random.Next());
+            var a = _random.Range(0f, MathF.Tau);
+            offset = ((side * MathF.Cos(a)) + (up * MathF.Sin(a))) * r;
+        }
+
+        _particles[_count++] = new Particle
+        {
+            Position = Transform.Position + Vector3.Transform(offset, world),
+            Velocity = Vector3.Transform(local, world) * _random.Range(MinSpeed, MaxSpeed),
+            Age = 0f,
+            Lifetime = MathF.Max(0.01f, _random.Range(MinLifetime, MaxLifetime)),
+        };
+    }
+
+    private void Retire(int index)
+    {
+        _particles[index] = _particles[--_count];
+    }
+
+    private void EnsurePool()
+    {
+        if (_particles.Length == 0)
+        {
+            _particles = new Particle[_maxParticles];
+            _random = new ParticleRandom(Seed);
+        }
+    }
+}
