@@ -1,17 +1,83 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Sitework.Engine.Core;
 
 namespace Sitework.Engine.Physics;
 
-/// <summary>A collision shape on a scene object; a trigger volume when <see cref="IsTrigger"/> is set.</summary>
+/// <summary>
+/// A collision shape on a scene object; a trigger volume when <see cref="IsTrigger"/> is set.
+/// A collider belongs to the nearest rigid body on its object or above it and moves with it;
+/// with none above it is static. Changes take effect at the next fixed step.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    /// <summary>A trigger volume reports bodies entering, staying in and leaving it, and never pushes them.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                MarkChanged();
+            }
+        }
+    }
 
     /// <summary>Centre of the shape in the object's local frame.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center != value)
+            {
+                _center = value;
+                MarkChanged();
+            }
+        }
+    }
 
     public SceneObject Object => Owner;
 
     public string Tag => Owner.Tag;
+
+    /// <summary>The rigid body this collider belongs to, or null while it is static (or not yet placed in the world).</summary>
+    public RigidBody? AttachedRigidBody => Body;
+
+    /// <summary>Creation order among colliders; gives events a stable order.</summary>
+    internal int Order { get; set; } = -1;
+
+    /// <summary>The rigid body owning the shape; null for a static collider.</summary>
+    internal RigidBody? Body { get; set; }
+
+    /// <summary>The shape as placed in the world (solid) or kept aside for overlap tests (trigger).</summary>
+    internal ColliderShape? Shape { get; set; }
+
+    /// <summary>The static body carrying the shape of a static solid collider.</summary>
+    internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
+
+    /// <summary>Hash of the transform chain up to the owner, taken when the shape was last placed.</summary>
+    internal long PlacedStamp { get; set; }
+
+    /// <summary>Whether the shape must be rebuilt (size or trigger switch changed).</summary>
+    internal bool ShapeDirty { get; set; } = true;
+
+    internal bool Registered { get; set; }
+
+    /// <summary>Creates the shape in the collider's own unscaled frame, centred on the origin.</summary>
+    internal abstract RigidBodyShape CreateCoreShape();
+
+    protected void MarkChanged() => ShapeDirty = true;
+
+    protected internal override void OnEnable() => PhysicsWorld.Of(Scene).Register(this);
+
+    protected internal override void OnDisable()
+    {
+        Scene.GetSystem<PhysicsWorld>()?.Unregister(this);
+    }
 }

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Sitework.Engine.Physics;
+
+/// <summary>A box with edge lengths <see cref="Size"/> around <see cref="Collider.Center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size != value)
+            {
+                _size = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    internal override RigidBodyShape CreateCoreShape() =>
+        new BoxShape(MathF.Max(_size.X, 1e-3f), MathF.Max(_size.Y, 1e-3f), MathF.Max(_size.Z, 1e-3f));
+}
+
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius != value)
+            {
+                _radius = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    internal override RigidBodyShape CreateCoreShape() => new SphereShape(MathF.Max(_radius, 1e-3f));
+}
+
+/// <summary>A capsule along the local Y axis: <see cref="Height"/> is its whole length, caps included.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius != value)
+            {
+                _radius = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (_height != value)
+            {
+                _height = value;
+                MarkChanged();
+            }
+        }
+    }
+
+    internal override RigidBodyShape CreateCoreShape()
+    {
+        var radius = MathF.Max(_radius, 1e-3f);
+        return new CapsuleShape(radius, MathF.Max(_height - (2f * radius), 0f));
+    }
+}

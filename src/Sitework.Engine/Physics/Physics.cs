@@ -1,0 +1,27 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+
+namespace Sitework.Engine.Physics;
+
+/// <summary>Scene-wide physics queries.</summary>
+public static class Physics
+{
+    /// <summary>
+    /// Casts a ray against the solid colliders of the scene on the layers in <paramref name="layerMask"/>.
+    /// Returns whether something was hit; only then is <paramref name="hit"/> meaningful.
+    /// </summary>
+    public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        var world = scene.GetSystem<PhysicsWorld>();
+        if (world is null)
+        {
+            hit = default;
+            return false;
+        }
+
+        return world.Raycast(origin, direction, maxDistance, layerMask, out hit);
+    }
+
+    public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        Raycast(scene, origin, direction, maxDistance, LayerMask.Everything, out hit);
+}

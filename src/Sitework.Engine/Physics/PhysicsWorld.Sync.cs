@@ -1,0 +1,297 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Sitework.Engine.Core;
+
+namespace Sitework.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A kinematic body moved further than this in one step is put there, not carried.</summary>
+    private const float KinematicTeleportDistance = 5f;
+
+    /// <summary>Script-written poses into physics: dynamic bodies jump there, kinematic ones are carried there over the step.</summary>
+    private void PullBodies(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var n = b.Native!;
+            var t = b.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            var moved = pos != b.SyncedPosition || rot != b.SyncedRotation;
+            if (moved)
+            {
+                var from = n.Position.ToN();
+                if (b.IsKinematic && Vector3.Distance(from, pos) < KinematicTeleportDistance)
+                {
+                    n.Velocity = ((pos - from) / dt).ToJ();
+                    n.AngularVelocity = AngularVelocityBetween(n.Orientation.ToN(), rot, dt).ToJ();
+                    b.Carried = true;
+                }
+                else
+                {
+                    n.Position = pos.ToJ();
+                    n.Orientation = rot.ToJ();
+                    if (b.IsKinematic)
+                    {
+                        n.Velocity = JVector.Zero;
+                        n.AngularVelocity = JVector.Zero;
+                    }
+                }
+
+                b.SyncedPosition = pos;
+                b.SyncedRotation = rot;
+                n.SetActivationState(true);
+            }
+            else if (b.Carried)
+            {
+                n.Velocity = JVector.Zero;
+                n.AngularVelocity = JVector.Zero;
+                b.Carried = false;
+            }
+
+            if (b.PendingImpulse != Vector3.Zero)
+            {
+                if (n.MotionType == MotionType.Dynamic)
+                {
+                    var j = b.PendingImpulse.ToJ();
+                    n.ApplyImpulse(j);
+                }
+
+                b.PendingImpulse = Vector3.Zero;
+            }
+        }
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (d.W < 0f)
+        {
+            d = -d;
+        }
+
+        var s = MathF.Sqrt(MathF.Max(0f, 1f - (d.W * d.W)));
+        if (s < 1e-6f)
+        {
+            return new Vector3(d.X, d.Y, d.Z) * (2f / dt);
+        }
+
+        var angle = 2f * MathF.Acos(Math.Clamp(d.W, -1f, 1f));
+        return new Vector3(d.X, d.Y, d.Z) / s * (angle / dt);
+    }
+
+    /// <summary>Gives every collider its shape in the right body, and moves shapes whose objects scripts moved.</summary>
+    private void PlaceColliders()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var stamp = Resolve(c, out var owner);
+            if (c.Shape is not null && !c.ShapeDirty && owner == c.Body)
+            {
+                if (stamp != c.PlacedStamp)
+                {
+                    Reposition(c);
+                    c.PlacedStamp = stamp;
+                }
+
+                continue;
+            }
+
+            Detach(c);
+            Place(c, owner);
+            c.PlacedStamp = stamp;
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.InertiaDirty)
+            {
+                b.InertiaDirty = false;
+                b.Native!.SetMassInertia(b.Mass);
+                b.Native.SetActivationState(true);
+            }
+        }
+
+        _placementPending = false;
+    }
+
+    /// <summary>Finds the collider's owning body and hashes the transforms between them (or up to the root).</summary>
+    private long Resolve(Collider c, out RigidBody? owner)
+    {
+        owner = null;
+        long h = 17;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = FindBody(t.Owner);
+            if (rb is not null)
+            {
+                owner = rb;
+                break;
+            }
+
+            h = (h * 1_000_003) + t.Version;
+            h = (h * 31) + RuntimeHelpers.GetHashCode(t);
+        }
+
+        return h;
+    }
+
+    private RigidBody? FindBody(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RigidBody rb && rb.Native is not null && rb.World == this)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private void Place(Collider c, RigidBody? owner)
+    {
+        c.ShapeDirty = false;
+        c.Body = owner;
+        LocalPlacement(c, owner, out var translation, out var linear);
+        var shape = new ColliderShape(c, c.CreateCoreShape(), translation, linear);
+        c.Shape = shape;
+        if (c.IsTrigger)
+        {
+            return;
+        }
+
+        if (owner is not null)
+        {
+            owner.Native!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.InertiaDirty = true;
+        }
+        else
+        {
+            var sb = _world.CreateRigidBody();
+            sb.Tag = c.Owner;
+            sb.Position = c.Transform.Position.ToJ();
+            sb.Orientation = c.Transform.Rotation.ToJ();
+            sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            sb.MotionType = MotionType.Static;
+            sb.BeginCollide += _onBeginCollide;
+            c.StaticBody = sb;
+        }
+
+        _shapesById[shape.ShapeId] = shape;
+    }
+
+    /// <summary>The collider's object moved relative to its body (or, if static, in the world).</summary>
+    private void Reposition(Collider c)
+    {
+        var shape = c.Shape!;
+        LocalPlacement(c, c.Body, out var translation, out var linear);
+        shape.Translation = translation;
+        shape.Transformation = linear;
+        if (c.IsTrigger)
+        {
+            return;
+        }
+
+        if (c.StaticBody is not null)
+        {
+            c.StaticBody.Position = c.Transform.Position.ToJ();
+            c.StaticBody.Orientation = c.Transform.Rotation.ToJ();
+        }
+        else
+        {
+            c.Body?.Native?.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// Where the collider's shape sits in its body's frame: a trigger or static collider in its
+    /// own object's frame, a body's collider relative to the body's object.
+    /// </summary>
+    private static void LocalPlacement(Collider c, RigidBody? owner, out JVector translation, out JMatrix linear)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var scaledCenter = c.Center * scale;
+        if (owner is null || owner.Owner == c.Owner || c.IsTrigger)
+        {
+            translation = scaledCenter.ToJ();
+            linear = JMatrix.CreateScale(scale.X, scale.Y, scale.Z);
+            return;
+        }
+
+        var bt = owner.Transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        var relRot = Quaternion.Normalize(inv * t.Rotation);
+        var relPos = Vector3.Transform(t.Position - bt.Position, inv);
+        translation = (relPos + Vector3.Transform(scaledCenter, relRot)).ToJ();
+        linear = JitterConvert.RotationScale(relRot, scale);
+    }
+
+    private void Detach(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape is null)
+        {
+            c.Body = null;
+            return;
+        }
+
+        _shapesById.Remove(shape.ShapeId);
+        if (!_disposed)
+        {
+            if (c.StaticBody is not null)
+            {
+                c.StaticBody.BeginCollide -= _onBeginCollide;
+                _world.Remove(c.StaticBody);
+            }
+            else if (!c.IsTrigger && c.Body?.Native is { } n && shape.RigidBody == n)
+            {
+                n.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                c.Body.InertiaDirty = true;
+                n.SetActivationState(true);
+            }
+        }
+
+        c.StaticBody = null;
+        c.Shape = null;
+        c.Body = null;
+        c.ShapeDirty = true;
+    }
+
+    /// <summary>Physics poses back into the transforms of dynamic bodies that moved.</summary>
+    private void PushBodies()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var n = b.Native!;
+            if (b.IsKinematic || !n.IsActive)
+            {
+                continue;
+            }
+
+            var pos = n.Position.ToN();
+            var rot = n.Orientation.ToN();
+            if (pos == b.PushedPosition && rot == b.PushedRotation)
+            {
+                continue;
+            }
+
+            b.PushedPosition = pos;
+            b.PushedRotation = rot;
+            var t = b.Transform;
+            t.Rotation = rot;
+            t.Position = pos;
+            b.SyncedPosition = t.Position;
+            b.SyncedRotation = t.Rotation;
+        }
+    }
+}

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Sitework.Engine.Core;
+
+namespace Sitework.Engine.Physics;
+
+/// <summary>
+/// The physics of one scene, on a Jitter2 world. Added to a scene when its first rigid body,
+/// collider or joint comes to life. Each fixed step: pull script-written poses into physics,
+/// step the world (0.02 s, four substeps, single-threaded, so results repeat exactly), write
+/// the bodies' poses back to their transforms, then deliver trigger and collision events.
+/// </summary>
+public sealed partial class PhysicsWorld : ISceneSystem
+{
+    public const int SubstepCount = 4;
+
+    private readonly Scene _scene;
+    private readonly World _world;
+    private readonly List<RigidBody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Joint> _joints = [];
+    private readonly List<IPhysicsSubStep> _subSteppers = [];
+    private readonly World.WorldStep _onPreSubStep;
+    private int _nextColliderOrder;
+    private bool _placementPending;
+    private bool _disposed;
+
+    private PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _world = new World
+        {
+            SubstepCount = SubstepCount,
+            SolverIterations = (10, 4),
+            Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
+        };
+        _onPreSubStep = OnPreSubStep;
+        _world.PreSubStep += _onPreSubStep;
+        _onBeginCollide = OnBeginCollide;
+        _rayPreFilter = RayPreFilter;
+    }
+
+    /// <summary>The scene's physics, created on first use.</summary>
+    public static PhysicsWorld Of(Scene scene) => scene.GetSystem<PhysicsWorld>() ?? scene.AddSystem(new PhysicsWorld(scene));
+
+    public Scene Scene => _scene;
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToN();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Fixed steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    public IReadOnlyList<RigidBody> Bodies => _bodies;
+
+    internal World Native => _world;
+
+    void ISceneSystem.FixedStep(float dt) => Step(dt);
+
+    /// <summary>Runs one fixed step of <paramref name="dt"/> seconds and delivers its events.</summary>
+    public void Step(float dt)
+    {
+        if (_disposed || dt <= 0f)
+        {
+            return;
+        }
+
+        PullBodies(dt);
+        PlaceColliders();
+        BuildJoints();
+        _world.Step(dt, false);
+        StepCount++;
+        PushBodies();
+        DetectTriggers();
+        DeliverTriggerEvents();
+        DeliverCollisions();
+    }
+
+    internal void Register(RigidBody body)
+    {
+        if (_disposed || body.Native is not null)
+        {
+            return;
+        }
+
+        var t = body.Transform;
+        var native = _world.CreateRigidBody();
+        native.Tag = body.Owner;
+        native.Position = t.Position.ToJ();
+        native.Orientation = t.Rotation.ToJ();
+        native.Friction = body.Friction;
+        native.AffectedByGravity = body.UseGravity;
+        native.BeginCollide += _onBeginCollide;
+        body.Native = native;
+        body.World = this;
+        body.SyncedPosition = t.Position;
+        body.SyncedRotation = t.Rotation;
+        body.InertiaDirty = true;
+        body.ApplyDamping();
+        native.SetMassInertia(body.Mass);
+        ApplyMotion(body);
+        if (!body.IsKinematic)
+        {
+            native.Velocity = body.Filter(body.StoredVelocity, linear: true).ToJ();
+            native.AngularVelocity = body.Filter(body.StoredAngularVelocity, linear: false).ToJ();
+        }
+
+        _bodies.Add(body);
+        _placementPending = true;
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        if (body.Native is null)
+        {
+            return;
+        }
+
+        _bodies.Remove(body);
+        foreach (var c in _colliders)
+        {
+            if (c.Body == body)
+            {
+                Detach(c);
+            }
+        }
+
+        if (!_disposed)
+        {
+            body.Native.BeginCollide -= _onBeginCollide;
+            _world.Remove(body.Native);
+        }
+
+        body.Native = null;
+        body.World = null;
+        _placementPending = true;
+    }
+
+    internal void Register(Collider collider)
+    {
+        if (_disposed || collider.Registered)
+        {
+            return;
+        }
+
+        if (collider.Order < 0)
+        {
+            collider.Order = _nextColliderOrder++;
+        }
+
+        collider.Registered = true;
+        collider.ShapeDirty = true;
+        _colliders.Add(collider);
+        _placementPending = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!collider.Registered)
+        {
+            return;
+        }
+
+        collider.Registered = false;
+        _colliders.Remove(collider);
+        Detach(collider);
+    }
+
+    internal void Register(Joint joint)
+    {
+        if (!_disposed && !_joints.Contains(joint))
+        {
+            _joints.Add(joint);
+            joint.Dirty = true;
+        }
+    }
+
+    internal void Unregister(Joint joint)
+    {
+        _joints.Remove(joint);
+        RemoveConstraints(joint);
+    }
+
+    internal void Register(IPhysicsSubStep subStepper)
+    {
+        if (!_subSteppers.Contains(subStepper))
+        {
+            _subSteppers.Add(subStepper);
+        }
+    }
+
+    internal void Unregister(IPhysicsSubStep subStepper) => _subSteppers.Remove(subStepper);
+
+    /// <summary>Brings the native body's motion type and allowed axes in line with the component.</summary>
+    internal void ApplyMotion(RigidBody body)
+    {
+        var n = body.Native!;
+        var wanted = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (n.MotionType != wanted)
+        {
+            n.MotionType = wanted;
+        }
+
+        // Kinematic bodies keep their velocity in Jitter; ours stand still until a script moves them.
+        if (body.IsKinematic)
+        {
+            n.Velocity = Jitter2.LinearMath.JVector.Zero;
+            n.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
+
+        n.AllowedMotion = ToMotionAxes(body.Constraints);
+        n.SetActivationState(true);
+    }
+
+    private static MotionAxes ToMotionAxes(RigidBodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidBodyConstraints.FreezePositionX) != 0)
+        {
+            axes &= ~MotionAxes.LinearX;
+        }
+
+        if ((c & RigidBodyConstraints.FreezePositionY) != 0)
+        {
+            axes &= ~MotionAxes.LinearY;
+        }
+
+        if ((c & RigidBodyConstraints.FreezePositionZ) != 0)
+        {
+            axes &= ~MotionAxes.LinearZ;
+        }
+
+        if ((c & RigidBodyConstraints.FreezeRotationX) != 0)
+        {
+            axes &= ~MotionAxes.AngularX;
+        }
+
+        if ((c & RigidBodyConstraints.FreezeRotationY) != 0)
+        {
+            axes &= ~MotionAxes.AngularY;
+        }
+
+        if ((c & RigidBodyConstraints.FreezeRotationZ) != 0)
+        {
+            axes &= ~MotionAxes.AngularZ;
+        }
+
+        return axes;
+    }
+
+    private void OnPreSubStep(TimeStep timeStep)
+    {
+        var dt = timeStep.SubstepDt;
+        for (var i = 0; i < _subSteppers.Count; i++)
+        {
+            _subSteppers[i].SubStep(dt);
+        }
+    }
+
+    void IDisposable.Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _world.Dispose();
+    }
+}
+
+/// <summary>Something that acts on bodies inside each physics substep (a vehicle's wheels).</summary>
+internal interface IPhysicsSubStep
+{
+    void SubStep(float dt);
+}

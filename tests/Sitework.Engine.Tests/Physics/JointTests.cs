@@ -1,0 +1,83 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.Physics;
+using static Sitework.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Sitework.Engine.Tests.Physics;
+
+public class JointTests
+{
+    /// <summary>A kinematic hook at 10 m with a 20 kg load hanging 1.5 m below it from a joint on the load's top.</summary>
+    private static (EngineHost Host, SceneObject Hook, SceneObject Load) HangingLoad(bool connect = true)
+    {
+        SceneObject hook = null!;
+        SceneObject load = null!;
+        var (host, _) = Load(s =>
+        {
+            Ground(s);
+            hook = Box(s, "Hook", new Vector3(0f, 10f, 0f), 5f, new Vector3(0.4f, 0.4f, 0.4f));
+            hook.GetComponent<RigidBody>()!.IsKinematic = true;
+            load = Box(s, "Load", new Vector3(0f, 8.5f, 0f), 20f);
+            var joint = load.AddComponent<Joint>();
+            joint.Anchor = new Vector3(0f, 1.5f, 0f);
+            if (connect)
+            {
+                joint.ConnectedBody = hook.GetComponent<RigidBody>();
+            }
+        });
+        return (host, hook, load);
+    }
+
+    [Fact]
+    public void A_load_follows_a_moving_kinematic_hook_and_falls_when_its_joint_is_destroyed()
+    {
+        var (host, hook, load) = HangingLoad();
+        hook.AddComponent<MoveEveryStep>().Step = new Vector3(0.02f, 0f, 0f);
+
+        host.RunFor(3f);
+
+        // The hook has moved 3 m; the load swings behind it but hangs on.
+        Assert.InRange(hook.Transform.Position.X, 2.9f, 3.1f);
+        Assert.InRange(load.Transform.Position.X, 2f, 4f);
+        var gap = Vector3.Distance(hook.Transform.Position, load.Transform.TransformPoint(new Vector3(0f, 1.5f, 0f)));
+        Assert.True(gap < 0.05f, $"joint stretched by {gap} m");
+
+        load.Scene.Destroy(load.GetComponent<Joint>()!);
+        host.RunFor(3f);
+
+        Assert.InRange(load.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void A_joint_connected_at_run_time_joins_the_two_where_they_are_then()
+    {
+        var (host, hook, load) = HangingLoad(connect: false);
+        // Unconnected, the joint holds the load to the world where it is.
+        host.RunFor(1f);
+        Assert.Equal(8.5f, load.Transform.Position.Y, 1);
+
+        hook.Transform.Position = new Vector3(0f, 11f, 0f);
+        host.RunFor(0.1f);
+        var joint = load.GetComponent<Joint>()!;
+        joint.ConnectedBody = hook.GetComponent<RigidBody>();
+        var offset = load.Transform.Position - hook.Transform.Position;
+        hook.AddComponent<MoveEveryStep>().Step = new Vector3(0f, 0.02f, 0f);
+        host.RunFor(1f);
+
+        Assert.True(joint.IsConnected);
+        var now = load.Transform.Position - hook.Transform.Position;
+        Assert.True(Vector3.Distance(offset, now) < 0.1f, $"offset {offset} became {now}");
+    }
+
+    [Fact]
+    public void Destroying_the_connected_body_leaves_the_load_free_to_fall()
+    {
+        var (host, hook, load) = HangingLoad();
+        host.RunFor(0.5f);
+
+        hook.Scene.Destroy(hook);
+        host.RunFor(3f);
+
+        Assert.InRange(load.Transform.Position.Y, 8f, 9f);
+    }
+}

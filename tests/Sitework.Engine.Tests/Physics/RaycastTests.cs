@@ -1,0 +1,76 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.Physics;
+using PhysicsQuery = Sitework.Engine.Physics.Physics;
+using static Sitework.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Sitework.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    /// <summary>Along +X from the origin: a trigger at 1.5, a wall on layer 0 at 3, one on layer 8 at 6, one on layer 9 at 9.</summary>
+    private static Scene Walls() => Load(s =>
+    {
+        Trigger(s, "Volume", new Vector3(1.5f, 0f, 0f), Vector3.One);
+        foreach (var (x, layer) in new[] { (3f, 0), (6f, 8), (9f, 9) })
+        {
+            var wall = s.CreateObject("Wall" + layer);
+            wall.Layer = layer;
+            wall.Transform.Position = new Vector3(x, 0f, 0f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 4f, 4f);
+        }
+    }).Scene;
+
+    [Theory]
+    [InlineData(LayerMask.Everything, 100f, "Wall0", 2.5f)]
+    [InlineData(1 << 8, 100f, "Wall8", 5.5f)]
+    [InlineData((1 << 9) | (1 << 8), 100f, "Wall8", 5.5f)]
+    [InlineData(1 << 9, 100f, "Wall9", 8.5f)]
+    [InlineData(1 << 9, 8f, null, 0f)]
+    [InlineData(LayerMask.Nothing, 100f, null, 0f)]
+    [InlineData(1 << 3, 100f, null, 0f)]
+    public void A_ray_hits_the_nearest_collider_on_a_layer_of_its_mask(int mask, float maxDistance, string? expected, float distance)
+    {
+        var scene = Walls();
+
+        var found = PhysicsQuery.Raycast(scene, Vector3.Zero, new Vector3(5f, 0f, 0f), maxDistance, mask, out var hit);
+
+        Assert.Equal(expected is not null, found);
+        if (found)
+        {
+            Assert.Equal(expected, hit.Object.Name);
+            Assert.Equal(distance, hit.Distance, 3);
+            Assert.Equal(new Vector3(distance, 0f, 0f), hit.Point);
+            Assert.Equal(-1f, hit.Normal.X, 3);
+        }
+    }
+
+    [Fact]
+    public void A_ray_with_no_direction_or_in_a_scene_without_physics_hits_nothing()
+    {
+        var scene = Walls();
+        Assert.False(PhysicsQuery.Raycast(scene, Vector3.Zero, Vector3.Zero, 100f, LayerMask.Everything, out _));
+        Assert.False(PhysicsQuery.Raycast(scene, Vector3.Zero, Vector3.UnitX, float.NaN, LayerMask.Everything, out _));
+
+        var empty = Load(_ => { }).Scene;
+        Assert.False(PhysicsQuery.Raycast(empty, Vector3.Zero, Vector3.UnitX, 100f, LayerMask.Everything, out _));
+        Assert.Null(empty.GetSystem<PhysicsWorld>());
+    }
+
+    [Fact]
+    public void Rotated_and_scaled_colliders_are_hit_where_they_are_drawn()
+    {
+        var scene = Load(s =>
+        {
+            var slab = s.CreateObject("Slab");
+            slab.Transform.Position = new Vector3(0f, 0f, 10f);
+            slab.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+            slab.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+            // 0.5 m thick along its own X, which the turn lays along world Z; doubled by the scale.
+            slab.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 3f, 3f);
+        }).Scene;
+
+        Assert.True(PhysicsQuery.Raycast(scene, Vector3.Zero, Vector3.UnitZ, 100f, LayerMask.Everything, out var hit));
+        Assert.Equal(9.5f, hit.Distance, 3);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.Physics;
+using static Sitework.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Sitework.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    /// <summary>A 1 m box sliding at 2 m/s without gravity through a 1 m trigger centred on the origin.</summary>
+    private static (EngineHost Host, SceneObject Box, EventRecorder Volume, EventRecorder OnBox) SlideThrough()
+    {
+        SceneObject box = null!;
+        SceneObject volume = null!;
+        var (host, _) = Load(s =>
+        {
+            volume = Trigger(s, "Volume", Vector3.Zero, Vector3.One);
+            box = Box(s, "Box", new Vector3(-3f, 0f, 0f));
+            box.AddComponent<EventRecorder>();
+            var body = box.GetComponent<RigidBody>()!;
+            body.UseGravity = false;
+            body.Velocity = new Vector3(2f, 0f, 0f);
+        });
+        return (host, box, volume.GetComponent<EventRecorder>()!, box.GetComponent<EventRecorder>()!);
+    }
+
+    [Fact]
+    public void Enter_stay_and_leave_come_once_each_at_the_steps_of_first_and_last_overlap()
+    {
+        var (host, box, volume, onBox) = SlideThrough();
+
+        host.RunFor(3f);
+
+        // The faces meet after 1 s (step 50) and part after 2 s (step 100).
+        var enter = Assert.Single(volume.Timeline, e => e.Event == "enter:Box");
+        var exit = Assert.Single(volume.Timeline, e => e.Event == "exit:Box");
+        Assert.InRange(enter.Step, 49, 51);
+        Assert.InRange(exit.Step, 100, 102);
+        var stays = volume.Timeline.Where(e => e.Event == "stay:Box").Select(e => e.Step).ToList();
+        Assert.Equal(Enumerable.Range((int)enter.Step + 1, (int)(exit.Step - enter.Step - 1)).Select(i => (long)i), stays);
+        // The moving body's own behaviours hear of the volume too.
+        Assert.Equal(["enter:Volume"], onBox.Events.Where(e => !e.StartsWith("stay", StringComparison.Ordinal)).Take(1));
+        Assert.Contains("exit:Volume", onBox.Events);
+        Assert.True(box.Transform.Position.X > 2.5f);
+    }
+
+    [Fact]
+    public void A_trigger_never_pushes_what_passes_through_it()
+    {
+        var (host, box, _, _) = SlideThrough();
+
+        host.RunFor(3f);
+
+        var body = box.GetComponent<RigidBody>()!;
+        Assert.Equal(new Vector3(2f, 0f, 0f), body.Velocity);
+        Assert.Equal(0f, box.Transform.Position.Y);
+        Assert.Equal(0f, box.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_volume_stays_inside_without_a_false_leave()
+    {
+        EventRecorder volume = null!;
+        SceneObject box = null!;
+        var (host, _) = Load(s =>
+        {
+            Ground(s);
+            volume = Trigger(s, "Volume", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f)).GetComponent<EventRecorder>()!;
+            box = Box(s, "Box", new Vector3(0f, 0.6f, 0f));
+        });
+
+        Assert.True(host.RunUntil(() => box.GetComponent<RigidBody>()!.IsSleeping, 10f), "the box should fall asleep on the ground");
+        var before = volume.Count("stay:Box");
+        host.RunFor(2f);
+
+        Assert.Equal(1, volume.Count("enter:Box"));
+        Assert.Equal(0, volume.Count("exit:Box"));
+        Assert.True(volume.Count("stay:Box") >= before + 99);
+    }
+
+    [Fact]
+    public void Switching_off_an_object_inside_a_volume_raises_its_leave()
+    {
+        EventRecorder volume = null!;
+        SceneObject box = null!;
+        var (host, _) = Load(s =>
+        {
+            volume = Trigger(s, "Volume", Vector3.Zero, new Vector3(4f, 4f, 4f)).GetComponent<EventRecorder>()!;
+            box = Box(s, "Box", Vector3.Zero);
+            box.GetComponent<RigidBody>()!.UseGravity = false;
+        });
+        host.RunFor(0.2f);
+        Assert.Equal(1, volume.Count("enter:Box"));
+
+        box.SetActive(false);
+        host.RunFor(0.2f);
+
+        Assert.Equal(1, volume.Count("exit:Box"));
+        Assert.Equal("exit:Box", volume.Events[^1]);
+    }
+
+    [Fact]
+    public void Two_static_volumes_overlapping_report_nothing_but_a_body_with_a_trigger_child_reports_to_child_and_body()
+    {
+        SceneObject vehicle = null!;
+        EventRecorder a = null!;
+        EventRecorder b = null!;
+        var (host, scene) = Load(s =>
+        {
+            a = Trigger(s, "A", Vector3.Zero, new Vector3(2f, 2f, 2f)).GetComponent<EventRecorder>()!;
+            b = Trigger(s, "B", new Vector3(0.5f, 0f, 0f), new Vector3(2f, 2f, 2f)).GetComponent<EventRecorder>()!;
+            vehicle = Box(s, "Vehicle", new Vector3(10f, 0f, 0f));
+            vehicle.GetComponent<RigidBody>()!.UseGravity = false;
+            vehicle.AddComponent<EventRecorder>();
+            var sensor = s.CreateObject("Sensor", vehicle);
+            sensor.Tag = "Loader";
+            var c = sensor.AddComponent<SphereCollider>();
+            c.IsTrigger = true;
+            sensor.AddComponent<EventRecorder>();
+        });
+        host.RunFor(0.1f);
+        Assert.Empty(a.Events);
+        Assert.Empty(b.Events);
+
+        vehicle.Transform.Position = new Vector3(-0.2f, 0f, 0f);
+        host.RunFor(0.05f);
+
+        // A receives the solid box and the trigger child; the child and the body both hear of A.
+        Assert.Contains("enter:Vehicle", a.Events);
+        Assert.Contains("enter:Sensor", a.Events);
+        var sensorRecorder = scene.Find("Sensor")!.GetComponent<EventRecorder>()!;
+        Assert.Contains("enter:A", sensorRecorder.Events);
+        Assert.Contains("enter:A", vehicle.GetComponent<EventRecorder>()!.Events);
+        Assert.DoesNotContain(a.Events, e => e.EndsWith(":B", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Events_of_one_step_arrive_in_the_same_order_every_run()
+    {
+        static List<string> Run()
+        {
+            EventRecorder volume = null!;
+            var (host, _) = Load(s =>
+            {
+                volume = Trigger(s, "Volume", new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 6f)).GetComponent<EventRecorder>()!;
+                Ground(s);
+                for (var i = 0; i < 5; i++)
+                {
+                    Box(s, "Box" + i, new Vector3(i - 2f, 3f + (0.3f * i), 0f));
+                }
+            });
+            host.RunFor(3f);
+            return volume.Events;
+        }
+
+        var first = Run();
+        Assert.Equal(5, first.Count(e => e.StartsWith("enter:", StringComparison.Ordinal)));
+        Assert.Equal(first, Run());
+    }
+}
