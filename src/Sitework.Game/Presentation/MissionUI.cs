@@ -1,0 +1,46 @@
+using Sitework.Engine.Interface;
+using Sitework.Game.Progress;
+
+namespace Sitework.Game.Presentation;
+
+/// <summary>
+/// The mission briefing: shows the current level's mission text from the first frame; opening it
+/// stops the game clock and closing it lets the clock run. In level 1 it closes itself after 16 s.
+/// </summary>
+public sealed class MissionUI : Behaviour
+{
+    public Text? txtMission;
+    public SceneObject? panelMission;
+    public string[] missions = [];
+
+    protected override void OnStart()
+    {
+        var level = Preferences.Instance.Level;
+        if (level == 1)
+        {
+            StartSequence(waitCutScene());
+        }
+
+        panelMission!.SetActive(true);
+        txtMission!.Value = missions[level - 1];
+    }
+
+    public void btnOpenBriefing()
+    {
+        Clock.TimeScale = 0f;
+        panelMission!.SetActive(true);
+    }
+
+    public void btnCloseBriefing()
+    {
+        Clock.TimeScale = 1f;
+        panelMission!.SetActive(false);
+    }
+
+    private IEnumerator waitCutScene()
+    {
+        yield return Wait.Seconds(16f);
+        panelMission!.SetActive(false);
+        txtMission!.Value = missions[Preferences.Instance.Level - 1];
+    }
+}

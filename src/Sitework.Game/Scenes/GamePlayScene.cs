@@ -1,0 +1,314 @@
+using Sitework.Engine.Interface;
+using Sitework.Engine.Minimap;
+using Sitework.Engine.Overlays;
+using Sitework.Game.Cameras;
+using Sitework.Game.Presentation;
+using Sitework.Game.Progress;
+using Sitework.Game.Scenes.Levels;
+using Sitework.Game.Scenes.Prefabs;
+
+namespace Sitework.Game.Scenes;
+
+/// <summary>
+/// Builds the level scene "GamePlay": the game manager, the level setup, cameras, minimap, the
+/// control panel groups, the in-play interface and its panels, the shared machines under
+/// <c>Player</c>, and the ten level roots filled by the level table.
+/// </summary>
+public static partial class GamePlayScene
+{
+    public const string Name = "GamePlay";
+
+    /// <summary>World distance between level roots, so that no two levels overlap.</summary>
+    public const float LevelSpacing = 500f;
+
+    internal static readonly string[] DefaultMissions =
+    [
+        "Drive the truck along the road to the finish.",
+        "Drive the flatbed to the warehouse.",
+        "Dig the foundation and heap the earth.",
+        "Lift the rods with the tower crane, then dig and haul.",
+        "Stack the blocks into a tower with the crane.",
+        "Clear the lot: push the mounds away.",
+        "Roll the road flat, then take the crew home.",
+        "Raise the wall with the mobile crane.",
+        "Stack the blocks, then move the loads with the forklift.",
+        "Fill the mixer and pour the concrete.",
+    ];
+
+    public static void Build(Scene scene) => Build(scene, LevelTable.For);
+
+    /// <summary>Builds the frame, then each level's content with the builder <paramref name="levels"/> gives for it.</summary>
+    public static GamePlayRig Build(Scene scene, Func<int, Action<GamePlayRig, SceneObject>> levels)
+    {
+        var rig = new GamePlayRig(scene);
+
+        // The game manager comes first and the level setup second: their first frames run in this
+        // order, so the clock is stopped before a level's content can set it running again.
+        var gmObject = scene.CreateObject("GameManager");
+        var gm = gmObject.AddComponent<GameManager>();
+        rig.GameManager = gm;
+        var lmObject = scene.CreateObject("LevelManager");
+        var lm = lmObject.AddComponent<LevelManager>();
+        rig.LevelManager = lm;
+        gm.levelManager = lm;
+
+        BuildCameras(scene, rig);
+        BuildSharedObjects(scene, rig);
+        BuildInterface(scene, rig);
+        BuildPanels(scene, rig);
+        ScreenFade.Of(scene);
+
+        lm.C_Car = rig.C_Car;
+        lm.C_Exca = rig.C_Exca;
+        lm.C_Crane = rig.C_Crane;
+        lm.C_Crane2 = rig.C_Crane2;
+        lm.C_Cranemobile = rig.C_Cranemobile;
+        lm.F_Camera = rig.F_Camera;
+        lm.FreeLookCam = rig.FreeLookCam;
+        lm.Map = rig.Map;
+        lm.Player = rig.Player;
+        lm.respawnPlayer = true;
+
+        gm.pnGamePlay = rig.pnGamePlay;
+        gm.pnPause = rig.pnPause;
+        gm.pnLevelComplete = rig.pnLevelComplete;
+        gm.pnGameOver = rig.pnGameOver;
+        gm.pnPleaseWait = rig.pnPleaseWait;
+        gm.pngame = rig.pngame;
+
+        BuildLevels(scene, rig, levels);
+        return rig;
+    }
+
+    private static void BuildCameras(Scene scene, GamePlayRig rig)
+    {
+        var follow = scene.CreateObject("F_Camera");
+        follow.AddComponent<Camera>().FieldOfView = 60f;
+        rig.F_Camera = follow;
+        rig.FollowCamera = follow.AddComponent<FollowCamera>();
+
+        var freeLook = scene.CreateObject("FreeLookCam");
+        freeLook.AddComponent<Camera>().Depth = 1f;
+        freeLook.Transform.Position = LevelOrigin(4) + new Vector3(-18f, 16f, -18f);
+        freeLook.Transform.LookAt(LevelOrigin(4));
+        freeLook.SetActive(false);
+        rig.FreeLookCam = freeLook;
+
+        // Objects of the level-1 opening that the level setup's hand-over step switches off.
+        rig.Cutscene = scene.CreateObject("Cutscene");
+        rig.Cutscene.SetActive(false);
+        rig.cutcamera = scene.CreateObject("cutcamera");
+        rig.cutcamera.AddComponent<Camera>().Depth = 5f;
+        rig.cutcamera.SetActive(false);
+        rig.Wall = scene.CreateObject("Wall");
+        rig.Wall.SetActive(false);
+        rig.LevelManager.Cutscene = rig.Cutscene;
+        rig.LevelManager.cutcamera = rig.cutcamera;
+        rig.LevelManager.Wall = rig.Wall;
+    }
+
+    private static void BuildSharedObjects(Scene scene, GamePlayRig rig)
+    {
+        var lm = rig.LevelManager;
+        lm.Vehicles = new SceneObject?[GamePlayRig.VehicleSlotCount];
+        lm.Vehivles_Cam_t = new Transform?[GamePlayRig.VehicleSlotCount];
+
+        rig.Player = scene.CreateObject("Player");
+
+        // Slot 13: the machine shared by levels 8 to 10, off until the level setup switches it on.
+        var shared = PlaceholderTruck.Create(scene, "SharedMachine", rig.Player, new Color(0.95f, 0.55f, 0.1f));
+        shared.Root.SetActive(false);
+        lm.Vehicles[13] = shared.Root;
+        lm.Vehivles_Cam_t[13] = shared.CameraAnchor;
+
+        lm.CraneContainer = new SceneObject?[2];
+        for (var i = 0; i < lm.CraneContainer.Length; i++)
+        {
+            var container = scene.CreateObject("CraneContainer" + (i + 1));
+            container.SetActive(false);
+            lm.CraneContainer[i] = container;
+        }
+    }
+
+    private static void BuildLevels(Scene scene, GamePlayRig rig, Func<int, Action<GamePlayRig, SceneObject>> levels)
+    {
+        var lm = rig.LevelManager;
+        lm.Levels = new SceneObject?[GamePlayRig.LevelCount];
+        lm.playerSpawns = new SceneObject?[GamePlayRig.LevelCount];
+        for (var level = 1; level <= GamePlayRig.LevelCount; level++)
+        {
+            var spawn = scene.CreateObject("PlayerSpawn" + level);
+            spawn.Transform.Position = LevelOrigin(level);
+            lm.playerSpawns[level - 1] = spawn;
+
+            var root = scene.CreateObject("Level" + level);
+            root.Transform.Position = LevelOrigin(level);
+            root.SetActive(false);
+            lm.Levels[level - 1] = root;
+        }
+
+        for (var level = 1; level <= GamePlayRig.LevelCount; level++)
+        {
+            var root = lm.Levels[level - 1]!;
+            try
+            {
+                levels(level)(rig, root);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Level {level} failed to build: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>Where a level's root and spawn point stand in the world.</summary>
+    public static Vector3 LevelOrigin(int level) => new((level - 1) * LevelSpacing, 0f, 0f);
+
+    private static void BuildInterface(Scene scene, GamePlayRig rig)
+    {
+        var canvasObject = scene.CreateObject("ControlsCanvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        rig.ControlsCanvas = canvas;
+
+        rig.C_Car = DrivingControls(scene, canvasObject);
+        rig.C_Exca = MachineGroup(scene, canvasObject, "C_Exca", "Excavator");
+        rig.C_Crane = MachineGroup(scene, canvasObject, "C_Crane", "Tower crane");
+        rig.C_Crane2 = MachineGroup(scene, canvasObject, "C_Crane2", "Tower crane");
+        rig.C_Cranemobile = MachineGroup(scene, canvasObject, "C_Cranemobile", "Mobile crane");
+        rig.C_Bulldozer = MachineGroup(scene, canvasObject, "C_Bulldozer", "Bulldozer");
+        rig.C_Forklift = MachineGroup(scene, canvasObject, "C_Forklift", "Forklift");
+        rig.C_PalletJack = MachineGroup(scene, canvasObject, "C_PalletJack", "Pallet jack");
+        rig.C_CraneTruck = MachineGroup(scene, canvasObject, "C_CraneTruck", "Crane truck");
+
+        var inPlay = FullScreen(scene, "pnGamePlay", canvasObject);
+        rig.pnGamePlay = inPlay;
+        IconButton(scene, "PauseButton", inPlay, TopLeft, new Vector2(24f, 20f), 76f, ImageShape.Pause, rig.GameManager.btn_pause);
+
+        var map = Element(scene, "Map", inPlay, TopRight, new Vector2(-24f, 20f), new Vector2(210f, 210f));
+        rig.Map = map;
+        rig.Minimap = map.AddComponent<Minimap>();
+        rig.Minimap.ViewSize = 90f;
+        rig.Minimap.RotateWithTarget = true;
+
+        var timer = Label(scene, "Countdown", inPlay, TopCenter, new Vector2(0f, 18f), new Vector2(240f, 80f), string.Empty, 60f, LightText, bold: true);
+        timer.Outline = true;
+        rig.CountdownText = timer;
+    }
+
+    /// <summary>The driving controls of cars and trucks: steering on the left, pedals on the right.</summary>
+    private static PanelGroup DrivingControls(Scene scene, SceneObject canvas)
+    {
+        var group = FullScreen(scene, "C_Car", canvas);
+        var panel = group.AddComponent<PanelGroup>();
+        panel.Alpha = 0f;
+
+        Pad(scene, group, "SteerLeft", BottomLeft, new Vector2(30f, -30f), ImageShape.ArrowLeft);
+        Pad(scene, group, "SteerRight", BottomLeft, new Vector2(170f, -30f), ImageShape.ArrowRight);
+        Pad(scene, group, "Brake", BottomRight, new Vector2(-170f, -30f), ImageShape.ArrowDown);
+        Pad(scene, group, "Gas", BottomRight, new Vector2(-30f, -30f), ImageShape.ArrowUp);
+        var handbrake = Element(scene, "Handbrake", group, BottomRight, new Vector2(-100f, -160f), new Vector2(120f, 52f));
+        Fill(handbrake, QuietButtonColor.WithAlpha(0.85f), ImageShape.Rounded);
+        Label(scene, "Caption", handbrake, "BRAKE", 22f, LightText, bold: true);
+
+        KeyHint(scene, group, "W/S or Up/Down: drive   A/D or Left/Right: steer   Space: handbrake");
+        return panel;
+    }
+
+    private static SceneObject Pad(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, ImageShape arrow)
+    {
+        var pad = Element(scene, name, parent, anchor, position, new Vector2(120f, 120f));
+        Fill(pad, PanelColor.WithAlpha(0.6f), ImageShape.Circle);
+        var icon = Element(scene, "Icon", pad, Middle, Vector2.Zero, new Vector2(56f, 56f));
+        Fill(icon, LightText, arrow).RaycastTarget = false;
+        return pad;
+    }
+
+    /// <summary>An empty control group of one machine, hidden at the start; the machine's builder adds its controls.</summary>
+    private static PanelGroup MachineGroup(Scene scene, SceneObject canvas, string name, string machine)
+    {
+        var group = FullScreen(scene, name, canvas);
+        var panel = group.AddComponent<PanelGroup>();
+        panel.Alpha = 0f;
+        KeyHint(scene, group, machine);
+        return panel;
+    }
+
+    private static void KeyHint(Scene scene, SceneObject group, string hint)
+    {
+        var text = Label(scene, "KeyHint", group, BottomCenter, new Vector2(0f, -18f), new Vector2(760f, 34f), hint, 20f, LightText);
+        text.Outline = true;
+    }
+
+    private static void BuildPanels(Scene scene, GamePlayRig rig)
+    {
+        var canvasObject = scene.CreateObject("PanelsCanvas");
+        canvasObject.AddComponent<Canvas>().SortingOrder = 10;
+        var gm = rig.GameManager;
+
+        // The briefing: its own behaviour decides when it shows.
+        var briefing = scene.CreateObject("MissionUI", canvasObject);
+        briefing.AddComponent<InterfaceRect>().Fill();
+        var mission = briefing.AddComponent<MissionUI>();
+        rig.MissionUI = mission;
+        mission.missions = (string[])DefaultMissions.Clone();
+        var (panelMission, missionCard) = Dialog(scene, "panelMission", briefing, "MISSION", new Vector2(640f, 330f), AccentColor);
+        mission.panelMission = panelMission;
+        mission.txtMission = Label(scene, "txtMission", missionCard, TopCenter, new Vector2(0f, 104f), new Vector2(560f, 110f), string.Empty, 28f, LightText);
+        TextButton(scene, "CloseBriefing", missionCard, BottomCenter, new Vector2(0f, -28f), new Vector2(240f, 68f), "START", ButtonColor, mission.btnCloseBriefing);
+        panelMission.SetActive(false);
+        IconButton(scene, "BriefingButton", rig.pnGamePlay, TopLeft, new Vector2(112f, 20f), 76f, ImageShape.Star, mission.btnOpenBriefing);
+
+        var buttonSize = new Vector2(250f, 68f);
+        var (pause, pauseCard) = Dialog(scene, "pnPause", canvasObject, "PAUSED", new Vector2(520f, 420f), AccentColor);
+        TextButton(scene, "Resume", pauseCard, TopCenter, new Vector2(0f, 120f), buttonSize, "RESUME", ButtonColor, gm.btn_resume);
+        TextButton(scene, "Replay", pauseCard, TopCenter, new Vector2(0f, 210f), buttonSize, "REPLAY", QuietButtonColor, gm.btn_Replay);
+        TextButton(scene, "MainMenu", pauseCard, TopCenter, new Vector2(0f, 300f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
+        pause.SetActive(false);
+        rig.pnPause = pause;
+
+        var (complete, completeCard) = Dialog(scene, "pnLevelComplete", canvasObject, "LEVEL COMPLETE", new Vector2(640f, 400f), Color.Green);
+        Stars(scene, completeCard);
+        Label(scene, "Message", completeCard, TopCenter, new Vector2(0f, 180f), new Vector2(560f, 40f), "Job done! The next level is open.", 26f, LightText);
+        EndButtons(scene, completeCard, "NEXT", gm.btn_Next, gm);
+        complete.SetActive(false);
+        rig.pnLevelComplete = complete;
+
+        var (over, overCard) = Dialog(scene, "pnGameOver", canvasObject, "TIME IS UP", new Vector2(640f, 360f), Color.Red);
+        Label(scene, "Message", overCard, TopCenter, new Vector2(0f, 120f), new Vector2(560f, 60f), "The job was not finished in time.", 26f, LightText);
+        TextButton(scene, "Replay", overCard, BottomCenter, new Vector2(-140f, -36f), buttonSize, "TRY AGAIN", ButtonColor, gm.btn_Replay);
+        TextButton(scene, "MainMenu", overCard, BottomCenter, new Vector2(140f, -36f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
+        over.SetActive(false);
+        rig.pnGameOver = over;
+
+        var (endOfGame, endCard) = Dialog(scene, "pngame", canvasObject, "ALL JOBS DONE", new Vector2(640f, 400f), AccentColor);
+        Stars(scene, endCard);
+        Label(scene, "Message", endCard, TopCenter, new Vector2(0f, 180f), new Vector2(560f, 40f), "Every level of the site is finished.", 26f, LightText);
+        EndButtons(scene, endCard, "PLAY AGAIN", gm.btn_Next, gm);
+        endOfGame.SetActive(false);
+        rig.pngame = endOfGame;
+
+        var wait = FullScreen(scene, "pnPleaseWait", canvasObject);
+        Fill(wait, new Color(0.05f, 0.06f, 0.08f, 0.96f));
+        Label(scene, "Message", wait, Middle, Vector2.Zero, new Vector2(600f, 80f), "Please wait...", 44f, LightText, bold: true);
+        wait.SetActive(false);
+        rig.pnPleaseWait = wait;
+    }
+
+    private static void Stars(Scene scene, SceneObject card)
+    {
+        for (var i = -1; i <= 1; i++)
+        {
+            var size = i == 0 ? 78f : 62f;
+            var star = Element(scene, "Star", card, TopCenter, new Vector2(i * 84f, i == 0 ? 92f : 104f), new Vector2(size, size));
+            Fill(star, AccentColor, ImageShape.Star).RaycastTarget = false;
+        }
+    }
+
+    private static void EndButtons(Scene scene, SceneObject card, string forward, Action onForward, GameManager gm)
+    {
+        var size = new Vector2(180f, 64f);
+        TextButton(scene, "MainMenu", card, BottomCenter, new Vector2(-200f, -32f), size, "MENU", QuietButtonColor, gm.btn_MainMenu);
+        TextButton(scene, "Replay", card, BottomCenter, new Vector2(0f, -32f), size, "REPLAY", QuietButtonColor, gm.btn_Replay);
+        TextButton(scene, "Next", card, BottomCenter, new Vector2(200f, -32f), size, forward, ButtonColor, onForward);
+    }
+}

@@ -1,0 +1,216 @@
+using Sitework.Engine.Interface;
+using Sitework.Engine.Minimap;
+using Sitework.Engine.Physics;
+using Sitework.Game.Cameras;
+using Sitework.Game.Objectives.Transport;
+using Sitework.Game.Progress;
+using Sitework.Game.Progress.LevelHandlers;
+using Sitework.Game.Scenes.Prefabs;
+
+namespace Sitework.Game.Scenes.Levels;
+
+/// <summary>
+/// A stand-in for a level whose mission is not built yet: a ground with a road, one truck handed
+/// to the player and a finish volume at the end of the road that wins the level.
+/// </summary>
+public static class PlaceholderLevel
+{
+    /// <summary>How far down the road the finish volume stands from the spawn point.</summary>
+    public const float FinishDistance = 60f;
+
+    private static readonly Color Grass = new(0.42f, 0.6f, 0.3f);
+    private static readonly Color Asphalt = new(0.3f, 0.31f, 0.33f);
+    private static readonly Color Earth = new(0.52f, 0.38f, 0.24f);
+    private static readonly Color FinishGreen = new(0.25f, 0.85f, 0.35f, 0.55f);
+
+    private static readonly Color[] Paints =
+    [
+        new(0.95f, 0.75f, 0.1f),
+        new(0.2f, 0.45f, 0.85f),
+        new(0.85f, 0.25f, 0.2f),
+        new(0.3f, 0.7f, 0.35f),
+        new(0.6f, 0.35f, 0.8f),
+    ];
+
+    public static void Level1(GamePlayRig rig, SceneObject root) => Build(rig, root, 1);
+
+    public static void Level2(GamePlayRig rig, SceneObject root) => Build(rig, root, 2);
+
+    public static void Level3(GamePlayRig rig, SceneObject root) => Build(rig, root, 3);
+
+    public static void Level4(GamePlayRig rig, SceneObject root) => Build(rig, root, 4);
+
+    public static void Level5(GamePlayRig rig, SceneObject root) => Build(rig, root, 5);
+
+    public static void Level6(GamePlayRig rig, SceneObject root) => Build(rig, root, 6);
+
+    public static void Level7(GamePlayRig rig, SceneObject root) => Build(rig, root, 7);
+
+    public static void Level8(GamePlayRig rig, SceneObject root) => Build(rig, root, 8);
+
+    public static void Level9(GamePlayRig rig, SceneObject root) => Build(rig, root, 9);
+
+    public static void Level10(GamePlayRig rig, SceneObject root) => Build(rig, root, 10);
+
+    /// <summary>The vehicle slot a placeholder level's truck takes: the slot the level setup names for the level, if any.</summary>
+    public static int SlotOf(int level) => level switch
+    {
+        4 => 11,
+        6 => 9,
+        7 => 10,
+        >= 8 => 13,
+        _ => level,
+    };
+
+    public static void Build(GamePlayRig rig, SceneObject root, int level)
+    {
+        var scene = rig.Scene;
+        Ground(scene, root);
+        Finish(scene, root);
+
+        var slot = SlotOf(level);
+        SceneObject truck;
+        Transform anchor;
+        if (slot == 13)
+        {
+            // Levels 8 to 10 drive the shared machine under Player, which the level setup switches on.
+            truck = rig.Vehicles[13]!;
+            anchor = rig.Vehivles_Cam_t[13]!;
+        }
+        else
+        {
+            var parts = PlaceholderTruck.Create(scene, "Truck", root, Paints[(level - 1) % Paints.Length]);
+            truck = parts.Root;
+            anchor = parts.CameraAnchor;
+            rig.Vehicles[slot] = truck;
+            rig.Vehivles_Cam_t[slot] = anchor;
+        }
+
+        // Levels 6 to 10 are won by the dig-spot watcher once no work spot is left; this one stays.
+        if (level >= 6)
+        {
+            var mound = scene.CreateObject("DigArea", root);
+            mound.Tag = "DigArea";
+            mound.Transform.LocalPosition = new Vector3(-9f, 0.4f, 20f);
+            var shape = mound.AddComponent<ShapeRenderer>();
+            shape.Shape = Shape.Sphere;
+            shape.Size = new Vector3(4f, 1.6f, 4f);
+            shape.Color = Earth;
+        }
+
+        switch (level)
+        {
+            case 2:
+                var rods = scene.CreateObject("Rods", truck);
+                rods.Transform.LocalPosition = new Vector3(0f, 1.45f, -0.9f);
+                var rodShape = rods.AddComponent<ShapeRenderer>();
+                rodShape.Shape = Shape.Cylinder;
+                rodShape.Size = new Vector3(0.5f, 2.6f, 0.5f);
+                rodShape.Color = new Color(0.55f, 0.3f, 0.2f);
+                rods.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+                rods.SetActive(false);
+                root.AddComponent<Level02_Handler>().Rods = rods;
+                HandOver(rig, root, truck, anchor);
+                break;
+            case 4:
+                root.AddComponent<Level04_Handler>();
+                HandOver(rig, root, truck, anchor);
+                ChaseCamera(scene, root, anchor);
+                break;
+            case 5:
+                var crane = root.AddComponent<Level05Handler>();
+                crane.F_camera = rig.F_Camera;
+                crane.crane_t = anchor;
+                HandOver(rig, root, truck, anchor);
+                ChaseCamera(scene, root, anchor);
+                break;
+            case 7:
+                var roller = root.AddComponent<Level07_Handler>();
+                roller.RoadRoller = truck;
+                roller.F_Camera = rig.F_Camera;
+                roller.RR = anchor;
+                break;
+            case 10:
+                var mixer = root.AddComponent<Level10_Handler>();
+                mixer.C_Car = rig.C_Car;
+                mixer.Mix = anchor;
+                mixer.F_Camera = rig.F_Camera;
+                mixer.Mixt = truck;
+                mixer.Map = rig.Map;
+                break;
+            default:
+                HandOver(rig, root, truck, anchor);
+                break;
+        }
+
+        rig.SetMissionText(level, "Drive the truck down the road into the green finish.");
+    }
+
+    private static void HandOver(GamePlayRig rig, SceneObject root, SceneObject truck, Transform anchor)
+    {
+        var handOver = root.AddComponent<PlaceholderHandOver>();
+        handOver.vehicle = truck;
+        handOver.anchor = anchor;
+        handOver.followCamera = rig.FollowCamera;
+        handOver.map = rig.Minimap;
+        handOver.controls = rig.C_Car;
+    }
+
+    /// <summary>The levels that switch the follow camera off get a chase camera of their own.</summary>
+    private static void ChaseCamera(Scene scene, SceneObject root, Transform anchor)
+    {
+        var cam = scene.CreateObject("ChaseCamera", root);
+        cam.AddComponent<Camera>().Depth = 2f;
+        var follow = cam.AddComponent<FollowCamera>();
+        follow.target = anchor;
+        follow.distance = 7.5f;
+        follow.height = 1.6f;
+    }
+
+    private static void Ground(Scene scene, SceneObject root)
+    {
+        var ground = scene.CreateObject("Ground", root);
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 20f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(120f, 1f, 160f);
+        var grass = ground.AddComponent<ShapeRenderer>();
+        grass.Size = new Vector3(120f, 1f, 160f);
+        grass.Color = Grass;
+
+        var road = scene.CreateObject("Road", root);
+        road.Transform.LocalPosition = new Vector3(0f, 0.01f, 30f);
+        var asphalt = road.AddComponent<ShapeRenderer>();
+        asphalt.Size = new Vector3(8f, 0.02f, 90f);
+        asphalt.Color = Asphalt;
+    }
+
+    private static void Finish(Scene scene, SceneObject root)
+    {
+        var finish = scene.CreateObject("Finish", root);
+        finish.Transform.LocalPosition = new Vector3(0f, 1.5f, FinishDistance);
+        var volume = finish.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(8f, 3f, 6f);
+        finish.AddComponent<levelcomplt>();
+
+        var pad = scene.CreateObject("FinishPad", finish);
+        pad.Transform.LocalPosition = new Vector3(0f, -1.47f, 0f);
+        var padShape = pad.AddComponent<ShapeRenderer>();
+        padShape.Size = new Vector3(8f, 0.04f, 6f);
+        padShape.Color = FinishGreen;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var post = scene.CreateObject("Post", finish);
+            post.Transform.LocalPosition = new Vector3(side * 4.3f, 0.5f, 0f);
+            var postShape = post.AddComponent<ShapeRenderer>();
+            postShape.Shape = Shape.Cylinder;
+            postShape.Size = new Vector3(0.3f, 4f, 0.3f);
+            postShape.Color = Color.White;
+        }
+
+        var banner = scene.CreateObject("Banner", finish);
+        banner.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
+        var bannerShape = banner.AddComponent<ShapeRenderer>();
+        bannerShape.Size = new Vector3(8.9f, 0.8f, 0.15f);
+        bannerShape.Color = new Color(0.25f, 0.8f, 0.35f);
+    }
+}

@@ -1,0 +1,57 @@
+using Sitework.Engine.Physics;
+
+namespace Sitework.Game.Scenes.Prefabs;
+
+/// <summary>
+/// A plain drivable truck made of boxes and cylinders, standing in for the machines of levels
+/// whose missions are not built yet. Its body carries the "Player" tag, so finish volumes see it.
+/// </summary>
+public static class PlaceholderTruck
+{
+    public readonly record struct Parts(SceneObject Root, Transform CameraAnchor);
+
+    private static readonly Color Dark = new(0.16f, 0.17f, 0.19f);
+    private static readonly Color Glass = new(0.55f, 0.72f, 0.85f);
+
+    public static Parts Create(Scene scene, string name, SceneObject? parent, Color paint)
+    {
+        var root = scene.CreateObject(name, parent);
+        root.Tag = "Player";
+        root.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = 1500f;
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Size = new Vector3(2.2f, 1.2f, 4.8f);
+        hull.Center = new Vector3(0f, 0.4f, 0f);
+
+        Box(scene, root, "Chassis", new Vector3(0f, 0.1f, 0f), new Vector3(2.1f, 0.4f, 4.8f), Dark);
+        Box(scene, root, "Cab", new Vector3(0f, 1.05f, 1.45f), new Vector3(2.1f, 1.5f, 1.7f), paint);
+        Box(scene, root, "Windscreen", new Vector3(0f, 1.35f, 2.31f), new Vector3(1.8f, 0.7f, 0.04f), Glass);
+        Box(scene, root, "Bed", new Vector3(0f, 0.75f, -0.9f), new Vector3(2.2f, 0.9f, 2.9f), paint);
+        Box(scene, root, "BedFloor", new Vector3(0f, 1.21f, -0.9f), new Vector3(1.9f, 0.02f, 2.6f), Dark);
+        foreach (var (x, z) in new[] { (-1f, 1.5f), (1f, 1.5f), (-1f, -1.5f), (1f, -1.5f) })
+        {
+            var wheel = scene.CreateObject("Wheel", root);
+            wheel.Transform.LocalPosition = new Vector3(x * 1.05f, -0.35f, z);
+            wheel.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+            var shape = wheel.AddComponent<ShapeRenderer>();
+            shape.Shape = Shape.Cylinder;
+            shape.Size = new Vector3(1.1f, 0.45f, 1.1f);
+            shape.Color = Dark;
+        }
+
+        var anchor = scene.CreateObject("CameraAnchor", root);
+        anchor.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        return new Parts(root, anchor.Transform);
+    }
+
+    private static void Box(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, Color color)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Transform.LocalPosition = position;
+        var shape = o.AddComponent<ShapeRenderer>();
+        shape.Size = size;
+        shape.Color = color;
+        shape.CastsBlobShadow = name == "Chassis";
+    }
+}
