@@ -47,6 +47,9 @@ public sealed partial class StoredSettings
         set => _default = value;
     }
 
+    /// <summary>Drops the process-wide store so the next access opens it again, as a new process would.</summary>
+    internal static void ResetDefaultForTests() => _default = null;
+
     /// <summary>The folder holding the settings file (absolute).</summary>
     public string Directory { get; }
 

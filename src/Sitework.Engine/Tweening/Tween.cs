@@ -149,25 +149,27 @@ internal sealed class TweenState
     public void Apply(float k)
     {
         var t = Target;
+        // At the end the exact target is written; interpolation would leave a rounding error.
+        var end = k >= 1f;
         switch (Property)
         {
             case TweenProperty.Position:
-                t.LocalPosition = Vector3.Lerp(From, To, k);
+                t.LocalPosition = end ? To : Vector3.Lerp(From, To, k);
                 break;
             case TweenProperty.PositionX:
-                t.LocalPosition = t.LocalPosition with { X = From.X + ((To.X - From.X) * k) };
+                t.LocalPosition = t.LocalPosition with { X = end ? To.X : From.X + ((To.X - From.X) * k) };
                 break;
             case TweenProperty.PositionY:
-                t.LocalPosition = t.LocalPosition with { Y = From.Y + ((To.Y - From.Y) * k) };
+                t.LocalPosition = t.LocalPosition with { Y = end ? To.Y : From.Y + ((To.Y - From.Y) * k) };
                 break;
             case TweenProperty.PositionZ:
-                t.LocalPosition = t.LocalPosition with { Z = From.Z + ((To.Z - From.Z) * k) };
+                t.LocalPosition = t.LocalPosition with { Z = end ? To.Z : From.Z + ((To.Z - From.Z) * k) };
                 break;
             case TweenProperty.Rotation:
-                t.LocalRotation = k >= 1f ? Euler.ToQuaternion(To) : Quaternion.Slerp(FromRotation, ToRotation, k);
+                t.LocalRotation = end ? Euler.ToQuaternion(To) : Quaternion.Slerp(FromRotation, ToRotation, k);
                 break;
             case TweenProperty.Scale:
-                t.LocalScale = Vector3.Lerp(From, To, k);
+                t.LocalScale = end ? To : Vector3.Lerp(From, To, k);
                 break;
         }
     }

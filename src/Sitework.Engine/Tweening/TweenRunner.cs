@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sitework.Engine.Core;
+using Sitework.Engine.Timing;
 
 namespace Sitework.Engine.Tweening;
 
@@ -106,7 +107,8 @@ public sealed class TweenRunner
             }
 
             s.Elapsed += step;
-            var k = s.Duration <= 0f ? 1f : MathF.Min(1f, s.Elapsed / s.Duration);
+            // The same tolerance as waits: 50 frames of 0.02f add up to a hair under 1 s.
+            var k = s.Duration <= 0f || GameClock.HasCome(s.Elapsed, s.Duration) ? 1f : s.Elapsed / s.Duration;
             s.Apply(TweenState.Shape(s.Ease, k));
             if (k >= 1f)
             {

@@ -1,0 +1,143 @@
+using System.Collections;
+using Sitework.Engine.Core;
+using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Sequences;
+using Sitework.Engine.Tests.Support;
+using Sitework.Engine.Tweening;
+
+namespace Sitework.Engine.Tests.Core;
+
+public class ExceptionIsolationTests
+{
+    [Fact]
+    public void An_exception_in_a_handler_is_logged_with_behaviour_and_object_and_the_frame_goes_on()
+    {
+        using var log = Log.Capture();
+        var journal = new List<string>();
+        var host = Hosts.WithScene(scene =>
+        {
+            scene.CreateObject("Broken Crane").AddComponent<Thrower>();
+            Probe.On(scene.CreateObject("After"), journal, "After");
+        });
+
+        host.Step();
+        host.Step();
+
+        Assert.Equal(2, log.Count("Thrower on 'Broken Crane': NullReferenceException: hook missing"));
+        Assert.Equal(2, journal.Count(e => e == "After.update"));
+        Assert.Equal(2, journal.Count(e => e == "After.late"));
+    }
+
+    [Theory]
+    [InlineData("create")]
+    [InlineData("enable")]
+    [InlineData("start")]
+    [InlineData("fixed")]
+    [InlineData("late")]
+    [InlineData("redraw")]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void Every_kind_of_handler_is_isolated(string where)
+    {
+        using var log = Log.Capture();
+        var journal = new List<string>();
+        SceneObject? bad = null;
+        var host = Hosts.WithScene(scene =>
+        {
+            bad = scene.CreateObject("Bad");
+            bad.AddComponent<Thrower>().Where = where;
+            Probe.On(scene.CreateObject("Good"), journal, "Good");
+        });
+        host.Step(0.02f);
+        host.ActiveScene.Destroy(bad!);
+        host.Step(0.02f);
+
+        Assert.Contains("Thrower on 'Bad': NullReferenceException: hook missing", log.Errors);
+        Assert.Contains("Good.update", journal);
+    }
+
+    [Fact]
+    public void A_failing_sequence_step_ends_only_that_sequence_and_what_it_did_stays_done()
+    {
+        using var log = Log.Capture();
+        var (host, scene) = Hosts.Empty();
+        var journal = new List<string>();
+        var probe = Probe.On(scene.CreateObject("Truck"), journal, "Truck");
+        probe.StartSequence(Failing(probe));
+        probe.StartSequence(probe.EveryFrame("tick"));
+
+        host.RunFor(0.5f);
+
+        Assert.Equal(1, journal.Count(e => e == "Truck.opened"));
+        Assert.Equal(1, log.Count("Probe on 'Truck': InvalidOperationException: no animator"));
+        Assert.True(journal.Count(e => e == "Truck.tick") > 20);
+
+        static IEnumerator Failing(Probe p)
+        {
+            p.Note("opened");
+            yield return Wait.Seconds(0.1f);
+            throw new InvalidOperationException("no animator");
+        }
+    }
+
+    [Fact]
+    public void A_failing_wait_condition_and_a_failing_tween_callback_are_logged_with_their_behaviour()
+    {
+        using var log = Log.Capture();
+        var (host, scene) = Hosts.Empty();
+        var probe = Probe.On(scene.CreateObject("Hook"), [], "Hook");
+        string? missing = null;
+        probe.StartSequence(WaitOn(() => missing!.Length > 0));
+        var owner = scene.CreateObject("Mixer").AddComponent<TweenUser>();
+        owner.Go();
+
+        host.RunFor(1.2f);
+
+        Assert.Contains("Probe on 'Hook': NullReferenceException: Object reference not set to an instance of an object.", log.Errors);
+        Assert.Contains("TweenUser on 'Mixer': InvalidOperationException: done failed", log.Errors);
+
+        static IEnumerator WaitOn(Func<bool> condition)
+        {
+            yield return null;
+            yield return Wait.Until(condition);
+        }
+    }
+
+    private sealed class TweenUser : Behaviour
+    {
+        public void Go() => Tween.Scale(Transform, System.Numerics.Vector3.One * 2f, 1f).OnComplete(() => Fail(Name));
+
+        private static void Fail(string name) => throw new InvalidOperationException("done failed");
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        public string Where = "update";
+
+        protected internal override void OnCreate() => Throw("create");
+
+        protected internal override void OnEnable() => Throw("enable");
+
+        protected internal override void OnStart() => Throw("start");
+
+        protected internal override void OnUpdate() => Throw("update");
+
+        protected internal override void OnFixedUpdate() => Throw("fixed");
+
+        protected internal override void OnLateUpdate() => Throw("late");
+
+        protected internal override void OnInterfaceRedraw() => Throw("redraw");
+
+        protected internal override void OnDisable() => Throw("disable");
+
+        protected internal override void OnDestroy() => Throw("destroy");
+
+        private void Throw(string what)
+        {
+            if (what == Where)
+            {
+                throw new NullReferenceException("hook missing");
+            }
+        }
+    }
+}

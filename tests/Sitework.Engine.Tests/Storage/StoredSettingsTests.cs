@@ -1,0 +1,222 @@
+using System.Text;
+using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Storage;
+using Sitework.Engine.Tests.Support;
+
+namespace Sitework.Engine.Tests.Storage;
+
+public class StoredSettingsTests
+{
+    private const string Good = "# sitework settings 1\nlevel=3\nlevelUnlock=4\n# end\n";
+
+    [Fact]
+    public void Values_survive_a_commit_and_a_fresh_open_and_missing_keys_give_the_default()
+    {
+        using var dir = new TempFolder();
+        var store = StoredSettings.Open(dir.Path);
+        Assert.Equal(7, store.GetInt("level", 7));
+
+        store.SetInt("level", 3);
+        store.SetInt("levelUnlock", int.MaxValue);
+        store.SetInt("score", int.MinValue);
+        store.Save();
+
+        var again = StoredSettings.Open(dir.Path);
+        Assert.Equal(3, again.GetInt("level", 1));
+        Assert.Equal(int.MaxValue, again.GetInt("levelUnlock", 1));
+        Assert.Equal(int.MinValue, again.GetInt("score", 0));
+        Assert.Equal(1, again.GetInt("rateUs", 1));
+    }
+
+    [Fact]
+    public void Keys_are_case_sensitive_and_delete_all_commits_an_empty_store()
+    {
+        using var dir = new TempFolder();
+        var store = StoredSettings.Open(dir.Path);
+        store.SetInt("levelUnlock", 5);
+        Assert.Equal(0, store.GetInt("levelunlock", 0));
+        store.Save();
+
+        store.DeleteAll();
+        store.Save();
+        Assert.Equal(0, StoredSettings.Open(dir.Path).Count);
+    }
+
+    [Fact]
+    public void A_commit_replaces_the_file_through_a_temporary_file_that_does_not_remain()
+    {
+        using var dir = new TempFolder();
+        var store = StoredSettings.Open(dir.Path);
+        store.SetInt("level", 2);
+        store.Save();
+        store.SetInt("level", 5);
+        store.Save();
+
+        Assert.Equal([StoredSettings.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        Assert.Equal("# sitework settings 1\nlevel=5\n# end\n", File.ReadAllText(store.FilePath));
+        Assert.Equal(2, store.CommitCount);
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_crash_mid_commit_is_dropped_and_the_old_file_is_kept()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.Combine(StoredSettings.FileName), Good);
+        File.WriteAllText(dir.Combine(StoredSettings.FileName + ".tmp"), "# sitework settings 1\nlevel=9");
+
+        var store = StoredSettings.Open(dir.Path);
+
+        Assert.Equal(3, store.GetInt("level", 1));
+        Assert.False(File.Exists(dir.Combine(StoredSettings.FileName + ".tmp")));
+    }
+
+    public static TheoryData<string, byte[]> BadFiles() => new()
+    {
+        { "empty", [] },
+        { "truncated mid-line", Encoding.ASCII.GetBytes(Good[..30]) },
+        { "truncated at a line end", Encoding.ASCII.GetBytes("# sitework settings 1\nlevel=3\n") },
+        { "garbage", [0x00, 0xFF, 0x13, 0x37, 0x0A, 0x80, 0x7F] },
+        { "text of another program", Encoding.ASCII.GetBytes("[Settings]\nvolume=3\n") },
+        { "a value that is not an integer", Encoding.ASCII.GetBytes("# sitework settings 1\nlevel=three\n# end\n") },
+        { "a value out of range", Encoding.ASCII.GetBytes("# sitework settings 1\nlevel=99999999999\n# end\n") },
+        { "a repeated key", Encoding.ASCII.GetBytes("# sitework settings 1\nlevel=3\nlevel=4\n# end\n") },
+        { "a line without a value", Encoding.ASCII.GetBytes("# sitework settings 1\nlevel\n# end\n") },
+        { "a UTF-8 key", Encoding.UTF8.GetBytes("# sitework settings 1\nlevél=3\n# end\n") },
+        { "Windows line ends", Encoding.ASCII.GetBytes(Good.Replace("\n", "\r\n")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_moved_aside_with_one_log_line_and_the_store_starts_empty(string what, byte[] content)
+    {
+        using var dir = new TempFolder();
+        using var log = Log.Capture();
+        var path = dir.Combine(StoredSettings.FileName);
+        File.WriteAllBytes(path, content);
+
+        var store = StoredSettings.Open(dir.Path);
+
+        Assert.True(store.Count == 0, what);
+        Assert.Equal(1, store.GetInt("level", 1));
+        Assert.False(File.Exists(path));
+        Assert.Equal(content, File.ReadAllBytes(path + ".corrupt-1"));
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.StartsWith($"Settings file {path} is unusable (", line.Text);
+        Assert.EndsWith($"moved it to {path}.corrupt-1 and started from the defaults.", line.Text);
+
+        // The next commit writes a sound file again.
+        store.SetInt("level", 2);
+        store.Save();
+        Assert.Equal(2, StoredSettings.Open(dir.Path).GetInt("level", 1));
+    }
+
+    [Fact]
+    public void A_second_bad_file_does_not_overwrite_the_first_one_kept_aside()
+    {
+        using var dir = new TempFolder();
+        var path = dir.Combine(StoredSettings.FileName);
+        File.WriteAllText(path, "first");
+        StoredSettings.Open(dir.Path);
+        File.WriteAllText(path, "second");
+        StoredSettings.Open(dir.Path);
+
+        Assert.Equal("first", File.ReadAllText(path + ".corrupt-1"));
+        Assert.Equal("second", File.ReadAllText(path + ".corrupt-2"));
+    }
+
+    [Fact]
+    public void A_missing_folder_reads_as_empty_and_is_created_by_the_first_commit()
+    {
+        using var dir = new TempFolder();
+        var folder = dir.Combine("not", "there", "yet");
+
+        var store = StoredSettings.Open(folder);
+        Assert.Equal(0, store.Count);
+        store.SetInt("level", 4);
+        store.Save();
+
+        Assert.Equal(4, StoredSettings.Open(folder).GetInt("level", 1));
+    }
+
+    [Fact]
+    public void A_commit_that_cannot_write_is_logged_and_throws_nothing()
+    {
+        using var dir = new TempFolder();
+        using var log = Log.Capture();
+        // The data folder's place is taken by a file.
+        var blocked = dir.Combine("blocked");
+        File.WriteAllText(blocked, "a file");
+        var store = StoredSettings.Open(blocked);
+        store.SetInt("level", 2);
+
+        store.Save();
+
+        Assert.Single(log.Errors, e => e.StartsWith("Could not save settings to " + Path.Combine(blocked, StoredSettings.FileName)));
+        Assert.Equal("a file", File.ReadAllText(blocked));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("level=2")]
+    [InlineData("two words")]
+    [InlineData("line\nbreak")]
+    public void Keys_that_the_file_cannot_hold_are_refused(string key)
+    {
+        using var dir = new TempFolder();
+        var store = StoredSettings.Open(dir.Path);
+        Assert.Throws<ArgumentException>(() => store.SetInt(key, 1));
+    }
+
+    [Theory]
+    [InlineData("/cmd", "/env", "/xdg", "/home", "/cmd")]
+    [InlineData(null, "/env", "/xdg", "/home", "/env")]
+    [InlineData(null, null, "/xdg", "/home", "/xdg/sitework")]
+    [InlineData(null, "", "", "/home", "/home/.config/sitework")]
+    [InlineData(null, null, "relative/xdg", "/home", "/home/.config/sitework")]
+    [InlineData("rel/dir", null, "/xdg", "/home", "{cwd}/rel/dir")]
+    [InlineData(null, "rel/env", "/xdg", "/home", "{cwd}/rel/env")]
+    public void The_data_folder_is_chosen_from_command_line_variable_and_configuration_home(
+        string? commandLine, string? variable, string? xdg, string? home, string expected)
+    {
+        using var dir = new TempFolder();
+        string? Root(string? p) => p is null || !p.StartsWith('/') ? p : dir.Path + p;
+        var environment = new Dictionary<string, string?>
+        {
+            ["SITEWORK_DATA_DIR"] = Root(variable),
+            ["XDG_CONFIG_HOME"] = Root(xdg),
+            ["HOME"] = Root(home),
+        };
+        var cwd = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(dir.Path);
+        try
+        {
+            var resolved = StoredSettings.ResolveDataDirectory(Root(commandLine), name => environment.GetValueOrDefault(name));
+
+            var want = expected.StartsWith("{cwd}") ? Path.GetFullPath(Path.Combine(dir.Path, expected[6..])) : dir.Path + expected;
+            Assert.Equal(Path.GetFullPath(want), resolved);
+            Assert.True(Path.IsPathFullyQualified(resolved));
+            Assert.True(Directory.Exists(resolved));
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+        }
+    }
+
+    [Fact]
+    public void The_process_wide_store_can_be_replaced()
+    {
+        using var dir = new TempFolder();
+        try
+        {
+            var mine = StoredSettings.Open(dir.Path);
+            StoredSettings.Default = mine;
+            Assert.Same(mine, StoredSettings.Default);
+        }
+        finally
+        {
+            StoredSettings.ResetDefaultForTests();
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using Sitework.Engine.Core;
+using Sitework.Engine.Tests.Support;
+
+namespace Sitework.Engine.Tests.Timing;
+
+public class GameClockTests
+{
+    [Fact]
+    public void A_huge_frame_gap_is_clamped_and_runs_a_bounded_number_of_fixed_steps()
+    {
+        var journal = new List<string>();
+        var host = Hosts.WithScene(scene => Probe.On(scene.CreateObject("A"), journal, "A"));
+
+        // The window was dragged for 30 s.
+        host.Step(30f);
+
+        var clock = host.Clock;
+        Assert.Equal(clock.MaximumFrameGap, clock.UnscaledDeltaTime);
+        Assert.Equal(clock.MaximumFrameGap, clock.DeltaTime);
+        Assert.Equal(clock.MaximumFrameGap, clock.Time, 5);
+        Assert.Equal(5, journal.Count(e => e == "A.fixed"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    public void A_bad_frame_time_counts_as_no_time(float dt)
+    {
+        var host = new EngineHost();
+        host.Step(dt);
+        Assert.Equal(0.0, host.Clock.Time);
+        Assert.Equal(0f, host.Clock.UnscaledDeltaTime);
+    }
+
+    [Fact]
+    public void Scaled_and_unscaled_time_and_the_fixed_step_duration()
+    {
+        var host = new EngineHost();
+        host.Clock.TimeScale = 0f;
+        host.RunFor(1f, 0.02f);
+        Assert.Equal(0.0, host.Clock.Time);
+        Assert.Equal(1.0, host.Clock.UnscaledTime, 4);
+        Assert.Equal(0f, host.Clock.DeltaTime);
+        Assert.Equal(0.02f, host.Clock.UnscaledDeltaTime);
+        Assert.Equal(0f, host.Clock.SmoothDeltaTime, 4);
+
+        host.Clock.TimeScale = 2f;
+        host.RunFor(0.5f, 0.02f);
+        Assert.Equal(1.0, host.Clock.Time, 4);
+        Assert.Equal(0.04f, host.Clock.DeltaTime, 5);
+
+        // Negative or NaN scales stop the clock rather than run it backwards.
+        host.Clock.TimeScale = -1f;
+        Assert.Equal(0f, host.Clock.TimeScale);
+        Assert.Equal(0.02f, host.Clock.FixedDeltaTime);
+    }
+
+    [Fact]
+    public void Inside_a_fixed_step_the_frame_time_is_the_fixed_step()
+    {
+        var seen = new List<float>();
+        var host = Hosts.WithScene(scene => scene.CreateObject("A").AddComponent<FixedReader>().Seen = seen);
+        host.RunFor(0.1f, 0.05f);
+        Assert.NotEmpty(seen);
+        Assert.All(seen, d => Assert.Equal(0.02f, d));
+    }
+
+    private sealed class FixedReader : Behaviour
+    {
+        public List<float> Seen = [];
+
+        protected internal override void OnFixedUpdate() => Seen.Add(Clock.DeltaTime);
+    }
+}
