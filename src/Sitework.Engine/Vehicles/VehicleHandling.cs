@@ -1,0 +1,156 @@
+namespace Sitework.Engine.Vehicles;
+
+/// <summary>
+/// How one kind of vehicle drives: speeds, pedal strength, steering and suspension. Speeds are
+/// in metres per second, accelerations in metres per second squared, angles in degrees. The
+/// presets give each machine of the game its own feel.
+/// </summary>
+public sealed record VehicleHandling
+{
+    /// <summary>Forward speed the engine cannot push beyond.</summary>
+    public float TopSpeed { get; init; } = 20f;
+
+    /// <summary>Top speed in reverse.</summary>
+    public float ReverseSpeed { get; init; } = 5f;
+
+    /// <summary>Acceleration at full gas on flat ground, until close to the top speed.</summary>
+    public float Acceleration { get; init; } = 4f;
+
+    /// <summary>Deceleration at full brake (also the strength of the handbrake on locked wheels).</summary>
+    public float BrakeDeceleration { get; init; } = 7f;
+
+    /// <summary>Deceleration with no pedal pressed (engine braking and rolling resistance).</summary>
+    public float CoastDeceleration { get; init; } = 0.8f;
+
+    /// <summary>Steering lock of the steered wheels at walking pace.</summary>
+    public float MaxSteerAngle { get; init; } = 35f;
+
+    /// <summary>Share of the lock left at top speed, so fast turns stay gentle.</summary>
+    public float HighSpeedSteerFactor { get; init; } = 0.4f;
+
+    /// <summary>How fast the wheels turn toward the wanted angle, in degrees per second.</summary>
+    public float SteerSpeed { get; init; } = 120f;
+
+    /// <summary>Tyre friction coefficient: the most a wheel can push is this times its load.</summary>
+    public float Grip { get; init; } = 1f;
+
+    /// <summary>Share of the sideways slip of each wheel taken out per substep (0..1).</summary>
+    public float SideGrip { get; init; } = 0.6f;
+
+    public float WheelRadius { get; init; } = 0.45f;
+
+    /// <summary>How far a wheel can travel up from its built position.</summary>
+    public float SuspensionTravel { get; init; } = 0.3f;
+
+    /// <summary>Natural frequency of the body bouncing on its springs, in hertz.</summary>
+    public float SuspensionFrequency { get; init; } = 1.6f;
+
+    /// <summary>Damping ratio of the springs (1 = no bounce).</summary>
+    public float SuspensionDamping { get; init; } = 0.45f;
+
+    /// <summary>
+    /// How far up from the ground toward the centre of mass tyre forces act (0..1). Forces at
+    /// ground level roll a tall body over in hard turns; lifted, they roll it far less.
+    /// </summary>
+    public float RollReduction { get; init; } = 0.8f;
+
+    /// <summary>Largest multiplier a boost input can give to power and top speed.</summary>
+    public float MaxBoost { get; init; } = 1.5f;
+
+    public static VehicleHandling Car { get; } = new();
+
+    public static VehicleHandling TipperTruck { get; } = new()
+    {
+        TopSpeed = 12.5f,
+        ReverseSpeed = 4f,
+        Acceleration = 2.6f,
+        BrakeDeceleration = 6f,
+        CoastDeceleration = 0.7f,
+        MaxSteerAngle = 34f,
+        HighSpeedSteerFactor = 0.45f,
+        SteerSpeed = 90f,
+        Grip = 0.9f,
+        WheelRadius = 0.55f,
+        SuspensionFrequency = 1.4f,
+        RollReduction = 0.85f,
+    };
+
+    public static VehicleHandling ConcreteMixer { get; } = TipperTruck with
+    {
+        TopSpeed = 11f,
+        Acceleration = 2.2f,
+        SteerSpeed = 80f,
+    };
+
+    public static VehicleHandling Bus { get; } = TipperTruck with
+    {
+        TopSpeed = 14f,
+        Acceleration = 2.4f,
+        MaxSteerAngle = 38f,
+    };
+
+    /// <summary>Slow and nimble: steers with its rear wheels (give those wheels a negative steering share).</summary>
+    public static VehicleHandling Forklift { get; } = new()
+    {
+        TopSpeed = 5.5f,
+        ReverseSpeed = 4f,
+        Acceleration = 2.2f,
+        BrakeDeceleration = 6f,
+        CoastDeceleration = 1.6f,
+        MaxSteerAngle = 55f,
+        HighSpeedSteerFactor = 0.7f,
+        SteerSpeed = 160f,
+        Grip = 0.9f,
+        WheelRadius = 0.3f,
+        SuspensionTravel = 0.12f,
+        SuspensionFrequency = 2.4f,
+        SuspensionDamping = 0.6f,
+        RollReduction = 0.9f,
+    };
+
+    public static VehicleHandling Loader { get; } = new()
+    {
+        TopSpeed = 8f,
+        ReverseSpeed = 4f,
+        Acceleration = 2.4f,
+        BrakeDeceleration = 6f,
+        CoastDeceleration = 1.2f,
+        MaxSteerAngle = 38f,
+        HighSpeedSteerFactor = 0.55f,
+        SteerSpeed = 90f,
+        Grip = 0.95f,
+        WheelRadius = 0.7f,
+        SuspensionFrequency = 1.5f,
+        RollReduction = 0.85f,
+    };
+
+    public static VehicleHandling Bulldozer { get; } = Loader with
+    {
+        TopSpeed = 4f,
+        ReverseSpeed = 3f,
+        Acceleration = 1.5f,
+        CoastDeceleration = 2f,
+        MaxSteerAngle = 45f,
+        SteerSpeed = 70f,
+        Grip = 1.1f,
+    };
+
+    /// <summary>Heavy and slow, with sluggish steering and soft pedals.</summary>
+    public static VehicleHandling RoadRoller { get; } = new()
+    {
+        TopSpeed = 3.5f,
+        ReverseSpeed = 3f,
+        Acceleration = 0.8f,
+        BrakeDeceleration = 3f,
+        CoastDeceleration = 1.2f,
+        MaxSteerAngle = 30f,
+        HighSpeedSteerFactor = 0.85f,
+        SteerSpeed = 40f,
+        Grip = 0.85f,
+        WheelRadius = 0.75f,
+        SuspensionTravel = 0.15f,
+        SuspensionFrequency = 2.2f,
+        SuspensionDamping = 0.7f,
+        RollReduction = 0.9f,
+    };
+}
