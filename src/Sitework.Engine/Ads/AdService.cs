@@ -11,7 +11,9 @@ namespace Sitework.Engine.Ads;
 /// no ad is shown before a consent choice is recorded, an interstitial at most once a minute and
 /// the splash once a run. Time is the game's unscaled time, fed by <see cref="Advance"/> (the
 /// host does it each frame once <see cref="AttachTo"/> was called), so tests control it. Every
-/// call is logged; a line repeated at once is counted instead of written again.
+/// call is logged; a line repeated at once is counted instead of written again. Completion
+/// callbacks are never called inside the request: they run on a later frame, as a real ad
+/// network's would, so a caller's own state after the request is already in place.
 /// </summary>
 public sealed partial class AdService
 {
@@ -41,6 +43,7 @@ public sealed partial class AdService
     private bool _splashShown;
     private Action? _interstitialDone;
     private Action<bool, string>? _rewardedDone;
+    private readonly List<PendingCallback> _pending = [];
     private string? _lastLogLine;
     private int _repeats;
 
@@ -158,7 +161,7 @@ public sealed partial class AdService
 
     /// <summary>
     /// Shows an interstitial unless one was shown less than a minute ago or another ad is in
-    /// front. <paramref name="completed"/> runs when it closes, or at once when none is shown.
+    /// front. <paramref name="completed"/> runs when it closes, or on the next frame when none is shown.
     /// </summary>
     public void ShowInterstitial(Action? completed = null)
     {
@@ -219,7 +222,7 @@ public sealed partial class AdService
     /// <summary>
     /// Plays a rewarded video. <paramref name="completed"/> receives whether it was watched to the
     /// end and the network that served it; it is called with false at once when no video can be
-    /// shown (no consent choice, another ad in front), and with false when the player closes it early.
+    /// shown (no consent choice, another ad in front) on the next frame, and with false when the player closes it early.
     /// </summary>
     public void ShowRewardedVideo(Action<bool, string> completed)
     {
@@ -272,6 +275,11 @@ public sealed partial class AdService
     /// <summary>Advances the full-screen ad and the capping clock by <paramref name="unscaledSeconds"/>.</summary>
     public void Advance(float unscaledSeconds)
     {
+        if (_pending.Count > 0)
+        {
+            RunPending();
+        }
+
         if (float.IsNaN(unscaledSeconds) || unscaledSeconds <= 0f)
         {
             return;
@@ -337,33 +345,48 @@ public sealed partial class AdService
 
     private void Complete(Action? completed)
     {
-        if (completed is null)
+        if (completed is not null)
         {
-            return;
-        }
-
-        try
-        {
-            completed();
-        }
-        catch (Exception e)
-        {
-            Guard.Report(completed.Method.Name, nameof(AdService), e);
+            _pending.Add(new PendingCallback(completed, null, false));
         }
     }
 
     private void CompleteRewarded(Action<bool, string> completed, bool watchedToEnd)
     {
         Write(watchedToEnd ? "AdService: rewarded video watched to the end" : "AdService: rewarded video not completed");
-        try
-        {
-            completed(watchedToEnd, NetworkName);
-        }
-        catch (Exception e)
-        {
-            Guard.Report(completed.Method.Name, nameof(AdService), e);
-        }
+        _pending.Add(new PendingCallback(null, completed, watchedToEnd));
     }
+
+    /// <summary>Calls the completions that are due; a callback that throws is logged and the others still run.</summary>
+    private void RunPending()
+    {
+        // Callbacks may request new ads; those wait for the next frame.
+        var count = _pending.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var p = _pending[i];
+            try
+            {
+                if (p.Plain is not null)
+                {
+                    p.Plain();
+                }
+                else
+                {
+                    p.Rewarded!(p.WatchedToEnd, NetworkName);
+                }
+            }
+            catch (Exception e)
+            {
+                var method = p.Plain?.Method.Name ?? p.Rewarded!.Method.Name;
+                Guard.Report(method, nameof(AdService), e);
+            }
+        }
+
+        _pending.RemoveRange(0, count);
+    }
+
+    private readonly record struct PendingCallback(Action? Plain, Action<bool, string>? Rewarded, bool WatchedToEnd);
 
     private void Write(BannerPosition position, BannerType type)
     {

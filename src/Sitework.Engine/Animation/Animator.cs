@@ -93,14 +93,17 @@ public sealed class Animator : Component
             return;
         }
 
+        // A state entered now (by a transition or by Play since the last frame) plays this frame;
+        // the default state shows its first pose on its first frame.
         var next = FindTransition();
         if (next is not null)
         {
             Enter(next);
         }
-        else if (_entered)
+
+        if (_entered)
         {
-            StateTime += dt * Speed * _state.Speed;
+            StateTime += dt * Speed * _state!.Speed;
         }
 
         _entered = true;

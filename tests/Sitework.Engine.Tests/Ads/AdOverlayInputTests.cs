@@ -1,0 +1,87 @@
+using System.Numerics;
+using Sitework.Engine.Ads;
+using Sitework.Engine.Core;
+using Sitework.Engine.Interface;
+
+namespace Sitework.Engine.Tests.Ads;
+
+public sealed class AdOverlayInputTests : IDisposable
+{
+    private readonly List<string> _clicks = [];
+    private readonly EngineHost _host = new();
+    private readonly InterfaceSystem _ui;
+
+    public AdOverlayInputTests()
+    {
+        AdService.ResetInstance().SetUserConsent(true);
+        _host.LoadSceneNow("Ui", scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>().SortingOrder = 100;
+            var o = scene.CreateObject("Fill", canvas);
+            o.AddComponent<InterfaceRect>().Fill();
+            o.AddComponent<Image>();
+            o.AddComponent<Button>().OnClick.Add(() => _clicks.Add("game"));
+        });
+        _ui = InterfaceSystem.Of(_host);
+    }
+
+    public void Dispose() => AdService.ResetInstance();
+
+    [Fact]
+    public void A_full_screen_ad_takes_every_touch_until_its_close_button_is_pressed()
+    {
+        var ads = AdService.Instance;
+        ads.ShowInterstitial();
+        var close = ads.CloseButtonRect(1280, 720).Center;
+
+        _ui.Click(640, 360);
+        _ui.Click(close.X, close.Y); // still counting down: nothing
+        Assert.Equal(AdOverlayKind.Interstitial, ads.Overlay);
+
+        _host.RunFor(AdService.InterstitialCloseDelay + 0.1f); // the host advances the ad service
+        _ui.Click(close.X, close.Y);
+        Assert.Equal(AdOverlayKind.None, ads.Overlay);
+        Assert.Empty(_clicks);
+
+        _ui.Click(640, 360);
+        Assert.Equal(["game"], _clicks);
+    }
+
+    [Fact]
+    public void Enter_closes_a_closable_ad_before_it_reaches_the_game()
+    {
+        var ads = AdService.Instance;
+        ads.ShowRewardedVideo((_, _) => { });
+
+        Assert.True(_ui.PressFocused());
+        Assert.Equal(AdOverlayKind.None, ads.Overlay);
+    }
+
+    [Fact]
+    public void A_banner_covers_the_game_only_where_it_is()
+    {
+        var ads = AdService.Instance;
+        ads.ShowBanner(BannerPosition.Top, BannerType.Standard);
+        var banner = ads.BannerRect(1280, 720);
+
+        Assert.Equal(new ScreenRect(480f, 0f, 320f, 50f), banner);
+        _ui.Click(banner.Center.X, banner.Center.Y);
+        Assert.Empty(_clicks);
+        _ui.Click(640, 360);
+        Assert.Equal(["game"], _clicks);
+    }
+
+    [Fact]
+    public void An_adaptive_banner_spans_the_screen_width()
+    {
+        var ads = AdService.Instance;
+        ads.ShowBanner(BannerPosition.Bottom, BannerType.Adaptive);
+
+        var r = ads.BannerRect(1920, 1080);
+
+        Assert.Equal(1920f, r.Width);
+        Assert.Equal(1080f, r.Bottom, 3);
+        Assert.Equal(Vector2.Zero.X, r.X);
+    }
+}

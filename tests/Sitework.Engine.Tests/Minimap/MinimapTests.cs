@@ -1,0 +1,98 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.Minimap;
+
+namespace Sitework.Engine.Tests.Minimap;
+
+public class MinimapTests
+{
+    private static (EngineHost Host, Sitework.Engine.Minimap.Minimap Map, SceneObject Truck, MinimapMarker Marker) Site()
+    {
+        Sitework.Engine.Minimap.Minimap? map = null;
+        SceneObject? truck = null;
+        MinimapMarker? marker = null;
+        var host = new EngineHost();
+        host.LoadSceneNow("Site", scene =>
+        {
+            map = scene.CreateObject("Map").AddComponent<Sitework.Engine.Minimap.Minimap>();
+            map.ViewSize = 100f;
+            truck = scene.CreateObject("Truck");
+            truck.Transform.Position = new Vector3(10f, 0f, 20f);
+            var spot = scene.CreateObject("DumpPoint");
+            spot.Transform.Position = new Vector3(35f, 0f, 20f);
+            marker = spot.AddComponent<MinimapMarker>();
+            map.Target = truck;
+        });
+        return (host, map!, truck!, marker!);
+    }
+
+    [Fact]
+    public void The_map_centres_on_its_target_and_follows_it()
+    {
+        var (_, map, truck, _) = Site();
+
+        Assert.Equal(new Vector3(10f, 0f, 20f), map.Center);
+        Assert.Equal(new Vector2(0.5f, 0.5f), map.WorldToMap(truck.Transform.Position));
+
+        truck.Transform.Position = new Vector3(-5f, 0f, 0f);
+        Assert.Equal(new Vector3(-5f, 0f, 0f), map.Center);
+    }
+
+    [Fact]
+    public void Markers_sit_where_their_objects_are_with_north_up_and_zoom_brings_them_closer_to_the_edge()
+    {
+        var (_, map, _, marker) = Site();
+
+        // 25 m east of the truck on a 100 m map: a quarter of the way to the right.
+        Assert.Equal(new Vector2(0.75f, 0.5f), map.WorldToMap(marker.Transform.Position));
+        Assert.Equal(new Vector2(0.5f, 0.25f), map.WorldToMap(new Vector3(10f, 0f, 45f)));
+
+        map.Zoom = 2f;
+        Assert.Equal(new Vector2(1f, 0.5f), map.WorldToMap(marker.Transform.Position));
+        map.Zoom = 4f;
+        Assert.False(map.Shows(marker));
+    }
+
+    [Fact]
+    public void A_map_turning_with_its_target_puts_the_targets_forward_up()
+    {
+        var (_, map, truck, _) = Site();
+        map.RotateWithTarget = true;
+        truck.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f); // facing +X
+
+        var ahead = map.WorldToMap(truck.Transform.Position + (truck.Transform.Forward * 25f));
+
+        Assert.Equal(0.5f, ahead.X, 3);
+        Assert.Equal(0.25f, ahead.Y, 3);
+    }
+
+    [Fact]
+    public void A_removed_marker_leaves_the_map_at_once()
+    {
+        var (host, map, _, marker) = Site();
+        var markers = MinimapMarkers.Of(host.ActiveScene);
+        Assert.True(map.Shows(marker));
+
+        marker.Remove();
+
+        Assert.False(marker.IsShown);
+        Assert.False(map.Shows(marker));
+        Assert.DoesNotContain(marker, markers.Markers);
+        host.Step();
+        Assert.Null(marker.Owner.GetComponent<MinimapMarker>());
+    }
+
+    [Fact]
+    public void A_marker_on_an_inactive_object_is_not_shown_and_a_lost_target_leaves_the_map_where_it_was()
+    {
+        var (host, map, truck, marker) = Site();
+
+        marker.Owner.SetActive(false);
+        Assert.False(map.Shows(marker));
+
+        _ = map.Center;
+        host.ActiveScene.Destroy(truck);
+        host.Step();
+        Assert.Equal(new Vector3(10f, 0f, 20f), map.Center);
+    }
+}
