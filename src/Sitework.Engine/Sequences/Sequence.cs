@@ -26,6 +26,9 @@ public sealed class Sequence
 
     internal Sequence? WaitingFor { get; set; }
 
+    /// <summary>For a fixed-step wait: the count of completed fixed steps at which it ends.</summary>
+    internal long ResumeAtFixedStep { get; set; }
+
     internal long FrameStarted { get; set; }
 }
 

@@ -10,6 +10,7 @@ public sealed class SequenceRunner
 {
     private readonly Scene _scene;
     private readonly List<Sequence> _running = [];
+    private bool _afterFixedStep;
 
     internal SequenceRunner(Scene scene)
     {
@@ -95,15 +96,19 @@ public sealed class SequenceRunner
 
     internal void RunAfterFixedStep()
     {
+        _afterFixedStep = true;
+        var completed = _scene.Host.Clock.FixedStepCount;
         var count = _running.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && i < _running.Count; i++)
         {
             var s = _running[i];
-            if (!s.IsDone && s.WaitKind == SequenceWait.FixedStep)
+            if (!s.IsDone && s.WaitKind == SequenceWait.FixedStep && completed >= s.ResumeAtFixedStep)
             {
                 Advance(s);
             }
         }
+
+        _afterFixedStep = false;
     }
 
     private bool CheckCondition(Sequence s)
@@ -145,7 +150,10 @@ public sealed class SequenceRunner
                         s.ResumeAt = clock.Time + w.Duration;
                         return;
                     case WaitFixedStep:
+                        // The wait ends after the next fixed step; yielded from inside a step's
+                        // handlers, that is the step after the one in progress.
                         s.WaitKind = SequenceWait.FixedStep;
+                        s.ResumeAtFixedStep = clock.FixedStepCount + (clock.InFixedStep && !_afterFixedStep ? 2 : 1);
                         return;
                     case WaitUntil u:
                         s.WaitKind = SequenceWait.Until;

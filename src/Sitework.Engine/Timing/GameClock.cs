@@ -62,7 +62,14 @@ public sealed class GameClock
         FrameCount++;
     }
 
-    internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
+    /// <summary>Fixed steps completed since the host started.</summary>
+    public long FixedStepCount { get; private set; }
+
+    internal void AdvanceFixed()
+    {
+        FixedTime += FixedDeltaTime;
+        FixedStepCount++;
+    }
 
     /// <summary>
     /// Whether game time <paramref name="now"/> has reached <paramref name="due"/>. Frame times are

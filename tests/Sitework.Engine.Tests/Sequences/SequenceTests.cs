@@ -119,6 +119,43 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_fixed_step_wait_yielded_inside_a_fixed_step_ends_after_the_next_step_not_the_same_one()
+    {
+        var (host, scene) = Hosts.Empty();
+        var starter = scene.CreateObject("Trigger").AddComponent<FixedStarter>();
+        host.Step(0.02f);
+        host.Step(0.02f);
+        // Noted with the count of completed steps: inside step 1, then after steps 2 and 3.
+        Assert.Equal([0L, 2L], starter.Steps);
+        host.Step(0.02f);
+        Assert.Equal([0L, 2L, 3L], starter.Steps);
+    }
+
+    private sealed class FixedStarter : Behaviour
+    {
+        public List<long> Steps = [];
+        private bool _started;
+
+        protected internal override void OnFixedUpdate()
+        {
+            if (!_started)
+            {
+                _started = true;
+                StartSequence(Run());
+            }
+        }
+
+        private IEnumerator Run()
+        {
+            while (true)
+            {
+                Steps.Add(Clock.FixedStepCount);
+                yield return Wait.FixedStep;
+            }
+        }
+    }
+
+    [Fact]
     public void Null_waits_one_frame_and_nested_routines_and_sequences_run_to_their_end_first()
     {
         var (host, probe) = Setup();
