@@ -1,5 +1,8 @@
+using Sitework.Engine.Ads;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Storage;
+using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 
 namespace Sitework.Desktop.Hosting;
@@ -11,6 +14,8 @@ internal static class DesktopHost
     public const int ExitBadArguments = 2;
     public const int ExitNoDisplay = 3;
     public const int ExitScreenshotFailed = 4;
+
+    public const string LogFileName = "sitework.log";
 
     public static int Run(string[] args)
     {
@@ -44,13 +49,27 @@ internal static class DesktopHost
 
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        var dataDir = StoredSettings.ResolveDataDirectory(options.DataDir);
+        using var file = new FileLogSink(Path.Combine(dataDir, LogFileName));
+        Log.AddSink(file);
         try
         {
+            Log.Info($"data folder: {dataDir}");
+            StoredSettings.Default = StoredSettings.Open(dataDir);
+            AdService.Instance.ConsentDirectory = dataDir;
+            if (options.Level is { } level)
+            {
+                // The level a level scene plays is the stored one, as the level buttons store it.
+                Preferences.Instance.Level = level;
+                Log.Info($"level {level} chosen on the command line");
+            }
+
             var engine = new EngineHost(registry);
             return RunWindow(engine, first, options);
         }
         finally
         {
+            Log.RemoveSink(file);
             Log.RemoveSink(console);
         }
     }

@@ -1,37 +1,74 @@
+using Raylib_cs;
+using Sitework.Desktop.Interface;
+using Sitework.Desktop.Overlays;
 using Sitework.Desktop.Rendering;
+using Sitework.Engine.Ads;
 using Sitework.Engine.Core;
+using Sitework.Engine.Interface;
 
 namespace Sitework.Desktop.Hosting;
 
-/// <summary>Everything the window does around one engine frame: input before it, audio after it, then the picture, layer by layer.</summary>
+/// <summary>
+/// Draws one frame, layer by layer: the 3D scene, the canvases (with their minimaps), the key
+/// hints, the screen fade and the ad overlays on top.
+/// </summary>
 internal sealed class FrameDrawer : IDisposable
 {
     private readonly EngineHost _engine;
+    private readonly FontSet _fonts;
+    private readonly TextureCache _textures = new();
+    private readonly MinimapPainter _minimaps = new();
+    private readonly CanvasPainter _canvases;
+    private readonly AdOverlayPainter _ads;
 
     public FrameDrawer(EngineHost engine)
     {
         _engine = engine;
         Renderer = new SceneRenderer();
+        _fonts = new FontSet();
+        Text = new TextPainter(_fonts);
+        _canvases = new CanvasPainter(Text, _textures, _minimaps);
+        _ads = new AdOverlayPainter(Text);
+        Interface = InterfaceSystem.Of(engine);
     }
 
     public SceneRenderer Renderer { get; }
 
-    public void BeforeStep()
+    public TextPainter Text { get; }
+
+    public InterfaceSystem Interface { get; }
+
+    /// <summary>Work done before the frame is drawn: layout, gathering the shapes, rendering the minimaps into their textures.</summary>
+    public void Prepare()
     {
-        _engine.ScreenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var scene = _engine.ActiveScene;
+        Interface.Refresh();
+        Renderer.Prepare(scene);
+        CanvasPainter.RenderMinimaps(Interface, Renderer, _minimaps);
     }
 
-    public void AfterStep()
-    {
-    }
-
+    /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
-        Renderer.Draw(_engine.ActiveScene);
+        var scene = _engine.ActiveScene;
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Renderer.DrawMain();
+        _canvases.Draw(Interface, scene);
+        ScreenFadePainter.Draw(scene, w, h);
+        _ads.Draw(AdService.Instance, w, h);
+    }
+
+    public void EndFrame()
+    {
+        _textures.EndFrame();
+        _minimaps.EndFrame();
     }
 
     public void Dispose()
     {
+        _minimaps.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
         Renderer.Dispose();
     }
 }

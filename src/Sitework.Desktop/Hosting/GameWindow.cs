@@ -111,9 +111,9 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        _drawer.BeforeStep();
+        _engine.ScreenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _engine.Step(dt);
-        _drawer.AfterStep();
+        _drawer.Prepare();
         Raylib.BeginDrawing();
         _drawer.Draw();
         var saved = true;
@@ -123,6 +123,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.EndDrawing();
+        _drawer.EndFrame();
         return saved;
     }
 
@@ -138,6 +139,8 @@ internal sealed class GameWindow : IDisposable
                 Directory.CreateDirectory(dir);
             }
 
+            // Draws still waiting in Raylib's batch must reach the frame before it is read.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             var ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

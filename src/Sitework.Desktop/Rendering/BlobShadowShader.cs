@@ -28,7 +28,7 @@ internal sealed class BlobShadowShader : IDisposable
         void main()
         {
             float d = length(fragTexCoord * 2.0 - 1.0);
-            float a = colDiffuse.a * (1.0 - smoothstep(0.35, 1.0, d));
+            float a = colDiffuse.a * (1.0 - smoothstep(0.5, 1.0, d));
             finalColor = vec4(0.0, 0.0, 0.0, a);
         }
         """;

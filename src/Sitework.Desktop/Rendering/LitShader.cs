@@ -106,13 +106,13 @@ internal sealed class LitShader : IDisposable
     /// <summary>Half the light is lost to fog at about 150 m.</summary>
     public const float FogDensity = 0.0055f;
 
-    public void BeginFrame(Vector3 viewPositionRaylib, Vector3 sky)
+    public void BeginFrame(Vector3 viewPositionRaylib, Vector3 sky, float fogDensity)
     {
         var light = RaylibFrame.ToRaylib(SunDirection);
         Raylib.SetShaderValue(Shader, _lightLoc, light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _skyLoc, sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewLoc, viewPositionRaylib, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogLoc, FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _fogLoc, fogDensity, ShaderUniformDataType.Float);
         _pattern = -1f;
         SetGroundPattern(false);
     }

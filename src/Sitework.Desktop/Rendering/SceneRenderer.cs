@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ShadowCaster> _casters = [];
     private readonly List<GroundArea> _grounds = [];
     private readonly FarToNear _farToNear = new();
+    private EngineCamera? _camera;
 
     public bool ShaderValid => _lit.IsValid;
 
@@ -74,11 +75,18 @@ internal sealed class SceneRenderer : IDisposable
             CameraProjection.Perspective);
     }
 
-    /// <summary>Clears to the camera's sky and draws the scene through it; with no camera, a plain dark screen.</summary>
-    public void Draw(Scene scene)
+    /// <summary>Finds the main camera and gathers the shapes to draw this frame (before any drawing, so minimaps can use them).</summary>
+    public void Prepare(Scene scene)
     {
-        var camera = FindMainCamera(scene);
-        if (camera is null)
+        _camera = FindMainCamera(scene);
+        Gather(scene, _camera?.Transform.Position ?? Vector3.Zero);
+    }
+
+    /// <summary>Clears to the camera's sky and draws the gathered scene through it; with no camera, a plain dark screen.</summary>
+    public void DrawMain()
+    {
+        var camera = _camera;
+        if (camera is null || camera.IsDestroyed)
         {
             Raylib.ClearBackground(new RaylibColor(24, 26, 30, 255));
             LastDrawCount = 0;
@@ -86,16 +94,21 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(ColorConversion.ToRaylib(camera.Background.WithAlpha(1f)));
-        Gather(scene, camera.Transform.Position);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        DrawGathered(ToRaylibCamera(camera), ColorConversion.ToVector(camera.Background), shadows: true);
+        MainView = ToRaylibCamera(camera);
+        DrawGathered(MainView, ColorConversion.ToVector(camera.Background), shadows: true, fog: true);
     }
 
+    /// <summary>The Raylib camera of the last main view, for effects drawn in the same space.</summary>
+    public Camera3D MainView { get; private set; }
+
+    public EngineCamera? Camera => _camera;
+
     /// <summary>Draws the scene through any Raylib camera (the minimap's view from above), after <see cref="Gather"/>.</summary>
-    public void DrawGathered(Camera3D view, Vector3 sky, bool shadows)
+    public void DrawGathered(Camera3D view, Vector3 sky, bool shadows, bool fog)
     {
         Raylib.BeginMode3D(view);
-        _lit.BeginFrame(view.Position, sky);
+        _lit.BeginFrame(view.Position, sky, fog ? LitShader.FogDensity : 0f);
         for (var i = 0; i < _opaque.Count; i++)
         {
             DrawItemNow(_opaque[i]);
@@ -214,14 +227,14 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var height = MathF.Max(c.Bottom - top, 0f);
-            var strength = 0.5f * Math.Clamp(1f - (height / ShadowFadeHeight), 0f, 1f);
+            var strength = 0.6f * Math.Clamp(1f - (height / ShadowFadeHeight), 0f, 1f);
             if (strength <= 0.01f)
             {
                 continue;
             }
 
             // The disc follows the machine's heading and footprint, flattened onto the ground.
-            var grow = 1.3f + (height * 0.05f);
+            var grow = 1.55f + (height * 0.05f);
             var across = Flat(c.Across) * grow;
             var along = Flat(c.Along) * grow;
             var model = new Matrix4x4(

@@ -46,4 +46,23 @@ public class SceneRenderingTests
         Assert.True(up.Value.Y < picture.Height / 2f, $"+Y drawn at y={up.Value.Y}");
         Assert.InRange(front.Value.X, (picture.Width / 2f) - 20f, (picture.Width / 2f) + 20f);
     }
+
+    [SkippableFact]
+    public void A_site_with_machines_a_panel_a_minimap_and_a_banner_renders_a_varied_picture()
+    {
+        WindowSession.RequireDisplay();
+        var ads = Sitework.Engine.Ads.AdService.ResetInstance();
+        ads.SetUserConsent(true);
+        ads.ShowBanner(Sitework.Engine.Ads.BannerPosition.Bottom, Sitework.Engine.Ads.BannerType.Standard);
+        var picture = WindowSession.Render(scene => SampleYard.Build(scene), frames: 20, keep: Environment.GetEnvironmentVariable("SITEWORK_KEEP_SHOTS"));
+
+        Assert.True(picture.DistinctColours() > 200, $"only {picture.DistinctColours()} colours");
+        // The sky at the top and the ground further down are both there.
+        var sky = picture[picture.Width / 2, 4];
+        Assert.True(sky.B > sky.R && sky.B > 150, $"sky is {sky}");
+        // The banner's yellow is drawn at the bottom middle.
+        var banner = picture[picture.Width / 2, picture.Height - 8];
+        Assert.True(banner.R > 200 && banner.G > 160 && banner.B < 120, $"banner is {banner}");
+    }
 }
+

@@ -15,9 +15,9 @@ internal static class WindowSession
     }
 
     /// <summary>Builds the scene, runs <paramref name="frames"/> frames in a window and returns the last one as pixels.</summary>
-    public static Picture Render(Action<Scene> build, int frames = 10, Action<EngineHost>? prepare = null)
+    public static Picture Render(Action<Scene> build, int frames = 10, Action<EngineHost>? prepare = null, string? keep = null)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"sitework-test-{Guid.NewGuid():N}.png");
+        var path = keep ?? Path.Combine(Path.GetTempPath(), $"sitework-test-{Guid.NewGuid():N}.png");
         var engine = new EngineHost();
         prepare?.Invoke(engine);
         using (var window = GameWindow.Open(engine) ?? throw new InvalidOperationException("the window did not open"))
@@ -32,7 +32,10 @@ internal static class WindowSession
         }
         finally
         {
-            File.Delete(path);
+            if (keep is null)
+            {
+                File.Delete(path);
+            }
         }
     }
 }
