@@ -11,9 +11,11 @@ public sealed class ParticleEffects : ISceneSystem
     /// <summary>Finds what a particle moving from one point to another strikes, if anything.</summary>
     public delegate bool HitQuery(Scene scene, Vector3 from, Vector3 to, out SceneObject? struck);
 
+    private static readonly HitQuery PhysicsHits = RayAlongStep;
+
     /// <summary>
-    /// The query that effects with hit events use, set once by the physics layer (a ray cast
-    /// along the particle's step). Without it no hit events are raised.
+    /// Replaces the query that effects with hit events use; by default a physics ray cast along
+    /// each particle's step against solid colliders (trigger volumes are not struck).
     /// </summary>
     public static HitQuery? Hits { get; set; }
 
@@ -23,7 +25,7 @@ public sealed class ParticleEffects : ISceneSystem
 
     void ISceneSystem.Frame(float dt)
     {
-        var hits = Hits;
+        var hits = Hits ?? PhysicsHits;
         for (var i = 0; i < _effects.Count; i++)
         {
             var e = _effects[i];
@@ -32,6 +34,20 @@ public sealed class ParticleEffects : ISceneSystem
                 e.Simulate(dt, hits);
             }
         }
+    }
+
+    private static bool RayAlongStep(Scene scene, Vector3 from, Vector3 to, out SceneObject? struck)
+    {
+        struck = null;
+        var step = to - from;
+        var length = step.Length();
+        if (length <= 1e-6f || !Physics.Physics.Raycast(scene, from, step / length, length, out var hit))
+        {
+            return false;
+        }
+
+        struck = hit.Collider.Owner;
+        return true;
     }
 
     internal void Register(ParticleEffect effect)

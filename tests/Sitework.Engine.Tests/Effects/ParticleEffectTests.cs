@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sitework.Engine.Core;
 using Sitework.Engine.Effects;
+using Sitework.Engine.Physics;
 
 namespace Sitework.Engine.Tests.Effects;
 
@@ -131,6 +132,39 @@ public class ParticleEffectTests
         {
             ParticleEffects.Hits = null;
         }
+    }
+
+    [Fact]
+    public void Concrete_poured_onto_a_formwork_strikes_its_collider()
+    {
+        HitCounter? formwork = null;
+        HitCounter? beside = null;
+        ParticleEffect? pour = null;
+        var host = new EngineHost();
+        host.LoadSceneNow("Pour", scene =>
+        {
+            var f = scene.CreateObject("Formwork");
+            f.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 2f);
+            formwork = f.AddComponent<HitCounter>();
+            var b = scene.CreateObject("Beside");
+            b.Transform.Position = new Vector3(5f, 0f, 0f);
+            b.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 2f);
+            beside = b.AddComponent<HitCounter>();
+
+            var chute = scene.CreateObject("Chute");
+            chute.Transform.Position = new Vector3(0f, 3f, 0f);
+            pour = chute.AddComponent<ParticleEffect>();
+            pour.Direction = -Vector3.UnitY;
+            pour.SpreadAngle = 5f;
+            pour.MinSpeed = pour.MaxSpeed = 3f;
+            pour.SendHitEvents = true;
+        });
+
+        host.RunFor(2f);
+
+        Assert.True(formwork!.Hits > 10);
+        Assert.Equal(0, beside!.Hits);
+        Assert.Equal(formwork.Hits, pour!.HitCount);
     }
 
     private sealed class HitCounter : Behaviour, IParticleHitHandler
