@@ -11,6 +11,7 @@ public static class Program
     public static IReadOnlyList<IBenchmark> All { get; } =
     [
         new CoreFrameBenchmark(),
+        new PhysicsBenchmark(),
     ];
 
     public static int Main(string[] args)

@@ -43,7 +43,7 @@ public static class InputAxes
     }
 
     /// <summary>The processed value: the sum of all sources, clamped to −1..1; 0 for an axis nobody published.</summary>
-    public static float GetAxis(string name) => Math.Clamp(GetAxisRaw(name), -1f, 1f);
+    public static float GetAxis(string? name) => Math.Clamp(GetAxisRaw(name), -1f, 1f);
 
     /// <summary>The plain sum of the sources, unclamped.</summary>
     public static float GetAxisRaw(string? name) =>

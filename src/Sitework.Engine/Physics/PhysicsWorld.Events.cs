@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -8,6 +9,7 @@ namespace Sitework.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    private static readonly Comparison<TriggerPair> s_pairOrder = static (x, y) => x.Key.CompareTo(y.Key);
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Dictionary<ulong, ColliderShape> _shapesById = [];
     private readonly List<IDynamicTreeProxy> _query = [];
@@ -78,7 +80,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _pairs.Sort(TriggerPairOrder.Instance);
+        // A span sort with a cached comparison allocates nothing (a list sort with a comparer does).
+        CollectionsMarshal.AsSpan(_pairs).Sort(s_pairOrder);
     }
 
     private static bool Pairs(Collider a, Collider b) =>
@@ -176,11 +179,33 @@ public sealed partial class PhysicsWorld
             var c = s2.Collider;
             var aBody = a.Body?.Owner;
             var cBody = c.Body?.Owner;
-            SendCollision(a.Owner, aBody, new Collision(c, b.Point, b.Normal));
-            SendCollision(c.Owner, cBody, new Collision(a, b.Point, -b.Normal));
+            // A collision is made only for objects that have a handler for it.
+            if (Listens(a.Owner) || (aBody is not null && Listens(aBody)))
+            {
+                SendCollision(a.Owner, aBody, new Collision(c, b.Point, b.Normal));
+            }
+
+            if (Listens(c.Owner) || (cBody is not null && Listens(cBody)))
+            {
+                SendCollision(c.Owner, cBody, new Collision(a, b.Point, -b.Normal));
+            }
         }
 
         _begun.Clear();
+    }
+
+    private static bool Listens(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && (b.Handlers & Handlers.CollisionEnter) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void SendCollision(SceneObject own, SceneObject? body, Collision collision)
@@ -222,12 +247,6 @@ public sealed partial class PhysicsWorld
         public long Key { get; }
     }
 
-    private sealed class TriggerPairOrder : IComparer<TriggerPair>
-    {
-        public static readonly TriggerPairOrder Instance = new();
-
-        public int Compare(TriggerPair x, TriggerPair y) => x.Key.CompareTo(y.Key);
-    }
 
     private readonly record struct BegunContact(ulong Shape1, ulong Shape2, Vector3 Point, Vector3 Normal);
 }
