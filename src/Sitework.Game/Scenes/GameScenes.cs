@@ -8,16 +8,12 @@ public static class GameScenes
     public static SceneRegistry CreateRegistry()
     {
         var registry = new SceneRegistry();
-        registry.Add(Splash, BuildPlaceholder);
+        registry.Add(Splash, SplashSceneBuilder.Build);
+        registry.Add(MainMenuScene.Name, MainMenuScene.Build);
+        registry.Add(LevelSelectionScene.Name, LevelSelectionScene.Build);
+        registry.Add(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build);
+        registry.Add(AdTestScene.Name, AdTestScene.Build);
+        registry.Add(GamePlayScene.Name, GamePlayScene.Build);
         return registry;
-    }
-
-    private static void BuildPlaceholder(Scene scene)
-    {
-        var cam = scene.CreateObject("Main Camera");
-        cam.Transform.Position = new Vector3(0f, 3f, -8f);
-        cam.AddComponent<Camera>();
-        var ground = scene.CreateObject("Ground");
-        ground.AddComponent<ShapeRenderer>().Size = new Vector3(40f, 0.1f, 40f);
     }
 }

@@ -1,0 +1,56 @@
+using Sitework.Engine.Interface;
+using Sitework.Game.Menus;
+using static Sitework.Game.Scenes.MenuWidgets;
+
+namespace Sitework.Game.Scenes;
+
+/// <summary>"LevelSelection": ten level buttons in two rows, each with a padlock child "lock", and a back button.</summary>
+public static class LevelSelectionScene
+{
+    public const string Name = "LevelSelection";
+    public const int LevelCount = 10;
+
+    private static readonly Vector2 ButtonSize = new(180f, 180f);
+
+    public static void Build(Scene scene)
+    {
+        SiteBackdrop.Build(scene, new Vector3(6f, 16f, -16f), new Vector3(-2f, 0f, 12f));
+
+        var canvas = Canvas(scene, "Canvas");
+        var selection = canvas.AddComponent<LevelSelection>();
+        var locks = LockPictures.Graded(LevelCount);
+        selection.lockSprite = locks[0];
+        selection.multipleLocks = true;
+        selection.multipleLockSprite = locks;
+
+        Picture(Filler(scene, "Shade", canvas), new Color(0.06f, 0.07f, 0.09f, 0.55f));
+        var header = Element(scene, "Header", canvas, Top, Vector2.Zero, new Vector2(1280f, 120f));
+        Picture(header, Asphalt);
+        HazardBand(scene, "Stripes", header, Bottom, Vector2.Zero, new Vector2(1280f, 14f));
+        var title = Element(scene, "Title", header, Centre, new Vector2(0f, -6f), new Vector2(800f, 80f));
+        Label(title, "SELECT LEVEL", 64f, Safety, bold: true);
+
+        var back = Button(scene, "btn_back", canvas, "BACK", TopLeft, new Vector2(28f, 22f), new Vector2(190f, 70f), Cream, Ink, 30f, ImageShape.ArrowLeft);
+        back.OnClick.Add(selection.btn_back);
+        back.Owner.AddComponent<BackKeyTarget>();
+
+        var grid = Element(scene, "Levels", canvas, Centre, new Vector2(0f, 60f), new Vector2(1100f, 440f));
+        selection.levels = new Button[LevelCount];
+        for (var i = 0; i < LevelCount; i++)
+        {
+            var level = i + 1;
+            var column = i % 5;
+            var row = i / 5;
+            var position = new Vector2((column - 2) * 215f, (row - 0.5f) * 225f);
+            var button = Button(scene, "Level " + level, grid, level.ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, position, ButtonSize, Safety, Ink, 84f);
+            button.OnClick.Add(() => selection.btnSelectLevel(level));
+
+            // The number sits high so the padlock fits below it.
+            var number = button.Transform.Find("Text")!.Owner.GetComponent<InterfaceRect>()!;
+            number.Place(Top, new Vector2(0f, 14f), new Vector2(ButtonSize.X, 100f));
+            var lockIcon = Element(scene, LevelSelection.LockChildName, button.Owner, Bottom, new Vector2(0f, -10f), new Vector2(72f, 72f));
+            Picture(lockIcon, Color.White).Texture = locks[0];
+            selection.levels[i] = button;
+        }
+    }
+}

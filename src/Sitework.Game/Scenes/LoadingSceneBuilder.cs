@@ -1,0 +1,39 @@
+using Sitework.Engine.Interface;
+using Sitework.Game.Menus;
+using static Sitework.Game.Scenes.MenuWidgets;
+
+namespace Sitework.Game.Scenes;
+
+/// <summary>"LoadingScene": a dark screen with the title, a progress bar that fills in 5 s, and a driving tip.</summary>
+public static class LoadingSceneBuilder
+{
+    public const string Name = "LoadingScene";
+
+    public static void Build(Scene scene)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.AddComponent<Camera>().Background = Asphalt;
+        scene.CreateObject("Loading").AddComponent<LoadingScene>();
+
+        var canvas = Canvas(scene, "Canvas");
+        Picture(Filler(scene, "Background", canvas), Asphalt);
+        HazardBand(scene, "Stripes Top", canvas, Top, new Vector2(0f, 80f), new Vector2(2600f, 18f));
+        HazardBand(scene, "Stripes Bottom", canvas, Bottom, new Vector2(0f, -80f), new Vector2(2600f, 18f));
+
+        var title = Element(scene, "Title", canvas, Centre, new Vector2(0f, -120f), new Vector2(1000f, 120f));
+        Label(title, "SITEWORK", 110f, Safety, bold: true);
+        var caption = Element(scene, "Caption", canvas, Centre, new Vector2(0f, -20f), new Vector2(800f, 44f));
+        Label(caption, "Preparing the site...", 32f, Cream, bold: true);
+
+        var frame = Element(scene, "Bar Frame", canvas, Centre, new Vector2(0f, 60f), new Vector2(760f, 48f));
+        Picture(frame, AsphaltLight, ImageShape.Rounded);
+        var bar = Filler(scene, "Bar", frame, 6f);
+        var fill = Picture(bar, Safety, ImageShape.Rounded);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        bar.AddComponent<load>();
+
+        var tip = Element(scene, "Tip", canvas, Centre, new Vector2(0f, 150f), new Vector2(900f, 70f));
+        Label(tip, "Tip: drive into the marked zone and stop there; the site crew takes it from there.", 26f, new Color(0.8f, 0.82f, 0.86f));
+    }
+}

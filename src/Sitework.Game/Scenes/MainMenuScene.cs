@@ -1,0 +1,101 @@
+using Sitework.Engine.Audio;
+using Sitework.Engine.Interface;
+using Sitework.Game.Menus;
+using static Sitework.Game.Scenes.MenuWidgets;
+
+namespace Sitework.Game.Scenes;
+
+/// <summary>
+/// "MainMenu": the site behind a title, the play button, more games and rate, the promotion
+/// icon's place, the loading overlay and the consent dialog of the first start.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    public static void Build(Scene scene)
+    {
+        SiteBackdrop.Build(scene, new Vector3(-14f, 7f, -10f), new Vector3(-1f, 4f, 14f));
+
+        var canvas = Canvas(scene, "Canvas");
+        var menu = canvas.AddComponent<MainMenuUI>();
+        menu.BtnClickClip = SoundSynth.Click;
+
+        // Left column: title and the three buttons, over a shaded strip.
+        var column = Element(scene, "Menu Panel", canvas, TopLeft, new Vector2(60f, 0f), new Vector2(520f, 720f));
+        Picture(column, Shade);
+        Picture(Element(scene, "Edge", column, TopRight, Vector2.Zero, new Vector2(8f, 720f)), Safety);
+        var title = Element(scene, "Title", column, Top, new Vector2(0f, 70f), new Vector2(480f, 100f));
+        Label(title, "SITEWORK", 92f, Safety, bold: true, outline: true);
+        var tagline = Element(scene, "Tagline", column, Top, new Vector2(0f, 172f), new Vector2(480f, 40f));
+        Label(tagline, "Construction missions", 30f, Cream, bold: true);
+        HazardBand(scene, "Title Stripes", column, Top, new Vector2(0f, 222f), new Vector2(420f, 14f));
+
+        var play = Button(scene, "btn_Play", column, "PLAY", Top, new Vector2(0f, 290f), new Vector2(400f, 110f), Safety, Ink, 54f, ImageShape.Play);
+        play.OnClick.Add(menu.btn_Play);
+        var more = Button(scene, "btn_More_Fun", column, "MORE GAMES", Top, new Vector2(0f, 440f), new Vector2(400f, 80f), Cream, Ink, 32f, ImageShape.ArrowRight);
+        more.OnClick.Add(menu.btn_More_Fun);
+        var rate = Button(scene, "btn_rate_Now", column, "RATE US", Top, new Vector2(0f, 550f), new Vector2(400f, 80f), Cream, Ink, 32f, ImageShape.Star);
+        rate.OnClick.Add(menu.btn_rate_Now);
+
+        menu.promoIcon = PromoIconPlace(scene, canvas);
+        menu.TemporaryLoading = LoadingOverlay(scene, canvas);
+
+        var dialog = canvas.AddComponent<ConsentDialog>();
+        dialog.pnConsent = ConsentPanel(scene, dialog);
+    }
+
+    /// <summary>
+    /// The promotion icon at the bottom right: a framed place, and over it the icon element
+    /// (thumbnail, title, button) that stays invisible until a promoted game's picture arrives.
+    /// The element starts switched off; the menu switches it on.
+    /// </summary>
+    private static SceneObject PromoIconPlace(Scene scene, SceneObject canvas)
+    {
+        var frame = Element(scene, "Promo Place", canvas, BottomRight, new Vector2(-40f, -40f), new Vector2(200f, 236f));
+        Picture(frame, new Color(1f, 1f, 1f, 0.16f), ImageShape.Rounded);
+        var caption = Element(scene, "Promo Caption", frame, Top, new Vector2(0f, 8f), new Vector2(190f, 28f));
+        Label(caption, "MORE FROM US", 20f, Cream, bold: true, outline: true);
+
+        var icon = Element(scene, "promoIcon", frame, Bottom, new Vector2(0f, -10f), new Vector2(180f, 190f));
+        icon.AddComponent<PanelGroup>().Alpha = 0f;
+        var image = Element(scene, "promoImage", icon, Top, Vector2.Zero, new Vector2(180f, 150f));
+        image.AddComponent<RawImage>();
+        image.AddComponent<Button>();
+        var name = Element(scene, "gameName", icon, Bottom, Vector2.Zero, new Vector2(180f, 36f));
+        Label(name, string.Empty, 20f, Cream, bold: true, outline: true);
+        icon.SetActive(false);
+        return icon;
+    }
+
+    private static SceneObject LoadingOverlay(Scene scene, SceneObject canvas)
+    {
+        var overlay = Filler(scene, "TemporaryLoading", canvas);
+        Picture(overlay, new Color(0.05f, 0.06f, 0.08f, 0.88f), blocksPointer: true);
+        var text = Element(scene, "Text", overlay, Centre, Vector2.Zero, new Vector2(600f, 80f));
+        Label(text, "LOADING...", 56f, Safety, bold: true);
+        return overlay;
+    }
+
+    private static SceneObject ConsentPanel(Scene scene, ConsentDialog dialog)
+    {
+        // A canvas of its own above the menu, so nothing behind it can be touched or focused.
+        var canvas = Canvas(scene, "Consent Canvas", sortingOrder: 10);
+        var panel = Filler(scene, "pnConsent", canvas);
+        Picture(panel, new Color(0.03f, 0.04f, 0.06f, 0.78f), blocksPointer: true);
+
+        var box = Element(scene, "Box", panel, Centre, Vector2.Zero, new Vector2(720f, 380f));
+        Picture(box, Asphalt, ImageShape.Rounded);
+        HazardBand(scene, "Stripes", box, Top, new Vector2(0f, 24f), new Vector2(640f, 12f));
+        var heading = Element(scene, "Heading", box, Top, new Vector2(0f, 52f), new Vector2(640f, 56f));
+        Label(heading, "Ads and your privacy", 40f, Safety, bold: true);
+        var body = Element(scene, "Body", box, Top, new Vector2(0f, 118f), new Vector2(620f, 120f));
+        Label(body, "Sitework is free and shows ads now and then. May we show you ads now and then to keep it free? You can play either way.", 26f, Cream);
+
+        var yes = Button(scene, "btn_Accept", box, "YES, ALLOW", Bottom, new Vector2(-165f, -34f), new Vector2(290f, 76f), Safety, Ink, 30f, ImageShape.Check);
+        yes.OnClick.Add(dialog.btn_Accept);
+        var no = Button(scene, "btn_Decline", box, "NO, THANKS", Bottom, new Vector2(165f, -34f), new Vector2(290f, 76f), Cream, Ink, 30f, ImageShape.Cross);
+        no.OnClick.Add(dialog.btn_Decline);
+        return panel;
+    }
+}

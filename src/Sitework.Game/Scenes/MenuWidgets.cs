@@ -1,0 +1,144 @@
+using Sitework.Engine.Interface;
+
+namespace Sitework.Game.Scenes;
+
+/// <summary>The menus' shared look: colours and small constructors for canvases, panels, labels and buttons.</summary>
+internal static class MenuWidgets
+{
+    public static readonly Color Asphalt = Color.FromBytes(34, 38, 46);
+    public static readonly Color AsphaltLight = Color.FromBytes(58, 64, 76);
+    public static readonly Color Safety = Color.FromBytes(250, 188, 24);
+    public static readonly Color SafetyDeep = Color.FromBytes(226, 132, 20);
+    public static readonly Color Cream = Color.FromBytes(255, 248, 230);
+    public static readonly Color Ink = Color.FromBytes(28, 26, 22);
+    public static readonly Color Shade = new(0.06f, 0.07f, 0.09f, 0.72f);
+
+    public static readonly Vector2 TopLeft = new(0f, 0f);
+    public static readonly Vector2 Top = new(0.5f, 0f);
+    public static readonly Vector2 TopRight = new(1f, 0f);
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 1f);
+    public static readonly Vector2 BottomRight = new(1f, 1f);
+
+    public static SceneObject Canvas(Scene scene, string name, int sortingOrder = 0)
+    {
+        var o = scene.CreateObject(name);
+        o.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        return o;
+    }
+
+    /// <summary>An element anchored at one point of its parent; the pivot is the anchor unless given.</summary>
+    public static SceneObject Element(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.AddComponent<InterfaceRect>().Place(anchor, position, size, pivot);
+        return o;
+    }
+
+    /// <summary>An element spread over its whole parent, inset on every side.</summary>
+    public static SceneObject Filler(Scene scene, string name, SceneObject parent, float inset = 0f)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.AddComponent<InterfaceRect>().Fill(inset);
+        return o;
+    }
+
+    public static Image Picture(SceneObject o, Color color, ImageShape shape = ImageShape.Rectangle, bool blocksPointer = false)
+    {
+        var image = o.AddComponent<Image>();
+        image.Color = color;
+        image.Shape = shape;
+        image.RaycastTarget = blocksPointer;
+        return image;
+    }
+
+    public static Text Label(SceneObject o, string value, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = false, bool outline = false)
+    {
+        var text = o.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.Bold = bold;
+        text.Outline = outline;
+        return text;
+    }
+
+    /// <summary>A full-width label inside <paramref name="parent"/>'s rectangle.</summary>
+    public static Text Caption(Scene scene, string name, SceneObject parent, string value, float fontSize, Color color, bool bold = true)
+    {
+        var o = Filler(scene, name, parent);
+        return Label(o, value, fontSize, color, TextAlignment.Center, bold);
+    }
+
+    /// <summary>
+    /// A rounded button with a drop shadow, a caption and optionally an icon on its left. The
+    /// button dims its picture when it is pressed or switched off and warms it when focused.
+    /// </summary>
+    public static Button Button(Scene scene, string name, SceneObject parent, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        Color fill, Color ink, float fontSize = 34f, ImageShape? icon = null, Vector2? pivot = null)
+    {
+        var shadow = Element(scene, name + " Shadow", parent, anchor, position + new Vector2(0f, 6f), size, pivot);
+        Picture(shadow, new Color(0f, 0f, 0f, 0.35f), ImageShape.Rounded);
+
+        var o = Element(scene, name, parent, anchor, position, size, pivot);
+        Picture(o, fill, ImageShape.Rounded, blocksPointer: true);
+        var button = o.AddComponent<Button>();
+        button.NormalTint = new Color(0.94f, 0.94f, 0.94f);
+        button.FocusedTint = Color.White;
+        button.PressedTint = new Color(0.74f, 0.74f, 0.74f);
+
+        var label = icon is null
+            ? Filler(scene, "Text", o)
+            : Element(scene, "Text", o, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.9f, 0f), new Vector2(size.X - (size.Y * 1.1f), size.Y), new Vector2(0f, 0.5f));
+        Label(label, caption, fontSize, ink, icon is null ? TextAlignment.Center : TextAlignment.Left, bold: true);
+        if (icon is { } shape)
+        {
+            var glyph = Element(scene, "Icon", o, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.2f, 0f), new Vector2(size.Y * 0.56f, size.Y * 0.56f), new Vector2(0f, 0.5f));
+            Picture(glyph, ink, shape);
+        }
+
+        return button;
+    }
+
+    /// <summary>A band of yellow and black hazard stripes, as on site barriers.</summary>
+    public static Image HazardBand(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var o = Element(scene, name, parent, anchor, position, size, pivot);
+        var image = Picture(o, Color.White);
+        image.Texture = HazardStripes();
+        return image;
+    }
+
+    private static Texture? s_stripes;
+
+    /// <summary>Diagonal yellow and black stripes, drawn once and shared.</summary>
+    public static Texture HazardStripes()
+    {
+        if (s_stripes is not null)
+        {
+            return s_stripes;
+        }
+
+        const int width = 512;
+        const int height = 24;
+        const int period = 32;
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var yellow = ((x + y) % period) < (period / 2);
+                var c = yellow ? Safety : Ink;
+                var i = ((y * width) + x) * 4;
+                pixels[i] = (byte)(c.R * 255f);
+                pixels[i + 1] = (byte)(c.G * 255f);
+                pixels[i + 2] = (byte)(c.B * 255f);
+                pixels[i + 3] = 255;
+            }
+        }
+
+        return s_stripes = new Texture(width, height, pixels);
+    }
+}

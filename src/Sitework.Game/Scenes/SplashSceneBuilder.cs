@@ -1,0 +1,29 @@
+using Sitework.Engine.Interface;
+using Sitework.Game.Menus;
+using static Sitework.Game.Scenes.MenuWidgets;
+
+namespace Sitework.Game.Scenes;
+
+/// <summary>The first scene: the site seen from the road with the game's title over it, for 3 s.</summary>
+public static class SplashSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        SiteBackdrop.Build(scene, new Vector3(-9f, 5.5f, -12f), new Vector3(2f, 5f, 14f));
+        scene.CreateObject("Splash").AddComponent<SplashScene>();
+
+        var canvas = Canvas(scene, "Canvas");
+        var shade = Element(scene, "Title Shade", canvas, Centre, new Vector2(0f, -40f), new Vector2(1400f, 250f));
+        Picture(shade, Shade);
+        HazardBand(scene, "Stripes Top", shade, Top, Vector2.Zero, new Vector2(1400f, 14f));
+        HazardBand(scene, "Stripes Bottom", shade, Bottom, Vector2.Zero, new Vector2(1400f, 14f));
+
+        var title = Element(scene, "Title", shade, Centre, new Vector2(0f, -26f), new Vector2(1100f, 130f));
+        Label(title, "SITEWORK", 120f, Safety, bold: true, outline: true);
+        var tagline = Element(scene, "Tagline", shade, Centre, new Vector2(0f, 66f), new Vector2(1100f, 44f));
+        Label(tagline, "Ten jobs. Eleven machines. One site.", 34f, Cream, bold: true);
+
+        var hint = Element(scene, "Starting", canvas, Bottom, new Vector2(0f, -36f), new Vector2(600f, 36f));
+        Label(hint, "Starting the engines...", 26f, Cream, outline: true);
+    }
+}
