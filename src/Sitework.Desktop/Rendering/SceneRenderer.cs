@@ -29,7 +29,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ShadowCaster> _casters = [];
     private readonly List<GroundArea> _grounds = [];
     private readonly FarToNear _farToNear = new();
+    private readonly ParticlePainter _particles = new();
     private EngineCamera? _camera;
+    private Scene? _scene;
 
     public bool ShaderValid => _lit.IsValid;
 
@@ -39,6 +41,8 @@ internal sealed class SceneRenderer : IDisposable
     public ShapeMeshes Meshes => _meshes;
 
     public LitShader Lit => _lit;
+
+    public ParticlePainter Particles => _particles;
 
     /// <summary>The active enabled camera with the highest depth (the engine's rule), found without allocating.</summary>
     public static EngineCamera? FindMainCamera(Scene scene)
@@ -78,6 +82,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Finds the main camera and gathers the shapes to draw this frame (before any drawing, so minimaps can use them).</summary>
     public void Prepare(Scene scene)
     {
+        _scene = scene;
         _camera = FindMainCamera(scene);
         Gather(scene, _camera?.Transform.Position ?? Vector3.Zero);
     }
@@ -96,7 +101,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ColorConversion.ToRaylib(camera.Background.WithAlpha(1f)));
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         MainView = ToRaylibCamera(camera);
-        DrawGathered(MainView, ColorConversion.ToVector(camera.Background), shadows: true, fog: true);
+        DrawGathered(MainView, ColorConversion.ToVector(camera.Background), shadows: true, fog: true, _scene);
     }
 
     /// <summary>The Raylib camera of the last main view, for effects drawn in the same space.</summary>
@@ -105,7 +110,7 @@ internal sealed class SceneRenderer : IDisposable
     public EngineCamera? Camera => _camera;
 
     /// <summary>Draws the scene through any Raylib camera (the minimap's view from above), after <see cref="Gather"/>.</summary>
-    public void DrawGathered(Camera3D view, Vector3 sky, bool shadows, bool fog)
+    public void DrawGathered(Camera3D view, Vector3 sky, bool shadows, bool fog, Scene? particlesOf = null)
     {
         Raylib.BeginMode3D(view);
         _lit.BeginFrame(view.Position, sky, fog ? LitShader.FogDensity : 0f);
@@ -123,6 +128,12 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < _translucent.Count; i++)
         {
             DrawItemNow(_translucent[i]);
+        }
+
+        if (particlesOf is not null && _camera is not null)
+        {
+            var t = _camera.Transform;
+            _particles.Draw(particlesOf, t.Right, t.Up);
         }
 
         Rlgl.EnableDepthMask();
@@ -270,6 +281,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _lit.Dispose();
         _shadow.Dispose();
+        _particles.Dispose();
     }
 
     private readonly record struct DrawItem(Mesh Mesh, Matrix4x4 Model, RaylibColor Color, bool Ground, float DistanceSquared);

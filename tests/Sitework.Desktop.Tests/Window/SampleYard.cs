@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sitework.Engine.Core;
+using Sitework.Engine.Effects;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Minimap;
 using Sitework.Engine.Rendering;
@@ -35,6 +36,20 @@ internal static class SampleYard
         {
             Shape(scene, null, $"Pallet{i}", Engine.Rendering.Shape.Box, new Vector3(10f + ((i % 3) * 1.6f), 0.4f + ((i / 3) * 0.8f), -2f), new Vector3(1.4f, 0.8f, 1.2f), new Color(0.66f, 0.42f, 0.24f), shadow: true);
         }
+
+        var dust = scene.CreateObject("Dust", truck);
+        dust.Transform.LocalPosition = new Vector3(0f, 0.4f, -3.2f);
+        var fx = dust.AddComponent<ParticleEffect>();
+        fx.Burst = 40;
+        fx.EmissionRate = 60f;
+        fx.MinSpeed = 0.6f;
+        fx.MaxSpeed = 1.6f;
+        fx.SpreadAngle = 50f;
+        fx.Direction = new Vector3(0f, 1f, -1f);
+        fx.StartSize = 0.5f;
+        fx.EndSize = 1.6f;
+        fx.StartColor = new Color(0.75f, 0.65f, 0.5f, 0.8f);
+        fx.EndColor = new Color(0.8f, 0.72f, 0.6f, 0f);
 
         Interface(scene, truck);
         return truck;
