@@ -28,11 +28,11 @@ public sealed partial class InterfaceSystem
             return;
         }
 
-        if (p.Data.IsPressed && p.Drag is Component drag && !drag.IsDestroyed)
+        if (p.Data.IsPressed && p.Drag is { IsDestroyed: false } drag)
         {
             p.Data.Hit = HitTest(x, y);
-            p.Data.TargetRect = RectOf(drag.Owner) ?? default;
-            Send<IPointerDragHandler>(drag, p.Data, static (h, d) => h.OnPointerDrag(d));
+            p.Data.TargetRect = RectOf(drag) ?? default;
+            Send<IPointerDragHandler>(drag, p.Data, enabledOnly: true, static (h, d) => h.OnPointerDrag(d));
         }
     }
 
@@ -76,10 +76,10 @@ public sealed partial class InterfaceSystem
         p.Up = FindHandler<IPointerUpHandler>(hit);
         p.Click = FindHandler<IPointerClickHandler>(hit);
         p.Drag = FindHandler<IPointerDragHandler>(hit);
-        if (p.Down is Component down)
+        if (p.Down is { } down)
         {
-            p.Data.TargetRect = RectOf(down.Owner) ?? default;
-            Send<IPointerDownHandler>(down, p.Data, static (h, d) => h.OnPointerDown(d));
+            p.Data.TargetRect = RectOf(down) ?? default;
+            Send<IPointerDownHandler>(down, p.Data, enabledOnly: true, static (h, d) => h.OnPointerDown(d));
         }
 
         return true;
@@ -153,18 +153,19 @@ public sealed partial class InterfaceSystem
         p.LastClicked = null;
         var hit = HitTest(x, y);
         p.Data.Hit = hit;
-        if (p.Up is Component up && !up.IsDestroyed)
+        if (p.Up is { IsDestroyed: false } up)
         {
-            p.Data.TargetRect = RectOf(up.Owner) ?? default;
-            Send<IPointerUpHandler>(up, p.Data, static (h, d) => h.OnPointerUp(d));
+            // The release always reaches what took the press, even if it was switched off meanwhile.
+            p.Data.TargetRect = RectOf(up) ?? default;
+            Send<IPointerUpHandler>(up, p.Data, enabledOnly: false, static (h, d) => h.OnPointerUp(d));
         }
 
-        if (click && p.Click is Component target && !target.IsDestroyed && hit is not null
+        if (click && p.Click is { IsDestroyed: false } target && hit is not null
             && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), target))
         {
             p.LastClicked = target;
-            p.Data.TargetRect = RectOf(target.Owner) ?? default;
-            Send<IPointerClickHandler>(target, p.Data, static (h, d) => h.OnPointerClick(d));
+            p.Data.TargetRect = RectOf(target) ?? default;
+            Send<IPointerClickHandler>(target, p.Data, enabledOnly: true, static (h, d) => h.OnPointerClick(d));
         }
 
         p.Down = null;
@@ -187,8 +188,8 @@ public sealed partial class InterfaceSystem
         return false;
     }
 
-    /// <summary>The nearest enabled component of type T on the element or above it, up to its canvas.</summary>
-    private static T? FindHandler<T>(SceneObject hit)
+    /// <summary>The nearest object, from the element up to its canvas, with an enabled component of type T: it receives the event.</summary>
+    private static SceneObject? FindHandler<T>(SceneObject hit)
         where T : class
     {
         for (var o = hit; o is not null; o = o.Parent)
@@ -196,9 +197,9 @@ public sealed partial class InterfaceSystem
             var components = o.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is T t && components[i].IsActiveAndEnabled)
+                if (components[i] is T && components[i].IsActiveAndEnabled)
                 {
-                    return t;
+                    return o;
                 }
             }
 
@@ -211,16 +212,28 @@ public sealed partial class InterfaceSystem
         return null;
     }
 
-    private static void Send<T>(Component handler, PointerEventData data, Action<T, PointerEventData> call)
+    /// <summary>Calls every component of type T on the receiving object (a slider and its pointer events both hear the release).</summary>
+    private static void Send<T>(SceneObject receiver, PointerEventData data, bool enabledOnly, Action<T, PointerEventData> call)
         where T : class
     {
-        try
+        var components = receiver.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
         {
-            call((T)(object)handler, data);
-        }
-        catch (Exception e)
-        {
-            Guard.Report(handler.GetType().Name, handler.Name, e);
+            var c = components[i];
+            if (c is not T handler || c.IsDestroyed || (enabledOnly && !c.IsActiveAndEnabled))
+            {
+                continue;
+            }
+
+            try
+            {
+                call(handler, data);
+            }
+            catch (Exception e)
+            {
+                Guard.Report(c.GetType().Name, c.Name, e);
+            }
         }
     }
 
@@ -243,10 +256,10 @@ public sealed partial class InterfaceSystem
     private sealed class PointerState(int id)
     {
         public readonly PointerEventData Data = new(id);
-        public object? Down;
-        public object? Up;
-        public object? Click;
-        public object? Drag;
-        public object? LastClicked;
+        public SceneObject? Down;
+        public SceneObject? Up;
+        public SceneObject? Click;
+        public SceneObject? Drag;
+        public SceneObject? LastClicked;
     }
 }

@@ -221,6 +221,28 @@ public class HitTestingTests
     }
 
     [Fact]
+    public void Every_handler_on_the_pressed_object_hears_the_release()
+    {
+        // A crane lever: the slider and its wired release event sit on one object.
+        var resets = 0;
+        Slider? slider = null;
+        var (_, ui) = Host(scene =>
+        {
+            var o = Panel(scene, Canvas(scene, "Canvas"), "rotateSlider", 100, 100, 200, 40);
+            slider = o.AddComponent<Slider>();
+            o.AddComponent<PointerEvents>().OnUp.Add(() => resets++);
+        });
+
+        ui.PointerDown(280, 120);
+        Assert.True(slider!.IsPressed);
+        ui.PointerUp(280, 120);
+
+        Assert.False(slider.IsPressed);
+        Assert.Equal(1, resets);
+        Assert.Equal(0.9f, slider.Value, 3);
+    }
+
+    [Fact]
     public void A_listener_that_throws_is_logged_and_the_other_listeners_still_run()
     {
         using var log = Log.Capture();
