@@ -68,7 +68,9 @@ public sealed class SequenceRunner
         var now = _scene.Host.Clock.Time;
         var frame = _scene.Host.Clock.FrameCount;
         var count = _running.Count;
-        for (var i = 0; i < count; i++)
+        // Sequences started by a step wait for the next frame; a step that replaced the scene
+        // at once has emptied the list.
+        for (var i = 0; i < count && i < _running.Count; i++)
         {
             var s = _running[i];
             // A sequence that already took a step this frame waits for the next one.

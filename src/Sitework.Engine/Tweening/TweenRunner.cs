@@ -76,8 +76,10 @@ public sealed class TweenRunner
 
     internal void RunFrame(float dt)
     {
+        // Tweens started by a completion wait for the next frame; a callback that replaced the
+        // scene at once has emptied the list.
         var count = _active.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && i < _active.Count; i++)
         {
             var s = _active[i];
             if (!s.Active)

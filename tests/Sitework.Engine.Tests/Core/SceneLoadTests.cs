@@ -79,6 +79,36 @@ public class SceneLoadTests
         Assert.Equal(0, host.ActiveScene.Sequences.Count + host.ActiveScene.Tweens.Count + host.ActiveScene.DelayedCalls.Count);
     }
 
+    [Fact]
+    public void A_scene_replaced_at_once_from_a_sequence_step_or_a_tween_callback_leaves_the_frame_running()
+    {
+        using var log = Log.Capture();
+        var host = new EngineHost(new SceneRegistry().Add("Next", scene => scene.CreateObject("Fresh")));
+        host.LoadSceneNow("First", scene =>
+        {
+            var p = Probe.On(scene.CreateObject("P"), [], "P");
+            p.WhenStarted = x =>
+            {
+                x.StartSequence(ReplaceSoon(x.Host));
+                x.StartSequence(x.EveryFrame("tick"));
+                Sitework.Engine.Tweening.Tween.MoveX(x.Transform, 1f, 0.05f).OnComplete(() => x.Host.LoadSceneNow("Next"));
+                Sitework.Engine.Tweening.Tween.MoveY(x.Transform, 1f, 0.05f);
+            };
+        });
+
+        host.RunFor(0.5f);
+
+        Assert.Equal("Next", host.ActiveScene.Name);
+        Assert.NotNull(host.ActiveScene.Find("Fresh"));
+        Assert.Empty(log.Errors);
+
+        static System.Collections.IEnumerator ReplaceSoon(EngineHost host)
+        {
+            yield return null;
+            host.LoadSceneNow("Next");
+        }
+    }
+
     private static class Counter
     {
         public static int Count;
