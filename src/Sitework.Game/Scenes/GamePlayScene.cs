@@ -1,11 +1,13 @@
 using Sitework.Engine.Interface;
 using Sitework.Engine.Minimap;
 using Sitework.Engine.Overlays;
+using Sitework.Engine.Vehicles;
 using Sitework.Game.Cameras;
 using Sitework.Game.Presentation;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Scenes;
 
@@ -17,6 +19,15 @@ namespace Sitework.Game.Scenes;
 public static partial class GamePlayScene
 {
     public const string Name = "GamePlay";
+
+    /// <summary>Virtual axis of steering (−1 left .. 1 right); the host binds the arrow and A/D keys to it.</summary>
+    public const string SteerAxis = "Horizontal";
+
+    /// <summary>Virtual axis of gas (positive) and brake (negative); the host binds the arrow and W/S keys to it.</summary>
+    public const string GasBrakeAxis = "Vertical";
+
+    /// <summary>Virtual axis of the handbrake (0..1); the host binds Space to it.</summary>
+    public const string HandbrakeAxis = "Handbrake";
 
     /// <summary>World distance between level roots, so that no two levels overlap.</summary>
     public const float LevelSpacing = 500f;
@@ -182,7 +193,9 @@ public static partial class GamePlayScene
 
         var inPlay = FullScreen(scene, "pnGamePlay", canvasObject);
         rig.pnGamePlay = inPlay;
-        IconButton(scene, "PauseButton", inPlay, TopLeft, new Vector2(24f, 20f), 76f, ImageShape.Pause, rig.GameManager.btn_pause);
+        // Escape presses the front-most of the pause, resume and briefing buttons.
+        IconButton(scene, "PauseButton", inPlay, TopLeft, new Vector2(24f, 20f), 76f, ImageShape.Pause, rig.GameManager.btn_pause)
+            .Owner.AddComponent<BackKeyTarget>();
 
         var map = Element(scene, "Map", inPlay, TopRight, new Vector2(-24f, 20f), new Vector2(210f, 210f));
         rig.Map = map;
@@ -202,25 +215,43 @@ public static partial class GamePlayScene
         var panel = group.AddComponent<PanelGroup>();
         panel.Alpha = 0f;
 
-        Pad(scene, group, "SteerLeft", BottomLeft, new Vector2(30f, -30f), ImageShape.ArrowLeft);
-        Pad(scene, group, "SteerRight", BottomLeft, new Vector2(170f, -30f), ImageShape.ArrowRight);
-        Pad(scene, group, "Brake", BottomRight, new Vector2(-170f, -30f), ImageShape.ArrowDown);
-        Pad(scene, group, "Gas", BottomRight, new Vector2(-30f, -30f), ImageShape.ArrowUp);
+        var bridge = group.AddComponent<CarControls>();
+        bridge.steer = SteerAxis;
+        bridge.gas_brake = GasBrakeAxis;
+        bridge.handbrake = HandbrakeAxis;
+        bridge.leftButton = Pedal(scene, group, "SteerLeft", BottomLeft, new Vector2(30f, -30f), ImageShape.ArrowLeft, SteerAxis, -1f);
+        bridge.rightButton = Pedal(scene, group, "SteerRight", BottomLeft, new Vector2(170f, -30f), ImageShape.ArrowRight, SteerAxis, 1f);
+        bridge.brakeButton = Pedal(scene, group, "Brake", BottomRight, new Vector2(-170f, -30f), ImageShape.ArrowDown, GasBrakeAxis, -1f);
+        bridge.gasButton = Pedal(scene, group, "Gas", BottomRight, new Vector2(-30f, -30f), ImageShape.ArrowUp, GasBrakeAxis, 1f);
+
         var handbrake = Element(scene, "Handbrake", group, BottomRight, new Vector2(-100f, -160f), new Vector2(120f, 52f));
         Fill(handbrake, QuietButtonColor.WithAlpha(0.85f), ImageShape.Rounded);
         Label(scene, "Caption", handbrake, "BRAKE", 22f, LightText, bold: true);
+        bridge.handbrakeButton = Hold(handbrake, HandbrakeAxis, 1f);
 
         KeyHint(scene, group, "W/S or Up/Down: drive   A/D or Left/Right: steer   Space: handbrake");
         return panel;
     }
 
-    private static SceneObject Pad(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, ImageShape arrow)
+    /// <summary>A round on-screen pedal that publishes <paramref name="value"/> on an axis while it is held.</summary>
+    private static VehicleButton Pedal(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, ImageShape arrow, string axis, float value)
     {
         var pad = Element(scene, name, parent, anchor, position, new Vector2(120f, 120f));
         Fill(pad, PanelColor.WithAlpha(0.6f), ImageShape.Circle);
         var icon = Element(scene, "Icon", pad, Middle, Vector2.Zero, new Vector2(56f, 56f));
         Fill(icon, LightText, arrow).RaycastTarget = false;
-        return pad;
+        return Hold(pad, axis, value);
+    }
+
+    private static VehicleButton Hold(SceneObject element, string axis, float value)
+    {
+        var button = element.AddComponent<VehicleButton>();
+        button.axisName = axis;
+        button.axisValue = value;
+        var pointer = element.AddComponent<PointerEvents>();
+        pointer.OnDown.Add(button.PointerDown);
+        pointer.OnUp.Add(button.PointerUp);
+        return button;
     }
 
     /// <summary>An empty control group of one machine, hidden at the start; the machine's builder adds its controls.</summary>
@@ -254,13 +285,15 @@ public static partial class GamePlayScene
         var (panelMission, missionCard) = Dialog(scene, "panelMission", briefing, "MISSION", new Vector2(640f, 330f), AccentColor);
         mission.panelMission = panelMission;
         mission.txtMission = Label(scene, "txtMission", missionCard, TopCenter, new Vector2(0f, 104f), new Vector2(560f, 110f), string.Empty, 28f, LightText);
-        TextButton(scene, "CloseBriefing", missionCard, BottomCenter, new Vector2(0f, -28f), new Vector2(240f, 68f), "START", ButtonColor, mission.btnCloseBriefing);
+        TextButton(scene, "CloseBriefing", missionCard, BottomCenter, new Vector2(0f, -28f), new Vector2(240f, 68f), "START", ButtonColor, mission.btnCloseBriefing)
+            .Owner.AddComponent<BackKeyTarget>();
         panelMission.SetActive(false);
         IconButton(scene, "BriefingButton", rig.pnGamePlay, TopLeft, new Vector2(112f, 20f), 76f, ImageShape.Star, mission.btnOpenBriefing);
 
         var buttonSize = new Vector2(250f, 68f);
         var (pause, pauseCard) = Dialog(scene, "pnPause", canvasObject, "PAUSED", new Vector2(520f, 420f), AccentColor);
-        TextButton(scene, "Resume", pauseCard, TopCenter, new Vector2(0f, 120f), buttonSize, "RESUME", ButtonColor, gm.btn_resume);
+        TextButton(scene, "Resume", pauseCard, TopCenter, new Vector2(0f, 120f), buttonSize, "RESUME", ButtonColor, gm.btn_resume)
+            .Owner.AddComponent<BackKeyTarget>();
         TextButton(scene, "Replay", pauseCard, TopCenter, new Vector2(0f, 210f), buttonSize, "REPLAY", QuietButtonColor, gm.btn_Replay);
         TextButton(scene, "MainMenu", pauseCard, TopCenter, new Vector2(0f, 300f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
         pause.SetActive(false);

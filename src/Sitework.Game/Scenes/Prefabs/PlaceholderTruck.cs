@@ -1,4 +1,5 @@
 using Sitework.Engine.Physics;
+using Sitework.Engine.Vehicles;
 
 namespace Sitework.Game.Scenes.Prefabs;
 
@@ -8,7 +9,7 @@ namespace Sitework.Game.Scenes.Prefabs;
 /// </summary>
 public static class PlaceholderTruck
 {
-    public readonly record struct Parts(SceneObject Root, Transform CameraAnchor);
+    public readonly record struct Parts(SceneObject Root, VehicleController Vehicle, Transform CameraAnchor);
 
     private static readonly Color Dark = new(0.16f, 0.17f, 0.19f);
     private static readonly Color Glass = new(0.55f, 0.72f, 0.85f);
@@ -19,10 +20,15 @@ public static class PlaceholderTruck
         root.Tag = "Player";
         root.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var body = root.AddComponent<RigidBody>();
-        body.Mass = 1500f;
+        body.Mass = 4000f;
         var hull = root.AddComponent<BoxCollider>();
         hull.Size = new Vector3(2.2f, 1.2f, 4.8f);
         hull.Center = new Vector3(0f, 0.4f, 0f);
+
+        // Parked until whoever hands the truck over switches its control on.
+        var vehicle = root.AddComponent<VehicleController>();
+        vehicle.controlEnabled = false;
+        vehicle.handling = VehicleHandling.TipperTruck;
 
         Box(scene, root, "Chassis", new Vector3(0f, 0.1f, 0f), new Vector3(2.1f, 0.4f, 4.8f), Dark);
         Box(scene, root, "Cab", new Vector3(0f, 1.05f, 1.45f), new Vector3(2.1f, 1.5f, 1.7f), paint);
@@ -38,11 +44,12 @@ public static class PlaceholderTruck
             shape.Shape = Shape.Cylinder;
             shape.Size = new Vector3(1.1f, 0.45f, 1.1f);
             shape.Color = Dark;
+            vehicle.AddWheel(wheel.Transform, steering: z > 0f ? 1f : 0f, driven: z < 0f);
         }
 
         var anchor = scene.CreateObject("CameraAnchor", root);
         anchor.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        return new Parts(root, anchor.Transform);
+        return new Parts(root, vehicle, anchor.Transform);
     }
 
     private static void Box(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, Color color)

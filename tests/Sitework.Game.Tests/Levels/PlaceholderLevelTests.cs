@@ -1,0 +1,75 @@
+using Sitework.Engine.Core;
+using Sitework.Engine.Input;
+using Sitework.Engine.Rendering;
+using Sitework.Engine.Vehicles;
+using Sitework.Game.Cameras;
+using Sitework.Game.Scenes;
+using Sitework.Game.Scenes.Levels;
+
+namespace Sitework.Game.Tests.Levels;
+
+public class PlaceholderLevelTests
+{
+    public static TheoryData<int> AllLevels() => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+
+    private static List<VehicleController> Drivable(Scene scene)
+    {
+        var list = new List<VehicleController>();
+        foreach (var v in scene.FindObjectsOfType<VehicleController>())
+        {
+            if (v.controlEnabled)
+            {
+                list.Add(v);
+            }
+        }
+
+        return list;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Each_level_hands_over_exactly_one_machine_watched_by_the_camera_and_the_minimap(int levelNo)
+    {
+        using var level = LevelSceneHost.Start(levelNo);
+        level.CloseBriefing();
+        level.Step();
+
+        var truck = Assert.Single(Drivable(level.Host.ActiveScene));
+        Assert.Same(truck.Owner, level.Rig.Minimap.Target);
+        Assert.Same(level.Rig.Vehicles[PlaceholderLevel.SlotOf(levelNo)], truck.Owner);
+        Assert.Equal(1f, level.Rig.C_Car.Alpha);
+
+        // The camera the player sees chases the truck.
+        var camera = Camera.Main(level.Host.ActiveScene)!;
+        var chase = camera.Owner.GetComponent<FollowCamera>();
+        Assert.NotNull(chase);
+        Assert.Same(truck.Transform, chase.target!.Owner.Parent!.Transform);
+        Assert.Empty(level.Log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Each_level_can_be_entered_driven_to_the_finish_and_won(int levelNo)
+    {
+        InputAxes.Reset();
+        using var level = LevelSceneHost.Start(levelNo, unlocked: levelNo);
+        Assert.True(level.Press(level.Rig.MissionUI.panelMission!.Transform.Find("Card/CloseBriefing")!.Owner));
+
+        // Full gas, straight down the road.
+        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        var won = level.Host.RunUntil(() => level.Manager.IsCompleted, 30f);
+        InputAxes.Reset();
+
+        Assert.True(won, "the truck did not reach the finish");
+        level.Step();
+        var endPanel = levelNo < 10 ? level.Rig.pnLevelComplete : level.Rig.pngame;
+        Assert.True(endPanel.ActiveSelf);
+        Assert.Equal(Math.Min(levelNo + 1, 10), level.Progress.LevelUnlock);
+        Assert.Empty(level.Log.Errors);
+
+        // And left again.
+        Assert.True(level.Press(endPanel.Transform.Find("Card/MainMenu")!.Owner));
+        level.Step();
+        Assert.Equal("MainMenu", level.SceneName);
+    }
+}
