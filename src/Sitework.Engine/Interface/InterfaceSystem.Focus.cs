@@ -13,6 +13,59 @@ public sealed partial class InterfaceSystem
     public Selectable? FocusPrevious() => MoveFocus(-1);
 
     /// <summary>
+    /// Moves the focus to the nearest reachable control in a screen direction (arrow keys: x
+    /// right, y down), preferring those straight ahead over those off to the side; stays put when
+    /// nothing lies that way. With nothing focused it focuses the first control.
+    /// </summary>
+    public Selectable? FocusToward(float dx, float dy)
+    {
+        Refresh();
+        CollectFocusable();
+        var dir = new System.Numerics.Vector2(dx, dy);
+        if (Focused is null || !_focusable.Contains(Focused) || dir.LengthSquared() == 0f)
+        {
+            SetFocus(_focusable.Count > 0 ? _focusable[0] : null);
+            return Focused;
+        }
+
+        dir = System.Numerics.Vector2.Normalize(dir);
+        var from = RectOf(Focused.Owner)!.Value.Center;
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < _focusable.Count; i++)
+        {
+            var s = _focusable[i];
+            if (ReferenceEquals(s, Focused))
+            {
+                continue;
+            }
+
+            var d = RectOf(s.Owner)!.Value.Center - from;
+            var ahead = System.Numerics.Vector2.Dot(d, dir);
+            if (ahead <= 1f)
+            {
+                continue;
+            }
+
+            var side = MathF.Abs((d.X * dir.Y) - (d.Y * dir.X));
+            // Sideways distance counts double, so the control in line wins over a nearer one off the line.
+            var score = ahead + (2f * side);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+
+        if (best is not null)
+        {
+            SetFocus(best);
+        }
+
+        return Focused;
+    }
+
+    /// <summary>
     /// The confirm key: an overlay in front takes it first; otherwise the focused button is
     /// clicked. Returns whether something was done.
     /// </summary>

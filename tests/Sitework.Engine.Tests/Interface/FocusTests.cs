@@ -63,6 +63,30 @@ public class FocusTests
     }
 
     [Fact]
+    public void Arrow_keys_move_the_focus_through_a_grid_of_level_buttons()
+    {
+        var clicks = new List<string>();
+        var (_, ui) = Host(scene =>
+        {
+            var canvas = Canvas(scene, "Canvas");
+            for (var row = 0; row < 2; row++)
+            {
+                for (var col = 0; col < 5; col++)
+                {
+                    Button(scene, canvas, "L" + ((row * 5) + col + 1), 100 + (col * 200), 200 + (row * 200), clicks);
+                }
+            }
+        });
+
+        Assert.Equal("L1", ui.FocusToward(1, 0)!.Name); // nothing focused yet: the first
+        Assert.Equal("L2", ui.FocusToward(1, 0)!.Name);
+        Assert.Equal("L7", ui.FocusToward(0, 1)!.Name); // straight down, not the next in reading order
+        Assert.Equal("L7", ui.FocusToward(0, 1)!.Name); // bottom row: stays
+        Assert.Equal("L6", ui.FocusToward(-1, 0)!.Name);
+        Assert.Equal("L1", ui.FocusToward(0, -1)!.Name);
+    }
+
+    [Fact]
     public void Arrow_keys_move_a_focused_slider_by_its_step()
     {
         Slider? slider = null;
