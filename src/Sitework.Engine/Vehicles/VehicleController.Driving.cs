@@ -88,7 +88,7 @@ public sealed partial class VehicleController
             var travel = h.SuspensionTravel;
             var origin = pos + Vector3.Transform(w.localPosition, rot) + (up * travel);
             w.SteerAngle = _steerAngle * w.steering;
-            if (!_world.CastRay(origin, -up, travel + radius, settings.GroundLayers, n, out _, out var normal, out var distance, out _))
+            if (!_world.CastRay(origin, -up, travel + radius, settings.GroundLayers, n, out var ground, out var normal, out var distance, out _))
             {
                 w.IsGrounded = false;
                 w.Compression = 0f;
@@ -111,7 +111,13 @@ public sealed partial class VehicleController
 
             springForce = MathF.Max(springForce, 0f);
             var contact = origin - (up * distance);
+            // What the wheel stands on feels the load too, if it can move (a crate, a loose plate).
+            var under = ground!.RigidBody is { MotionType: MotionType.Dynamic } g && g != n ? g : null;
             ApplyImpulse(n, up * (springForce * dt), contact, active);
+            if (under is not null)
+            {
+                ApplyImpulse(under, up * (-springForce * dt), contact, true);
+            }
 
             // Tyre directions in the ground plane.
             var wheelForward = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, w.SteerAngle * Deg2Rad));
@@ -124,6 +130,13 @@ public sealed partial class VehicleController
             wheelForward = Vector3.Normalize(wheelForward);
             var side = Vector3.Cross(normal, wheelForward);
             var pointVelocity = velocity + Vector3.Cross(angular, contact - pos);
+            var groundBody = ground.RigidBody;
+            if (groundBody.MotionType != MotionType.Static)
+            {
+                // Tyres grip relative to what they stand on (a moving plate, a loose crate).
+                var gp = groundBody.Position.ToN();
+                pointVelocity -= groundBody.Velocity.ToN() + Vector3.Cross(groundBody.AngularVelocity.ToN(), contact - gp);
+            }
             var along = Vector3.Dot(pointVelocity, wheelForward);
             var across = Vector3.Dot(pointVelocity, side);
 
@@ -158,6 +171,10 @@ public sealed partial class VehicleController
 
             var lift = Vector3.Dot(pos - contact, up) * Math.Clamp(h.RollReduction, 0f, 1f);
             ApplyImpulse(n, tyre, contact + (up * lift), active);
+            if (under is not null)
+            {
+                ApplyImpulse(under, -tyre, contact, true);
+            }
             if (!locked)
             {
                 w.SpinAngle = (w.SpinAngle + (along / radius * dt / Deg2Rad)) % 360f;

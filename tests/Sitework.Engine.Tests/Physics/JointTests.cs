@@ -81,3 +81,49 @@ public class JointTests
         Assert.InRange(load.Transform.Position.Y, 8f, 9f);
     }
 }
+
+public class CouplingTests
+{
+    /// <summary>Hooks whatever tagged "Connect" it touches, as the crane's coupling does.</summary>
+    private sealed class Coupler : Behaviour
+    {
+        public int Couplings;
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            if (collision.Other.CompareTag("Connect") && collision.Other.GetComponent<Joint>() is { } joint)
+            {
+                joint.ConnectedBody = GetComponent<RigidBody>();
+                Couplings++;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_kinematic_hook_lowered_onto_a_resting_load_couples_it_on_contact_and_lifts_it()
+    {
+        SceneObject hook = null!;
+        SceneObject load = null!;
+        var (host, _) = Load(s =>
+        {
+            Ground(s);
+            load = Box(s, "Block", new Vector3(0f, 0.5f, 0f), 20f);
+            load.Tag = "Connect";
+            load.AddComponent<Joint>().Anchor = new Vector3(0f, 0.5f, 0f);
+            hook = Box(s, "Hook", new Vector3(0f, 4f, 0f), 5f, new Vector3(0.5f, 0.5f, 0.5f));
+            hook.GetComponent<RigidBody>()!.IsKinematic = true;
+            hook.AddComponent<Coupler>();
+        });
+        host.RunFor(2f);
+        Assert.True(load.GetComponent<RigidBody>()!.IsSleeping);
+
+        var mover = hook.AddComponent<MoveEveryStep>();
+        mover.Step = new Vector3(0f, -0.02f, 0f);
+        Assert.True(host.RunUntil(() => hook.GetComponent<Coupler>()!.Couplings > 0, 5f));
+        mover.Step = new Vector3(0f, 0.02f, 0f);
+        host.RunFor(2f);
+
+        Assert.Equal(1, hook.GetComponent<Coupler>()!.Couplings);
+        Assert.True(load.Transform.Position.Y > 1.5f, $"load at {load.Transform.Position}");
+    }
+}

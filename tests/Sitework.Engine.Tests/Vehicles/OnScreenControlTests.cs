@@ -1,0 +1,52 @@
+using Sitework.Engine.Core;
+using Sitework.Engine.Input;
+using Sitework.Engine.Vehicles;
+
+namespace Sitework.Engine.Tests.Vehicles;
+
+public sealed class OnScreenControlTests : IDisposable
+{
+    public OnScreenControlTests() => InputAxes.Reset();
+
+    public void Dispose() => InputAxes.Reset();
+
+    [Fact]
+    public void Sources_on_one_axis_add_up_clamped_and_a_withdrawn_source_no_longer_counts()
+    {
+        var pedal = new object();
+        InputAxes.SetAxis("GasBrake", 0.75f);
+        InputAxes.SetContribution("GasBrake", pedal, 0.75f);
+
+        Assert.Equal(1f, InputAxes.GetAxis("GasBrake"));
+        Assert.Equal(1.5f, InputAxes.GetAxisRaw("GasBrake"));
+        Assert.Equal(0f, InputAxes.GetAxis("Unknown"));
+        Assert.Equal(0f, InputAxes.GetAxis(null));
+
+        InputAxes.RemoveContributions(pedal);
+        InputAxes.SetAxis("GasBrake", float.NaN);
+        Assert.Equal(0f, InputAxes.GetAxis("GasBrake"));
+    }
+
+    [Fact]
+    public void A_button_with_a_sensitivity_ramps_and_a_switched_off_control_withdraws_its_value()
+    {
+        var host = new EngineHost();
+        VehicleButton gas = null!;
+        host.LoadSceneNow("Controls", s =>
+        {
+            gas = s.CreateObject("Gas").AddComponent<VehicleButton>();
+            gas.axisName = "GasBrake";
+            gas.sensitivity = 2f;
+        });
+
+        gas.PointerDown();
+        host.RunFor(0.25f);
+        Assert.InRange(InputAxes.GetAxis("GasBrake"), 0.45f, 0.55f);
+        host.RunFor(0.5f);
+        Assert.Equal(1f, gas.Value);
+
+        gas.Owner.SetActive(false);
+        Assert.Equal(0f, InputAxes.GetAxis("GasBrake"));
+        Assert.False(gas.Pressed);
+    }
+}
