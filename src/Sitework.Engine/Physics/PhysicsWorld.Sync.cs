@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Sitework.Engine.Core;
+using Sitework.Engine.Diagnostics;
 
 namespace Sitework.Engine.Physics;
 
@@ -22,6 +23,22 @@ public sealed partial class PhysicsWorld
             var pos = t.Position;
             var rot = t.Rotation;
             var moved = pos != b.SyncedPosition || rot != b.SyncedRotation;
+            if (moved && !IsFinite(pos, rot))
+            {
+                // A broken pose would spread through every body it touches; keep physics' own.
+                if (!b.BadPoseReported)
+                {
+                    b.BadPoseReported = true;
+                    Log.Error($"RigidBody on '{b.Name}': the transform holds a non-finite pose; physics keeps the last good one.");
+                }
+
+                moved = false;
+            }
+            else if (moved)
+            {
+                b.BadPoseReported = false;
+            }
+
             if (moved)
             {
                 var from = n.Position.ToN();
@@ -65,6 +82,10 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    private static bool IsFinite(Vector3 p, Quaternion q) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+        && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
     {

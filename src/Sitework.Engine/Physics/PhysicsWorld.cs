@@ -257,7 +257,18 @@ public sealed partial class PhysicsWorld : ISceneSystem
         var dt = timeStep.SubstepDt;
         for (var i = 0; i < _subSteppers.Count; i++)
         {
-            _subSteppers[i].SubStep(dt);
+            var s = _subSteppers[i];
+            try
+            {
+                s.SubStep(dt);
+            }
+            catch (Exception e)
+            {
+                // An exception must not leave the physics step half done: report it and drop the
+                // faulty participant until it registers again.
+                Guard.Report(s.GetType().Name, s is Component c ? c.Name : "scene", e);
+                _subSteppers.RemoveAt(i--);
+            }
         }
     }
 

@@ -213,6 +213,8 @@ public sealed class RigidBody : Component
 
     internal Quaternion PushedRotation { get; set; }
 
+    internal bool BadPoseReported { get; set; }
+
     /// <summary>A kinematic body given a velocity to reach a script-written pose this step.</summary>
     internal bool Carried { get; set; }
 

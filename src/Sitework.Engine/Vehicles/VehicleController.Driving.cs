@@ -21,12 +21,12 @@ public sealed partial class VehicleController
         var n = body?.Native;
         if (body is null || n is null || _world is null || n.MotionType != MotionType.Dynamic
             || (body.Constraints & RigidBodyConstraints.FreezePosition) == RigidBodyConstraints.FreezePosition
-            || wheels.Length == 0)
+            || wheels is not { Length: > 0 })
         {
             return;
         }
 
-        var h = handling;
+        var h = handling ?? VehicleHandling.Car;
         var settings = VehicleSettings.Instance;
         var rot = n.Orientation.ToN();
         var pos = n.Position.ToN();
@@ -38,21 +38,24 @@ public sealed partial class VehicleController
         var speed = MathF.Abs(ForwardSpeed);
 
         // Driver intent: gas below zero brakes; a brake held at a standstill turns into reverse.
-        var gas = Sanitise(gasInput, -1f, 1f);
+        // With neither the player nor an AI at the wheel the inputs are ignored, whatever they hold.
+        var driven = controlEnabled || aiDriven;
+        var gas = driven ? Sanitise(gasInput, -1f, 1f) : 0f;
         var throttle = MathF.Max(gas, 0f);
-        var pedalBrake = MathF.Max(Sanitise(brakeInput, 0f, 1f), MathF.Max(-gas, 0f));
-        var handbrake = Sanitise(handbrakeInput, 0f, 1f);
+        var pedalBrake = driven ? MathF.Max(Sanitise(brakeInput, 0f, 1f), MathF.Max(-gas, 0f)) : 0f;
+        var handbrake = driven ? Sanitise(handbrakeInput, 0f, 1f) : 0f;
+        var steering = driven ? Sanitise(steerInput, -1f, 1f) : 0f;
         UpdateGear(throttle, pedalBrake, dt, settings);
         var drive = _reverse ? -pedalBrake : throttle;
         var braking = _reverse ? throttle : pedalBrake;
         var pedalsUp = drive == 0f && braking == 0f;
-        var active = !pedalsUp || handbrake > 0f || MathF.Abs(steerInput) > 0.01f;
+        var active = !pedalsUp || handbrake > 0f || MathF.Abs(steering) > 0.01f;
         if (!n.IsActive && !active)
         {
             return;
         }
 
-        var boost = Math.Clamp(Sanitise(boostInput, 0f, h.MaxBoost), 1f, MathF.Max(1f, h.MaxBoost));
+        var boost = driven ? Math.Clamp(Sanitise(boostInput, 0f, h.MaxBoost), 1f, MathF.Max(1f, h.MaxBoost)) : 1f;
         var top = (_reverse ? h.ReverseSpeed : h.TopSpeed) * boost;
         // Full power until close to the top speed, then fading to none at it.
         var taper = Math.Clamp((top - speed) / MathF.Max(0.2f * top, 0.1f), 0f, 1f);
@@ -73,7 +76,7 @@ public sealed partial class VehicleController
         // Less lock at speed; the wheels swing toward the wanted angle at the steering speed.
         var speedShare = Math.Clamp(speed / MathF.Max(h.TopSpeed, 0.1f), 0f, 1f);
         var lockAngle = h.MaxSteerAngle * (1f + ((h.HighSpeedSteerFactor - 1f) * speedShare));
-        var wanted = Math.Clamp(Sanitise(steerInput, -1f, 1f), -1f, 1f) * lockAngle;
+        var wanted = steering * lockAngle;
         var step = h.SteerSpeed * dt;
         _steerAngle += Math.Clamp(wanted - _steerAngle, -step, step);
 
@@ -235,6 +238,7 @@ public sealed partial class VehicleController
     /// <summary>Turns, rolls and lifts the visible wheels to match the last physics step.</summary>
     private void PlaceWheelVisuals()
     {
+        var wheels = this.wheels ?? [];
         for (var i = 0; i < wheels.Length; i++)
         {
             var w = wheels[i];

@@ -205,3 +205,29 @@ internal sealed class MoveEveryStep : Behaviour
 
     protected internal override void OnFixedUpdate() => Transform.Position += Step;
 }
+
+public class BrokenPoseTests
+{
+    [Fact]
+    public void A_script_writing_a_non_finite_pose_is_reported_once_and_physics_keeps_the_body_whole()
+    {
+        using var log = Sitework.Engine.Diagnostics.Log.Capture();
+        SceneObject box = null!;
+        SceneObject other = null!;
+        var (host, _) = Load(s =>
+        {
+            Ground(s);
+            box = Box(s, "Box", new Vector3(0f, 0.5f, 0f));
+            other = Box(s, "Other", new Vector3(0f, 3f, 0f));
+        });
+        host.RunFor(0.5f);
+
+        box.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        host.RunFor(2f);
+
+        Assert.Single(log.Errors, e => e.Contains("'Box'", StringComparison.Ordinal));
+        Assert.True(float.IsFinite(box.GetComponent<RigidBody>()!.Position.X));
+        Assert.True(float.IsFinite(other.Transform.Position.Y));
+        Assert.InRange(other.Transform.Position.Y, 1.4f, 1.6f);
+    }
+}

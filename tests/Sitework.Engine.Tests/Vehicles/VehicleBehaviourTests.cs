@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sitework.Engine.Core;
+using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Physics;
 using Sitework.Engine.Vehicles;
 using static Sitework.Engine.Tests.Vehicles.VehicleFixture;
@@ -77,6 +78,47 @@ public class VehicleBehaviourTests
         truck.Body.IsKinematic = false;
         host.RunFor(2f);
         Assert.True(truck.Transform.Position.Z > held.Z + 3f);
+    }
+
+    [Fact]
+    public void A_vehicle_nobody_drives_ignores_the_inputs_it_still_holds_and_rolls_to_a_stop()
+    {
+        var (host, _, truck) = Yard();
+        truck.gasInput = 1f;
+        host.RunFor(3f);
+        Assert.True(truck.ForwardSpeed > 5f);
+
+        truck.controlEnabled = false;
+        host.RunFor(15f);
+
+        Assert.Equal(1f, truck.gasInput);
+        Assert.True(MathF.Abs(truck.ForwardSpeed) < 0.05f, $"still at {truck.ForwardSpeed} m/s");
+    }
+
+    [Fact]
+    public void A_wheel_hook_that_fails_in_a_physics_substep_is_reported_once_and_the_rest_of_physics_goes_on()
+    {
+        using var log = Log.Capture();
+        SceneObject crate = null!;
+        var (host, scene, truck) = Yard((s, _) =>
+        {
+            crate = s.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(10f, 20f, 0f);
+            crate.AddComponent<BoxCollider>();
+            crate.AddComponent<RigidBody>();
+        });
+        PhysicsWorld.Of(scene).Register(new FailingSubStep());
+        truck.gasInput = 1f;
+        host.RunFor(3f);
+
+        Assert.Single(log.Errors, l => l.Contains(nameof(FailingSubStep), StringComparison.Ordinal));
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.True(truck.ForwardSpeed > 5f);
+    }
+
+    private sealed class FailingSubStep : IPhysicsSubStep
+    {
+        public void SubStep(float dt) => throw new InvalidOperationException("broken wheel");
     }
 
     [Fact]
