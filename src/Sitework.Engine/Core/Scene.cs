@@ -37,7 +37,7 @@ public sealed partial class Scene
 
     public string Name { get; }
 
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public ReadOnlyListView<SceneObject> Objects => new(_objects);
 
     public SequenceRunner Sequences { get; }
 

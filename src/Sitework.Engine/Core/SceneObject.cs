@@ -27,7 +27,7 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyListView<Component> Components => new(_components);
 
     internal List<Component> ComponentList => _components;
 

@@ -50,6 +50,21 @@ public class AllocationTests
             _ = Scene.FindWithTag("Loader");
             _ = Owner.GetComponentInChildren<Busy>();
             _ = Transform.Parent!.Find("Worker");
+            var n = 0;
+            foreach (var o in Scene.Objects)
+            {
+                foreach (var c in o.Components)
+                {
+                    n += c.Enabled ? 1 : 0;
+                }
+
+                foreach (var child in o.Transform.Children)
+                {
+                    n += child.ChildCount;
+                }
+            }
+
+            _ = n;
         }
 
         protected internal override void OnFixedUpdate() => Transform.LocalEulerAngles += new Vector3(0f, 1f, 0f);
