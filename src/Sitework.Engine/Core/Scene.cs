@@ -203,6 +203,14 @@ public sealed partial class Scene
         where T : class
     {
         var results = new List<T>();
+        FindObjectsOfType(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>Adds every component of this type to <paramref name="results"/> without allocating.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
         foreach (var o in _objects)
         {
             if (!o.IsDestroyed && (includeInactive || o.ActiveInHierarchy))
@@ -210,8 +218,6 @@ public sealed partial class Scene
                 o.GetComponents(results);
             }
         }
-
-        return results;
     }
 
     /// <summary>Destroys an object and its children at the end of the frame (or after a delay in game seconds).</summary>
