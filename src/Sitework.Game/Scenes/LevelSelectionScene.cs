@@ -23,18 +23,19 @@ public static class LevelSelectionScene
         selection.multipleLocks = true;
         selection.multipleLockSprite = locks;
 
-        Picture(Filler(scene, "Shade", canvas), new Color(0.06f, 0.07f, 0.09f, 0.55f));
-        var header = Element(scene, "Header", canvas, Top, Vector2.Zero, new Vector2(1280f, 120f));
+        Picture(Filler(scene, "Shade", canvas), new Color(0.06f, 0.07f, 0.09f, 0.62f));
+        // The title sits below the top banner's place.
+        var header = Band(scene, "Header", canvas, 0f, 0f, 160f);
         Picture(header, Asphalt);
-        HazardBand(scene, "Stripes", header, Bottom, Vector2.Zero, new Vector2(1280f, 14f));
-        var title = Element(scene, "Title", header, Centre, new Vector2(0f, -6f), new Vector2(800f, 80f));
+        HazardBand(scene, "Stripes", header, 1f, 0f, 14f);
+        var title = Element(scene, "Title", header, Top, new Vector2(0f, 56f), new Vector2(800f, 80f));
         Label(title, "SELECT LEVEL", 64f, Safety, bold: true);
 
-        var back = Button(scene, "btn_back", canvas, "BACK", TopLeft, new Vector2(28f, 22f), new Vector2(190f, 70f), Cream, Ink, 30f, ImageShape.ArrowLeft);
+        var back = Button(scene, "btn_back", canvas, "BACK", TopLeft, new Vector2(28f, 40f), new Vector2(190f, 70f), Cream, Ink, 30f, ImageShape.ArrowLeft);
         back.OnClick.Add(selection.btn_back);
         back.Owner.AddComponent<BackKeyTarget>();
 
-        var grid = Element(scene, "Levels", canvas, Centre, new Vector2(0f, 60f), new Vector2(1100f, 440f));
+        var grid = Element(scene, "Levels", canvas, Centre, new Vector2(0f, 84f), new Vector2(1100f, 440f));
         selection.levels = new Button[LevelCount];
         for (var i = 0; i < LevelCount; i++)
         {
@@ -44,6 +45,7 @@ public static class LevelSelectionScene
             var position = new Vector2((column - 2) * 215f, (row - 0.5f) * 225f);
             var button = Button(scene, "Level " + level, grid, level.ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, position, ButtonSize, Safety, Ink, 84f);
             button.OnClick.Add(() => selection.btnSelectLevel(level));
+            button.DisabledTint = new Color(0.5f, 0.5f, 0.52f, 0.92f);
 
             // The number sits high so the padlock fits below it.
             var number = button.Transform.Find("Text")!.Owner.GetComponent<InterfaceRect>()!;

@@ -17,8 +17,8 @@ public static class LoadingSceneBuilder
 
         var canvas = Canvas(scene, "Canvas");
         Picture(Filler(scene, "Background", canvas), Asphalt);
-        HazardBand(scene, "Stripes Top", canvas, Top, new Vector2(0f, 80f), new Vector2(2600f, 18f));
-        HazardBand(scene, "Stripes Bottom", canvas, Bottom, new Vector2(0f, -80f), new Vector2(2600f, 18f));
+        HazardBand(scene, "Stripes Top", canvas, 0f, 80f, 18f);
+        HazardBand(scene, "Stripes Bottom", canvas, 1f, -80f, 18f);
 
         var title = Element(scene, "Title", canvas, Centre, new Vector2(0f, -120f), new Vector2(1000f, 120f));
         Label(title, "SITEWORK", 110f, Safety, bold: true);
@@ -34,6 +34,6 @@ public static class LoadingSceneBuilder
         bar.AddComponent<load>();
 
         var tip = Element(scene, "Tip", canvas, Centre, new Vector2(0f, 150f), new Vector2(900f, 70f));
-        Label(tip, "Tip: drive into the marked zone and stop there; the site crew takes it from there.", 26f, new Color(0.8f, 0.82f, 0.86f));
+        Label(tip, "Tip: drive into the marked zone and stop; the site crew does the rest.", 26f, new Color(0.8f, 0.82f, 0.86f));
     }
 }

@@ -22,9 +22,9 @@ public static class MainMenuScene
         menu.BtnClickClip = SoundSynth.Click;
 
         // Left column: title and the three buttons, over a shaded strip.
-        var column = Element(scene, "Menu Panel", canvas, TopLeft, new Vector2(60f, 0f), new Vector2(520f, 720f));
+        var column = Column(scene, "Menu Panel", canvas, 0f, 60f, 520f);
         Picture(column, Shade);
-        Picture(Element(scene, "Edge", column, TopRight, Vector2.Zero, new Vector2(8f, 720f)), Safety);
+        Picture(Column(scene, "Edge", column, 1f, 0f, 8f), Safety);
         var title = Element(scene, "Title", column, Top, new Vector2(0f, 70f), new Vector2(480f, 100f));
         Label(title, "SITEWORK", 92f, Safety, bold: true, outline: true);
         var tagline = Element(scene, "Tagline", column, Top, new Vector2(0f, 172f), new Vector2(480f, 40f));
@@ -53,7 +53,8 @@ public static class MainMenuScene
     private static SceneObject PromoIconPlace(Scene scene, SceneObject canvas)
     {
         var frame = Element(scene, "Promo Place", canvas, BottomRight, new Vector2(-40f, -40f), new Vector2(200f, 236f));
-        Picture(frame, new Color(1f, 1f, 1f, 0.16f), ImageShape.Rounded);
+        Picture(frame, Shade, ImageShape.Rounded);
+        Picture(Filler(scene, "Promo Slot", frame, 10f), new Color(1f, 1f, 1f, 0.08f), ImageShape.Rounded);
         var caption = Element(scene, "Promo Caption", frame, Top, new Vector2(0f, 8f), new Vector2(190f, 28f));
         Label(caption, "MORE FROM US", 20f, Cream, bold: true, outline: true);
 
@@ -90,7 +91,7 @@ public static class MainMenuScene
         var heading = Element(scene, "Heading", box, Top, new Vector2(0f, 52f), new Vector2(640f, 56f));
         Label(heading, "Ads and your privacy", 40f, Safety, bold: true);
         var body = Element(scene, "Body", box, Top, new Vector2(0f, 118f), new Vector2(620f, 120f));
-        Label(body, "Sitework is free and shows ads now and then. May we show you ads now and then to keep it free? You can play either way.", 26f, Cream);
+        Label(body, "Sitework is free and shows ads now and then. May they be chosen to suit you? You can play either way, and we will not ask again.", 26f, Cream);
 
         var yes = Button(scene, "btn_Accept", box, "YES, ALLOW", Bottom, new Vector2(-165f, -34f), new Vector2(290f, 76f), Safety, Ink, 30f, ImageShape.Check);
         yes.OnClick.Add(dialog.btn_Accept);

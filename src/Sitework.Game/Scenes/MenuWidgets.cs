@@ -44,6 +44,32 @@ internal static class MenuWidgets
         return o;
     }
 
+    /// <summary>An element spanning its parent's whole width, <paramref name="height"/> tall, at <paramref name="y"/> from the top (anchorY 0) or the bottom (anchorY 1).</summary>
+    public static SceneObject Band(Scene scene, string name, SceneObject parent, float anchorY, float y, float height)
+    {
+        var o = scene.CreateObject(name, parent);
+        var rect = o.AddComponent<InterfaceRect>();
+        rect.AnchorMin = new Vector2(0f, anchorY);
+        rect.AnchorMax = new Vector2(1f, anchorY);
+        rect.Pivot = new Vector2(0.5f, anchorY);
+        rect.AnchoredPosition = new Vector2(0f, y);
+        rect.Size = new Vector2(0f, height);
+        return o;
+    }
+
+    /// <summary>An element spanning its parent's whole height, <paramref name="width"/> wide, at <paramref name="x"/> from the left (anchorX 0) or the right (anchorX 1).</summary>
+    public static SceneObject Column(Scene scene, string name, SceneObject parent, float anchorX, float x, float width)
+    {
+        var o = scene.CreateObject(name, parent);
+        var rect = o.AddComponent<InterfaceRect>();
+        rect.AnchorMin = new Vector2(anchorX, 0f);
+        rect.AnchorMax = new Vector2(anchorX, 1f);
+        rect.Pivot = new Vector2(anchorX, 0.5f);
+        rect.AnchoredPosition = new Vector2(x, 0f);
+        rect.Size = new Vector2(width, 0f);
+        return o;
+    }
+
     public static Image Picture(SceneObject o, Color color, ImageShape shape = ImageShape.Rectangle, bool blocksPointer = false)
     {
         var image = o.AddComponent<Image>();
@@ -103,9 +129,15 @@ internal static class MenuWidgets
     }
 
     /// <summary>A band of yellow and black hazard stripes, as on site barriers.</summary>
-    public static Image HazardBand(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    public static Image HazardBand(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        Stripes(Element(scene, name, parent, anchor, position, size, pivot));
+
+    /// <summary>Hazard stripes over the whole width of <paramref name="parent"/>.</summary>
+    public static Image HazardBand(Scene scene, string name, SceneObject parent, float anchorY, float y, float height) =>
+        Stripes(Band(scene, name, parent, anchorY, y, height));
+
+    private static Image Stripes(SceneObject o)
     {
-        var o = Element(scene, name, parent, anchor, position, size, pivot);
         var image = Picture(o, Color.White);
         image.Texture = HazardStripes();
         return image;

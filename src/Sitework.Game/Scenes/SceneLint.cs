@@ -13,14 +13,15 @@ public sealed class OptionalAttribute(string reason) : Attribute
 }
 
 /// <summary>
-/// Finds references a scene builder forgot to wire: public fields of the game's behaviours typed
+/// Finds references a scene builder forgot to wire: public fields of the game's behaviours (every behaviour not of the engine) typed
 /// as a scene object, a transform, a component, or an array of those, that are empty (or hold
 /// empty entries) after the scene was built. Fields marked <see cref="OptionalAttribute"/> are
 /// left out. Run it on a freshly built scene, before its first frame.
 /// </summary>
 public static class SceneLint
 {
-    private static readonly Assembly GameAssembly = typeof(SceneLint).Assembly;
+    // The engine's own behaviours are set up in code, not wired by scene builders.
+    private static readonly Assembly EngineAssembly = typeof(Behaviour).Assembly;
 
     /// <summary>One line per unset reference: "scene: object path: Behaviour.field".</summary>
     public static List<string> FindUnsetReferences(Scene scene)
@@ -30,7 +31,7 @@ public static class SceneLint
         {
             foreach (var component in o.Components)
             {
-                if (component is not Behaviour behaviour || component.GetType().Assembly != GameAssembly)
+                if (component is not Behaviour behaviour || component.GetType().Assembly == EngineAssembly)
                 {
                     continue;
                 }

@@ -13,10 +13,10 @@ public static class SplashSceneBuilder
         scene.CreateObject("Splash").AddComponent<SplashScene>();
 
         var canvas = Canvas(scene, "Canvas");
-        var shade = Element(scene, "Title Shade", canvas, Centre, new Vector2(0f, -40f), new Vector2(1400f, 250f));
+        var shade = Band(scene, "Title Shade", canvas, 0.5f, -40f, 250f);
         Picture(shade, Shade);
-        HazardBand(scene, "Stripes Top", shade, Top, Vector2.Zero, new Vector2(1400f, 14f));
-        HazardBand(scene, "Stripes Bottom", shade, Bottom, Vector2.Zero, new Vector2(1400f, 14f));
+        HazardBand(scene, "Stripes Top", shade, 0f, 0f, 14f);
+        HazardBand(scene, "Stripes Bottom", shade, 1f, 0f, 14f);
 
         var title = Element(scene, "Title", shade, Centre, new Vector2(0f, -26f), new Vector2(1100f, 130f));
         Label(title, "SITEWORK", 120f, Safety, bold: true, outline: true);

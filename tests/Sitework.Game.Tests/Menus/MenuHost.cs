@@ -88,11 +88,24 @@ internal sealed class MenuHost : IDisposable
     public SceneObject Object(string name) =>
         Host.ActiveScene.FindIncludingInactive(name) ?? throw new InvalidOperationException($"no object '{name}' in {SceneName}");
 
+    /// <summary>An object by a path of names from a named object down ("pnPause/Card/Resume").</summary>
+    public SceneObject At(string path)
+    {
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        if (slash < 0)
+        {
+            return Object(path);
+        }
+
+        var root = Object(path[..slash]);
+        return root.Transform.Find(path[(slash + 1)..])?.Owner ?? throw new InvalidOperationException($"no '{path}' in {SceneName}");
+    }
+
     public T Behaviour<T>()
         where T : class => Host.ActiveScene.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in {SceneName}");
 
     /// <summary>Clicks the centre of the named element as a player would; false when it is hidden, covered or disabled.</summary>
-    public bool Press(string name) => Ui.Click(Object(name));
+    public bool Press(string name) => Ui.Click(At(name));
 
     /// <summary>Waits for the close button of a full-screen ad in front and clicks it, as a player would.</summary>
     public void CloseAd()
