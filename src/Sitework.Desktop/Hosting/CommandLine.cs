@@ -103,7 +103,7 @@ internal static class CommandLine
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;
 
     /// <summary>Keeps control characters of a bad argument out of the error line.</summary>
-    private static string Printable(string text)
+    public static string Printable(string text)
     {
         var sb = new StringBuilder(Math.Min(text.Length, 40));
         foreach (var c in text)

@@ -32,19 +32,19 @@ internal static class DesktopHost
             return ExitOk;
         }
 
+        var registry = GameScenes.CreateRegistry();
+        var first = options.Scene ?? GameScenes.Splash;
+        if (!registry.Contains(first))
+        {
+            Console.Error.WriteLine($"sitework: no scene named '{CommandLine.Printable(first)}'; scenes: {string.Join(", ", registry.Names)}");
+            return ExitBadArguments;
+        }
+
         var noDisplay = GameWindow.MissingDisplayReason();
         if (noDisplay is not null)
         {
             Console.Error.WriteLine($"sitework: {noDisplay}");
             return ExitNoDisplay;
-        }
-
-        var registry = GameScenes.CreateRegistry();
-        var first = options.Scene ?? GameScenes.Splash;
-        if (!registry.Contains(first))
-        {
-            Console.Error.WriteLine($"sitework: no scene named '{first}'; scenes: {string.Join(", ", registry.Names)}");
-            return ExitBadArguments;
         }
 
         var console = new ConsoleLogSink();

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Sitework.Desktop.Input;
 using Sitework.Desktop.Interface;
 using Sitework.Desktop.Overlays;
 using Sitework.Desktop.Rendering;
@@ -20,6 +21,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly MinimapPainter _minimaps = new();
     private readonly CanvasPainter _canvases;
     private readonly AdOverlayPainter _ads;
+    private readonly KeyHintStrip _hints;
 
     public FrameDrawer(EngineHost engine)
     {
@@ -30,7 +32,12 @@ internal sealed class FrameDrawer : IDisposable
         _canvases = new CanvasPainter(Text, _textures, _minimaps);
         _ads = new AdOverlayPainter(Text);
         Interface = InterfaceSystem.Of(engine);
+        Input = new DesktopInput(engine, Interface);
+        _hints = new KeyHintStrip(Text);
     }
+
+    public DesktopInput Input { get; }
+
 
     public SceneRenderer Renderer { get; }
 
@@ -54,6 +61,7 @@ internal sealed class FrameDrawer : IDisposable
         var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Renderer.DrawMain();
         _canvases.Draw(Interface, scene);
+        _hints.Draw(Input.Hints.Text, w, h);
         ScreenFadePainter.Draw(scene, w, h);
         _ads.Draw(AdService.Instance, w, h);
     }

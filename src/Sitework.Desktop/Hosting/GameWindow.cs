@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Sitework.Desktop.Rendering;
+using Sitework.Desktop.Audio;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 
@@ -18,12 +18,14 @@ internal sealed class GameWindow : IDisposable
 
     private readonly EngineHost _engine;
     private readonly FrameDrawer _drawer;
+    private readonly AudioOutput _audio;
     private bool _open;
 
     private GameWindow(EngineHost engine)
     {
         _engine = engine;
         _drawer = new FrameDrawer(engine);
+        _audio = new AudioOutput();
         _open = true;
     }
 
@@ -112,7 +114,9 @@ internal sealed class GameWindow : IDisposable
         }
 
         _engine.ScreenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _drawer.Input.Update();
         _engine.Step(dt);
+        _audio.Update(_engine.ActiveScene);
         _drawer.Prepare();
         Raylib.BeginDrawing();
         _drawer.Draw();
@@ -166,6 +170,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         _open = false;
+        _audio.Dispose();
         _drawer.Dispose();
         Raylib.CloseWindow();
     }

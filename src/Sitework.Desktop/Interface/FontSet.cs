@@ -132,7 +132,7 @@ internal sealed class FontSet : IDisposable
             list.Add(c);
         }
 
-        for (var c = 160; c < 384; c++)
+        for (var c = 160; c < 256; c++)
         {
             list.Add(c);
         }

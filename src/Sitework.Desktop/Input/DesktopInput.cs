@@ -1,0 +1,137 @@
+using Raylib_cs;
+using Sitework.Engine.Core;
+using Sitework.Engine.Input;
+using Sitework.Engine.Interface;
+
+namespace Sitework.Desktop.Input;
+
+/// <summary>
+/// Turns the mouse into pointer events (press, hold, drag, release), the keyboard and the first
+/// gamepad into virtual-axis values, and the menu keys into interface focus moves: Tab and the
+/// arrows move the focus, Enter presses, Escape goes back. The arrows move the focus only while
+/// no driving control is on screen or the game is paused, since they also drive.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private static readonly Func<KeyboardKey, bool> IsKeyDown = key => Raylib.IsKeyDown(key);
+
+    private readonly EngineHost _engine;
+    private readonly InterfaceSystem _ui;
+    private readonly KeyHints _hints = new(InputBindings.Keys);
+    private System.Numerics.Vector2 _mouse = new(float.NaN, float.NaN);
+    private bool _mouseHeld;
+
+    public DesktopInput(EngineHost engine, InterfaceSystem ui)
+    {
+        _engine = engine;
+        _ui = ui;
+    }
+
+    public KeyHints Hints => _hints;
+
+    /// <summary>Reads the devices and publishes what they say; call once a frame before the engine steps.</summary>
+    public void Update()
+    {
+        _hints.Update(_ui);
+        Pointer();
+        Axes();
+        MenuKeys();
+    }
+
+    private void Pointer()
+    {
+        var p = Raylib.GetMousePosition();
+        if (p != _mouse)
+        {
+            _mouse = p;
+            _ui.PointerMove(p.X, p.Y);
+        }
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            _mouseHeld = true;
+            _ui.PointerDown(p.X, p.Y);
+        }
+        else if (_mouseHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            // Also a release that happened outside the window: a pedal must not stick.
+            _mouseHeld = false;
+            _ui.PointerUp(p.X, p.Y);
+        }
+    }
+
+    private static void Axes()
+    {
+        var keys = InputBindings.Keys;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            InputAxes.SetContribution(keys[i].Axis, keys[i], InputBindings.KeyValue(keys[i], IsKeyDown));
+        }
+
+        var pad = Raylib.IsGamepadAvailable(0);
+        var axes = InputBindings.PadAxes;
+        for (var i = 0; i < axes.Length; i++)
+        {
+            var raw = pad ? Raylib.GetGamepadAxisMovement(0, axes[i].Source) : (axes[i].IsTrigger ? -1f : 0f);
+            InputAxes.SetContribution(axes[i].Axis, axes[i], InputBindings.PadValue(axes[i], raw));
+        }
+
+        var buttons = InputBindings.PadButtons;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var held = pad && Raylib.IsGamepadButtonDown(0, buttons[i].Button);
+            InputAxes.SetContribution(buttons[i].Axis, buttons[i], held ? buttons[i].Value : 0f);
+        }
+    }
+
+    private void MenuKeys()
+    {
+        var pad = Raylib.IsGamepadAvailable(0);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab))
+        {
+            if (shift)
+            {
+                _ui.FocusPrevious();
+            }
+            else
+            {
+                _ui.FocusNext();
+            }
+        }
+
+        var arrows = !_hints.AnyVisible || _engine.Clock.TimeScale == 0f;
+        if (arrows)
+        {
+            if (Pressed(KeyboardKey.Right, pad, GamepadButton.LeftFaceRight) && !_ui.AdjustFocused(1))
+            {
+                _ui.FocusToward(1f, 0f);
+            }
+            else if (Pressed(KeyboardKey.Left, pad, GamepadButton.LeftFaceLeft) && !_ui.AdjustFocused(-1))
+            {
+                _ui.FocusToward(-1f, 0f);
+            }
+            else if (Pressed(KeyboardKey.Down, pad, GamepadButton.LeftFaceDown))
+            {
+                _ui.FocusToward(0f, 1f);
+            }
+            else if (Pressed(KeyboardKey.Up, pad, GamepadButton.LeftFaceUp))
+            {
+                _ui.FocusToward(0f, -1f);
+            }
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || (pad && arrows && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
+        {
+            _ui.PressFocused();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
+        {
+            _ui.PressBack();
+        }
+    }
+
+    private static bool Pressed(KeyboardKey key, bool pad, GamepadButton button) =>
+        Raylib.IsKeyPressed(key) || (pad && Raylib.IsGamepadButtonPressed(0, button));
+}

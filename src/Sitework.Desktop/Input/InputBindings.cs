@@ -1,0 +1,119 @@
+using Raylib_cs;
+
+namespace Sitework.Desktop.Input;
+
+/// <summary>Keys that push a virtual axis to +1 (positive) or −1 (negative), and how the key-hint strip names them.</summary>
+internal sealed record AxisKeys(string Axis, KeyboardKey[] Positive, KeyboardKey[] Negative, string Hint);
+
+/// <summary>A gamepad stick or trigger on a virtual axis. Triggers rest at −1 in Raylib and are read as 0..1.</summary>
+internal sealed record PadAxis(string Axis, GamepadAxis Source, float Scale, bool IsTrigger = false);
+
+/// <summary>A gamepad button that pushes a virtual axis to a value while held.</summary>
+internal sealed record PadButton(string Axis, GamepadButton Button, float Value);
+
+/// <summary>
+/// The desktop's bindings of keyboard and gamepad to the game's virtual axes. A table, so a new
+/// machine's axes are one line each; several axes may share keys (only the machine being driven
+/// reads its own axes).
+/// </summary>
+internal static class InputBindings
+{
+    /// <summary>Stick travel ignored around the centre.</summary>
+    public const float DeadZone = 0.18f;
+
+    /// <summary>Jointed machines move only at full deflection; a stick past this counts as full.</summary>
+    public const float FullDeflection = 0.85f;
+
+    public static readonly AxisKeys[] Keys =
+    [
+        new("Vertical", [KeyboardKey.W, KeyboardKey.Up], [KeyboardKey.S, KeyboardKey.Down], "W/S or \u2191/\u2193 drive"),
+        new("Horizontal", [KeyboardKey.D, KeyboardKey.Right], [KeyboardKey.A, KeyboardKey.Left], "A/D or \u2190/\u2192 steer"),
+        new("Handbrake", [KeyboardKey.Space], [], "Space handbrake"),
+        new("Boost", [KeyboardKey.LeftShift, KeyboardKey.RightShift], [], "Shift boost"),
+        new("ExcvatorBody", [KeyboardKey.E], [KeyboardKey.Q], "Q/E turn"),
+        new("ExcvatorArm", [KeyboardKey.R], [KeyboardKey.F], "R/F boom"),
+        new("ExcvatorForeArm", [KeyboardKey.T], [KeyboardKey.G], "T/G arm"),
+        new("ExcvatorHand", [KeyboardKey.X], [KeyboardKey.Z], "Z/X bucket"),
+        new("CranBodyHor", [KeyboardKey.E], [KeyboardKey.Q], "Q/E turn"),
+        new("MobileCraneLbow", [KeyboardKey.R], [KeyboardKey.F], "R/F boom"),
+        new("RopeTrolly", [KeyboardKey.T], [KeyboardKey.G], "T/G telescope"),
+        new("BulldozerArm", [KeyboardKey.R], [KeyboardKey.F], "R/F blade"),
+        new("BulldozerHand", [KeyboardKey.T], [KeyboardKey.G], "T/G tilt"),
+        new("PalletHand", [KeyboardKey.R], [KeyboardKey.F], "R/F forks"),
+    ];
+
+    public static readonly PadAxis[] PadAxes =
+    [
+        new("Horizontal", GamepadAxis.LeftX, 1f),
+        new("Vertical", GamepadAxis.RightTrigger, 1f, IsTrigger: true),
+        new("Vertical", GamepadAxis.LeftTrigger, -1f, IsTrigger: true),
+        new("ExcvatorBody", GamepadAxis.RightX, 1f),
+        new("ExcvatorArm", GamepadAxis.RightY, -1f),
+        new("ExcvatorForeArm", GamepadAxis.LeftY, -1f),
+        new("CranBodyHor", GamepadAxis.RightX, 1f),
+        new("MobileCraneLbow", GamepadAxis.RightY, -1f),
+        new("BulldozerArm", GamepadAxis.RightY, -1f),
+    ];
+
+    public static readonly PadButton[] PadButtons =
+    [
+        new("Handbrake", GamepadButton.RightFaceDown, 1f),
+        new("Boost", GamepadButton.RightTrigger1, 1f),
+        new("ExcvatorHand", GamepadButton.RightFaceRight, 1f),
+        new("ExcvatorHand", GamepadButton.RightFaceLeft, -1f),
+    ];
+
+    /// <summary>The value of a key binding: +1, −1, or 0 when both or neither side is held.</summary>
+    public static float KeyValue(AxisKeys binding, Func<KeyboardKey, bool> isDown)
+    {
+        var value = 0f;
+        if (AnyDown(binding.Positive, isDown))
+        {
+            value += 1f;
+        }
+
+        if (AnyDown(binding.Negative, isDown))
+        {
+            value -= 1f;
+        }
+
+        return value;
+    }
+
+    /// <summary>A stick's reading with the dead zone removed and full deflection snapped to ±1; a trigger's as 0..1.</summary>
+    public static float PadValue(PadAxis binding, float raw)
+    {
+        if (float.IsNaN(raw))
+        {
+            return 0f;
+        }
+
+        var v = binding.IsTrigger ? (raw + 1f) * 0.5f : raw;
+        var magnitude = MathF.Abs(v);
+        if (magnitude < DeadZone)
+        {
+            return 0f;
+        }
+
+        if (magnitude >= FullDeflection)
+        {
+            return MathF.Sign(v) * binding.Scale;
+        }
+
+        // Rescaled so that the edge of the dead zone reads 0.
+        return MathF.Sign(v) * (magnitude - DeadZone) / (1f - DeadZone) * binding.Scale;
+    }
+
+    private static bool AnyDown(KeyboardKey[] keys, Func<KeyboardKey, bool> isDown)
+    {
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (isDown(keys[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,102 @@
+using Sitework.Engine.Interface;
+using Sitework.Engine.Vehicles;
+
+namespace Sitework.Desktop.Input;
+
+/// <summary>
+/// Which bound axes have an on-screen control the player can see now, and the text of the
+/// key-hint strip for them ("W/S or ↑/↓ drive   A/D or ←/→ steer"). The text is rebuilt only
+/// when the set of visible controls changes.
+/// </summary>
+internal sealed class KeyHints
+{
+    private const string Separator = "     ";
+
+    private readonly AxisKeys[] _table;
+    private ulong _mask;
+    private ulong _textMask = ulong.MaxValue;
+    private string _text = string.Empty;
+
+    public KeyHints(AxisKeys[] table)
+    {
+        if (table.Length > 64)
+        {
+            throw new ArgumentException("The hint strip tracks at most 64 key bindings.", nameof(table));
+        }
+
+        _table = table;
+    }
+
+    /// <summary>Some bound axis has a visible on-screen control: the player is driving something.</summary>
+    public bool AnyVisible => _mask != 0;
+
+    /// <summary>The strip's text, empty when no bound control is visible.</summary>
+    public string Text
+    {
+        get
+        {
+            if (_textMask != _mask)
+            {
+                _textMask = _mask;
+                _text = Compose(_mask);
+            }
+
+            return _text;
+        }
+    }
+
+    /// <summary>Looks through the laid-out elements for visible controls that publish axes.</summary>
+    public void Update(InterfaceSystem ui)
+    {
+        _mask = 0;
+        var elements = ui.ElementSpan;
+        for (var i = 0; i < elements.Length; i++)
+        {
+            ref readonly var e = ref elements[i];
+            if (e.Alpha <= PanelGroup.HiddenAlpha || !e.Touchable)
+            {
+                continue;
+            }
+
+            var components = e.Object.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                var axis = components[k] switch
+                {
+                    VehicleButton { Enabled: true } b => b.axisName,
+                    VehicleSteeringWheel { Enabled: true } w => w.axisName,
+                    _ => null,
+                };
+                if (!string.IsNullOrEmpty(axis))
+                {
+                    Mark(axis);
+                }
+            }
+        }
+    }
+
+    private void Mark(string axis)
+    {
+        for (var i = 0; i < _table.Length; i++)
+        {
+            if (_table[i].Axis == axis)
+            {
+                _mask |= 1UL << i;
+            }
+        }
+    }
+
+    private string Compose(ulong mask)
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < _table.Length; i++)
+        {
+            if ((mask & (1UL << i)) != 0 && !parts.Contains(_table[i].Hint))
+            {
+                parts.Add(_table[i].Hint);
+            }
+        }
+
+        return string.Join(Separator, parts);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Sitework.Desktop.Tests.Window;
+
+namespace Sitework.Desktop.Tests.Hosting;
+
+/// <summary>The game's executable as a player or a script starts it.</summary>
+public class ProgramTests
+{
+    private static (int Code, string Out, string Err) Run(bool withDisplay, params string[] args)
+    {
+        var dll = typeof(Program).Assembly.Location;
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the game did not exit");
+        return (p.ExitCode, output.Result, error.Result);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_cleanly()
+    {
+        var (code, output, _) = Run(withDisplay: false, "--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--scene", "--level", "--data-dir", "--screenshot", "--frames", "--help" })
+        {
+            Assert.Contains(option, output);
+        }
+    }
+
+    [Theory]
+    [InlineData("sitework: no scene named 'Nope'", "--scene", "Nope")]
+    [InlineData("sitework: --level needs a whole number of 1 or more, not 'zero' (see --help)", "--level", "zero")]
+    [InlineData("sitework: unknown option '--fullscreen' (see --help)", "--fullscreen")]
+    public void Bad_arguments_give_one_error_line_and_exit_code_2(string expected, params string[] args)
+    {
+        var (code, _, error) = Run(withDisplay: false, args);
+        Assert.Equal(2, code);
+        Assert.StartsWith(expected, error);
+        Assert.Single(error.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_code_3()
+    {
+        var (code, output, error) = Run(withDisplay: false, "--data-dir", TestFolders.Fresh());
+        Assert.Equal(3, code);
+        Assert.Equal("sitework: no display: DISPLAY is not set, so no window can open (run it in a desktop session, or under xvfb-run for tests)", error.Trim());
+        Assert.DoesNotContain("Exception", output + error);
+    }
+
+    [SkippableFact]
+    public void A_screenshot_run_saves_a_picture_and_writes_the_log_beside_the_settings()
+    {
+        WindowSession.RequireDisplay();
+        var data = TestFolders.Fresh();
+        var shot = Path.Combine(data, "shots", "splash.png");
+
+        var (code, output, error) = Run(withDisplay: true, "--scene", "MainMenu", "--data-dir", data, "--screenshot", shot, "--frames", "8");
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        var picture = Picture.Load(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.True(picture.DistinctColours() > 50, "the main menu came out nearly one colour");
+        var log = File.ReadAllText(Path.Combine(data, "sitework.log"));
+        Assert.Contains("scene MainMenu", log);
+        Assert.Contains("screenshot saved: " + shot, log);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Sitework.Desktop.Input;
+using Sitework.Engine.Core;
+using Sitework.Engine.Interface;
+using Sitework.Engine.Storage;
+using Sitework.Engine.Vehicles;
+using Sitework.Game.Scenes;
+
+namespace Sitework.Desktop.Tests.Input;
+
+public class KeyHintsTests
+{
+    private static (EngineHost Host, PanelGroup Group) PedalScene()
+    {
+        var host = new EngineHost();
+        PanelGroup? group = null;
+        host.LoadSceneNow("Pedals", scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = scene.CreateObject("C_Car", canvas);
+            panel.AddComponent<InterfaceRect>().Fill();
+            group = panel.AddComponent<PanelGroup>();
+            Pedal(scene, panel, "Gas", "Vertical", new Vector2(1100f, 600f));
+            Pedal(scene, panel, "Left", "Horizontal", new Vector2(100f, 600f));
+        });
+        return (host, group!);
+    }
+
+    private static void Pedal(Scene scene, SceneObject parent, string name, string axis, Vector2 at)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.AddComponent<InterfaceRect>().Place(Vector2.Zero, at, new Vector2(100f, 100f));
+        o.AddComponent<Image>();
+        o.AddComponent<VehicleButton>().axisName = axis;
+    }
+
+    [Fact]
+    public void The_strip_names_the_keys_of_the_controls_on_screen_and_nothing_while_they_are_hidden()
+    {
+        var (host, group) = PedalScene();
+        var ui = InterfaceSystem.Of(host);
+        var hints = new KeyHints(InputBindings.Keys);
+
+        ui.Refresh();
+        hints.Update(ui);
+        Assert.True(hints.AnyVisible);
+        Assert.Equal("W/S or \u2191/\u2193 drive     A/D or \u2190/\u2192 steer", hints.Text);
+
+        group.Alpha = 0f;
+        ui.Refresh();
+        hints.Update(ui);
+        Assert.False(hints.AnyVisible);
+        Assert.Equal(string.Empty, hints.Text);
+
+        group.Alpha = 1f;
+        group.BlocksRaycasts = false;
+        ui.Refresh();
+        hints.Update(ui);
+        Assert.Equal(string.Empty, hints.Text);
+    }
+
+    [Fact]
+    public void Every_axis_that_an_on_screen_control_of_the_game_publishes_has_keys()
+    {
+        // A machine added to the game with controls nobody can reach from the keyboard is caught here.
+        var before = StoredSettings.Default;
+        StoredSettings.Default = StoredSettings.Open(TestFolders.Fresh());
+        try
+        {
+            var registry = GameScenes.CreateRegistry();
+            var missing = new List<string>();
+            foreach (var name in registry.Names.ToList())
+            {
+                var host = new EngineHost(registry);
+                var scene = host.LoadSceneNow(name);
+                foreach (var axis in scene.FindObjectsOfType<VehicleButton>(includeInactive: true).Select(b => b.axisName)
+                    .Concat(scene.FindObjectsOfType<VehicleSteeringWheel>(includeInactive: true).Select(w => w.axisName)))
+                {
+                    if (!string.IsNullOrEmpty(axis) && !InputBindings.Keys.Any(k => k.Axis == axis))
+                    {
+                        missing.Add($"{name}: {axis}");
+                    }
+                }
+            }
+
+            Assert.Empty(missing);
+        }
+        finally
+        {
+            StoredSettings.Default = before;
+        }
+    }
+}
