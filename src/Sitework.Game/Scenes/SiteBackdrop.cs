@@ -29,6 +29,7 @@ internal static class SiteBackdrop
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 50f;
         cam.Background = Color.FromBytes(150, 196, 232);
+        camera.AddComponent<Menus.BackdropDrift>().target = target;
 
         var site = scene.CreateObject("Site");
         Part(scene, site, "Ground", Shape.Box, new Vector3(0f, -0.05f, 20f), new Vector3(160f, 0.1f, 120f), Sand);

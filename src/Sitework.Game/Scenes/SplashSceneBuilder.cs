@@ -21,7 +21,7 @@ public static class SplashSceneBuilder
         var title = Element(scene, "Title", shade, Centre, new Vector2(0f, -26f), new Vector2(1100f, 130f));
         Label(title, "SITEWORK", 120f, Safety, bold: true, outline: true);
         var tagline = Element(scene, "Tagline", shade, Centre, new Vector2(0f, 66f), new Vector2(1100f, 44f));
-        Label(tagline, "Ten jobs. Eleven machines. One site.", 34f, Cream, bold: true);
+        Label(tagline, "Ten jobs. One building site.", 34f, Cream, bold: true);
 
         var hint = Element(scene, "Starting", canvas, Bottom, new Vector2(0f, -36f), new Vector2(600f, 36f));
         Label(hint, "Starting the engines...", 26f, Cream, outline: true);
