@@ -41,6 +41,9 @@ public sealed class Joint : Component
     /// <summary>Largest tilt of the axis away from its starting direction, in degrees.</summary>
     public float SwingLimit { get; set; } = 40f;
 
+    /// <summary>Whether the two joined bodies still collide with each other (off by default).</summary>
+    public bool EnableCollision { get; set; }
+
     /// <summary>True while the joint holds in the physics world.</summary>
     public bool IsConnected => Socket is { IsValid: true };
 
@@ -51,6 +54,8 @@ public sealed class Joint : Component
     internal TwistAngle? Twist { get; set; }
 
     internal ConeLimit? Swing { get; set; }
+
+    internal (ulong, ulong)? JoinedPair { get; set; }
 
     internal Jitter2.Dynamics.RigidBody? BuiltBody1 { get; set; }
 

@@ -1,10 +1,28 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics.Constraints;
 
 namespace Sitework.Engine.Physics;
 
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IBroadPhaseFilter
 {
+    /// <summary>Pairs of bodies joined by joints (smaller id first) with the number of such joints.</summary>
+    private readonly Dictionary<(ulong, ulong), int> _joinedPairs = [];
+
+    /// <summary>Bodies joined by a joint do not collide with each other, unless the joint asks for it.</summary>
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (_joinedPairs.Count == 0 || proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+        {
+            return true;
+        }
+
+        return !_joinedPairs.ContainsKey(PairKey(a.RigidBody, b.RigidBody));
+    }
+
+    private static (ulong, ulong) PairKey(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
     /// <summary>Makes or re-makes joints whose bodies changed since they were built.</summary>
     private void BuildJoints()
     {
@@ -45,12 +63,34 @@ public sealed partial class PhysicsWorld
             j.Socket = socket;
             j.Twist = twist;
             j.Swing = swing;
+            if (!j.EnableCollision && n2 != _world.NullBody)
+            {
+                var key = PairKey(n1, n2);
+                _joinedPairs[key] = _joinedPairs.GetValueOrDefault(key) + 1;
+                j.JoinedPair = key;
+            }
+
             n1.SetActivationState(true);
         }
     }
 
     private void RemoveConstraints(Joint j)
     {
+        if (j.JoinedPair is { } key)
+        {
+            var left = _joinedPairs.GetValueOrDefault(key) - 1;
+            if (left > 0)
+            {
+                _joinedPairs[key] = left;
+            }
+            else
+            {
+                _joinedPairs.Remove(key);
+            }
+
+            j.JoinedPair = null;
+        }
+
         if (!_disposed)
         {
             RemoveIfValid(j.Socket);

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             SolverIterations = (10, 4),
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
         };
+        _world.BroadPhaseFilter = this;
         _onPreSubStep = OnPreSubStep;
         _world.PreSubStep += _onPreSubStep;
         _onBeginCollide = OnBeginCollide;

@@ -70,6 +70,50 @@ public class JointTests
     }
 
     [Fact]
+    public void A_20_kg_load_on_a_chain_of_ten_links_stretches_it_by_millimetres_and_links_do_not_collide()
+    {
+        SceneObject hook = null!;
+        SceneObject load = null!;
+        var (host, _) = Load(s =>
+        {
+            hook = Box(s, "Hook", new Vector3(0f, 12f, 0f), 1f, new Vector3(0.3f, 0.3f, 0.3f));
+            hook.GetComponent<RigidBody>()!.IsKinematic = true;
+            var above = hook.GetComponent<RigidBody>()!;
+            for (var i = 0; i < 10; i++)
+            {
+                var link = s.CreateObject("Link " + i);
+                link.Transform.Position = new Vector3(0f, 11.6f - (i * 0.8f), 0f);
+                var capsule = link.AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.05f;
+                capsule.Height = 0.7f;
+                // Links much lighter than a twentieth of the load make the chain ring up and come apart.
+                link.AddComponent<RigidBody>().Mass = 1f;
+                var joint = link.AddComponent<Joint>();
+                joint.Anchor = new Vector3(0f, 0.4f, 0f);
+                joint.LowTwistLimit = -180f;
+                joint.HighTwistLimit = 180f;
+                joint.SwingLimit = 90f;
+                joint.ConnectedBody = above;
+                above = link.GetComponent<RigidBody>()!;
+            }
+
+            load = Box(s, "Load", new Vector3(0f, 3.7f, 0f), 20f, new Vector3(0.6f, 0.6f, 0.6f));
+            var loadJoint = load.AddComponent<Joint>();
+            loadJoint.Anchor = new Vector3(0f, 0.3f, 0f);
+            loadJoint.ConnectedBody = above;
+        });
+        var length = hook.Transform.Position.Y - load.Transform.Position.Y;
+
+        host.RunFor(3f);
+
+        var stretch = hook.Transform.Position.Y - load.Transform.Position.Y - length;
+        Assert.InRange(stretch, -0.005f, 0.01f);
+        // The first link's top reaches into the hook's box; joined, they do not push each other aside.
+        var first = load.Scene.Find("Link 0")!.Transform.Position;
+        Assert.True(MathF.Abs(first.X) + MathF.Abs(first.Z) < 0.01f, $"first link pushed to {first}");
+    }
+
+    [Fact]
     public void Destroying_the_connected_body_leaves_the_load_free_to_fall()
     {
         var (host, hook, load) = HangingLoad();
