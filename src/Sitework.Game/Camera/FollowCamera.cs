@@ -1,4 +1,5 @@
 using Sitework.Engine.Physics;
+using Sitework.Game.Scenes;
 
 namespace Sitework.Game.Cameras;
 
@@ -9,11 +10,13 @@ namespace Sitework.Game.Cameras;
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
+    [Optional("whoever hands the player a vehicle sets it")]
     public Transform? target;
     public float smooth = 0.3f;
     public float distance = 5f;
     public float height = 1f;
     public float Angle = 20f;
+    [Optional("fixed viewpoints are a choice of the scene")]
     public Transform?[] cameraSwitchView = [];
     public int lineOfSightMask = LayerMask.Nothing;
     public float yVelocity;

@@ -1,6 +1,7 @@
 using Sitework.Engine.Interface;
 using Sitework.Engine.Minimap;
 using Sitework.Game.Cameras;
+using Sitework.Game.Scenes;
 
 namespace Sitework.Game.Progress;
 
@@ -11,6 +12,7 @@ namespace Sitework.Game.Progress;
 public sealed class LevelManager : Behaviour
 {
     public SceneObject?[] Levels = [];
+    [Optional("without a player object nothing is placed at the spawn point")]
     public SceneObject? Player;
     public bool respawnPlayer;
     public SceneObject?[] playerSpawns = [];
@@ -19,6 +21,7 @@ public sealed class LevelManager : Behaviour
     public PanelGroup? C_Crane2;
     public PanelGroup? C_Car;
     public PanelGroup? C_Cranemobile;
+    [Optional("slots that no level names stay empty")]
     public SceneObject?[] Vehicles = [];
     public SceneObject?[] CraneContainer = [];
     public SceneObject? F_Camera;
@@ -27,6 +30,7 @@ public sealed class LevelManager : Behaviour
     public SceneObject? Cutscene;
     public SceneObject? cutcamera;
     public SceneObject? Wall;
+    [Optional("slots that no level names stay empty")]
     public Transform?[] Vehivles_Cam_t = [];
     public bool testLevel;
     public int testLevelNum = 1;

@@ -182,14 +182,14 @@ public static partial class GamePlayScene
         rig.ControlsCanvas = canvas;
 
         rig.C_Car = DrivingControls(scene, canvasObject);
-        rig.C_Exca = MachineGroup(scene, canvasObject, "C_Exca", "Excavator");
-        rig.C_Crane = MachineGroup(scene, canvasObject, "C_Crane", "Tower crane");
-        rig.C_Crane2 = MachineGroup(scene, canvasObject, "C_Crane2", "Tower crane");
-        rig.C_Cranemobile = MachineGroup(scene, canvasObject, "C_Cranemobile", "Mobile crane");
-        rig.C_Bulldozer = MachineGroup(scene, canvasObject, "C_Bulldozer", "Bulldozer");
-        rig.C_Forklift = MachineGroup(scene, canvasObject, "C_Forklift", "Forklift");
-        rig.C_PalletJack = MachineGroup(scene, canvasObject, "C_PalletJack", "Pallet jack");
-        rig.C_CraneTruck = MachineGroup(scene, canvasObject, "C_CraneTruck", "Crane truck");
+        rig.C_Exca = MachineGroup(scene, canvasObject, "C_Exca");
+        rig.C_Crane = MachineGroup(scene, canvasObject, "C_Crane");
+        rig.C_Crane2 = MachineGroup(scene, canvasObject, "C_Crane2");
+        rig.C_Cranemobile = MachineGroup(scene, canvasObject, "C_Cranemobile");
+        rig.C_Bulldozer = MachineGroup(scene, canvasObject, "C_Bulldozer");
+        rig.C_Forklift = MachineGroup(scene, canvasObject, "C_Forklift");
+        rig.C_PalletJack = MachineGroup(scene, canvasObject, "C_PalletJack");
+        rig.C_CraneTruck = MachineGroup(scene, canvasObject, "C_CraneTruck");
 
         var inPlay = FullScreen(scene, "pnGamePlay", canvasObject);
         rig.pnGamePlay = inPlay;
@@ -203,7 +203,8 @@ public static partial class GamePlayScene
         rig.Minimap.ViewSize = 90f;
         rig.Minimap.RotateWithTarget = true;
 
-        var timer = Label(scene, "Countdown", inPlay, TopCenter, new Vector2(0f, 18f), new Vector2(240f, 80f), string.Empty, 60f, LightText, bold: true);
+        // Below the place of the top banner.
+        var timer = Label(scene, "Countdown", inPlay, TopCenter, new Vector2(0f, 64f), new Vector2(240f, 80f), string.Empty, 60f, LightText, bold: true);
         timer.Outline = true;
         rig.CountdownText = timer;
     }
@@ -226,10 +227,8 @@ public static partial class GamePlayScene
 
         var handbrake = Element(scene, "Handbrake", group, BottomRight, new Vector2(-100f, -160f), new Vector2(120f, 52f));
         Fill(handbrake, QuietButtonColor.WithAlpha(0.85f), ImageShape.Rounded);
-        Label(scene, "Caption", handbrake, "BRAKE", 22f, LightText, bold: true);
+        Label(scene, "Caption", handbrake, "HANDBRAKE", 17f, LightText, bold: true);
         bridge.handbrakeButton = Hold(handbrake, HandbrakeAxis, 1f);
-
-        KeyHint(scene, group, "W/S or Up/Down: drive   A/D or Left/Right: steer   Space: handbrake");
         return panel;
     }
 
@@ -255,19 +254,12 @@ public static partial class GamePlayScene
     }
 
     /// <summary>An empty control group of one machine, hidden at the start; the machine's builder adds its controls.</summary>
-    private static PanelGroup MachineGroup(Scene scene, SceneObject canvas, string name, string machine)
+    private static PanelGroup MachineGroup(Scene scene, SceneObject canvas, string name)
     {
         var group = FullScreen(scene, name, canvas);
         var panel = group.AddComponent<PanelGroup>();
         panel.Alpha = 0f;
-        KeyHint(scene, group, machine);
         return panel;
-    }
-
-    private static void KeyHint(Scene scene, SceneObject group, string hint)
-    {
-        var text = Label(scene, "KeyHint", group, BottomCenter, new Vector2(0f, -18f), new Vector2(760f, 34f), hint, 20f, LightText);
-        text.Outline = true;
     }
 
     private static void BuildPanels(Scene scene, GamePlayRig rig)
@@ -288,7 +280,10 @@ public static partial class GamePlayScene
         TextButton(scene, "CloseBriefing", missionCard, BottomCenter, new Vector2(0f, -28f), new Vector2(240f, 68f), "START", ButtonColor, mission.btnCloseBriefing)
             .Owner.AddComponent<BackKeyTarget>();
         panelMission.SetActive(false);
-        IconButton(scene, "BriefingButton", rig.pnGamePlay, TopLeft, new Vector2(112f, 20f), 76f, ImageShape.Star, mission.btnOpenBriefing);
+        var open = Element(scene, "BriefingButton", rig.pnGamePlay, TopLeft, new Vector2(116f, 32f), new Vector2(150f, 52f));
+        Fill(open, PanelColor, ImageShape.Rounded);
+        open.AddComponent<Button>().OnClick.Add(mission.btnOpenBriefing);
+        Label(scene, "Caption", open, "MISSION", 22f, AccentColor, bold: true);
 
         var buttonSize = new Vector2(250f, 68f);
         var (pause, pauseCard) = Dialog(scene, "pnPause", canvasObject, "PAUSED", new Vector2(520f, 420f), AccentColor);
@@ -302,7 +297,7 @@ public static partial class GamePlayScene
         var (complete, completeCard) = Dialog(scene, "pnLevelComplete", canvasObject, "LEVEL COMPLETE", new Vector2(640f, 400f), Color.Green);
         Stars(scene, completeCard);
         Label(scene, "Message", completeCard, TopCenter, new Vector2(0f, 180f), new Vector2(560f, 40f), "Job done! The next level is open.", 26f, LightText);
-        EndButtons(scene, completeCard, "NEXT", gm.btn_Next, gm);
+        EndButtons(scene, completeCard, gm);
         complete.SetActive(false);
         rig.pnLevelComplete = complete;
 
@@ -316,7 +311,10 @@ public static partial class GamePlayScene
         var (endOfGame, endCard) = Dialog(scene, "pngame", canvasObject, "ALL JOBS DONE", new Vector2(640f, 400f), AccentColor);
         Stars(scene, endCard);
         Label(scene, "Message", endCard, TopCenter, new Vector2(0f, 180f), new Vector2(560f, 40f), "Every level of the site is finished.", 26f, LightText);
-        EndButtons(scene, endCard, "PLAY AGAIN", gm.btn_Next, gm);
+        // On the last level the next-level button plays it again, so it needs no replay button beside it.
+        var endSize = new Vector2(220f, 64f);
+        TextButton(scene, "MainMenu", endCard, BottomCenter, new Vector2(-125f, -32f), endSize, "MENU", QuietButtonColor, gm.btn_MainMenu);
+        TextButton(scene, "Next", endCard, BottomCenter, new Vector2(125f, -32f), endSize, "PLAY AGAIN", ButtonColor, gm.btn_Next);
         endOfGame.SetActive(false);
         rig.pngame = endOfGame;
 
@@ -337,11 +335,11 @@ public static partial class GamePlayScene
         }
     }
 
-    private static void EndButtons(Scene scene, SceneObject card, string forward, Action onForward, GameManager gm)
+    private static void EndButtons(Scene scene, SceneObject card, GameManager gm)
     {
         var size = new Vector2(180f, 64f);
         TextButton(scene, "MainMenu", card, BottomCenter, new Vector2(-200f, -32f), size, "MENU", QuietButtonColor, gm.btn_MainMenu);
         TextButton(scene, "Replay", card, BottomCenter, new Vector2(0f, -32f), size, "REPLAY", QuietButtonColor, gm.btn_Replay);
-        TextButton(scene, "Next", card, BottomCenter, new Vector2(200f, -32f), size, forward, ButtonColor, onForward);
+        TextButton(scene, "Next", card, BottomCenter, new Vector2(200f, -32f), size, "NEXT", ButtonColor, gm.btn_Next);
     }
 }

@@ -1,5 +1,6 @@
 using Sitework.Engine.Input;
 using Sitework.Engine.Vehicles;
+using Sitework.Game.Scenes;
 
 namespace Sitework.Game.Vehicles;
 
@@ -11,14 +12,18 @@ namespace Sitework.Game.Vehicles;
 public class CarControls : Behaviour
 {
     public VehicleSettings? settingsInstance;
+    [Optional("filled from the scene when the bridge is enabled")]
     public VehicleController[]? carControllers;
     public VehicleButton? gasButton;
     public VehicleButton? brakeButton;
     public VehicleButton? leftButton;
     public VehicleButton? rightButton;
+    [Optional("the per-frame logic reads the axes, never the controls")]
     public VehicleSteeringWheel? steeringWheel;
     public VehicleButton? handbrakeButton;
+    [Optional("the per-frame logic reads the axes, never the controls")]
     public VehicleButton? NOSButton;
+    [Optional("the per-frame logic reads the axes, never the controls")]
     public SceneObject? gearButton;
     public float gasInput;
     public float brakeInput;

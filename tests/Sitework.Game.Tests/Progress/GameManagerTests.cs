@@ -197,6 +197,29 @@ public class GameManagerTests
         Assert.Equal(1, fired);
     }
 
+    [Fact]
+    public void Escape_closes_the_briefing_then_pauses_and_then_resumes()
+    {
+        using var level = LevelSceneHost.Start(3, 3, LevelSceneHost.EmptyLevel);
+        var ui = Engine.Interface.InterfaceSystem.Of(level.Host);
+        level.Press(level.Rig.pnGamePlay.Transform.Find("PauseButton")!.Owner);
+        level.Manager.btn_resume();
+        level.Rig.MissionUI.btnOpenBriefing();
+
+        Assert.True(ui.PressBack());
+        Assert.False(level.Rig.MissionUI.panelMission!.ActiveSelf);
+        Assert.Equal(1f, level.Host.Clock.TimeScale);
+
+        Assert.True(ui.PressBack());
+        Assert.True(level.Rig.pnPause.ActiveSelf);
+        Assert.Equal(0f, level.Host.Clock.TimeScale);
+
+        Assert.True(ui.PressBack());
+        Assert.False(level.Rig.pnPause.ActiveSelf);
+        Assert.True(level.Rig.pnGamePlay.ActiveSelf);
+        Assert.Equal(1f, level.Host.Clock.TimeScale);
+    }
+
     private static IEnumerator AfterSeconds(float seconds, Action action)
     {
         yield return Engine.Sequences.Wait.Seconds(seconds);

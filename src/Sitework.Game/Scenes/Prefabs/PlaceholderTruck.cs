@@ -33,8 +33,15 @@ public static class PlaceholderTruck
         Box(scene, root, "Chassis", new Vector3(0f, 0.1f, 0f), new Vector3(2.1f, 0.4f, 4.8f), Dark);
         Box(scene, root, "Cab", new Vector3(0f, 1.05f, 1.45f), new Vector3(2.1f, 1.5f, 1.7f), paint);
         Box(scene, root, "Windscreen", new Vector3(0f, 1.35f, 2.31f), new Vector3(1.8f, 0.7f, 0.04f), Glass);
-        Box(scene, root, "Bed", new Vector3(0f, 0.75f, -0.9f), new Vector3(2.2f, 0.9f, 2.9f), paint);
-        Box(scene, root, "BedFloor", new Vector3(0f, 1.21f, -0.9f), new Vector3(1.9f, 0.02f, 2.6f), Dark);
+        Box(scene, root, "RearWindow", new Vector3(0f, 1.4f, 0.59f), new Vector3(1.6f, 0.5f, 0.04f), Glass);
+        var steel = new Color(paint.R * 0.6f, paint.G * 0.6f, paint.B * 0.6f);
+        Box(scene, root, "Bed", new Vector3(0f, 0.75f, -0.9f), new Vector3(2.2f, 0.9f, 2.9f), steel);
+        Box(scene, root, "BedRim", new Vector3(0f, 1.22f, -0.9f), new Vector3(2.24f, 0.06f, 2.94f), paint);
+        Box(scene, root, "BedFloor", new Vector3(0f, 1.26f, -0.9f), new Vector3(1.9f, 0.02f, 2.6f), Dark);
+        foreach (var side in new[] { -0.8f, 0.8f })
+        {
+            Box(scene, root, "TailLight", new Vector3(side, 0.45f, -2.37f), new Vector3(0.3f, 0.16f, 0.04f), Color.Red);
+        }
         foreach (var (x, z) in new[] { (-1f, 1.5f), (1f, 1.5f), (-1f, -1.5f), (1f, -1.5f) })
         {
             var wheel = scene.CreateObject("Wheel", root);
