@@ -159,4 +159,34 @@ public sealed class MainMenuTests
 
         Assert.Equal(["https://store.example.com/store/apps/details?id=org.example.other"], game.Opener.Opened);
     }
+
+    [Fact]
+    public void The_arrows_walk_down_the_menu_and_enter_presses_the_focused_button()
+    {
+        using var game = MenuHost.Create().WithConsent();
+        game.Load(MainMenuScene.Name);
+        game.Step();
+        game.CloseAd();
+
+        Assert.Equal("btn_Play", game.Ui.FocusNext()!.Name);
+        Assert.Equal("btn_More_Fun", game.Ui.FocusToward(0f, 1f)!.Name);
+        Assert.Equal("btn_rate_Now", game.Ui.FocusToward(0f, 1f)!.Name);
+        Assert.True(game.Ui.PressFocused());
+
+        Assert.Equal([ApplicationInfo.DetailsPageAddress], game.Opener.Opened);
+    }
+
+    [Fact]
+    public void While_the_consent_dialog_is_open_the_focus_stays_on_its_two_answers()
+    {
+        using var game = MenuHost.Create();
+        game.Load(MainMenuScene.Name);
+        game.Step();
+
+        var walk = Enumerable.Range(0, 3).Select(_ => game.Ui.FocusNext()!.Name).ToList();
+
+        Assert.Equal(["btn_Accept", "btn_Decline", "btn_Accept"], walk);
+        Assert.True(game.Ui.PressFocused());
+        Assert.True(game.Ads.UserConsent);
+    }
 }
