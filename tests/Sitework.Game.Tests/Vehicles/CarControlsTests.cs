@@ -13,7 +13,12 @@ public sealed class CarControlsTests : IDisposable
 
     public CarControlsTests() => InputAxes.Reset();
 
-    public void Dispose() => InputAxes.Reset();
+    public void Dispose()
+    {
+        // Unloading switches the bridge off, so it leaves the process-wide spawn event.
+        _host.LoadSceneNow("Empty", static _ => { });
+        InputAxes.Reset();
+    }
 
     /// <summary>A control panel with the bridge on the axes "Steer", "GasBrake", "Handbrake" and the named vehicles.</summary>
     private List<VehicleController> Scene(params string[] vehicles)
