@@ -20,10 +20,12 @@ public static class LoadingSceneBuilder
         HazardBand(scene, "Stripes Top", canvas, 0f, 80f, 18f);
         HazardBand(scene, "Stripes Bottom", canvas, 1f, -80f, 18f);
 
-        var title = Element(scene, "Title", canvas, Centre, new Vector2(0f, -120f), new Vector2(1000f, 120f));
-        Label(title, "SITEWORK", 110f, Safety, bold: true);
-        var caption = Element(scene, "Caption", canvas, Centre, new Vector2(0f, -20f), new Vector2(800f, 44f));
-        Label(caption, "Preparing the site...", 32f, Cream, bold: true);
+        var title = Element(scene, "Title", canvas, Centre, new Vector2(0f, -150f), new Vector2(1000f, 60f));
+        Label(title, "SITEWORK", 48f, Safety, bold: true);
+        var level = Element(scene, "Level", canvas, Centre, new Vector2(0f, -70f), new Vector2(1000f, 110f));
+        level.AddComponent<LevelCaption>().caption = Label(level, "LEVEL", 100f, Cream, bold: true);
+        var caption = Element(scene, "Caption", canvas, Centre, new Vector2(0f, 8f), new Vector2(800f, 40f));
+        Label(caption, "Preparing the site...", 28f, new Color(0.8f, 0.82f, 0.86f), bold: true);
 
         var frame = Element(scene, "Bar Frame", canvas, Centre, new Vector2(0f, 60f), new Vector2(760f, 48f));
         Picture(frame, AsphaltLight, ImageShape.Rounded);

@@ -78,4 +78,17 @@ public sealed class LoadingScreenTests
         Assert.Equal(filled.Order().ToList(), filled);
         Assert.InRange(filled[^1], 0.999f, 1f);
     }
+
+    [Theory]
+    [InlineData(1, "LEVEL 1")]
+    [InlineData(10, "LEVEL 10")]
+    public void The_loading_screen_names_the_stored_level(int level, string caption)
+    {
+        using var game = MenuHost.Create(GamePlay);
+        game.Progress.Level = level;
+        game.Load(LoadingSceneBuilder.Name);
+        game.Step();
+
+        Assert.Equal(caption, game.Object("Level").GetComponent<Text>()!.Value);
+    }
 }
