@@ -12,6 +12,7 @@ public static class Program
     [
         new CoreFrameBenchmark(),
         new PhysicsBenchmark(),
+        new RenderBenchmark(),
     ];
 
     public static int Main(string[] args)

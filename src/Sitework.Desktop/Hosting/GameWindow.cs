@@ -45,7 +45,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window, or returns null with the reason logged; never crashes for lack of a display.</summary>
-    public static GameWindow? Open(EngineHost engine, bool hidden = false)
+    public static GameWindow? Open(EngineHost engine, bool hidden = false, bool vsync = true)
     {
         var reason = MissingDisplayReason();
         if (reason is not null)
@@ -55,7 +55,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0);
         if (hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
