@@ -12,6 +12,9 @@ namespace Sitework.Game.Scenes;
 /// outside the level roots and that a level's content is wired to (cameras, minimap, control
 /// panel groups, vehicle slots, the interface). Filled by <see cref="GamePlayScene"/> before the
 /// level builders run; every level builder gets the same rig and its own root.
+/// All ten levels are built into every load of the scene, so a builder leaves the shared objects
+/// as the frame made them: what a level changes about them (a camera switched off, a panel
+/// shown) is done by a behaviour under its root, which comes to life only when that level is played.
 /// </summary>
 public sealed class GamePlayRig
 {

@@ -97,6 +97,9 @@ public static partial class GamePlayScene
         follow.AddComponent<Camera>().FieldOfView = 60f;
         rig.F_Camera = follow;
         rig.FollowCamera = follow.AddComponent<FollowCamera>();
+        // The hand-over values, for the hand-overs that set only the target.
+        rig.FollowCamera.distance = 7.5f;
+        rig.FollowCamera.height = 1.6f;
 
         var freeLook = scene.CreateObject("FreeLookCam");
         freeLook.AddComponent<Camera>().Depth = 1f;
@@ -200,7 +203,7 @@ public static partial class GamePlayScene
         var map = Element(scene, "Map", inPlay, TopRight, new Vector2(-24f, 20f), new Vector2(210f, 210f));
         rig.Map = map;
         rig.Minimap = map.AddComponent<Minimap>();
-        rig.Minimap.ViewSize = 90f;
+        rig.Minimap.ViewSize = 140f;
         rig.Minimap.RotateWithTarget = true;
 
         // Below the place of the top banner.

@@ -191,6 +191,10 @@ public static class PlaceholderLevel
         volume.IsTrigger = true;
         volume.Size = new Vector3(8f, 3f, 6f);
         finish.AddComponent<levelcomplt>();
+        var marker = finish.AddComponent<MinimapMarker>();
+        marker.Color = new Color(0.25f, 0.9f, 0.35f);
+        marker.Shape = MarkerShape.Star;
+        marker.Size = 18f;
 
         var pad = scene.CreateObject("FinishPad", finish);
         pad.Transform.LocalPosition = new Vector3(0f, -1.47f, 0f);
