@@ -59,6 +59,19 @@ public sealed class PhysicsBenchmark : IBenchmark
         report.AtMost("median step", micro[steps / 2], 1000, "µs");
         report.AtMost("p99 step", micro[(int)(steps * 0.99) - 1], 1000, "µs");
         report.AtMost("allocated", (double)allocated / steps, 0, "B/step");
+
+        // The same yard through whole frames: fixed steps, the vehicles' wheel visuals, interpolation.
+        var frameHost = new EngineHost();
+        frameHost.LoadSceneNow("PhysicsBench", s => Build(s).AddComponent<Swing>());
+        report.Line("whole frames at 60 Hz (0.83 fixed steps each):");
+        report.Frames(FrameMeasure.Run(frameHost), microsecondsTarget: 1000);
+    }
+
+    /// <summary>Swings the rope's hook 3 m each way, as a crane's trolley would carry it.</summary>
+    private sealed class Swing : Behaviour
+    {
+        protected internal override void OnFixedUpdate() =>
+            Transform.Position = new Vector3(-30f + (3f * MathF.Sin((float)Clock.FixedTime * 0.8f)), 12f, 0f);
     }
 
     /// <summary>Builds the yard and returns the rope's hook.</summary>

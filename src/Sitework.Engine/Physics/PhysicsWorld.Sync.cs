@@ -287,6 +287,57 @@ public sealed partial class PhysicsWorld
         c.ShapeDirty = true;
     }
 
+    private void KeepPreviousPoses()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Interpolate)
+            {
+                b.PreviousPosition = b.Native!.Position.ToN();
+                b.PreviousRotation = b.Native.Orientation.ToN();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Once a frame: interpolating bodies are shown between their last two physics poses, by the
+    /// share of a step that the clock has run past the last one. A pose a script wrote this frame
+    /// is left alone; the next step takes it up.
+    /// </summary>
+    private void Interpolate()
+    {
+        var clock = _scene.Host.Clock;
+        var alpha = (float)Math.Clamp(clock.FixedAccumulator / clock.FixedDeltaTime, 0.0, 1.0);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var n = b.Native!;
+            if (!b.Interpolate || b.IsKinematic || !n.IsActive || StepCount == 0)
+            {
+                continue;
+            }
+
+            var t = b.Transform;
+            if (t.Position != b.SyncedPosition || t.Rotation != b.SyncedRotation)
+            {
+                continue;
+            }
+
+            var current = n.Position.ToN();
+            var currentRotation = n.Orientation.ToN();
+            if (current == b.PreviousPosition && currentRotation == b.PreviousRotation)
+            {
+                continue;
+            }
+
+            t.Rotation = Quaternion.Slerp(b.PreviousRotation, currentRotation, alpha);
+            t.Position = Vector3.Lerp(b.PreviousPosition, current, alpha);
+            b.SyncedPosition = t.Position;
+            b.SyncedRotation = t.Rotation;
+        }
+    }
+
     /// <summary>Physics poses back into the transforms of dynamic bodies that moved.</summary>
     private void PushBodies()
     {

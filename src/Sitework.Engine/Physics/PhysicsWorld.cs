@@ -62,6 +62,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     void ISceneSystem.FixedStep(float dt) => Step(dt);
 
+    void ISceneSystem.Frame(float dt) => Interpolate();
+
     /// <summary>Runs one fixed step of <paramref name="dt"/> seconds and delivers its events.</summary>
     public void Step(float dt)
     {
@@ -73,6 +75,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         PullBodies(dt);
         PlaceColliders();
         BuildJoints();
+        KeepPreviousPoses();
         _world.Step(dt, false);
         StepCount++;
         PushBodies();

@@ -151,6 +151,13 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Shows the body between its last two physics poses on frames that fall between fixed
+    /// steps, so it moves smoothly on screen (a driven vehicle the camera follows). Its
+    /// transform then trails physics by less than one step; <see cref="Position"/> is exact.
+    /// </summary>
+    public bool Interpolate { get; set; }
+
     /// <summary>World position of the body as physics has it (the transform's between steps).</summary>
     public Vector3 Position => Native is null ? Transform.Position : Native.Position.ToN();
 
@@ -214,6 +221,11 @@ public sealed class RigidBody : Component
     internal Quaternion PushedRotation { get; set; }
 
     internal bool BadPoseReported { get; set; }
+
+    /// <summary>Physics pose before the last step, for interpolation.</summary>
+    internal Vector3 PreviousPosition { get; set; }
+
+    internal Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
 
     /// <summary>A kinematic body given a velocity to reach a script-written pose this step.</summary>
     internal bool Carried { get; set; }

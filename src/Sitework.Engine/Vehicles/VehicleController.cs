@@ -72,6 +72,12 @@ public sealed partial class VehicleController : Behaviour, IPhysicsSubStep
     protected internal override void OnEnable()
     {
         _body = GetComponent<RigidBody>();
+        if (_body is not null)
+        {
+            // The camera follows vehicles: show them between physics steps for a smooth picture.
+            _body.Interpolate = true;
+        }
+
         _world = PhysicsWorld.Of(Scene);
         _world.Register(this);
         _reverse = false;

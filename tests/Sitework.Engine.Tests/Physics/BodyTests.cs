@@ -231,3 +231,62 @@ public class BrokenPoseTests
         Assert.InRange(other.Transform.Position.Y, 1.4f, 1.6f);
     }
 }
+
+public class InterpolationTests
+{
+    private static List<float> Heights(bool interpolate)
+    {
+        SceneObject box = null!;
+        var (host, _) = Load(s =>
+        {
+            box = Box(s, "Box", new Vector3(0f, 50f, 0f));
+            var body = box.GetComponent<RigidBody>()!;
+            body.UseGravity = false;
+            body.Velocity = new Vector3(0f, -5f, 0f);
+            body.Interpolate = interpolate;
+        });
+        var heights = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            heights.Add(box.Transform.Position.Y);
+        }
+
+        return heights;
+    }
+
+    [Fact]
+    public void An_interpolated_body_moves_on_every_frame_between_fixed_steps_and_trails_physics_by_under_a_step()
+    {
+        // At 60 frames and 50 steps a second, a plain body stands still on one frame in six.
+        var plain = Heights(interpolate: false);
+        Assert.Contains(plain.Zip(plain.Skip(1)), p => p.First == p.Second);
+
+        var smooth = Heights(interpolate: true);
+        var steps = smooth.Zip(smooth.Skip(1), (a, b) => a - b).Skip(2).ToList();
+        Assert.All(steps, d => Assert.InRange(d, 5f / 60f * 0.7f, 5f / 60f * 1.3f));
+        // Falling at 5 m/s, less than one 0.1 m step behind the physics pose.
+        Assert.InRange(smooth[^1] - plain[^1], 0f, 0.1001f);
+    }
+
+    [Fact]
+    public void A_pose_a_script_writes_wins_over_interpolation()
+    {
+        SceneObject box = null!;
+        var (host, _) = Load(s =>
+        {
+            box = Box(s, "Box", new Vector3(0f, 50f, 0f));
+            var body = box.GetComponent<RigidBody>()!;
+            body.UseGravity = false;
+            body.Velocity = new Vector3(0f, -5f, 0f);
+            body.Interpolate = true;
+        });
+        host.RunFor(0.5f);
+
+        box.Transform.Position = new Vector3(3f, 10f, 0f);
+        host.Step();
+
+        Assert.Equal(3f, box.Transform.Position.X);
+        Assert.InRange(box.Transform.Position.Y, 9.8f, 10f);
+    }
+}
