@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A kinematic body moved further than this in one step is put there, not carried.</summary>
     private const float KinematicTeleportDistance = 5f;
 
+    /// <summary>Friction of static colliders (ground, walls), the same as a rigid body's default.</summary>
+    private const float StaticFriction = 0.6f;
+
     /// <summary>Script-written poses into physics: dynamic bodies jump there, kinematic ones are carried there over the step.</summary>
     private void PullBodies(float dt)
     {
@@ -198,6 +201,7 @@ public sealed partial class PhysicsWorld
         {
             var sb = _world.CreateRigidBody();
             sb.Tag = c.Owner;
+            sb.Friction = StaticFriction;
             sb.Position = c.Transform.Position.ToJ();
             sb.Orientation = c.Transform.Rotation.ToJ();
             sb.AddShape(shape, MassInertiaUpdateMode.Preserve);

@@ -80,15 +80,17 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         Assert.True(truck.ForwardSpeed > 2f);
     }
 
-    [Fact]
-    public void A_simple_autopilot_parks_the_truck_in_a_4_by_8_m_box_60_m_ahead()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_simple_autopilot_parks_the_truck_in_a_4_by_8_m_box_60_m_ahead(bool keysOnly)
     {
         var (host, truck) = Yard();
         var bay = new Vector3(6f, 0f, 60f);
 
         var parked = host.RunUntil(() =>
         {
-            Autopilot(truck, bay);
+            Autopilot(truck, bay, keysOnly);
             var p = truck.Transform.Position;
             return MathF.Abs(truck.ForwardSpeed) < 0.02f && truck.Body!.Velocity.Length() < 0.05f
                 && Vector3.Distance(new Vector3(p.X, 0f, p.Z), bay) < 3f;
@@ -102,14 +104,18 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         Assert.True(Tilt(truck) < 3f);
     }
 
-    /// <summary>Aims at the bay and brakes in time, as a careful driver on a keyboard would with full or no pedal.</summary>
-    private static void Autopilot(VehicleController v, Vector3 bay)
+    /// <summary>
+    /// Aims at the bay and brakes in time with full or no pedal; with <paramref name="keysOnly"/>
+    /// it steers as a keyboard does too: full lock or none.
+    /// </summary>
+    private static void Autopilot(VehicleController v, Vector3 bay, bool keysOnly)
     {
         var p = v.Transform.Position;
         var local = v.Transform.InverseTransformDirection(new Vector3(bay.X - p.X, 0f, bay.Z - p.Z));
         var distance = local.Length();
         var angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
-        v.steerInput = distance > 4f ? Math.Clamp(angle / 15f, -1f, 1f) : 0f;
+        var steer = distance > 4f ? Math.Clamp(angle / 15f, -1f, 1f) : 0f;
+        v.steerInput = keysOnly ? (steer > 0.2f ? 1f : steer < -0.2f ? -1f : 0f) : steer;
         // Speed that still stops in the distance left, with a margin on the brakes.
         var safe = MathF.Sqrt(2f * 3f * MathF.Max(distance - 1f, 0f));
         var speed = v.ForwardSpeed;
