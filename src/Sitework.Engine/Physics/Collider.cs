@@ -61,6 +61,9 @@ public abstract class Collider : Component
     /// <summary>The static body carrying the shape of a static solid collider.</summary>
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
 
+    /// <summary>Whether the shape is one of its rigid body's shapes (a solid collider on a body).</summary>
+    internal bool ShapeOnBody { get; set; }
+
     /// <summary>Hash of the transform chain up to the owner, taken when the shape was last placed.</summary>
     internal long PlacedStamp { get; set; }
 

@@ -196,6 +196,7 @@ public sealed partial class PhysicsWorld
         {
             owner.Native!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.InertiaDirty = true;
+            c.ShapeOnBody = true;
         }
         else
         {
@@ -277,7 +278,7 @@ public sealed partial class PhysicsWorld
                 c.StaticBody.BeginCollide -= _onBeginCollide;
                 _world.Remove(c.StaticBody);
             }
-            else if (!c.IsTrigger && c.Body?.Native is { } n && shape.RigidBody == n)
+            else if (c.ShapeOnBody && c.Body?.Native is { } n && shape.RigidBody == n)
             {
                 n.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 c.Body.InertiaDirty = true;
@@ -286,6 +287,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.StaticBody = null;
+        c.ShapeOnBody = false;
         c.Shape = null;
         c.Body = null;
         c.ShapeDirty = true;

@@ -158,3 +158,35 @@ public class TriggerTests
         Assert.Equal(first, Run());
     }
 }
+
+public class TriggerSwitchTests
+{
+    [Fact]
+    public void A_solid_collider_of_a_body_turned_into_a_trigger_stops_pushing_and_starts_reporting()
+    {
+        SceneObject box = null!;
+        SceneObject sensor = null!;
+        var (host, _) = Load(s =>
+        {
+            Ground(s);
+            box = Box(s, "Box", new Vector3(0f, 0.5f, 0f));
+            box.AddComponent<EventRecorder>();
+            var vehicle = Box(s, "Vehicle", new Vector3(-5f, 0.6f, 0f));
+            vehicle.GetComponent<RigidBody>()!.IsKinematic = true;
+            vehicle.AddComponent<MoveEveryStep>().Step = new Vector3(0.04f, 0f, 0f);
+            sensor = s.CreateObject("Sensor", vehicle);
+            sensor.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+            sensor.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        });
+        host.RunFor(0.1f);
+
+        // The vehicle's own box now passes the box, so only the sensor moves round it.
+        box.Transform.Position = new Vector3(0f, 0.5f, 2f);
+        sensor.GetComponent<BoxCollider>()!.IsTrigger = true;
+        host.RunFor(4f);
+
+        Assert.Contains("enter:Sensor", box.GetComponent<EventRecorder>()!.Events);
+        Assert.Contains("exit:Sensor", box.GetComponent<EventRecorder>()!.Events);
+        Assert.InRange(box.Transform.Position.X, -0.05f, 0.05f);
+    }
+}
