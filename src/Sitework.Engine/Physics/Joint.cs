@@ -13,7 +13,10 @@ public sealed class Joint : Component
 {
     private RigidBody? _connectedBody;
 
-    /// <summary>The body this one hangs from; setting it joins the two as they are now.</summary>
+    /// <summary>
+    /// The body this one hangs from; setting it joins the two as they are now. Left null, the
+    /// joint holds this body to the world; if the connected body is destroyed, it holds nothing.
+    /// </summary>
     public RigidBody? ConnectedBody
     {
         get => _connectedBody is { IsDestroyed: true } ? null : _connectedBody;
@@ -48,6 +51,9 @@ public sealed class Joint : Component
     public bool IsConnected => Socket is { IsValid: true };
 
     internal bool Dirty { get; set; } = true;
+
+    /// <summary>Joined to the world: no connected body was ever given, or it was cleared.</summary>
+    internal bool ToWorld => _connectedBody is null;
 
     internal BallSocket? Socket { get; set; }
 

@@ -32,8 +32,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
             var own = FindBody(j.Owner);
             var connected = j.ConnectedBody;
             var n1 = own?.Native;
-            // A connected body that is out of the world (switched off) holds nothing until it returns.
-            var n2 = connected is null ? _world.NullBody : connected.Native;
+            // A connected body out of the world (switched off, or destroyed) holds nothing.
+            var n2 = j.ToWorld ? _world.NullBody : connected?.Native;
             if (!j.Dirty && j.BuiltBody1 == n1 && j.BuiltBody2 == n2 && (n1 is null || n2 is null || n1 == n2 || j.IsConnected))
             {
                 continue;

@@ -122,7 +122,7 @@ public class JointTests
         hook.Scene.Destroy(hook);
         host.RunFor(3f);
 
-        Assert.InRange(load.Transform.Position.Y, 8f, 9f);
+        Assert.InRange(load.Transform.Position.Y, 0.4f, 0.6f);
     }
 }
 
