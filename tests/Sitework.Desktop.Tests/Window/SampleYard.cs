@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sitework.Engine.Audio;
 using Sitework.Engine.Core;
 using Sitework.Engine.Effects;
 using Sitework.Engine.Interface;
@@ -50,6 +51,12 @@ internal static class SampleYard
         fx.EndSize = 1.6f;
         fx.StartColor = new Color(0.75f, 0.65f, 0.5f, 0.8f);
         fx.EndColor = new Color(0.8f, 0.72f, 0.6f, 0f);
+
+        var hum = truck.AddComponent<AudioSource>();
+        hum.Clip = SoundSynth.EngineHum;
+        hum.Loop = true;
+        hum.Volume = 0.4f;
+        hum.PlayOnEnable = true;
 
         Interface(scene, truck);
         return truck;

@@ -54,7 +54,8 @@ public class SceneRenderingTests
         var ads = Sitework.Engine.Ads.AdService.ResetInstance();
         ads.SetUserConsent(true);
         ads.ShowBanner(Sitework.Engine.Ads.BannerPosition.Bottom, Sitework.Engine.Ads.BannerType.Standard);
-        var picture = WindowSession.Render(scene => SampleYard.Build(scene), frames: 20, keep: Environment.GetEnvironmentVariable("SITEWORK_KEEP_SHOTS"));
+        using var log = Sitework.Engine.Diagnostics.Log.Capture();
+        var picture = WindowSession.Render(scene => SampleYard.Build(scene), frames: 20, keep: Keep("building-site.png"));
 
         Assert.True(picture.DistinctColours() > 200, $"only {picture.DistinctColours()} colours");
         // The sky at the top and the ground further down are both there.
@@ -63,6 +64,34 @@ public class SceneRenderingTests
         // The banner's yellow is drawn at the bottom middle.
         var banner = picture[picture.Width / 2, picture.Height - 8];
         Assert.True(banner.R > 200 && banner.G > 160 && banner.B < 120, $"banner is {banner}");
+        // The sound path said once what it could do.
+        Assert.Single(log.Texts, t => t.StartsWith("audio: ", StringComparison.Ordinal));
     }
+
+    [SkippableFact]
+    public void A_full_screen_ad_covers_the_scene_with_its_card_and_close_button()
+    {
+        WindowSession.RequireDisplay();
+        var ads = Sitework.Engine.Ads.AdService.ResetInstance();
+        ads.SetUserConsent(true);
+        var outcome = (bool?)null;
+        ads.ShowRewardedVideo((watched, _) => outcome = watched);
+        var picture = WindowSession.Render(scene => SampleYard.Build(scene), frames: 60, keep: Keep("house-ad.png"));
+
+        // One second into a five-second video: the card is up and nothing was rewarded yet.
+        Assert.Null(outcome);
+        var card = picture[picture.Width / 2, (picture.Height / 2) + 40];
+        Assert.True(card.R > 230 && card.G > 225 && card.B > 210, $"card is {card}");
+        var shade = picture[20, picture.Height / 2];
+        Assert.True(shade.R < 40 && shade.G < 40 && shade.B < 40, $"the scene is not shaded: {shade}");
+        var close = ads.CloseButtonRect(picture.Width, picture.Height);
+        var button = picture[(int)close.Center.X, (int)(close.Y + 4f)];
+        Assert.True(button.R > 200 && button.G > 200 && button.B > 200, $"close button is {button}");
+        Sitework.Engine.Ads.AdService.ResetInstance();
+    }
+
+    /// <summary>Where to keep a screenshot for a person to look at (SITEWORK_KEEP_SHOTS names a folder), or null.</summary>
+    private static string? Keep(string name) =>
+        Environment.GetEnvironmentVariable("SITEWORK_KEEP_SHOTS") is { Length: > 0 } dir ? Path.Combine(dir, name) : null;
 }
 
