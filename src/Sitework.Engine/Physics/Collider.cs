@@ -67,6 +67,8 @@ public abstract class Collider : Component
     /// <summary>Hash of the transform chain up to the owner, taken when the shape was last placed.</summary>
     internal long PlacedStamp { get; set; }
 
+    internal System.Numerics.Vector3 PlacedScale { get; set; }
+
     /// <summary>Whether the shape must be rebuilt (size or trigger switch changed).</summary>
     internal bool ShapeDirty { get; set; } = true;
 

@@ -115,12 +115,15 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             var stamp = Resolve(c, out var owner);
+            // The scale comes from the whole chain, the body's own object included.
+            var scale = c.Transform.LossyScale;
             if (c.Shape is not null && !c.ShapeDirty && owner == c.Body)
             {
-                if (stamp != c.PlacedStamp)
+                if (stamp != c.PlacedStamp || scale != c.PlacedScale)
                 {
                     Reposition(c);
                     c.PlacedStamp = stamp;
+                    c.PlacedScale = scale;
                 }
 
                 continue;
@@ -129,6 +132,7 @@ public sealed partial class PhysicsWorld
             Detach(c);
             Place(c, owner);
             c.PlacedStamp = stamp;
+            c.PlacedScale = scale;
         }
 
         for (var i = 0; i < _bodies.Count; i++)

@@ -145,6 +145,25 @@ public class BodyTests
     }
 
     [Fact]
+    public void Scaling_a_body_scales_its_shape()
+    {
+        SceneObject block = null!;
+        Scene scene = null!;
+        (_, scene) = Load(s =>
+        {
+            block = Box(s, "Block", new Vector3(0f, 5f, 0f));
+            block.GetComponent<RigidBody>()!.IsKinematic = true;
+        });
+        scene.Host.RunFor(0.1f);
+
+        block.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+        scene.Host.RunFor(0.1f);
+
+        Assert.True(PhysicsQuery.Raycast(scene, new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, LayerMask.Everything, out var hit));
+        Assert.Equal(6.5f, hit.Point.Y, 3);
+    }
+
+    [Fact]
     public void Removing_a_rigid_body_leaves_its_colliders_to_the_body_above_or_static()
     {
         SceneObject load = null!;
