@@ -5,6 +5,7 @@ using Sitework.Desktop.Overlays;
 using Sitework.Desktop.Rendering;
 using Sitework.Engine.Ads;
 using Sitework.Engine.Core;
+using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Interface;
 
 namespace Sitework.Desktop.Hosting;
@@ -22,6 +23,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly CanvasPainter _canvases;
     private readonly AdOverlayPainter _ads;
     private readonly KeyHintStrip _hints;
+    private int _reported;
 
     public FrameDrawer(EngineHost engine)
     {
@@ -49,27 +51,80 @@ internal sealed class FrameDrawer : IDisposable
     public void Prepare()
     {
         var scene = _engine.ActiveScene;
-        Interface.Refresh();
-        Renderer.Prepare(scene);
-        CanvasPainter.RenderMinimaps(Interface, Renderer, _minimaps);
+        try
+        {
+            Interface.Refresh();
+            Renderer.Prepare(scene);
+            CanvasPainter.RenderMinimaps(Interface, Renderer, _minimaps);
+        }
+        catch (Exception e)
+        {
+            Failed(Layer.Preparation, e);
+        }
     }
 
-    /// <summary>Draws the frame; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>
+    /// Draws the frame; call between BeginDrawing and EndDrawing. A layer that fails is logged
+    /// once and skipped, so the game and the other layers go on.
+    /// </summary>
     public void Draw()
     {
         var scene = _engine.ActiveScene;
         var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Renderer.DrawMain();
-        _canvases.Draw(Interface, scene);
-        _hints.Draw(Input.Hints.Text, w, h);
-        ScreenFadePainter.Draw(scene, w, h);
-        _ads.Draw(AdService.Instance, w, h);
+        try
+        {
+            Renderer.DrawMain();
+        }
+        catch (Exception e)
+        {
+            Failed(Layer.World, e);
+        }
+
+        try
+        {
+            _canvases.Draw(Interface, scene);
+            _hints.Draw(Input.Hints.Text, w, h);
+        }
+        catch (Exception e)
+        {
+            Failed(Layer.Interface, e);
+        }
+
+        try
+        {
+            ScreenFadePainter.Draw(scene, w, h);
+            _ads.Draw(AdService.Instance, w, h);
+        }
+        catch (Exception e)
+        {
+            Failed(Layer.Overlays, e);
+        }
+    }
+
+    private void Failed(Layer layer, Exception e)
+    {
+        // Leave no 3D mode, scissor or texture target open behind the failed layer.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        if ((_reported & (1 << (int)layer)) == 0)
+        {
+            _reported |= 1 << (int)layer;
+            Log.Error($"drawing the {layer.ToString().ToLowerInvariant()} failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     public void EndFrame()
     {
         _textures.EndFrame();
         _minimaps.EndFrame();
+    }
+
+    private enum Layer
+    {
+        Preparation,
+        World,
+        Interface,
+        Overlays,
     }
 
     public void Dispose()

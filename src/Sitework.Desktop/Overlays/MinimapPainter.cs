@@ -47,10 +47,16 @@ internal sealed class MinimapPainter : IDisposable
             map.VisibleSize,
             CameraProjection.Orthographic);
         Raylib.BeginTextureMode(target.Texture);
-        Raylib.ClearBackground(new RaylibColor(92, 108, 92, 255));
-        Rlgl.SetClipPlanes(0.5, map.CameraHeight + 200.0);
-        scene.DrawGathered(view, MapSky, shadows: false, fog: false);
-        Raylib.EndTextureMode();
+        try
+        {
+            Raylib.ClearBackground(new RaylibColor(92, 108, 92, 255));
+            Rlgl.SetClipPlanes(0.5, map.CameraHeight + 200.0);
+            scene.DrawGathered(view, MapSky, shadows: false, fog: false);
+        }
+        finally
+        {
+            Raylib.EndTextureMode();
+        }
     }
 
     /// <summary>Draws the rendered map and its markers in <paramref name="rect"/> (screen pixels).</summary>

@@ -113,31 +113,38 @@ internal sealed class SceneRenderer : IDisposable
     public void DrawGathered(Camera3D view, Vector3 sky, bool shadows, bool fog, Scene? particlesOf = null)
     {
         Raylib.BeginMode3D(view);
-        _lit.BeginFrame(view.Position, sky, fog ? LitShader.FogDensity : 0f);
-        for (var i = 0; i < _opaque.Count; i++)
+        try
         {
-            DrawItemNow(_opaque[i]);
+            _lit.BeginFrame(view.Position, sky, fog ? LitShader.FogDensity : 0f);
+            for (var i = 0; i < _opaque.Count; i++)
+            {
+                DrawItemNow(_opaque[i]);
+            }
+
+            Rlgl.DisableDepthMask();
+            if (shadows)
+            {
+                DrawShadows();
+            }
+
+            for (var i = 0; i < _translucent.Count; i++)
+            {
+                DrawItemNow(_translucent[i]);
+            }
+
+            if (particlesOf is not null && _camera is not null)
+            {
+                var t = _camera.Transform;
+                _particles.Draw(particlesOf, t.Right, t.Up);
+            }
+        }
+        finally
+        {
+            // Whatever happened, the 2D layers above get their usual state back.
+            Rlgl.EnableDepthMask();
+            Raylib.EndMode3D();
         }
 
-        Rlgl.DisableDepthMask();
-        if (shadows)
-        {
-            DrawShadows();
-        }
-
-        for (var i = 0; i < _translucent.Count; i++)
-        {
-            DrawItemNow(_translucent[i]);
-        }
-
-        if (particlesOf is not null && _camera is not null)
-        {
-            var t = _camera.Transform;
-            _particles.Draw(particlesOf, t.Right, t.Up);
-        }
-
-        Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
         LastDrawCount = _opaque.Count + _translucent.Count;
     }
 

@@ -14,6 +14,27 @@ internal static class WindowSession
         Skip.If(reason is not null, $"window test skipped: {reason}");
     }
 
+    /// <summary>Loads a registered scene, runs <paramref name="frames"/> frames in a window and returns the last one as pixels.</summary>
+    public static Picture Render(SceneRegistry registry, string scene, int frames)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"sitework-test-{Guid.NewGuid():N}.png");
+        var engine = new EngineHost(registry);
+        using (var window = GameWindow.Open(engine) ?? throw new InvalidOperationException("the window did not open"))
+        {
+            engine.LoadSceneNow(scene);
+            Assert.True(window.RunForScreenshot(frames, path), "the screenshot was not written");
+        }
+
+        try
+        {
+            return Picture.Load(path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     /// <summary>Builds the scene, runs <paramref name="frames"/> frames in a window and returns the last one as pixels.</summary>
     public static Picture Render(Action<Scene> build, int frames = 10, Action<EngineHost>? prepare = null, string? keep = null)
     {
