@@ -64,8 +64,10 @@ internal sealed class LitShader : IDisposable
             }
 
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = mix(vec3(0.30, 0.28, 0.26), skyColor * 0.75 + 0.12, n.y * 0.5 + 0.5);
-            vec3 lit = base * (ambient + diffuse * vec3(0.78, 0.74, 0.66));
+            // Sky light from above, a warm bounce from the ground below, and the sun: a white
+            // surface facing the sun comes out just short of white, so colours never wash out.
+            vec3 ambient = mix(vec3(0.26, 0.24, 0.22), skyColor * 0.35 + 0.22, n.y * 0.5 + 0.5);
+            vec3 lit = base * (ambient + diffuse * vec3(0.60, 0.57, 0.50));
             float dist = length(viewPosition - fragPosition);
             float fog = 1.0 - exp(-(fogDensity * dist) * (fogDensity * dist));
             finalColor = vec4(mix(lit, skyColor, clamp(fog, 0.0, 0.85)), colDiffuse.a);
