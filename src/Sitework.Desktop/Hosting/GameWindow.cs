@@ -85,6 +85,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Runs until the window is closed or the game quits.</summary>
     public void Run()
     {
+        // Vsync paces the loop where the driver honours it; this caps it where it does not.
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
         while (!Raylib.WindowShouldClose() && !_engine.QuitRequested)
         {
             Turn(Raylib.GetFrameTime(), screenshotPath: null);
