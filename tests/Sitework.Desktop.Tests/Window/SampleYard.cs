@@ -160,10 +160,30 @@ internal static class SampleYard
         glt.Color = Color.White;
         glt.Outline = true;
 
+        // A picture from memory (as a downloaded thumbnail arrives): magenta and cyan halves.
+        var thumb = Element(scene, canvas, "Thumbnail", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(96f, 96f));
+        thumb.AddComponent<RawImage>().Texture = TwoColourTexture();
+
         var map = Element(scene, canvas, "Minimap", new Vector2(1f, 0f), new Vector2(-24f, 70f), new Vector2(200f, 200f));
         var m = map.AddComponent<Minimap>();
         m.Target = truck;
         m.ViewSize = 70f;
+    }
+
+    /// <summary>8x8 pixels: the left half magenta, the right half cyan.</summary>
+    public static Texture TwoColourTexture()
+    {
+        var pixels = new byte[8 * 8 * 4];
+        for (var i = 0; i < 64; i++)
+        {
+            var left = i % 8 < 4;
+            pixels[(i * 4) + 0] = left ? (byte)255 : (byte)0;
+            pixels[(i * 4) + 1] = left ? (byte)0 : (byte)255;
+            pixels[(i * 4) + 2] = 255;
+            pixels[(i * 4) + 3] = 255;
+        }
+
+        return new Texture(8, 8, pixels);
     }
 
     private static SceneObject Element(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

@@ -64,6 +64,12 @@ public class SceneRenderingTests
         // The banner's yellow is drawn at the bottom middle.
         var banner = picture[picture.Width / 2, picture.Height - 8];
         Assert.True(banner.R > 200 && banner.G > 160 && banner.B < 120, $"banner is {banner}");
+        // The raw image shows its texture the right way round: magenta left, cyan right (24..120 px from the left, 24..120 px above the bottom).
+        var left = picture[40, picture.Height - 72];
+        var right = picture[104, picture.Height - 72];
+        Assert.True(left.R > 200 && left.G < 60 && left.B > 200, $"left half is {left}");
+        Assert.True(right.R < 60 && right.G > 200 && right.B > 200, $"right half is {right}");
+
         // The sound path said once what it could do.
         Assert.Single(log.Texts, t => t.StartsWith("audio: ", StringComparison.Ordinal));
     }
