@@ -39,6 +39,11 @@ internal sealed class GameWindow : IDisposable
             {
                 return "no display: DISPLAY is not set, so no window can open (run it in a desktop session, or under xvfb-run for tests)";
             }
+
+            if (!DisplayProbe.CanOpen(display))
+            {
+                return $"no display: the X display '{CommandLine.Printable(display)}' cannot be opened (is the X server running, and may this user use it?)";
+            }
         }
 
         return null;

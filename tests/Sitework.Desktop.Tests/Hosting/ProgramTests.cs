@@ -6,7 +6,10 @@ namespace Sitework.Desktop.Tests.Hosting;
 /// <summary>The game's executable as a player or a script starts it.</summary>
 public class ProgramTests
 {
-    private static (int Code, string Out, string Err) Run(bool withDisplay, params string[] args)
+    private static (int Code, string Out, string Err) Run(bool withDisplay, params string[] args) => RunOn(withDisplay, null, args);
+
+    /// <summary>Runs the game; <paramref name="display"/>, when given, is the DISPLAY it sees.</summary>
+    private static (int Code, string Out, string Err) RunOn(bool withDisplay, string? display, string[] args)
     {
         var dll = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -25,6 +28,11 @@ public class ProgramTests
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
         }
 
         using var p = Process.Start(start)!;
@@ -64,6 +72,15 @@ public class ProgramTests
         Assert.Equal(3, code);
         Assert.Equal("sitework: no display: DISPLAY is not set, so no window can open (run it in a desktop session, or under xvfb-run for tests)", error.Trim());
         Assert.DoesNotContain("Exception", output + error);
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_opened_is_reported_in_one_line_not_a_crash()
+    {
+        // The window library would take the whole process down; the game looks first.
+        var (code, _, error) = RunOn(withDisplay: false, ":987", ["--data-dir", TestFolders.Fresh()]);
+        Assert.Equal(3, code);
+        Assert.Equal("sitework: no display: the X display ':987' cannot be opened (is the X server running, and may this user use it?)", error.Trim());
     }
 
     [SkippableFact]
