@@ -3,6 +3,7 @@ using Sitework.Engine.Minimap;
 using Sitework.Engine.Overlays;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Cameras;
+using Sitework.Game.Cameras.Walkers;
 using Sitework.Game.Presentation;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes.Levels;
@@ -68,6 +69,8 @@ public static partial class GamePlayScene
         BuildInterface(scene, rig);
         BuildPanels(scene, rig);
         ScreenFade.Of(scene);
+        scene.CreateObject("SharedCounters").AddComponent<Objectives.Common.SharedCountersReset>();
+        scene.CreateObject("DigSpotWatcher").AddComponent<roadleft>();
 
         lm.C_Car = rig.C_Car;
         lm.C_Exca = rig.C_Exca;

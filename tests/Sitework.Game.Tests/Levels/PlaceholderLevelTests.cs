@@ -10,7 +10,8 @@ namespace Sitework.Game.Tests.Levels;
 
 public class PlaceholderLevelTests
 {
-    public static TheoryData<int> AllLevels() => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+    // Level 1 is built (its opening hands the truck over after 12 s); Level01Tests plays it through.
+    public static TheoryData<int> AllLevels() => [2, 3, 4, 5, 6, 7, 8, 9, 10];
 
     private static List<VehicleController> Drivable(Scene scene)
     {
@@ -45,6 +46,24 @@ public class PlaceholderLevelTests
         Assert.NotNull(chase);
         Assert.Same(truck.Transform, chase.target!.Owner.Parent!.Transform);
         Assert.Empty(level.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(10, true)]
+    [InlineData(3, false)]
+    public void The_watcher_wins_levels_6_to_10_once_their_last_work_spot_is_cleared(int levelNo, bool wins)
+    {
+        using var level = LevelSceneHost.Start(levelNo, unlocked: levelNo);
+        level.CloseBriefing();
+        level.RunFor(2f);
+        Assert.False(level.Manager.IsCompleted);
+
+        // Levels below 6 have no work spot and are not the watcher's to end.
+        level.Rig.LevelRoot(levelNo).Transform.Find("DigArea")?.Owner.SetActive(false);
+        level.Step(2);
+
+        Assert.Equal(wins, level.Manager.IsCompleted);
     }
 
     [Theory]

@@ -120,15 +120,16 @@ public class LevelHandlerTests
     }
 
     [Fact]
-    public void The_level_4_dig_counter_is_one_value_for_the_whole_program()
+    public void The_level_4_dig_counter_counts_from_0_at_every_load_of_the_level_scene()
     {
-        var before = Level04_Handler.Count;
-        Level04_Handler.Count++;
-        using (LevelSceneHost.Start(4, levels: LevelSceneHost.EmptyLevel))
+        Level04_Handler.Count = 5;
+        using (var level = LevelSceneHost.Start(4, levels: LevelSceneHost.EmptyLevel))
         {
-            Assert.Equal(before + 1, Level04_Handler.Count);
+            Assert.Equal(0, Level04_Handler.Count);
+            Level04_Handler.Count++;
+            Assert.Equal(1, Level04_Handler.Count);
         }
 
-        Level04_Handler.Count = before;
+        Level04_Handler.Count = 0;
     }
 }

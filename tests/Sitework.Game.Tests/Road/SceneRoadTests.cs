@@ -88,7 +88,8 @@ public sealed class SceneRoadTests
             Assert.Equal(i == level, game.Object("Level" + i).ActiveSelf);
         }
 
-        Assert.Equal(0f, game.Host.Clock.TimeScale);
+        // Level 1 lets the clock run from its first frame for its opening; the others wait for the briefing.
+        Assert.Equal(level == 1 ? 1f : 0f, game.Host.Clock.TimeScale);
         Assert.True(game.Press("CloseBriefing"));
         Assert.Equal(1f, game.Host.Clock.TimeScale);
     }

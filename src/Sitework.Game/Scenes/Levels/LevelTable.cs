@@ -5,7 +5,7 @@ public static class LevelTable
 {
     private static readonly Action<GamePlayRig, SceneObject>[] Builders =
     [
-        PlaceholderLevel.Level1,
+        Level01.Build,
         PlaceholderLevel.Level2,
         PlaceholderLevel.Level3,
         PlaceholderLevel.Level4,

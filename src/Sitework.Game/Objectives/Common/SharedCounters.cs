@@ -1,0 +1,23 @@
+using Sitework.Game.Progress.LevelHandlers;
+
+namespace Sitework.Game.Objectives.Common;
+
+/// <summary>
+/// The counters that objective classes share across all their instances. They return to 0 each
+/// time the level scene is loaded, so every attempt at a level counts from 0 (a threshold tested
+/// by equality would otherwise never be met again after a first win). Add each new shared
+/// counter to <see cref="ResetAll"/>.
+/// </summary>
+public static class SharedCounters
+{
+    public static void ResetAll()
+    {
+        Level04_Handler.Count = 0;
+    }
+}
+
+/// <summary>Sets the shared counters back to 0 when the level scene is created, before any objective can count.</summary>
+public sealed class SharedCountersReset : Behaviour
+{
+    protected override void OnCreate() => SharedCounters.ResetAll();
+}

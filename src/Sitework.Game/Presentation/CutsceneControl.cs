@@ -1,0 +1,73 @@
+using Sitework.Engine.Animation;
+using Sitework.Engine.Interface;
+using Sitework.Engine.Minimap;
+using Sitework.Engine.Vehicles;
+using Sitework.Game.Cameras;
+
+namespace Sitework.Game.Presentation;
+
+/// <summary>
+/// The opening of a level: for 12 s of game time a camera of its own shows the site while the
+/// traffic, the minimap and the countdown (the <see cref="TimerScript"/> on this object) are held
+/// back; at 6 s the instructions appear and the street light starts; at 12 s the cutscene camera
+/// goes off and the loader is handed to the player with the mission interface, the countdown,
+/// the traffic and the minimap.
+/// </summary>
+public sealed class CutsceneControl : Behaviour
+{
+    public SceneObject? Ins;
+    public SceneObject? Map;
+    public SceneObject? Loader;
+    public SceneObject? F_Camera;
+    public SceneObject? camera;
+    public SceneObject? streetLight;
+    public SceneObject? TrafficCar;
+    public Image? MissionImage;
+    public Image? MI1;
+    public Button? MissioBtn;
+    public Text? missiontext;
+    public Transform? LF;
+    public PanelGroup? C_Car;
+
+    protected override void OnStart()
+    {
+        TrafficCar!.SetActive(false);
+        Map!.SetActive(false);
+        Countdown().Enabled = false;
+        StartSequence(Waiting());
+    }
+
+    private IEnumerator Waiting()
+    {
+        yield return Wait.Seconds(6f);
+        Ins!.SetActive(true);
+        streetLight!.GetComponent<Animator>()!.Enabled = true;
+        StartSequence(ShowGameplay());
+    }
+
+    private IEnumerator ShowGameplay()
+    {
+        yield return Wait.Seconds(6f);
+        Ins!.SetActive(false);
+        MissionImage!.Enabled = true;
+        MI1!.Enabled = true;
+        MissioBtn!.Enabled = true;
+        missiontext!.Enabled = true;
+        Countdown().Enabled = true;
+        TrafficCar!.SetActive(true);
+        C_Car!.Alpha = 1f;
+        camera!.SetActive(false);
+        Loader!.SetActive(true);
+        F_Camera!.SetActive(true);
+        Loader.GetComponent<VehicleController>()!.controlEnabled = true;
+        var follow = F_Camera.GetComponent<FollowCamera>()!;
+        follow.target = LF;
+        follow.distance = 7.5f;
+        follow.height = 1.6f;
+        Map!.SetActive(true);
+        Map.GetComponent<Minimap>()!.Target = Loader;
+    }
+
+    private TimerScript Countdown() =>
+        GetComponent<TimerScript>() ?? throw new InvalidOperationException("no TimerScript beside the cutscene");
+}

@@ -1,0 +1,390 @@
+using Sitework.Engine.Animation;
+using Sitework.Engine.Interface;
+using Sitework.Engine.Minimap;
+using Sitework.Engine.Physics;
+using Sitework.Game.Cameras;
+using Sitework.Game.Presentation;
+using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Vehicles.Movers;
+using static Sitework.Game.Scenes.Prefabs.PropShapes;
+
+namespace Sitework.Game.Scenes.Levels;
+
+/// <summary>
+/// Level 1, the sand run: a building site at the end of a road. A 12-s opening flies over the
+/// road and the site; then the tipper truck is handed over, the countdown starts and the dump
+/// bay appears. Driving the truck into the bay parks it, tips the sand and wins 7 s later.
+/// Traffic runs on the main road behind the start; workers at the site come to meet the truck.
+/// </summary>
+public static class Level01
+{
+    /// <summary>The layer of the ground the workers walk on.</summary>
+    public const int GroundLayer = 8;
+
+    /// <summary>Seconds of the countdown, from the hand-over.</summary>
+    public const float TimeLimit = 120f;
+
+    public const string Mission = "Drive the tipper truck up the road to the building site and stop in the yellow bay to tip the sand.";
+
+    /// <summary>Where the truck waits at the start, on the ground.</summary>
+    public static readonly Vector3 TruckStart = new(0f, 0f, 4f);
+
+    /// <summary>The dump bay, on the ground; the truck is parked facing +Z (along the last stretch of road).</summary>
+    public static readonly Vector3 DumpGround = new(0f, 0f, 140f);
+
+    /// <summary>The centre line of the access road, start to site, on the ground.</summary>
+    public static readonly Vector3[] RoadLine =
+    [
+        new(0f, 0f, 4f),
+        new(0f, 0f, 140f),
+    ];
+
+    private static readonly Color Grass = new(0.45f, 0.62f, 0.32f);
+    private static readonly Color Asphalt = new(0.29f, 0.3f, 0.32f);
+    private static readonly Color Marking = new(0.95f, 0.95f, 0.9f);
+    private static readonly Color Gravel = new(0.62f, 0.56f, 0.47f);
+    private static readonly Color Fence = new(0.95f, 0.45f, 0.1f);
+    private static readonly Color Concrete = new(0.7f, 0.7f, 0.68f);
+    private static readonly Color TruckYellow = new(0.98f, 0.72f, 0.08f);
+    private static readonly Color Vest = new(1f, 0.5f, 0.05f);
+    private static readonly Color VestGreen = new(0.75f, 0.95f, 0.15f);
+
+    public static void Build(GamePlayRig rig, SceneObject root)
+    {
+        var scene = rig.Scene;
+        Ground(scene, root);
+        AccessRoad(scene, root);
+        var route = MainRoad(scene, root);
+        Scenery(scene, root);
+        Site(scene, root);
+
+        var truck = TipperTruck.Create(scene, "TipperTruck", root, TruckYellow);
+        truck.Root.Transform.LocalPosition = TruckStart + new Vector3(0f, TipperTruck.RideHeight, 0f);
+        rig.Vehicles[1] = truck.Root;
+        rig.Vehivles_Cam_t[1] = truck.CameraAnchor;
+
+        var traffic = scene.CreateObject("TrafficCar", root);
+        TrafficCar.Create(scene, "CarRed", traffic, new Color(0.8f, 0.15f, 0.12f), route, 1, 11f);
+        TrafficCar.Create(scene, "CarBlue", traffic, new Color(0.15f, 0.35f, 0.8f), route, 7, 10f);
+        TrafficCar.Create(scene, "CarWhite", traffic, new Color(0.92f, 0.92f, 0.9f), route, 4, 9f);
+
+        Checkpoints(scene, root);
+        var light = StreetLight.Create(scene, root, "StreetLight", new Vector3(5.5f, 0f, 122f), -90f);
+
+        var ground = LayerMask.Of(GroundLayer);
+        Meet(Worker.Create(scene, "WorkerOffice", root, new Vector3(-9f, 0f, 137f), 90f, Vest, truck.Root.Transform, ground));
+        Meet(Worker.Create(scene, "WorkerSlab", root, new Vector3(9f, 0f, 150f), 200f, VestGreen, truck.Root.Transform, ground));
+        Meet(Worker.Create(scene, "WorkerBricks", root, new Vector3(-10f, 0f, 152f), 150f, Vest, truck.Root.Transform, ground));
+
+        var heap = DumpPoints.SandHeap(scene, root, new Vector3(0f, 0f, 134.2f));
+        var dumpCamera = DumpPoints.ObjectiveCamera(scene, root, "DumpointCamera", new Vector3(9f, 6.5f, 127f), new Vector3(-0.5f, 1.2f, 137f));
+        var dump = DumpPoints.Sand(scene, root, DumpGround, 0f, truck, rig.F_Camera, dumpCamera, heap);
+
+        var map = root.AddComponent<maptarget>();
+        map.map = rig.Map;
+        map.t = truck.Root;
+
+        var hold = scene.CreateObject("MissionOff", root).AddComponent<MissionOff>();
+        hold.Mission = dump.Owner;
+
+        Opening(rig, root, truck, light);
+        rig.SetMissionText(1, Mission);
+    }
+
+    /// <summary>Workers walk to meet a truck coming within 24 m and stop 7 m short of it.</summary>
+    private static void Meet(Cameras.Walkers.EnemyAI worker)
+    {
+        worker.walk_Distance = 24f;
+        worker.attack_Distance = 7f;
+    }
+
+    /// <summary>The cutscene with its camera, the countdown beside it, the instructions and the mission strip.</summary>
+    private static void Opening(GamePlayRig rig, SceneObject root, TipperTruck.Parts truck, SceneObject light)
+    {
+        var scene = rig.Scene;
+        var camera = scene.CreateObject("CutsceneCamera", root);
+        var cam = camera.AddComponent<Camera>();
+        cam.Depth = 6f;
+        cam.FieldOfView = 55f;
+        camera.AddComponent<Animator>().Controller = new AnimatorController().State("Fly", FlyOver());
+
+        var holder = scene.CreateObject("Cutscene", root);
+        var timer = holder.AddComponent<TimerScript>();
+        timer.totalTime = TimeLimit;
+        timer.timerText = rig.CountdownText;
+        var cut = holder.AddComponent<CutsceneControl>();
+        cut.Map = rig.Map;
+        cut.Loader = truck.Root;
+        cut.F_Camera = rig.F_Camera;
+        cut.camera = camera;
+        cut.streetLight = light;
+        cut.TrafficCar = root.Transform.Find("TrafficCar")!.Owner;
+        cut.LF = truck.CameraAnchor;
+        cut.C_Car = rig.C_Car;
+
+        var panel = rig.pnGamePlay;
+        var ins = scene.CreateObject("Ins", panel);
+        ins.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 150f));
+        ins.AddComponent<Image>().Color = GamePlayScene.PanelColor;
+        ins.GetComponent<Image>()!.Shape = ImageShape.Rounded;
+        Label(scene, ins, "Title", new Vector2(0f, 14f), new Vector2(720f, 40f), "THE SAND RUN", 30f, GamePlayScene.AccentColor, bold: true);
+        Label(scene, ins, "Goal", new Vector2(0f, 56f), new Vector2(720f, 40f), "Drive up the road to the site and stop in the yellow bay.", 24f, GamePlayScene.LightText);
+        Label(scene, ins, "Keys", new Vector2(0f, 98f), new Vector2(720f, 36f), "W / Up: gas    S / Down: brake    A D / Left Right: steer    Space: handbrake", 20f, GamePlayScene.LightText);
+        ins.SetActive(false);
+        cut.Ins = ins;
+
+        var strip = scene.CreateObject("MissionStrip", panel);
+        strip.AddComponent<InterfaceRect>().Place(new Vector2(0f, 0f), new Vector2(24f, 104f), new Vector2(380f, 52f));
+        var back = strip.AddComponent<Image>();
+        back.Color = GamePlayScene.PanelColor;
+        back.Shape = ImageShape.Rounded;
+        back.Enabled = false;
+        var button = strip.AddComponent<Button>();
+        button.OnClick.Add(rig.MissionUI.btnOpenBriefing);
+        button.Enabled = false;
+        var icon = scene.CreateObject("Icon", strip);
+        icon.AddComponent<InterfaceRect>().Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(34f, 34f));
+        var star = icon.AddComponent<Image>();
+        star.Color = GamePlayScene.AccentColor;
+        star.Shape = ImageShape.Star;
+        star.RaycastTarget = false;
+        star.Enabled = false;
+        var text = Label(scene, strip, "Text", new Vector2(0f, 0f), new Vector2(380f, 52f), "Tip the sand at the site", 22f, GamePlayScene.LightText);
+        text.Owner.GetComponent<InterfaceRect>()!.Place(new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(316f, 52f));
+        text.Alignment = TextAlignment.Left;
+        text.RaycastTarget = false;
+        text.Enabled = false;
+        cut.MissionImage = back;
+        cut.MI1 = star;
+        cut.MissioBtn = button;
+        cut.missiontext = text;
+    }
+
+    /// <summary>12 s over the site: behind the truck, up the road, past the street light, down onto the bay.</summary>
+    private static AnimationClip FlyOver()
+    {
+        (float Time, Vector3 From, Vector3 To)[] shots =
+        [
+            (0f, new Vector3(-9f, 7f, -9f), new Vector3(0f, 1.5f, 6f)),
+            (3f, new Vector3(-7f, 12f, 28f), new Vector3(4f, 1f, 62f)),
+            (6f, new Vector3(-14f, 11f, 84f), new Vector3(4f, 4f, 118f)),
+            (9f, new Vector3(18f, 13f, 110f), new Vector3(0f, 1f, 140f)),
+            (12f, new Vector3(20f, 18f, 158f), new Vector3(0f, 0f, 138f)),
+        ];
+        var clip = new AnimationClip(12f);
+        var previous = Vector3.Zero;
+        for (var i = 0; i < shots.Length; i++)
+        {
+            var angles = LookAngles(shots[i].From, shots[i].To);
+            // Keys turn the short way, so keep the heading continuous from shot to shot.
+            if (i > 0)
+            {
+                angles.Y = previous.Y + Angles.DeltaAngle(previous.Y, angles.Y);
+            }
+
+            previous = angles;
+            clip.Key("", TrackProperty.LocalPosition, shots[i].Time, shots[i].From);
+            clip.Key("", TrackProperty.LocalRotation, shots[i].Time, angles);
+        }
+
+        return clip;
+    }
+
+    private static void Ground(Scene scene, SceneObject root)
+    {
+        var ground = Part(scene, root, "Ground", new Vector3(0f, -0.5f, 60f));
+        ground.Layer = GroundLayer;
+        ground.AddComponent<BoxCollider>().Size = new Vector3(170f, 1f, 210f);
+        Draw(ground, Shape.Box, new Vector3(170f, 1f, 210f), Grass);
+    }
+
+    private static void AccessRoad(Scene scene, SceneObject root)
+    {
+        Strip(scene, root, "Road", new Vector3(0f, 0f, -11f), new Vector3(0f, 0f, 128f), 8f, Asphalt, 0.01f);
+        for (var z = 0f; z < 124f; z += 8f)
+        {
+            Box(scene, root, "Dash", new Vector3(0f, 0.025f, z), new Vector3(0.18f, 0.01f, 3f), Marking);
+        }
+    }
+
+    /// <summary>The main road behind the start, with a turning circle at each end; returns the traffic's loop.</summary>
+    private static Transform[] MainRoad(Scene scene, SceneObject root)
+    {
+        Strip(scene, root, "MainRoad", new Vector3(-64f, 0f, -16f), new Vector3(64f, 0f, -16f), 10f, Asphalt, 0.014f);
+        for (var x = -56f; x <= 56f; x += 8f)
+        {
+            Box(scene, root, "Dash", new Vector3(x, 0.03f, -16f), new Vector3(3.5f, 0.01f, 0.18f), Marking);
+        }
+
+        foreach (var end in new[] { -64f, 64f })
+        {
+            Solid(scene, root, "TurningCircle", Shape.Cylinder, new Vector3(end, 0.013f, -16f), new Vector3(20f, 0.02f, 20f), Asphalt);
+            Solid(scene, root, "Island", Shape.Cylinder, new Vector3(end, 0.15f, -16f), new Vector3(5f, 0.3f, 5f), Grass);
+        }
+
+        // Driving on the right: east along z = -18, west along z = -14, turning left round each circle.
+        Vector3[] loop =
+        [
+            new(-58f, 0f, -18f), new(0f, 0f, -18f), new(56f, 0f, -18f), new(64f, 0f, -24.5f),
+            new(71.5f, 0f, -16f), new(64f, 0f, -7.5f), new(56f, 0f, -14f), new(0f, 0f, -14f),
+            new(-56f, 0f, -14f), new(-64f, 0f, -7.5f), new(-71.5f, 0f, -16f), new(-64f, 0f, -24.5f),
+        ];
+        var holder = scene.CreateObject("TrafficRoute", root);
+        var route = new Transform[loop.Length];
+        for (var i = 0; i < loop.Length; i++)
+        {
+            route[i] = Part(scene, holder, "Waypoint" + i, loop[i]).Transform;
+        }
+
+        return route;
+    }
+
+    private static void Scenery(Scene scene, SceneObject root)
+    {
+        var trunk = new Color(0.4f, 0.28f, 0.18f);
+        var leaves = new Color(0.24f, 0.5f, 0.22f);
+        Vector3[] trees =
+        [
+            new(-9f, 0f, 14f), new(-10f, 0f, 36f), new(-8f, 0f, 58f), new(10f, 0f, 28f), new(11f, 0f, 50f),
+            new(-8f, 0f, 88f), new(10f, 0f, 78f), new(12f, 0f, 104f), new(-30f, 0f, -30f), new(30f, 0f, -31f),
+            new(28f, 0f, 122f), new(-26f, 0f, 112f),
+        ];
+        foreach (var p in trees)
+        {
+            var tree = Part(scene, root, "Tree", p);
+            Solid(scene, tree, "Trunk", Shape.Cylinder, new Vector3(0f, 1.2f, 0f), new Vector3(0.4f, 2.4f, 0.4f), trunk);
+            Solid(scene, tree, "Crown", Shape.Cone, new Vector3(0f, 4f, 0f), new Vector3(3.2f, 4.8f, 3.2f), leaves, shadow: true);
+        }
+
+        (Vector3 At, Vector3 Size, Color Paint)[] houses =
+        [
+            (new(-26f, 0f, -34f), new(10f, 5f, 8f), new Color(0.85f, 0.8f, 0.7f)),
+            (new(-46f, 0f, -34f), new(8f, 4f, 7f), new Color(0.75f, 0.55f, 0.45f)),
+            (new(24f, 0f, -35f), new(12f, 6f, 9f), new Color(0.6f, 0.68f, 0.78f)),
+            (new(46f, 0f, -33f), new(7f, 4f, 7f), new Color(0.88f, 0.86f, 0.8f)),
+        ];
+        foreach (var (at, size, paint) in houses)
+        {
+            var house = Part(scene, root, "House", at);
+            Box(scene, house, "Walls", new Vector3(0f, size.Y / 2f, 0f), size, paint, shadow: true);
+            Box(scene, house, "Roof", new Vector3(0f, size.Y + 0.3f, 0f), new Vector3(size.X + 0.6f, 0.6f, size.Z + 0.6f), new Color(0.55f, 0.22f, 0.18f));
+            Box(scene, house, "Door", new Vector3(0f, 1.1f, (size.Z / 2f) + 0.02f), new Vector3(1.2f, 2.2f, 0.05f), new Color(0.35f, 0.22f, 0.15f));
+        }
+    }
+
+    private static void Site(Scene scene, SceneObject root)
+    {
+        // The yard is laid out about x = 24 and moved onto the end of the road.
+        var site = Part(scene, root, "Site", new Vector3(-24f, 0f, 0f));
+        Box(scene, site, "Yard", new Vector3(24f, 0.008f, 145f), new Vector3(34f, 0.02f, 38f), Gravel);
+
+        // Fence round the yard, with the gate on the road.
+        Box(scene, site, "FenceWest", new Vector3(7f, 0.9f, 145f), new Vector3(0.12f, 1.8f, 38f), Fence);
+        Box(scene, site, "FenceEast", new Vector3(41f, 0.9f, 145f), new Vector3(0.12f, 1.8f, 38f), Fence);
+        Box(scene, site, "FenceNorth", new Vector3(24f, 0.9f, 164f), new Vector3(34f, 1.8f, 0.12f), Fence);
+        Box(scene, site, "FenceSouthWest", new Vector3(13f, 0.9f, 126f), new Vector3(12f, 1.8f, 0.12f), Fence);
+        Box(scene, site, "FenceSouthEast", new Vector3(35f, 0.9f, 126f), new Vector3(12f, 1.8f, 0.12f), Fence);
+        foreach (var x in new[] { 19f, 29f })
+        {
+            Solid(scene, site, "GatePost", Shape.Cylinder, new Vector3(x, 1.3f, 126f), new Vector3(0.35f, 2.6f, 0.35f), Marking);
+        }
+
+        Box(scene, site, "GateSign", new Vector3(24f, 3.1f, 126f), new Vector3(10.4f, 0.9f, 0.12f), new Color(0.2f, 0.35f, 0.7f));
+
+        // Site office and toilet by the gate.
+        var office = Part(scene, site, "Office", new Vector3(12f, 0f, 133f));
+        Box(scene, office, "Container", new Vector3(0f, 1.35f, 0f), new Vector3(2.6f, 2.7f, 6.2f), new Color(0.2f, 0.45f, 0.75f), shadow: true);
+        Box(scene, office, "Window", new Vector3(1.31f, 1.6f, 1.2f), new Vector3(0.04f, 0.9f, 1.6f), new Color(0.6f, 0.78f, 0.9f));
+        Box(scene, office, "Door", new Vector3(1.31f, 1.1f, -1.6f), new Vector3(0.04f, 2.1f, 0.9f), new Color(0.85f, 0.85f, 0.85f));
+        Box(scene, site, "Toilet", new Vector3(10f, 1.15f, 142f), new Vector3(1.2f, 2.3f, 1.2f), new Color(0.2f, 0.6f, 0.3f), shadow: true);
+
+        // Foundation slab with starter bars.
+        Box(scene, site, "Slab", new Vector3(30f, 0.2f, 155f), new Vector3(14f, 0.4f, 9f), Concrete, shadow: true);
+        for (var x = 24f; x <= 36f; x += 4f)
+        {
+            foreach (var z in new[] { 151.5f, 158.5f })
+            {
+                Solid(scene, site, "Rebar", Shape.Cylinder, new Vector3(x, 1.3f, z), new Vector3(0.1f, 1.8f, 0.1f), new Color(0.5f, 0.3f, 0.2f));
+            }
+        }
+
+        // Bricks on pallets and a turning mixer.
+        foreach (var (x, z) in new[] { (12f, 150f), (12f, 152.2f), (14.4f, 150f) })
+        {
+            Box(scene, site, "Pallet", new Vector3(x, 0.08f, z), new Vector3(1.3f, 0.16f, 1.3f), new Color(0.6f, 0.45f, 0.3f));
+            Box(scene, site, "Bricks", new Vector3(x, 0.66f, z), new Vector3(1.2f, 1.0f, 1.2f), new Color(0.7f, 0.32f, 0.22f));
+        }
+
+        var mixer = Part(scene, site, "Mixer", new Vector3(20f, 0f, 157f), new Vector3(0f, 30f, 0f));
+        Box(scene, mixer, "Frame", new Vector3(0f, 0.5f, 0f), new Vector3(0.9f, 1f, 0.5f), new Color(0.9f, 0.3f, 0.15f));
+        var drum = Part(scene, mixer, "Drum", new Vector3(0f, 1.3f, 0f));
+        Solid(scene, drum, "Shell", Shape.Cylinder, Vector3.Zero, new Vector3(1.1f, 1.3f, 1.1f), new Color(0.95f, 0.55f, 0.15f), euler: new Vector3(0f, 0f, 90f));
+        Box(scene, drum, "Stripe", new Vector3(0f, 0.56f, 0f), new Vector3(1.32f, 0.06f, 0.3f), Marking);
+        drum.AddComponent<ObjectRotator>().RotationSpeedY = 90f;
+
+        // A tower crane over the slab.
+        var crane = Part(scene, site, "TowerCrane", new Vector3(37f, 0f, 160f));
+        var craneYellow = new Color(0.97f, 0.78f, 0.1f);
+        Box(scene, crane, "Mast", new Vector3(0f, 13f, 0f), new Vector3(1f, 26f, 1f), craneYellow, shadow: true);
+        Box(scene, crane, "Jib", new Vector3(-12f, 26.5f, 0f), new Vector3(30f, 0.9f, 0.9f), craneYellow);
+        Box(scene, crane, "CounterJib", new Vector3(6f, 26.5f, 0f), new Vector3(8f, 0.9f, 0.9f), craneYellow);
+        Box(scene, crane, "Counterweight", new Vector3(9f, 25.6f, 0f), new Vector3(2f, 1.6f, 1.4f), Concrete);
+        Box(scene, crane, "Cab", new Vector3(-1f, 25.2f, 0f), new Vector3(1.4f, 1.4f, 1.4f), new Color(0.85f, 0.85f, 0.82f));
+        Box(scene, crane, "Hook", new Vector3(-20f, 18f, 0f), new Vector3(0.06f, 16f, 0.06f), new Color(0.2f, 0.2f, 0.2f));
+
+        // Corner cones of the dump bay.
+        foreach (var (x, z) in new[] { (-2.2f, -3.9f), (2.2f, -3.9f), (-2.2f, 3.9f), (2.2f, 3.9f) })
+        {
+            Solid(scene, site, "Cone", Shape.Cone, DumpGround + new Vector3(24f + x, 0.4f, z), new Vector3(0.45f, 0.8f, 0.45f), Fence);
+        }
+    }
+
+    /// <summary>Checkpoints along the road: a pair of posts and a volume that logs each body passing.</summary>
+    private static void Checkpoints(Scene scene, SceneObject root)
+    {
+        (Vector3 At, float Yaw)[] points =
+        [
+            (new(0f, 0f, 24f), 0f),
+            (new(0f, 0f, 56f), 0f),
+            (new(0f, 0f, 88f), 0f),
+            (new(24f, 0f, 114f), 0f),
+        ];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var point = Part(scene, root, "Checkpoint" + (i + 1), points[i].At, new Vector3(0f, points[i].Yaw, 0f));
+            var volume = point.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Size = new Vector3(8f, 3f, 1.5f);
+            volume.Center = new Vector3(0f, 1.5f, 0f);
+            point.AddComponent<Checkpoint>();
+            point.AddComponent<Ponit>();
+            foreach (var side in new[] { -1f, 1f })
+            {
+                Solid(scene, point, "Post", Shape.Cylinder, new Vector3(side * 4.6f, 0.6f, 0f), new Vector3(0.25f, 1.2f, 0.25f), Marking);
+                Solid(scene, point, "Band", Shape.Cylinder, new Vector3(side * 4.6f, 0.85f, 0f), new Vector3(0.27f, 0.22f, 0.27f), Fence);
+            }
+        }
+    }
+
+    /// <summary>A flat strip (road) from one ground point to another.</summary>
+    private static void Strip(Scene scene, SceneObject parent, string name, Vector3 from, Vector3 to, float width, Color color, float lift)
+    {
+        var middle = (from + to) / 2f;
+        var length = Vector3.Distance(from, to);
+        var yaw = LookAngles(from, to).Y;
+        Solid(scene, parent, name, Shape.Box, middle + new Vector3(0f, lift, 0f), new Vector3(width, 0.02f, length), color, euler: new Vector3(0f, yaw, 0f));
+    }
+
+    private static Text Label(Scene scene, SceneObject parent, string name, Vector2 position, Vector2 size, string value, float fontSize, Color color, bool bold = false)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0f), position, size);
+        var text = o.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Bold = bold;
+        text.RaycastTarget = false;
+        return text;
+    }
+}

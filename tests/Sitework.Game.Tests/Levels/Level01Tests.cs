@@ -1,0 +1,158 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.Input;
+using Sitework.Engine.Rendering;
+using Sitework.Engine.Vehicles;
+using Sitework.Game.Cameras;
+using Sitework.Game.Objectives.Trucks;
+using Sitework.Game.Presentation;
+using Sitework.Game.Progress;
+using Sitework.Game.Scenes;
+using Sitework.Game.Scenes.Levels;
+using Sitework.Game.Tests.Menus;
+
+namespace Sitework.Game.Tests.Levels;
+
+public sealed class Level01Tests
+{
+    /// <summary>The loading screen leads into the level scene with level 1 stored; returns the game time of the level's first frame.</summary>
+    private static double EnterThroughLoadingScreen(MenuHost game)
+    {
+        game.Progress.LevelUnlock = 1;
+        game.Progress.Level = 1;
+        game.Load(LoadingSceneBuilder.Name);
+        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
+        game.Step();
+        var start = game.Host.Clock.Time - game.Host.Clock.DeltaTime;
+        game.CloseAd();
+        return start;
+    }
+
+    private static VehicleController Truck(MenuHost game) => game.Object("TipperTruck").GetComponent<VehicleController>()!;
+
+    private static Vector3[] RoadInWorld(MenuHost game)
+    {
+        var root = game.Object("Level1").Transform;
+        return Array.ConvertAll(Level01.RoadLine, p => root.TransformPoint(p));
+    }
+
+    [Fact]
+    public void The_sand_run_is_won_by_driving_the_truck_up_the_road_into_the_bay()
+    {
+        InputAxes.Reset();
+        using var game = MenuHost.Create().WithConsent();
+        var start = EnterThroughLoadingScreen(game);
+        var scene = game.Host.ActiveScene;
+        var truck = Truck(game);
+        var timer = game.Behaviour<TimerScript>();
+
+        // The opening: the cutscene camera shows the site, the truck waits, the countdown is held back.
+        Assert.Equal(1f, game.Host.Clock.TimeScale);
+        Assert.Equal("CutsceneCamera", Camera.Main(scene)!.Owner.Name);
+        Assert.False(truck.controlEnabled);
+        Assert.False(timer.Enabled);
+        Assert.False(game.Object("TrafficCar").ActiveSelf);
+        Assert.False(game.Object("DumpPoint").ActiveSelf);
+
+        // Held gas does nothing before the hand-over.
+        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        Assert.True(game.Host.RunUntil(() => game.Object("Ins").ActiveSelf, 7f));
+        Assert.InRange(game.Host.Clock.Time - start, 5.99, 6.05);
+        Assert.True(game.Object("StreetLight").GetComponent<Engine.Animation.Animator>()!.Enabled);
+
+        Assert.True(game.Host.RunUntil(() => truck.controlEnabled, 7f));
+        Assert.InRange(game.Host.Clock.Time - start, 11.99, 12.05);
+        Assert.True(Vector3.Distance(truck.Transform.Position, game.Object("Level1").Transform.TransformPoint(Level01.TruckStart)) < 1.2f);
+        game.Step();
+        Assert.Same(game.Object("F_Camera"), Camera.Main(scene)!.Owner);
+        Assert.Same(truck.Owner, game.Behaviour<Sitework.Engine.Minimap.Minimap>().Target);
+        Assert.True(game.Object("TrafficCar").ActiveSelf);
+        Assert.True(game.Object("DumpPoint").ActiveSelf);
+        Assert.True(timer.Enabled);
+
+        // The autopilot drives up the road until the bay catches the truck.
+        var pilot = new Level01Autopilot(truck, RoadInWorld(game));
+        var dumpCamera = game.Object("DumpointCamera");
+        var limit = game.Host.Clock.Time + 60.0;
+        while (!dumpCamera.ActiveSelf && game.Host.Clock.Time < limit)
+        {
+            pilot.Drive();
+            game.Step();
+        }
+
+        Level01Autopilot.Release();
+        Assert.True(dumpCamera.ActiveSelf, $"the truck stopped at {truck.Transform.Position}");
+        var entry = game.Host.Clock.Time;
+        Assert.True(game.Log.Contains("Detected"));
+        Assert.True(game.Log.Contains("Activate"), "the checkpoints on the road saw the truck");
+        Assert.InRange(timer.totalTime, 60f, 120f);
+
+        // The tip, and the win 7 s after the entry.
+        Assert.True(game.Host.RunUntil(() => GameManager.Instance!.IsCompleted, 8f));
+        Assert.InRange(game.Host.Clock.Time - entry, 6.95, 7.05);
+        Assert.True(game.Object("SandHeap").ActiveSelf);
+        game.Step();
+        Assert.True(game.Object("pnLevelComplete").ActiveInHierarchy);
+        Assert.Equal(2, game.Progress.LevelUnlock);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void Left_alone_after_the_hand_over_the_countdown_runs_out_and_the_level_is_lost()
+    {
+        InputAxes.Reset();
+        using var game = MenuHost.Create().WithConsent();
+        var start = EnterThroughLoadingScreen(game);
+        var timer = game.Behaviour<TimerScript>();
+        var countdown = game.Object("Countdown").GetComponent<Engine.Interface.Text>()!;
+
+        Assert.True(game.Host.RunUntil(() => timer.Enabled, 13f));
+        game.Step();
+        Assert.Equal("120", countdown.Value);
+
+        Assert.True(game.Host.RunUntil(() => GameManager.Instance!.IsOver, 125f));
+        Assert.InRange(game.Host.Clock.Time - start, 12.0 + Level01.TimeLimit - 0.05, 12.0 + Level01.TimeLimit + 0.05);
+        game.Step();
+        Assert.True(game.Object("pnGameOver").ActiveInHierarchy);
+        Assert.False(game.Object("pnLevelComplete").ActiveInHierarchy);
+        Assert.Equal(1, game.Progress.LevelUnlock);
+        Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void The_briefing_shows_over_the_running_opening_and_closes_itself_at_16_s()
+    {
+        using var level = LevelSceneHost.Start(1);
+        var briefing = level.Rig.MissionUI.panelMission!;
+
+        Assert.True(briefing.ActiveSelf);
+        Assert.Equal(Level01.Mission, level.Rig.MissionUI.txtMission!.Value);
+        level.RunFor(15.9f);
+        Assert.True(briefing.ActiveSelf);
+        level.RunFor(0.2f);
+        Assert.False(briefing.ActiveSelf);
+        Assert.Equal(1f, level.Host.Clock.TimeScale);
+        Assert.Empty(level.Log.Errors);
+    }
+
+    [Fact]
+    public void The_scene_wires_the_level_to_the_frame_and_the_truck_to_its_dump_point()
+    {
+        using var level = LevelSceneHost.Start(1);
+        var dump = level.Host.ActiveScene.FindIncludingInactive("DumpPoint")!.GetComponent<SandDump>()!;
+        var truck = level.Rig.Vehicles[1]!;
+
+        Assert.Same(level.Rig.F_Camera, dump.F_Camera);
+        Assert.True(dump.Backdoor!.Transform.IsChildOf(truck.Transform));
+        Assert.True(dump.Trailer!.Transform.IsChildOf(truck.Transform));
+        Assert.False(dump.Trailer.Enabled, "the body's animator waits for the tip");
+        Assert.Single(level.Host.ActiveScene.FindObjectsOfType<Sitework.Game.Cameras.Walkers.roadleft>());
+
+        // Workers stand in the yard and face the far truck; the traffic waits hidden.
+        var workers = level.Host.ActiveScene.FindObjectsOfType<Sitework.Game.Cameras.Walkers.EnemyAI>();
+        Assert.Equal(3, workers.Count);
+        level.RunFor(1f);
+        Assert.All(workers, w => Assert.Equal(0f, w.anim!.GetFloat("Walk")));
+        Assert.Empty(level.Log.Errors);
+    }
+}
