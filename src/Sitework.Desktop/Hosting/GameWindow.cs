@@ -60,7 +60,8 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0);
+        // Four-sample antialiasing: free on a graphics card, about half again the cost in software, where a frame still fits well in 16 ms.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0);
         if (hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
