@@ -160,7 +160,7 @@ internal static class SampleYard
         glt.Color = Color.White;
         glt.Outline = true;
 
-        // A picture from memory (as a downloaded thumbnail arrives): magenta and cyan halves.
+        // A picture from memory, as a downloaded thumbnail arrives.
         var thumb = Element(scene, canvas, "Thumbnail", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(96f, 96f));
         thumb.AddComponent<RawImage>().Texture = TwoColourTexture();
 
@@ -170,16 +170,16 @@ internal static class SampleYard
         m.ViewSize = 70f;
     }
 
-    /// <summary>8x8 pixels: the left half magenta, the right half cyan.</summary>
+    /// <summary>8x8 pixels, rows from the top: four rows of sky blue over four rows of orange, like a small picture of a site.</summary>
     public static Texture TwoColourTexture()
     {
         var pixels = new byte[8 * 8 * 4];
         for (var i = 0; i < 64; i++)
         {
-            var left = i % 8 < 4;
-            pixels[(i * 4) + 0] = left ? (byte)255 : (byte)0;
-            pixels[(i * 4) + 1] = left ? (byte)0 : (byte)255;
-            pixels[(i * 4) + 2] = 255;
+            var top = i < 32;
+            pixels[(i * 4) + 0] = top ? (byte)80 : (byte)240;
+            pixels[(i * 4) + 1] = top ? (byte)160 : (byte)140;
+            pixels[(i * 4) + 2] = top ? (byte)240 : (byte)30;
             pixels[(i * 4) + 3] = 255;
         }
 

@@ -64,11 +64,11 @@ public class SceneRenderingTests
         // The banner's yellow is drawn at the bottom middle.
         var banner = picture[picture.Width / 2, picture.Height - 8];
         Assert.True(banner.R > 200 && banner.G > 160 && banner.B < 120, $"banner is {banner}");
-        // The raw image shows its texture the right way round: magenta left, cyan right (24..120 px from the left, 24..120 px above the bottom).
-        var left = picture[40, picture.Height - 72];
-        var right = picture[104, picture.Height - 72];
-        Assert.True(left.R > 200 && left.G < 60 && left.B > 200, $"left half is {left}");
-        Assert.True(right.R < 60 && right.G > 200 && right.B > 200, $"right half is {right}");
+        // The raw image shows its texture the right way up: sky blue on top, orange below (24..120 px from the left and from the bottom).
+        var top = picture[72, picture.Height - 110];
+        var bottom = picture[72, picture.Height - 34];
+        Assert.True(top.B > 200 && top.R < 120, $"top half is {top}");
+        Assert.True(bottom.R > 200 && bottom.B < 80, $"bottom half is {bottom}");
 
         // The sound path said once what it could do.
         Assert.Single(log.Texts, t => t.StartsWith("audio: ", StringComparison.Ordinal));
