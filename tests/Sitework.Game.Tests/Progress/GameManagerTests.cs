@@ -175,7 +175,7 @@ public class GameManagerTests
     public void Pause_freezes_timed_sequences_until_resume()
     {
         var fired = 0;
-        using var level = LevelSceneHost.Start(6, 6, _ => (rig, root) =>
+        using var level = LevelSceneHost.Start(4, 4, _ => (rig, root) =>
             root.AddComponent<SequenceProbe>().Routine = () => AfterSeconds(3f, () => fired++));
         level.CloseBriefing();
         level.RunFor(1f);
