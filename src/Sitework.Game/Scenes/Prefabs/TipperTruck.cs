@@ -72,7 +72,7 @@ public static class TipperTruck
         var (tipper, tailgate, load) = BuildBody(scene, root, paint);
         BuildWheels(scene, root, vehicle);
 
-        var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 0.8f, 0f));
+        var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 1.3f, -1.2f));
         return new Parts(root, vehicle, anchor.Transform, tailgate, tipper, load, loaderBox);
     }
 
