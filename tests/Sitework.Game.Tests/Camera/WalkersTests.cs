@@ -1,0 +1,152 @@
+using System.Numerics;
+using Sitework.Engine.Animation;
+using Sitework.Engine.Core;
+using Sitework.Engine.Navigation;
+using Sitework.Engine.Physics;
+using Sitework.Game.Cameras.Walkers;
+using Sitework.Game.Tests.Levels;
+
+namespace Sitework.Game.Tests.Cameras;
+
+public sealed class WalkersTests
+{
+    private sealed record Yard(EngineHost Host, EnemyAI Walker, Transform Player, SceneObject? Off, SceneObject? Off2);
+
+    /// <summary>Flat ground, the player <paramref name="distance"/> m ahead (+Z) of a walker that faces +X.</summary>
+    private static Yard Start(float distance, bool withReplacements = false)
+    {
+        EnemyAI? walker = null;
+        Transform? player = null;
+        SceneObject? off = null;
+        SceneObject? off2 = null;
+        var host = new EngineHost();
+        host.LoadSceneNow("Yard", s =>
+        {
+            var ground = s.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+            var p = s.CreateObject("Truck");
+            p.Tag = "Player";
+            p.Transform.Position = new Vector3(0f, 0f, distance);
+            player = p.Transform;
+            var w = s.CreateObject("Worker");
+            w.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+            w.AddComponent<Animator>();
+            w.AddComponent<NavAgent>().Speed = 1.5f;
+            walker = w.AddComponent<EnemyAI>();
+            if (withReplacements)
+            {
+                off = s.CreateObject("Sitting");
+                off.SetActive(false);
+                off2 = s.CreateObject("Tools");
+                off2.SetActive(false);
+                walker.off = off;
+                walker.off2 = off2;
+            }
+        });
+        return new Yard(host, walker!, player!, off, off2);
+    }
+
+    [Theory]
+    [InlineData(5f, true)]
+    [InlineData(2f, false)]
+    [InlineData(8f, false)]
+    [InlineData(1f, false)]
+    [InlineData(20f, false)]
+    public void A_walker_follows_only_inside_the_band_between_2_and_8_m_and_otherwise_stands_and_turns_to_the_player(float distance, bool walks)
+    {
+        var yard = Start(distance);
+        yard.Host.Step();
+        Assert.Same(yard.Player, yard.Walker.playerTarget);
+        Assert.Equal(walks ? 1f : 0f, yard.Walker.anim!.GetFloat("Walk"));
+        Assert.Equal(!walks, yard.Walker.navAgent!.IsStopped);
+
+        yard.Host.RunFor(0.5f);
+        var position = yard.Walker.Transform.Position;
+        var facing = Vector3.Dot(yard.Walker.Transform.Forward, Vector3.UnitZ);
+        if (walks)
+        {
+            Assert.InRange(position.Z, 0.6f, 0.9f);
+            Assert.Equal(yard.Player.Position, yard.Walker.navAgent.Destination);
+        }
+        else
+        {
+            Assert.True(position.Length() < 1e-4f, "a standing walker stays where it is");
+        }
+
+        // Walking or standing, it ends up facing the player.
+        Assert.True(facing > 0.9f, $"facing {facing}");
+    }
+
+    [Fact]
+    public void A_standing_walker_with_replacements_swaps_itself_out_0_2_s_after_it_first_stands()
+    {
+        var yard = Start(20f, withReplacements: true);
+        yard.Host.Step();
+        yard.Host.RunFor(0.15f);
+        Assert.True(yard.Walker.Owner.ActiveSelf);
+        Assert.False(yard.Off!.ActiveSelf);
+
+        yard.Host.RunFor(0.1f);
+        Assert.False(yard.Walker.Owner.ActiveSelf);
+        Assert.True(yard.Off.ActiveSelf);
+        Assert.True(yard.Off2!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_walker_without_replacements_goes_back_and_forth_between_standing_and_following()
+    {
+        var yard = Start(20f);
+        yard.Host.RunFor(1f);
+        Assert.Equal(0f, yard.Walker.anim!.GetFloat("Walk"));
+
+        yard.Player.Position = new Vector3(0f, 0f, 5f);
+        yard.Host.RunFor(0.5f);
+        Assert.Equal(1f, yard.Walker.anim.GetFloat("Walk"));
+        yard.Player.Position = new Vector3(0f, 0f, 30f);
+        yard.Host.RunFor(1f);
+        Assert.Equal(0f, yard.Walker.anim.GetFloat("Walk"));
+        Assert.True(yard.Walker.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_level_7_the_watcher_wins_on_the_first_frame_after_the_last_work_spot_is_switched_off()
+    {
+        var spots = new List<SceneObject>();
+        using var level = LevelSceneHost.Start(7, 7, n => n == 7
+            ? (rig, root) =>
+            {
+                for (var i = 0; i < 2; i++)
+                {
+                    var spot = rig.Scene.CreateObject("Mound" + i, root);
+                    spot.Tag = "DigArea";
+                    spots.Add(spot);
+                }
+            }
+        : LevelSceneHost.EmptyLevel(n));
+        level.CloseBriefing();
+        var watcher = level.Host.ActiveScene.FindObjectOfType<roadleft>()!;
+        level.Step();
+        Assert.Equal(2, watcher.enemies.Count);
+
+        spots[0].SetActive(false);
+        level.Step(3);
+        Assert.False(level.Manager.IsCompleted);
+        Assert.Single(watcher.enemies);
+
+        spots[1].SetActive(false);
+        level.Step();
+        Assert.True(level.Manager.IsCompleted);
+        Assert.Empty(watcher.enemies);
+    }
+
+    [Fact]
+    public void Below_level_6_the_watcher_only_searches_even_with_no_work_spot()
+    {
+        using var level = LevelSceneHost.Start(3, 3, LevelSceneHost.EmptyLevel);
+        level.CloseBriefing();
+        level.RunFor(2f);
+        Assert.Empty(level.Host.ActiveScene.FindObjectOfType<roadleft>()!.enemies);
+        Assert.False(level.Manager.IsCompleted);
+    }
+}
