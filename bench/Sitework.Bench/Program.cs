@@ -13,6 +13,7 @@ public static class Program
         new CoreFrameBenchmark(),
         new PhysicsBenchmark(),
         new RenderBenchmark(),
+        new Level01Benchmark(),
     ];
 
     public static int Main(string[] args)

@@ -135,6 +135,13 @@ public static class TipperTruck
         var tipAnimator = tipper.AddComponent<Animator>();
         tipAnimator.Controller = BodyController;
         tipAnimator.Enabled = false;
+
+        // Both start closed; the parameters exist from the start, so opening the doors later stores no new ones.
+        foreach (var door in new[] { gateAnimator, tipAnimator })
+        {
+            door.SetBool("Open", false);
+            door.SetBool("Close", false);
+        }
         return (tipAnimator, gateAnimator, load);
     }
 
