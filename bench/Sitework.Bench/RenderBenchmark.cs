@@ -3,13 +3,15 @@ using System.Numerics;
 using Sitework.Desktop.Diagnostics;
 using Sitework.Engine.Core;
 using Sitework.Engine.Rendering;
+using Sitework.Engine.Storage;
+using Sitework.Game.Scenes;
 
 namespace Sitework.Bench;
 
 /// <summary>
 /// The desktop host drawing a 400-object yard (100 machines of four parts, nested, on a ground),
 /// against bare Raylib drawing the same meshes with the same shader from a prepared list, in
-/// the same window and run. Blocks of frames alternate so both see the same machine state.
+/// the same window and run.
 /// Needs a display: run under xvfb-run where there is none.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
@@ -18,8 +20,7 @@ public sealed class RenderBenchmark : IBenchmark
     public const int PartsPerMachine = 4;
     public const double RatioTarget = 1.25;
 
-    private const int Blocks = 6;
-    private const int FramesPerBlock = 150;
+    private const int Pairs = 1200;
 
     public string Name => "render";
 
@@ -29,7 +30,7 @@ public sealed class RenderBenchmark : IBenchmark
     {
         var engine = new EngineHost();
         engine.LoadSceneNow("RenderBench", Build);
-        using var probe = RenderProbe.Open(engine);
+        var probe = RenderProbe.Open(engine);
         if (probe is null)
         {
             report.Line("skipped: no display (run it under xvfb-run)");
@@ -45,17 +46,18 @@ public sealed class RenderBenchmark : IBenchmark
             probe.BareFrame();
         }
 
-        var host = new List<double>(Blocks * FramesPerBlock);
-        var bare = new List<double>(Blocks * FramesPerBlock);
+        // Host and bare frames alternate one by one, so a busy moment of the machine falls on both alike.
+        var host = new List<double>(Pairs);
+        var bare = new List<double>(Pairs);
         long hostBytes = 0;
         Action hostFrame = probe.HostFrame;
         Action bareFrame = probe.BareFrame;
-        for (var b = 0; b < Blocks; b++)
+        for (var i = 0; i < Pairs; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            Time(hostFrame, host);
+            Time(hostFrame, host, 1);
             hostBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            Time(bareFrame, bare);
+            Time(bareFrame, bare, 1);
         }
 
         var (hostMedian, hostP99) = Percentiles(host);
@@ -66,6 +68,49 @@ public sealed class RenderBenchmark : IBenchmark
         report.AtMost("median ratio host / bare", hostMedian / bareMedian, RatioTarget, "x");
         report.AtMost("p99 ratio host / bare", hostP99 / bareP99, RatioTarget, "x");
         report.AtMost("host allocated", (double)hostBytes / host.Count, 0, "B/frame");
+        probe.Dispose();
+        MeasureLevelScene(report);
+    }
+
+    /// <summary>The first level with its whole interface on screen: the host's cost and allocation with canvases, texts and the minimap.</summary>
+    private static void MeasureLevelScene(BenchReport report)
+    {
+        var before = StoredSettings.Default;
+        var folder = Path.Combine(Path.GetTempPath(), "sitework-bench-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        StoredSettings.Default = StoredSettings.Open(folder);
+        try
+        {
+            var engine = new EngineHost(GameScenes.CreateRegistry());
+            engine.LoadSceneNow(GamePlayScene.Name);
+            using var probe = RenderProbe.Open(engine)!;
+            // Past the level's opening (panels and controls coming up), into steady play.
+            for (var i = 0; i < 900; i++)
+            {
+                probe.HostFrame();
+            }
+
+            var frames = new List<double>(600);
+            Action frame = probe.HostFrame;
+            probe.CountAllocations();
+            Time(frame, frames, 600);
+            var (engineBytes, hostBytes) = probe.Allocated;
+            var (median, p99) = Percentiles(frames);
+            report.Line(Format($"level 1 scene, {probe.ShapesDrawn} shapes and its interface", median, p99));
+            report.AtMost("level 1 host drawing and input allocated", (double)hostBytes / frames.Count, 0, "B/frame");
+            report.Line(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"level 1 engine step allocated {(double)engineBytes / frames.Count:0.##} B/frame (the core measure holds the engine to its target)"));
+        }
+        finally
+        {
+            StoredSettings.Default = before;
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
     }
 
     public static void Build(Scene scene)
@@ -112,9 +157,9 @@ public sealed class RenderBenchmark : IBenchmark
         }
     }
 
-    private static void Time(Action frame, List<double> into)
+    private static void Time(Action frame, List<double> into, int count)
     {
-        for (var i = 0; i < FramesPerBlock; i++)
+        for (var i = 0; i < count; i++)
         {
             var start = Stopwatch.GetTimestamp();
             frame();

@@ -39,6 +39,12 @@ internal sealed class RenderProbe : IDisposable
     /// <summary>A whole frame of the game window.</summary>
     public void HostFrame() => _window.Turn(EngineHost.DefaultFrameTime, screenshotPath: null);
 
+    /// <summary>Bytes allocated so far by the engine's steps and by the host's own work in <see cref="HostFrame"/>.</summary>
+    public (long Engine, long Host) Allocated => (_window.EngineBytes, _window.HostBytes);
+
+    /// <summary>Starts counting allocations per part of the frame (a little extra work per frame).</summary>
+    public void CountAllocations() => _window.CountAllocations = true;
+
     /// <summary>Works out the bare draw list from the scene as it stands (call after a host frame).</summary>
     public void CaptureBareList()
     {

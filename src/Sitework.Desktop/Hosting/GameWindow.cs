@@ -88,6 +88,13 @@ internal sealed class GameWindow : IDisposable
 
     public FrameDrawer Drawer => _drawer;
 
+    /// <summary>For the bench: count the bytes each frame's engine step and host work allocate.</summary>
+    public bool CountAllocations { get; set; }
+
+    public long EngineBytes { get; private set; }
+
+    public long HostBytes { get; private set; }
+
     /// <summary>Runs until the window is closed or the game quits.</summary>
     public void Run()
     {
@@ -123,8 +130,11 @@ internal sealed class GameWindow : IDisposable
         }
 
         _engine.ScreenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var before = CountAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         _drawer.Input.Update();
+        var beforeStep = CountAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         _engine.Step(dt);
+        var afterStep = CountAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         _audio.Update(_engine.ActiveScene);
         _drawer.Prepare();
         Raylib.BeginDrawing();
@@ -137,6 +147,12 @@ internal sealed class GameWindow : IDisposable
 
         Raylib.EndDrawing();
         _drawer.EndFrame();
+        if (CountAllocations)
+        {
+            EngineBytes += afterStep - beforeStep;
+            HostBytes += GC.GetAllocatedBytesForCurrentThread() - before - (afterStep - beforeStep);
+        }
+
         return saved;
     }
 

@@ -23,12 +23,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShapeMeshes _meshes = new();
     private readonly LitShader _lit = new();
     private readonly BlobShadowShader _shadow = new();
-    private readonly List<ShapeRenderer> _components = [];
-    private readonly List<DrawItem> _opaque = [];
-    private readonly List<DrawItem> _translucent = [];
-    private readonly List<ShadowCaster> _casters = [];
-    private readonly List<GroundArea> _grounds = [];
-    private readonly FarToNear _farToNear = new();
+    private readonly List<ShapeRenderer> _components = new(8);
+    private readonly List<DrawItem> _opaque = new(1024);
+    private readonly List<DrawItem> _translucent = new(64);
+    private readonly List<ShadowCaster> _casters = new(128);
+    private readonly List<GroundArea> _grounds = new(64);
+    // A comparison delegate made once: sorting with an IComparer wraps it in a new delegate every call.
+    private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private readonly ParticlePainter _particles = new();
     private EngineCamera? _camera;
     private Scene? _scene;
@@ -183,7 +184,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _components.Clear();
-        _translucent.Sort(_farToNear);
+        _translucent.Sort(FarToNear);
     }
 
     private void Add(ShapeRenderer r, in Matrix4x4 objectToWorld, Vector3 eye)
@@ -296,9 +297,4 @@ internal sealed class SceneRenderer : IDisposable
     private readonly record struct ShadowCaster(Vector3 Centre, float Bottom, Vector3 Across, Vector3 Along);
 
     private readonly record struct GroundArea(float MinX, float MaxX, float MinZ, float MaxZ, float Top);
-
-    private sealed class FarToNear : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
 }

@@ -9,27 +9,30 @@ internal sealed class ShapeMeshes : IDisposable
     private readonly Mesh[] _byShape = new Mesh[Enum.GetValues<Shape>().Length];
     private readonly Dictionary<int, Mesh> _capsules = [];
 
+    private const int MinCapsuleKey = 4;
+    private const int MaxCapsuleKey = 32;
+
     public ShapeMeshes()
     {
         foreach (var shape in Enum.GetValues<Shape>())
         {
             _byShape[(int)shape] = Upload(LowPolyMesh.Build(shape));
         }
+
+        // Every capsule ratio up front (a few thousand vertices), so a walker appearing mid-level costs nothing.
+        for (var key = MinCapsuleKey; key <= MaxCapsuleKey; key++)
+        {
+            _capsules[key] = Upload(LowPolyMesh.Build(Shape.Capsule, key / 4f));
+        }
     }
 
     public Mesh this[Shape shape] => _byShape[(int)shape];
 
-    /// <summary>A capsule of this height-to-diameter ratio, in steps of a quarter, so its ends stay round when scaled.</summary>
+    /// <summary>A capsule of this height-to-diameter ratio (1..8, in steps of a quarter), so its ends stay round when scaled.</summary>
     public Mesh Capsule(float aspect)
     {
-        var key = (int)MathF.Round(Math.Clamp(aspect, 1f, 8f) * 4f);
-        if (!_capsules.TryGetValue(key, out var mesh))
-        {
-            mesh = Upload(LowPolyMesh.Build(Shape.Capsule, key / 4f));
-            _capsules[key] = mesh;
-        }
-
-        return mesh;
+        var key = Math.Clamp((int)MathF.Round(aspect * 4f), MinCapsuleKey, MaxCapsuleKey);
+        return _capsules[key];
     }
 
     public static Mesh Upload(LowPolyMesh data)
