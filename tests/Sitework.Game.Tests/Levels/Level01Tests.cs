@@ -120,6 +120,43 @@ public sealed class Level01Tests
     }
 
     [Fact]
+    public void Driving_up_the_road_with_traffic_workers_and_the_countdown_allocates_nothing_per_frame()
+    {
+        InputAxes.Reset();
+        using var level = LevelSceneHost.Start(1);
+        var truck = level.Rig.Vehicles[1]!.GetComponent<VehicleController>()!;
+        var root = level.Rig.LevelRoot(1).Transform;
+        var pilot = new Level01Autopilot(truck, Array.ConvertAll(Level01.RoadLine, p => root.TransformPoint(p)));
+        void Drive(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += 1f / 60f)
+            {
+                pilot.Drive();
+                level.Host.Step();
+            }
+        }
+
+        // Past the hand-over and the first checkpoint, then ten seconds of steady driving.
+        level.RunFor(12.1f);
+        Drive(5f);
+
+        // The test's own log capture grows its list as checkpoints log; give it room first.
+        for (var i = 0; i < 64; i++)
+        {
+            Engine.Diagnostics.Log.Info("room");
+        }
+
+        level.Log.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Drive(10f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Level01Autopilot.Release();
+
+        Assert.False(level.Host.ActiveScene.FindIncludingInactive("DumpointCamera")!.ActiveSelf, "still on the road");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_briefing_shows_over_the_running_opening_and_closes_itself_at_16_s()
     {
         using var level = LevelSceneHost.Start(1);
