@@ -157,6 +157,48 @@ public sealed class Level01Tests
     }
 
     [Fact]
+    public void After_the_hand_over_the_traffic_loops_the_side_road_upright_and_on_the_road()
+    {
+        using var level = LevelSceneHost.Start(1);
+        var cars = level.Host.ActiveScene.FindIncludingInactive("TrafficCar")!;
+        level.RunFor(12.1f);
+        var drivers = level.Host.ActiveScene.FindObjectsOfType<AiDriver>();
+        Assert.Equal(3, drivers.Count);
+        var passed = new int[drivers.Count];
+        var last = new int[drivers.Count];
+        for (var i = 0; i < drivers.Count; i++)
+        {
+            last[i] = drivers[i].currentWaypoint;
+        }
+
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            level.Step();
+            for (var i = 0; i < drivers.Count; i++)
+            {
+                if (drivers[i].currentWaypoint != last[i])
+                {
+                    passed[i]++;
+                    last[i] = drivers[i].currentWaypoint;
+                }
+            }
+        }
+
+        var root = level.Rig.LevelRoot(1).Transform;
+        for (var i = 0; i < drivers.Count; i++)
+        {
+            var car = drivers[i].Transform;
+            var local = root.InverseTransformPoint(car.Position);
+            Assert.True(passed[i] >= 6, $"{car.Owner.Name} passed only {passed[i]} waypoints in a minute");
+            Assert.True(car.Up.Y > 0.9f, $"{car.Owner.Name} is not upright");
+            Assert.InRange(local.X, -42f, -18f);
+        }
+
+        Assert.True(cars.ActiveSelf);
+        Assert.Empty(level.Log.Errors);
+    }
+
+    [Fact]
     public void The_briefing_shows_over_the_running_opening_and_closes_itself_at_16_s()
     {
         using var level = LevelSceneHost.Start(1);

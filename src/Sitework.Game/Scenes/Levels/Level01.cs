@@ -39,6 +39,9 @@ public static class Level01
         new(0f, 0f, 140f),
     ];
 
+    /// <summary>The side road that the traffic loops on, parallel to the access road.</summary>
+    private const float SideRoadX = -30f;
+
     private static readonly Color Grass = new(0.45f, 0.62f, 0.32f);
     private static readonly Color Asphalt = new(0.29f, 0.3f, 0.32f);
     private static readonly Color Marking = new(0.95f, 0.95f, 0.9f);
@@ -207,7 +210,11 @@ public static class Level01
         }
     }
 
-    /// <summary>The main road behind the start, with a turning circle at each end; returns the traffic's loop.</summary>
+    /// <summary>
+    /// The main road behind the start and the side road beside the access road, with a turning
+    /// circle at each end of the side road; returns the traffic's loop, which keeps to the side road
+    /// so traffic is in view while the truck drives up and never crosses its way.
+    /// </summary>
     private static Transform[] MainRoad(Scene scene, SceneObject root)
     {
         Strip(scene, root, "MainRoad", new Vector3(-64f, 0f, -16f), new Vector3(64f, 0f, -16f), 10f, Asphalt, 0.014f);
@@ -216,18 +223,26 @@ public static class Level01
             Box(scene, root, "Dash", new Vector3(x, 0.03f, -16f), new Vector3(3.5f, 0.01f, 0.18f), Marking);
         }
 
-        foreach (var end in new[] { -64f, 64f })
+        Strip(scene, root, "SideRoad", new Vector3(SideRoadX, 0f, -14f), new Vector3(SideRoadX, 0f, 154f), 9f, Asphalt, 0.016f);
+        for (var z = -2f; z <= 142f; z += 8f)
         {
-            Solid(scene, root, "TurningCircle", Shape.Cylinder, new Vector3(end, 0.013f, -16f), new Vector3(20f, 0.02f, 20f), Asphalt);
-            Solid(scene, root, "Island", Shape.Cylinder, new Vector3(end, 0.15f, -16f), new Vector3(5f, 0.3f, 5f), Grass);
+            Box(scene, root, "Dash", new Vector3(SideRoadX, 0.032f, z), new Vector3(0.18f, 0.01f, 3.5f), Marking);
         }
 
-        // Driving on the right: east along z = -18, west along z = -14, turning left round each circle.
+        foreach (var end in new[] { -14f, 154f })
+        {
+            Solid(scene, root, "TurningCircle", Shape.Cylinder, new Vector3(SideRoadX, 0.018f, end), new Vector3(20f, 0.02f, 20f), Asphalt);
+            Solid(scene, root, "Island", Shape.Cylinder, new Vector3(SideRoadX, 0.15f, end), new Vector3(5f, 0.3f, 5f), Grass);
+        }
+
+        // Driving on the right: north along x = -28, south along x = -32, turning left round each circle.
+        var n = 154f;
+        var s = -14f;
         Vector3[] loop =
         [
-            new(-58f, 0f, -18f), new(0f, 0f, -18f), new(56f, 0f, -18f), new(64f, 0f, -24.5f),
-            new(71.5f, 0f, -16f), new(64f, 0f, -7.5f), new(56f, 0f, -14f), new(0f, 0f, -14f),
-            new(-56f, 0f, -14f), new(-64f, 0f, -7.5f), new(-71.5f, 0f, -16f), new(-64f, 0f, -24.5f),
+            new(SideRoadX + 2f, 0f, s + 8f), new(SideRoadX + 2f, 0f, 70f), new(SideRoadX + 2f, 0f, n - 8f), new(SideRoadX + 7.5f, 0f, n),
+            new(SideRoadX, 0f, n + 7.5f), new(SideRoadX - 7.5f, 0f, n), new(SideRoadX - 2f, 0f, n - 8f), new(SideRoadX - 2f, 0f, 70f),
+            new(SideRoadX - 2f, 0f, s + 8f), new(SideRoadX - 7.5f, 0f, s), new(SideRoadX, 0f, s - 7.5f), new(SideRoadX + 7.5f, 0f, s),
         ];
         var holder = scene.CreateObject("TrafficRoute", root);
         var route = new Transform[loop.Length];
@@ -247,7 +262,7 @@ public static class Level01
         [
             new(-9f, 0f, 14f), new(-10f, 0f, 36f), new(-8f, 0f, 58f), new(10f, 0f, 28f), new(11f, 0f, 50f),
             new(-8f, 0f, 88f), new(10f, 0f, 78f), new(12f, 0f, 104f), new(-30f, 0f, -30f), new(30f, 0f, -31f),
-            new(28f, 0f, 122f), new(-26f, 0f, 112f),
+            new(28f, 0f, 122f), new(-42f, 0f, 112f), new(-18f, 0f, 40f), new(-42f, 0f, 60f),
         ];
         foreach (var p in trees)
         {
