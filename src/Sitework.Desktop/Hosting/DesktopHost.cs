@@ -11,6 +11,7 @@ namespace Sitework.Desktop.Hosting;
 internal static class DesktopHost
 {
     public const int ExitOk = 0;
+    public const int ExitFailed = 1;
     public const int ExitBadArguments = 2;
     public const int ExitNoDisplay = 3;
     public const int ExitScreenshotFailed = 4;
@@ -66,6 +67,12 @@ internal static class DesktopHost
 
             var engine = new EngineHost(registry);
             return RunWindow(engine, first, options);
+        }
+        catch (Exception e)
+        {
+            // Behaviours' errors never get here (the engine catches them); this is the host itself failing.
+            Log.Error($"the game stopped: {e}");
+            return ExitFailed;
         }
         finally
         {

@@ -20,6 +20,9 @@ internal sealed class SceneRenderer : IDisposable
     private const float ShadowLift = 0.03f;
     private const float ShadowFadeHeight = 6f;
 
+    // A comparison delegate made once: sorting with an IComparer wraps it in a new delegate every call.
+    private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+
     private readonly ShapeMeshes _meshes = new();
     private readonly LitShader _lit = new();
     private readonly BlobShadowShader _shadow = new();
@@ -28,8 +31,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _translucent = new(64);
     private readonly List<ShadowCaster> _casters = new(128);
     private readonly List<GroundArea> _grounds = new(64);
-    // A comparison delegate made once: sorting with an IComparer wraps it in a new delegate every call.
-    private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     private readonly ParticlePainter _particles = new();
     private EngineCamera? _camera;
     private Scene? _scene;
