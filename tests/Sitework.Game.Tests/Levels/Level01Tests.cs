@@ -116,6 +116,19 @@ public sealed class Level01Tests
         Assert.True(game.Object("pnGameOver").ActiveInHierarchy);
         Assert.False(game.Object("pnLevelComplete").ActiveInHierarchy);
         Assert.Equal(1, game.Progress.LevelUnlock);
+
+        // Trying again goes back through the loading screen into a fresh opening.
+        game.Host.RunFor(2.5f);
+        game.CloseAd();
+        Assert.True(game.Press("pnGameOver/Card/Replay"));
+        game.Step();
+        Assert.Equal(LoadingSceneBuilder.Name, game.SceneName);
+        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
+        game.Step();
+        Assert.Equal("CutsceneCamera", Camera.Main(game.Host.ActiveScene)!.Owner.Name);
+        Assert.False(Truck(game).controlEnabled);
+        Assert.False(game.Behaviour<TimerScript>().Enabled);
+        Assert.Equal(Level01.TimeLimit, game.Behaviour<TimerScript>().totalTime);
         Assert.Empty(game.Log.Errors);
     }
 
