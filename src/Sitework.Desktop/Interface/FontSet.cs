@@ -5,7 +5,7 @@ using Sitework.Engine.Diagnostics;
 namespace Sitework.Desktop.Interface;
 
 /// <summary>
-/// The interface fonts: DejaVu Sans (regular and bold) where installed, loaded at a few sizes so
+/// The interface fonts: DejaVu Sans (or the system's own sans-serif) where installed, loaded at a few sizes so
 /// text stays sharp when scaled; Raylib's built-in font otherwise.
 /// </summary>
 internal sealed class FontSet : IDisposable
@@ -13,13 +13,16 @@ internal sealed class FontSet : IDisposable
     /// <summary>Pixel sizes the atlases are made at; a text uses the smallest one at least as large.</summary>
     private static readonly int[] AtlasSizes = [18, 32, 56, 96];
 
-    private static readonly string[] RegularCandidates =
+    /// <summary>Regular and bold files of clear sans-serif fonts where systems usually install them.</summary>
+    private static readonly (string Regular, string Bold)[] Candidates =
     [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
-        "/usr/local/share/fonts/DejaVuSans.ttf",
+        ("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"),
+        ("/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf"),
+        ("/usr/share/fonts/dejavu/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf"),
+        ("/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf", "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf"),
+        ("/usr/local/share/fonts/DejaVuSans.ttf", "/usr/local/share/fonts/DejaVuSans-Bold.ttf"),
+        (@"C:\Windows\Fonts\segoeui.ttf", @"C:\Windows\Fonts\segoeuib.ttf"),
+        ("/System/Library/Fonts/Supplemental/Arial.ttf", "/System/Library/Fonts/Supplemental/Arial Bold.ttf"),
     ];
 
     private readonly Font[] _regular;
@@ -28,11 +31,10 @@ internal sealed class FontSet : IDisposable
 
     public FontSet()
     {
-        var regularPath = FindRegular();
-        var boldPath = regularPath is null ? null : FindBold(regularPath);
+        var (regularPath, boldPath) = Find();
         if (regularPath is null)
         {
-            Log.Warning("no DejaVu Sans font found; texts use the built-in font");
+            Log.Warning("no DejaVu Sans or similar font found; texts use the built-in font");
             _regular = [Raylib.GetFontDefault()];
             _bold = _regular;
             return;
@@ -62,31 +64,25 @@ internal sealed class FontSet : IDisposable
         return set[^1];
     }
 
-    /// <summary>Known install places first, then fontconfig.</summary>
-    public static string? FindRegular()
+    /// <summary>Known install places first, then fontconfig; the bold file is null when there is none.</summary>
+    public static (string? Regular, string? Bold) Find()
     {
-        foreach (var path in RegularCandidates)
+        foreach (var (regular, bold) in Candidates)
         {
-            if (File.Exists(path))
+            if (File.Exists(regular))
             {
-                return path;
+                return (regular, File.Exists(bold) ? bold : null);
             }
         }
 
         var matched = FontConfigMatch("DejaVu Sans");
-        return matched is not null && matched.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? matched : null;
-    }
-
-    private static string? FindBold(string regularPath)
-    {
-        var beside = Path.Combine(Path.GetDirectoryName(regularPath)!, Path.GetFileNameWithoutExtension(regularPath) + "-Bold.ttf");
-        if (File.Exists(beside))
+        if (matched is null || !matched.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase))
         {
-            return beside;
+            return (null, null);
         }
 
-        var matched = FontConfigMatch("DejaVu Sans:bold");
-        return matched is not null && matched.Contains("Bold", StringComparison.OrdinalIgnoreCase) ? matched : null;
+        var boldMatch = FontConfigMatch("DejaVu Sans:bold");
+        return (matched, boldMatch is not null && boldMatch.Contains("Bold", StringComparison.OrdinalIgnoreCase) ? boldMatch : null);
     }
 
     /// <summary>Asks fc-match for a font file; null when fontconfig is missing or answers nothing.</summary>
