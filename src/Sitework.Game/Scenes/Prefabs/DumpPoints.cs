@@ -1,4 +1,5 @@
 using Sitework.Engine.Animation;
+using Sitework.Engine.Effects;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Minimap;
 using Sitework.Engine.Physics;
@@ -85,6 +86,25 @@ public static class DumpPoints
         Solid(scene, heap, "Heap", Shape.Sphere, new Vector3(0f, 0.3f, 0f), new Vector3(4.6f, 2.2f, 4.2f), HeapColor, shadow: true);
         Solid(scene, heap, "Spill", Shape.Sphere, new Vector3(0.4f, 0.05f, -1.2f), new Vector3(3.4f, 0.9f, 2.6f), Shade(HeapColor, 0.93f));
         heap.AddComponent<Animator>().Controller = HeapGrowth;
+
+        // A cloud of sand dust rises as the load lands.
+        var dust = Part(scene, heap, "Dust", new Vector3(0f, 2.2f, 0.6f));
+        var puff = dust.AddComponent<ParticleEffect>();
+        puff.Looping = false;
+        puff.Duration = 2.5f;
+        puff.EmissionRate = 24f;
+        puff.Burst = 12;
+        puff.EmitterRadius = 1.2f;
+        puff.MinSpeed = 1.0f;
+        puff.MaxSpeed = 2.4f;
+        puff.SpreadAngle = 55f;
+        puff.Drag = 0.8f;
+        puff.MinLifetime = 1.2f;
+        puff.MaxLifetime = 2.2f;
+        puff.StartSize = 0.7f;
+        puff.EndSize = 2.2f;
+        puff.StartColor = new Color(0.86f, 0.76f, 0.56f, 0.7f);
+        puff.EndColor = new Color(0.86f, 0.76f, 0.56f, 0f);
         heap.SetActive(false);
         return heap;
     }
