@@ -88,6 +88,9 @@ internal sealed class GameWindow : IDisposable
 
     public FrameDrawer Drawer => _drawer;
 
+    /// <summary>Resizes the window as a player dragging its edge would (tests use it).</summary>
+    public void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
+
     /// <summary>For the bench: count the bytes each frame's engine step and host work allocate.</summary>
     public bool CountAllocations { get; set; }
 

@@ -54,4 +54,26 @@ public class CanvasDrawingTests
         Assert.True(filled.R > 200 && filled.G > 200, $"the filled quarter of the bar is drawn: {filled}");
         Assert.True(unfilled.R < 50 && unfilled.G < 50, $"the rest of the bar is not: {unfilled}");
     }
+
+    [SkippableFact]
+    public void After_the_window_is_resized_the_interface_is_laid_out_for_the_new_size()
+    {
+        WindowSession.RequireDisplay();
+        var picture = WindowSession.Render(
+            scene =>
+            {
+                var cam = scene.CreateObject("Camera");
+                cam.AddComponent<Camera>().Background = Color.Black;
+                var canvas = scene.CreateObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                Panel(scene, canvas, "Green", new Vector2(400f, 200f), new Vector2(400f, 200f), new Color(0f, 1f, 0f));
+            },
+            size: (960, 540));
+
+        // 960x540 is three quarters of the reference: the panel spans 300..600 across and 150..300 down.
+        Assert.Equal((960, 540), (picture.Width, picture.Height));
+        Assert.True(picture[450, 225].G > 200, "inside the scaled panel");
+        Assert.True(picture[620, 225].G < 50, "right of the scaled panel");
+        Assert.True(picture[450, 310].G < 50, "below the scaled panel");
+    }
 }

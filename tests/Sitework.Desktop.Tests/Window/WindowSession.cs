@@ -36,13 +36,18 @@ internal static class WindowSession
     }
 
     /// <summary>Builds the scene, runs <paramref name="frames"/> frames in a window and returns the last one as pixels.</summary>
-    public static Picture Render(Action<Scene> build, int frames = 10, Action<EngineHost>? prepare = null, string? keep = null)
+    public static Picture Render(Action<Scene> build, int frames = 10, Action<EngineHost>? prepare = null, string? keep = null, (int Width, int Height)? size = null)
     {
         var path = keep ?? Path.Combine(Path.GetTempPath(), $"sitework-test-{Guid.NewGuid():N}.png");
         var engine = new EngineHost();
         prepare?.Invoke(engine);
         using (var window = GameWindow.Open(engine) ?? throw new InvalidOperationException("the window did not open"))
         {
+            if (size is { } s)
+            {
+                window.SetSize(s.Width, s.Height);
+            }
+
             engine.LoadSceneNow("Test", build);
             Assert.True(window.RunForScreenshot(frames, path), "the screenshot was not written");
         }
