@@ -90,6 +90,7 @@ public static class DumpPoints
         // A cloud of sand dust rises as the load lands.
         var dust = Part(scene, heap, "Dust", new Vector3(0f, 2.2f, 0.6f));
         var puff = dust.AddComponent<ParticleEffect>();
+        puff.MaxParticles = 64;
         puff.Looping = false;
         puff.Duration = 2.5f;
         puff.EmissionRate = 24f;
