@@ -90,7 +90,7 @@ public static class Level01
         var hold = scene.CreateObject("MissionOff", root).AddComponent<MissionOff>();
         hold.Mission = dump.Owner;
 
-        Opening(rig, root, truck, light);
+        Opening(rig, root, truck, light, traffic);
         rig.SetMissionText(1, Mission);
     }
 
@@ -102,7 +102,7 @@ public static class Level01
     }
 
     /// <summary>The cutscene with its camera, the countdown beside it, the instructions and the mission strip.</summary>
-    private static void Opening(GamePlayRig rig, SceneObject root, TipperTruck.Parts truck, SceneObject light)
+    private static void Opening(GamePlayRig rig, SceneObject root, TipperTruck.Parts truck, SceneObject light, SceneObject traffic)
     {
         var scene = rig.Scene;
         var camera = scene.CreateObject("CutsceneCamera", root);
@@ -121,15 +121,16 @@ public static class Level01
         cut.F_Camera = rig.F_Camera;
         cut.camera = camera;
         cut.streetLight = light;
-        cut.TrafficCar = root.Transform.Find("TrafficCar")!.Owner;
+        cut.TrafficCar = traffic;
         cut.LF = truck.CameraAnchor;
         cut.C_Car = rig.C_Car;
 
         var panel = rig.pnGamePlay;
         var ins = scene.CreateObject("Ins", panel);
         ins.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 150f));
-        ins.AddComponent<Image>().Color = GamePlayScene.PanelColor;
-        ins.GetComponent<Image>()!.Shape = ImageShape.Rounded;
+        var card = ins.AddComponent<Image>();
+        card.Color = GamePlayScene.PanelColor;
+        card.Shape = ImageShape.Rounded;
         Label(scene, ins, "Title", new Vector2(0f, 14f), new Vector2(720f, 40f), "THE SAND RUN", 30f, GamePlayScene.AccentColor, bold: true);
         Label(scene, ins, "Goal", new Vector2(0f, 56f), new Vector2(720f, 40f), "Drive up the road to the site and stop in the yellow bay.", 24f, GamePlayScene.LightText);
         Label(scene, ins, "Keys", new Vector2(0f, 98f), new Vector2(720f, 36f), "W / Up: gas    S / Down: brake    A D / Left Right: steer    Space: handbrake", 20f, GamePlayScene.LightText);
