@@ -1,8 +1,8 @@
 using System.Numerics;
 using Sitework.Engine.Core;
 using Sitework.Engine.Physics;
-using PhysicsQuery = Sitework.Engine.Physics.Physics;
 using static Sitework.Engine.Tests.Physics.PhysicsFixture;
+using PhysicsQuery = Sitework.Engine.Physics.Physics;
 
 namespace Sitework.Engine.Tests.Physics;
 

@@ -1,6 +1,6 @@
-using Sitework.Engine.Core;
 using Sitework.Engine.Ads;
 using Sitework.Engine.Audio;
+using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Interface;
 using Sitework.Game.Progress;
