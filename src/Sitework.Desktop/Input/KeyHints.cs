@@ -45,7 +45,7 @@ internal sealed class KeyHints
         }
     }
 
-    /// <summary>Looks through the laid-out elements for visible controls that publish axes.</summary>
+    /// <summary>Looks through the laid-out elements for visible, uncovered controls that publish axes.</summary>
     public void Update(InterfaceSystem ui)
     {
         _mask = 0;
@@ -53,7 +53,7 @@ internal sealed class KeyHints
         for (var i = 0; i < elements.Length; i++)
         {
             ref readonly var e = ref elements[i];
-            if (e.Alpha <= PanelGroup.HiddenAlpha || !e.Touchable)
+            if (e.Alpha <= PanelGroup.HiddenAlpha || !e.Touchable || !Uncovered(ui, e))
             {
                 continue;
             }
@@ -73,6 +73,24 @@ internal sealed class KeyHints
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a press at the element's centre would reach it: a control under a modal panel (level
+    /// complete, game over) is out of play, so its keys are not hinted and the arrows move the focus.
+    /// </summary>
+    private static bool Uncovered(InterfaceSystem ui, in InterfaceElement e)
+    {
+        var c = e.Rect.Center;
+        for (var o = ui.HitTest(c.X, c.Y); o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, e.Object))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Mark(string axis)

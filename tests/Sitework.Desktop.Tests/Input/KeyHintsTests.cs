@@ -61,6 +61,39 @@ public class KeyHintsTests
     }
 
     [Fact]
+    public void Controls_under_a_modal_panel_are_out_of_play_and_come_back_when_it_closes()
+    {
+        // The level-complete panel dims the whole screen over the pedals: their keys are not hinted
+        // then, which also gives the arrows back to the panel's buttons.
+        var host = new EngineHost();
+        SceneObject? dim = null;
+        host.LoadSceneNow("Covered", scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = scene.CreateObject("C_Car", canvas);
+            panel.AddComponent<InterfaceRect>().Fill();
+            Pedal(scene, panel, "Gas", "Vertical", new Vector2(1100f, 600f));
+            Pedal(scene, panel, "Left", "Horizontal", new Vector2(100f, 600f));
+            dim = scene.CreateObject("pnLevelComplete", canvas);
+            dim.AddComponent<InterfaceRect>().Fill();
+            dim.AddComponent<Image>();
+        });
+        var ui = InterfaceSystem.Of(host);
+        var hints = new KeyHints(InputBindings.Keys);
+
+        ui.Refresh();
+        hints.Update(ui);
+        Assert.False(hints.AnyVisible);
+        Assert.Equal(string.Empty, hints.Text);
+
+        dim!.SetActive(false);
+        ui.Refresh();
+        hints.Update(ui);
+        Assert.True(hints.AnyVisible);
+    }
+
+    [Fact]
     public void Every_axis_that_an_on_screen_control_of_the_game_publishes_has_keys()
     {
         // A machine added to the game with controls nobody can reach from the keyboard is caught here.
