@@ -1,5 +1,6 @@
 using Sitework.Engine.Interface;
 using Sitework.Game.Monetisation;
+using static Sitework.Game.Scenes.InterfaceWidgets;
 
 namespace Sitework.Game.Scenes;
 
@@ -17,29 +18,13 @@ public static class AdTestScene
         cam.Transform.Position = new Vector3(0f, 3f, -8f);
         cam.AddComponent<Camera>().Background = new Color(0.2f, 0.24f, 0.3f);
 
-        var canvasObj = scene.CreateObject("Canvas");
-        canvasObj.AddComponent<Canvas>();
-
-        var panel = scene.CreateObject("AdTestPanel", canvasObj);
-        panel.AddComponent<InterfaceRect>().Fill(40f);
-        panel.AddComponent<Image>().Color = new Color(0.1f, 0.12f, 0.16f, 0.85f);
+        var canvas = Canvas(scene, "Canvas");
+        var panel = Filler(scene, "AdTestPanel", canvas, 40f);
+        Picture(panel, new Color(0.1f, 0.12f, 0.16f, 0.85f), blocksPointer: true);
         var tester = panel.AddComponent<adManagerTesting>();
 
-        var title = scene.CreateObject("Title", panel);
-        title.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(800f, 60f), new Vector2(0.5f, 0f));
-        var titleText = title.AddComponent<Text>();
-        titleText.Value = "Ad test";
-        titleText.FontSize = 44f;
-        titleText.Bold = true;
-        titleText.Color = Color.White;
-
-        var output = scene.CreateObject("OutPut", panel);
-        output.AddComponent<InterfaceRect>().Place(new Vector2(0f, 0f), new Vector2(480f, 140f), new Vector2(620f, 80f), Vector2.Zero);
-        var outputText = output.AddComponent<Text>();
-        outputText.FontSize = 32f;
-        outputText.Color = Color.Yellow;
-        outputText.Alignment = TextAlignment.Left;
-        tester.OutPut = outputText;
+        Label(scene, "Title", panel, Top, new Vector2(0f, 30f), new Vector2(800f, 60f), "Ad test", 44f, Color.White, bold: true);
+        tester.OutPut = Label(scene, "OutPut", panel, TopLeft, new Vector2(480f, 140f), new Vector2(620f, 80f), string.Empty, 32f, Color.Yellow, TextAlignment.Left);
 
         AddButton(scene, panel, "btnSetConsent", "Set consent", 0, tester.setConsent);
         AddButton(scene, panel, "btnShowBanner", "Show banner", 1, tester.showBannerAd);
@@ -47,21 +32,6 @@ public static class AdTestScene
         AddButton(scene, panel, "btnShowRewarded", "Show rewarded video", 3, tester.showRewardedAd);
     }
 
-    private static void AddButton(Scene scene, SceneObject panel, string name, string label, int row, Action onClick)
-    {
-        var obj = scene.CreateObject(name, panel);
-        obj.AddComponent<InterfaceRect>().Place(Vector2.Zero, new Vector2(60f, 130f + (row * 110f)), new Vector2(360f, 90f), Vector2.Zero);
-        var image = obj.AddComponent<Image>();
-        image.Shape = ImageShape.Rounded;
-        image.Color = new Color(0.95f, 0.65f, 0.1f);
-        obj.AddComponent<Button>().OnClick.Add(onClick);
-
-        var text = scene.CreateObject("Text", obj);
-        text.AddComponent<InterfaceRect>().Fill();
-        var t = text.AddComponent<Text>();
-        t.Value = label;
-        t.FontSize = 30f;
-        t.Bold = true;
-        t.Color = Color.Black;
-    }
+    private static void AddButton(Scene scene, SceneObject panel, string name, string label, int row, Action onClick) =>
+        FlatButton(scene, name, panel, TopLeft, new Vector2(60f, 130f + (row * 110f)), new Vector2(360f, 90f), label, 30f, new Color(0.95f, 0.65f, 0.1f), Color.Black, onClick);
 }

@@ -9,6 +9,7 @@ using Sitework.Game.Progress;
 using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Scenes.Prefabs;
 using Sitework.Game.Vehicles;
+using static Sitework.Game.Scenes.InterfaceWidgets;
 
 namespace Sitework.Game.Scenes;
 
@@ -197,7 +198,7 @@ public static partial class GamePlayScene
         rig.C_PalletJack = MachineGroup(scene, canvasObject, "C_PalletJack");
         rig.C_CraneTruck = MachineGroup(scene, canvasObject, "C_CraneTruck");
 
-        var inPlay = FullScreen(scene, "pnGamePlay", canvasObject);
+        var inPlay = Filler(scene, "pnGamePlay", canvasObject);
         rig.pnGamePlay = inPlay;
         // Escape presses the front-most of the pause, resume and briefing buttons.
         IconButton(scene, "PauseButton", inPlay, TopLeft, new Vector2(24f, 20f), 76f, ImageShape.Pause, rig.GameManager.btn_pause)
@@ -210,7 +211,7 @@ public static partial class GamePlayScene
         rig.Minimap.RotateWithTarget = true;
 
         // Below the place of the top banner.
-        var timer = Label(scene, "Countdown", inPlay, TopCenter, new Vector2(0f, 64f), new Vector2(240f, 80f), string.Empty, 60f, LightText, bold: true);
+        var timer = Label(scene, "Countdown", inPlay, Top, new Vector2(0f, 64f), new Vector2(240f, 80f), string.Empty, 60f, LightText, bold: true);
         timer.Outline = true;
         rig.CountdownText = timer;
     }
@@ -218,7 +219,7 @@ public static partial class GamePlayScene
     /// <summary>The driving controls of cars and trucks: steering on the left, pedals on the right.</summary>
     private static PanelGroup DrivingControls(Scene scene, SceneObject canvas)
     {
-        var group = FullScreen(scene, "C_Car", canvas);
+        var group = Filler(scene, "C_Car", canvas);
         var panel = group.AddComponent<PanelGroup>();
         panel.Alpha = 0f;
 
@@ -232,8 +233,8 @@ public static partial class GamePlayScene
         bridge.gasButton = Pedal(scene, group, "Gas", BottomRight, new Vector2(-30f, -30f), ImageShape.ArrowUp, GasBrakeAxis, 1f);
 
         var handbrake = Element(scene, "Handbrake", group, BottomRight, new Vector2(-100f, -160f), new Vector2(120f, 52f));
-        Fill(handbrake, QuietButtonColor.WithAlpha(0.85f), ImageShape.Rounded);
-        Label(scene, "Caption", handbrake, "HANDBRAKE", 17f, LightText, bold: true);
+        Picture(handbrake, QuietButtonColor.WithAlpha(0.85f), ImageShape.Rounded, blocksPointer: true);
+        Caption(scene, "Caption", handbrake, "HANDBRAKE", 17f, LightText);
         bridge.handbrakeButton = Hold(handbrake, HandbrakeAxis, 1f);
         return panel;
     }
@@ -242,9 +243,9 @@ public static partial class GamePlayScene
     private static VehicleButton Pedal(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, ImageShape arrow, string axis, float value)
     {
         var pad = Element(scene, name, parent, anchor, position, new Vector2(120f, 120f));
-        Fill(pad, PanelColor.WithAlpha(0.6f), ImageShape.Circle);
-        var icon = Element(scene, "Icon", pad, Middle, Vector2.Zero, new Vector2(56f, 56f));
-        Fill(icon, LightText, arrow).RaycastTarget = false;
+        Picture(pad, PanelColor.WithAlpha(0.6f), ImageShape.Circle, blocksPointer: true);
+        var icon = Element(scene, "Icon", pad, Centre, Vector2.Zero, new Vector2(56f, 56f));
+        Picture(icon, LightText, arrow);
         return Hold(pad, axis, value);
     }
 
@@ -262,7 +263,7 @@ public static partial class GamePlayScene
     /// <summary>An empty control group of one machine, hidden at the start; the machine's builder adds its controls.</summary>
     private static PanelGroup MachineGroup(Scene scene, SceneObject canvas, string name)
     {
-        var group = FullScreen(scene, name, canvas);
+        var group = Filler(scene, name, canvas);
         var panel = group.AddComponent<PanelGroup>();
         panel.Alpha = 0f;
         return panel;
@@ -270,63 +271,61 @@ public static partial class GamePlayScene
 
     private static void BuildPanels(Scene scene, GamePlayRig rig)
     {
-        var canvasObject = scene.CreateObject("PanelsCanvas");
-        canvasObject.AddComponent<Canvas>().SortingOrder = 10;
+        var canvasObject = Canvas(scene, "PanelsCanvas", sortingOrder: 10);
         var gm = rig.GameManager;
 
         // The briefing: its own behaviour decides when it shows.
-        var briefing = scene.CreateObject("MissionUI", canvasObject);
-        briefing.AddComponent<InterfaceRect>().Fill();
+        var briefing = Filler(scene, "MissionUI", canvasObject);
         var mission = briefing.AddComponent<MissionUI>();
         rig.MissionUI = mission;
         mission.missions = (string[])DefaultMissions.Clone();
         var (panelMission, missionCard) = Dialog(scene, "panelMission", briefing, "MISSION", new Vector2(640f, 330f), AccentColor);
         mission.panelMission = panelMission;
-        mission.txtMission = Label(scene, "txtMission", missionCard, TopCenter, new Vector2(0f, 104f), new Vector2(560f, 110f), string.Empty, 28f, LightText);
-        TextButton(scene, "CloseBriefing", missionCard, BottomCenter, new Vector2(0f, -28f), new Vector2(240f, 68f), "START", ButtonColor, mission.btnCloseBriefing)
+        mission.txtMission = Label(scene, "txtMission", missionCard, Top, new Vector2(0f, 104f), new Vector2(560f, 110f), string.Empty, 28f, LightText);
+        TextButton(scene, "CloseBriefing", missionCard, Bottom, new Vector2(0f, -28f), new Vector2(240f, 68f), "START", ButtonColor, mission.btnCloseBriefing)
             .Owner.AddComponent<BackKeyTarget>();
         panelMission.SetActive(false);
         var open = Element(scene, "BriefingButton", rig.pnGamePlay, TopLeft, new Vector2(116f, 32f), new Vector2(150f, 52f));
-        Fill(open, PanelColor, ImageShape.Rounded);
+        Picture(open, PanelColor, ImageShape.Rounded, blocksPointer: true);
         open.AddComponent<Button>().OnClick.Add(mission.btnOpenBriefing);
-        Label(scene, "Caption", open, "MISSION", 22f, AccentColor, bold: true);
+        Caption(scene, "Caption", open, "MISSION", 22f, AccentColor);
 
         var buttonSize = new Vector2(250f, 68f);
         var (pause, pauseCard) = Dialog(scene, "pnPause", canvasObject, "PAUSED", new Vector2(520f, 420f), AccentColor);
-        TextButton(scene, "Resume", pauseCard, TopCenter, new Vector2(0f, 120f), buttonSize, "RESUME", ButtonColor, gm.btn_resume)
+        TextButton(scene, "Resume", pauseCard, Top, new Vector2(0f, 120f), buttonSize, "RESUME", ButtonColor, gm.btn_resume)
             .Owner.AddComponent<BackKeyTarget>();
-        TextButton(scene, "Replay", pauseCard, TopCenter, new Vector2(0f, 210f), buttonSize, "REPLAY", QuietButtonColor, gm.btn_Replay);
-        TextButton(scene, "MainMenu", pauseCard, TopCenter, new Vector2(0f, 300f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
+        TextButton(scene, "Replay", pauseCard, Top, new Vector2(0f, 210f), buttonSize, "REPLAY", QuietButtonColor, gm.btn_Replay);
+        TextButton(scene, "MainMenu", pauseCard, Top, new Vector2(0f, 300f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
         pause.SetActive(false);
         rig.pnPause = pause;
 
         var (complete, completeCard) = Dialog(scene, "pnLevelComplete", canvasObject, "LEVEL COMPLETE", new Vector2(640f, 400f), Color.Green);
         Stars(scene, completeCard);
-        Label(scene, "Message", completeCard, TopCenter, new Vector2(0f, 180f), new Vector2(560f, 40f), "Job done! The next level is open.", 26f, LightText);
+        Label(scene, "Message", completeCard, Top, new Vector2(0f, 180f), new Vector2(560f, 40f), "Job done! The next level is open.", 26f, LightText);
         EndButtons(scene, completeCard, gm);
         complete.SetActive(false);
         rig.pnLevelComplete = complete;
 
         var (over, overCard) = Dialog(scene, "pnGameOver", canvasObject, "TIME IS UP", new Vector2(640f, 360f), Color.Red);
-        Label(scene, "Message", overCard, TopCenter, new Vector2(0f, 120f), new Vector2(560f, 60f), "The job was not finished in time.", 26f, LightText);
-        TextButton(scene, "Replay", overCard, BottomCenter, new Vector2(-140f, -36f), buttonSize, "TRY AGAIN", ButtonColor, gm.btn_Replay);
-        TextButton(scene, "MainMenu", overCard, BottomCenter, new Vector2(140f, -36f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
+        Label(scene, "Message", overCard, Top, new Vector2(0f, 120f), new Vector2(560f, 60f), "The job was not finished in time.", 26f, LightText);
+        TextButton(scene, "Replay", overCard, Bottom, new Vector2(-140f, -36f), buttonSize, "TRY AGAIN", ButtonColor, gm.btn_Replay);
+        TextButton(scene, "MainMenu", overCard, Bottom, new Vector2(140f, -36f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
         over.SetActive(false);
         rig.pnGameOver = over;
 
         var (endOfGame, endCard) = Dialog(scene, "pngame", canvasObject, "ALL JOBS DONE", new Vector2(640f, 400f), AccentColor);
         Stars(scene, endCard);
-        Label(scene, "Message", endCard, TopCenter, new Vector2(0f, 180f), new Vector2(560f, 40f), "Every level of the site is finished.", 26f, LightText);
+        Label(scene, "Message", endCard, Top, new Vector2(0f, 180f), new Vector2(560f, 40f), "Every level of the site is finished.", 26f, LightText);
         // On the last level the next-level button plays it again, so it needs no replay button beside it.
         var endSize = new Vector2(220f, 64f);
-        TextButton(scene, "MainMenu", endCard, BottomCenter, new Vector2(-125f, -32f), endSize, "MENU", QuietButtonColor, gm.btn_MainMenu);
-        TextButton(scene, "Next", endCard, BottomCenter, new Vector2(125f, -32f), endSize, "PLAY AGAIN", ButtonColor, gm.btn_Next);
+        TextButton(scene, "MainMenu", endCard, Bottom, new Vector2(-125f, -32f), endSize, "MENU", QuietButtonColor, gm.btn_MainMenu);
+        TextButton(scene, "Next", endCard, Bottom, new Vector2(125f, -32f), endSize, "PLAY AGAIN", ButtonColor, gm.btn_Next);
         endOfGame.SetActive(false);
         rig.pngame = endOfGame;
 
-        var wait = FullScreen(scene, "pnPleaseWait", canvasObject);
-        Fill(wait, new Color(0.05f, 0.06f, 0.08f, 0.96f));
-        Label(scene, "Message", wait, Middle, Vector2.Zero, new Vector2(600f, 80f), "Please wait...", 44f, LightText, bold: true);
+        var wait = Filler(scene, "pnPleaseWait", canvasObject);
+        Picture(wait, new Color(0.05f, 0.06f, 0.08f, 0.96f), blocksPointer: true);
+        Label(scene, "Message", wait, Centre, Vector2.Zero, new Vector2(600f, 80f), "Please wait...", 44f, LightText, bold: true);
         wait.SetActive(false);
         rig.pnPleaseWait = wait;
     }
@@ -336,16 +335,16 @@ public static partial class GamePlayScene
         for (var i = -1; i <= 1; i++)
         {
             var size = i == 0 ? 78f : 62f;
-            var star = Element(scene, "Star", card, TopCenter, new Vector2(i * 84f, i == 0 ? 92f : 104f), new Vector2(size, size));
-            Fill(star, AccentColor, ImageShape.Star).RaycastTarget = false;
+            var star = Element(scene, "Star", card, Top, new Vector2(i * 84f, i == 0 ? 92f : 104f), new Vector2(size, size));
+            Picture(star, AccentColor, ImageShape.Star);
         }
     }
 
     private static void EndButtons(Scene scene, SceneObject card, GameManager gm)
     {
         var size = new Vector2(180f, 64f);
-        TextButton(scene, "MainMenu", card, BottomCenter, new Vector2(-200f, -32f), size, "MENU", QuietButtonColor, gm.btn_MainMenu);
-        TextButton(scene, "Replay", card, BottomCenter, new Vector2(0f, -32f), size, "REPLAY", QuietButtonColor, gm.btn_Replay);
-        TextButton(scene, "Next", card, BottomCenter, new Vector2(200f, -32f), size, "NEXT", ButtonColor, gm.btn_Next);
+        TextButton(scene, "MainMenu", card, Bottom, new Vector2(-200f, -32f), size, "MENU", QuietButtonColor, gm.btn_MainMenu);
+        TextButton(scene, "Replay", card, Bottom, new Vector2(0f, -32f), size, "REPLAY", QuietButtonColor, gm.btn_Replay);
+        TextButton(scene, "Next", card, Bottom, new Vector2(200f, -32f), size, "NEXT", ButtonColor, gm.btn_Next);
     }
 }

@@ -1,6 +1,7 @@
 using Sitework.Engine.Interface;
 using Sitework.Game.Menus;
-using static Sitework.Game.Scenes.MenuWidgets;
+using static Sitework.Game.Scenes.InterfaceWidgets;
+using static Sitework.Game.Scenes.MenuLook;
 
 namespace Sitework.Game.Scenes;
 
@@ -28,8 +29,7 @@ public static class LevelSelectionScene
         var header = Band(scene, "Header", canvas, 0f, 0f, 160f);
         Picture(header, Asphalt);
         HazardBand(scene, "Stripes", header, 1f, 0f, 14f);
-        var title = Element(scene, "Title", header, Top, new Vector2(0f, 56f), new Vector2(800f, 80f));
-        Label(title, "SELECT LEVEL", 64f, Safety, bold: true);
+        Label(scene, "Title", header, Top, new Vector2(0f, 56f), new Vector2(800f, 80f), "SELECT LEVEL", 64f, Safety, bold: true);
 
         var back = Button(scene, "btn_back", canvas, "BACK", TopLeft, new Vector2(28f, 40f), new Vector2(190f, 70f), Cream, Ink, 30f, ImageShape.ArrowLeft);
         back.OnClick.Add(selection.btn_back);

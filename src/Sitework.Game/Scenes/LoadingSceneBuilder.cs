@@ -1,6 +1,7 @@
 using Sitework.Engine.Interface;
 using Sitework.Game.Menus;
-using static Sitework.Game.Scenes.MenuWidgets;
+using static Sitework.Game.Scenes.InterfaceWidgets;
+using static Sitework.Game.Scenes.MenuLook;
 
 namespace Sitework.Game.Scenes;
 
@@ -20,12 +21,10 @@ public static class LoadingSceneBuilder
         HazardBand(scene, "Stripes Top", canvas, 0f, 80f, 18f);
         HazardBand(scene, "Stripes Bottom", canvas, 1f, -80f, 18f);
 
-        var title = Element(scene, "Title", canvas, Centre, new Vector2(0f, -150f), new Vector2(1000f, 60f));
-        Label(title, "SITEWORK", 48f, Safety, bold: true);
+        Label(scene, "Title", canvas, Centre, new Vector2(0f, -150f), new Vector2(1000f, 60f), "SITEWORK", 48f, Safety, bold: true);
         var level = Element(scene, "Level", canvas, Centre, new Vector2(0f, -70f), new Vector2(1000f, 110f));
         level.AddComponent<LevelCaption>().caption = Label(level, "LEVEL", 100f, Cream, bold: true);
-        var caption = Element(scene, "Caption", canvas, Centre, new Vector2(0f, 8f), new Vector2(800f, 40f));
-        Label(caption, "Preparing the site...", 28f, new Color(0.8f, 0.82f, 0.86f), bold: true);
+        Label(scene, "Caption", canvas, Centre, new Vector2(0f, 8f), new Vector2(800f, 40f), "Preparing the site...", 28f, new Color(0.8f, 0.82f, 0.86f), bold: true);
 
         var frame = Element(scene, "Bar Frame", canvas, Centre, new Vector2(0f, 60f), new Vector2(760f, 48f));
         Picture(frame, AsphaltLight, ImageShape.Rounded);
@@ -35,7 +34,6 @@ public static class LoadingSceneBuilder
         fill.FillAmount = 0f;
         bar.AddComponent<load>();
 
-        var tip = Element(scene, "Tip", canvas, Centre, new Vector2(0f, 150f), new Vector2(900f, 70f));
-        Label(tip, "Tip: drive into the marked zone and stop; the site crew does the rest.", 26f, new Color(0.8f, 0.82f, 0.86f));
+        Label(scene, "Tip", canvas, Centre, new Vector2(0f, 150f), new Vector2(900f, 70f), "Tip: drive into the marked zone and stop; the site crew does the rest.", 26f, new Color(0.8f, 0.82f, 0.86f));
     }
 }

@@ -58,7 +58,7 @@ internal static class LockPictures
         {
             var t = count > 1 ? i / (float)(count - 1) : 0f;
             var body = new Color(Lerp(Steel.R, Brass.R, t), Lerp(Steel.G, Brass.G, t), Lerp(Steel.B, Brass.B, t));
-            locks[i] = Padlock(body, Color.FromBytes(200, 204, 212), MenuWidgets.Ink);
+            locks[i] = Padlock(body, Color.FromBytes(200, 204, 212), MenuLook.Ink);
         }
 
         return locks;

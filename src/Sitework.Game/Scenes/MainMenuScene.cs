@@ -1,7 +1,8 @@
 using Sitework.Engine.Audio;
 using Sitework.Engine.Interface;
 using Sitework.Game.Menus;
-using static Sitework.Game.Scenes.MenuWidgets;
+using static Sitework.Game.Scenes.InterfaceWidgets;
+using static Sitework.Game.Scenes.MenuLook;
 
 namespace Sitework.Game.Scenes;
 
@@ -25,10 +26,8 @@ public static class MainMenuScene
         var column = Column(scene, "Menu Panel", canvas, 0f, 60f, 520f);
         Picture(column, Shade);
         Picture(Column(scene, "Edge", column, 1f, 0f, 8f), Safety);
-        var title = Element(scene, "Title", column, Top, new Vector2(0f, 70f), new Vector2(480f, 100f));
-        Label(title, "SITEWORK", 92f, Safety, bold: true, outline: true);
-        var tagline = Element(scene, "Tagline", column, Top, new Vector2(0f, 172f), new Vector2(480f, 40f));
-        Label(tagline, "Construction missions", 30f, Cream, bold: true);
+        Label(scene, "Title", column, Top, new Vector2(0f, 70f), new Vector2(480f, 100f), "SITEWORK", 92f, Safety, bold: true, outline: true);
+        Label(scene, "Tagline", column, Top, new Vector2(0f, 172f), new Vector2(480f, 40f), "Construction missions", 30f, Cream, bold: true);
         HazardBand(scene, "Title Stripes", column, Top, new Vector2(0f, 222f), new Vector2(420f, 14f));
 
         var play = Button(scene, "btn_Play", column, "PLAY", Top, new Vector2(0f, 290f), new Vector2(400f, 110f), Safety, Ink, 54f, ImageShape.Play);
@@ -55,16 +54,14 @@ public static class MainMenuScene
         var frame = Element(scene, "Promo Place", canvas, BottomRight, new Vector2(-40f, -40f), new Vector2(200f, 236f));
         Picture(frame, Shade, ImageShape.Rounded);
         Picture(Filler(scene, "Promo Slot", frame, 10f), new Color(1f, 1f, 1f, 0.08f), ImageShape.Rounded);
-        var caption = Element(scene, "Promo Caption", frame, Top, new Vector2(0f, 8f), new Vector2(190f, 28f));
-        Label(caption, "MORE FROM US", 20f, Cream, bold: true, outline: true);
+        Label(scene, "Promo Caption", frame, Top, new Vector2(0f, 8f), new Vector2(190f, 28f), "MORE FROM US", 20f, Cream, bold: true, outline: true);
 
         var icon = Element(scene, "promoIcon", frame, Bottom, new Vector2(0f, -10f), new Vector2(180f, 190f));
         icon.AddComponent<PanelGroup>().Alpha = 0f;
         var image = Element(scene, "promoImage", icon, Top, Vector2.Zero, new Vector2(180f, 150f));
         image.AddComponent<RawImage>();
         image.AddComponent<Button>();
-        var name = Element(scene, "gameName", icon, Bottom, Vector2.Zero, new Vector2(180f, 36f));
-        Label(name, string.Empty, 20f, Cream, bold: true, outline: true);
+        Label(scene, "gameName", icon, Bottom, Vector2.Zero, new Vector2(180f, 36f), string.Empty, 20f, Cream, bold: true, outline: true);
         icon.SetActive(false);
         return icon;
     }
@@ -73,8 +70,7 @@ public static class MainMenuScene
     {
         var overlay = Filler(scene, "TemporaryLoading", canvas);
         Picture(overlay, new Color(0.05f, 0.06f, 0.08f, 0.88f), blocksPointer: true);
-        var text = Element(scene, "Text", overlay, Centre, Vector2.Zero, new Vector2(600f, 80f));
-        Label(text, "LOADING...", 56f, Safety, bold: true);
+        Label(scene, "Text", overlay, Centre, Vector2.Zero, new Vector2(600f, 80f), "LOADING...", 56f, Safety, bold: true);
         return overlay;
     }
 
@@ -88,10 +84,8 @@ public static class MainMenuScene
         var box = Element(scene, "Box", panel, Centre, Vector2.Zero, new Vector2(720f, 380f));
         Picture(box, Asphalt, ImageShape.Rounded);
         HazardBand(scene, "Stripes", box, Top, new Vector2(0f, 24f), new Vector2(640f, 12f));
-        var heading = Element(scene, "Heading", box, Top, new Vector2(0f, 52f), new Vector2(640f, 56f));
-        Label(heading, "Ads and your privacy", 40f, Safety, bold: true);
-        var body = Element(scene, "Body", box, Top, new Vector2(0f, 118f), new Vector2(620f, 120f));
-        Label(body, "Sitework is free and shows ads now and then. May they be chosen to suit you? You can play either way, and we will not ask again.", 26f, Cream);
+        Label(scene, "Heading", box, Top, new Vector2(0f, 52f), new Vector2(640f, 56f), "Ads and your privacy", 40f, Safety, bold: true);
+        Label(scene, "Body", box, Top, new Vector2(0f, 118f), new Vector2(620f, 120f), "Sitework is free and shows ads now and then. May they be chosen to suit you? You can play either way, and we will not ask again.", 26f, Cream);
 
         var yes = Button(scene, "btn_Accept", box, "YES, ALLOW", Bottom, new Vector2(-165f, -34f), new Vector2(290f, 76f), Safety, Ink, 30f, ImageShape.Check);
         yes.OnClick.Add(dialog.btn_Accept);

@@ -1,6 +1,7 @@
 using Sitework.Engine.Interface;
 using Sitework.Game.Menus;
-using static Sitework.Game.Scenes.MenuWidgets;
+using static Sitework.Game.Scenes.InterfaceWidgets;
+using static Sitework.Game.Scenes.MenuLook;
 
 namespace Sitework.Game.Scenes;
 
@@ -18,12 +19,9 @@ public static class SplashSceneBuilder
         HazardBand(scene, "Stripes Top", shade, 0f, 0f, 14f);
         HazardBand(scene, "Stripes Bottom", shade, 1f, 0f, 14f);
 
-        var title = Element(scene, "Title", shade, Centre, new Vector2(0f, -26f), new Vector2(1100f, 130f));
-        Label(title, "SITEWORK", 120f, Safety, bold: true, outline: true);
-        var tagline = Element(scene, "Tagline", shade, Centre, new Vector2(0f, 66f), new Vector2(1100f, 44f));
-        Label(tagline, "Ten jobs. One building site.", 34f, Cream, bold: true);
+        Label(scene, "Title", shade, Centre, new Vector2(0f, -26f), new Vector2(1100f, 130f), "SITEWORK", 120f, Safety, bold: true, outline: true);
+        Label(scene, "Tagline", shade, Centre, new Vector2(0f, 66f), new Vector2(1100f, 44f), "Ten jobs. One building site.", 34f, Cream, bold: true);
 
-        var hint = Element(scene, "Starting", canvas, Bottom, new Vector2(0f, -36f), new Vector2(600f, 36f));
-        Label(hint, "Starting the engines...", 26f, Cream, outline: true);
+        Label(scene, "Starting", canvas, Bottom, new Vector2(0f, -36f), new Vector2(600f, 36f), "Starting the engines...", 26f, Cream, outline: true);
     }
 }

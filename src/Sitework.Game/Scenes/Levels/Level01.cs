@@ -6,6 +6,7 @@ using Sitework.Game.Cameras;
 using Sitework.Game.Presentation;
 using Sitework.Game.Scenes.Prefabs;
 using Sitework.Game.Vehicles.Movers;
+using static Sitework.Game.Scenes.InterfaceWidgets;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;
 
 namespace Sitework.Game.Scenes.Levels;
@@ -126,37 +127,23 @@ public static class Level01
         cut.C_Car = rig.C_Car;
 
         var panel = rig.pnGamePlay;
-        var ins = scene.CreateObject("Ins", panel);
-        ins.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 150f));
-        var card = ins.AddComponent<Image>();
-        card.Color = GamePlayScene.PanelColor;
-        card.Shape = ImageShape.Rounded;
-        Label(scene, ins, "Title", new Vector2(0f, 14f), new Vector2(720f, 40f), "THE SAND RUN", 30f, GamePlayScene.AccentColor, bold: true);
-        Label(scene, ins, "Goal", new Vector2(0f, 56f), new Vector2(720f, 40f), "Drive up the road to the site and stop in the yellow bay.", 24f, GamePlayScene.LightText);
-        Label(scene, ins, "Keys", new Vector2(0f, 98f), new Vector2(720f, 36f), "W / Up: gas    S / Down: brake    A D / Left Right: steer    Space: handbrake", 20f, GamePlayScene.LightText);
+        var ins = Element(scene, "Ins", panel, Bottom, new Vector2(0f, -150f), new Vector2(760f, 150f));
+        Picture(ins, GamePlayScene.PanelColor, ImageShape.Rounded, blocksPointer: true);
+        Label(scene, "Title", ins, Top, new Vector2(0f, 14f), new Vector2(720f, 40f), "THE SAND RUN", 30f, GamePlayScene.AccentColor, bold: true);
+        Label(scene, "Goal", ins, Top, new Vector2(0f, 56f), new Vector2(720f, 40f), "Drive up the road to the site and stop in the yellow bay.", 24f, GamePlayScene.LightText);
+        Label(scene, "Keys", ins, Top, new Vector2(0f, 98f), new Vector2(720f, 36f), "W / Up: gas    S / Down: brake    A D / Left Right: steer    Space: handbrake", 20f, GamePlayScene.LightText);
         ins.SetActive(false);
         cut.Ins = ins;
 
-        var strip = scene.CreateObject("MissionStrip", panel);
-        strip.AddComponent<InterfaceRect>().Place(new Vector2(0f, 0f), new Vector2(24f, 104f), new Vector2(380f, 52f));
-        var back = strip.AddComponent<Image>();
-        back.Color = GamePlayScene.PanelColor;
-        back.Shape = ImageShape.Rounded;
+        var strip = Element(scene, "MissionStrip", panel, TopLeft, new Vector2(24f, 104f), new Vector2(380f, 52f));
+        var back = Picture(strip, GamePlayScene.PanelColor, ImageShape.Rounded, blocksPointer: true);
         back.Enabled = false;
         var button = strip.AddComponent<Button>();
         button.OnClick.Add(rig.MissionUI.btnOpenBriefing);
         button.Enabled = false;
-        var icon = scene.CreateObject("Icon", strip);
-        icon.AddComponent<InterfaceRect>().Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(34f, 34f));
-        var star = icon.AddComponent<Image>();
-        star.Color = GamePlayScene.AccentColor;
-        star.Shape = ImageShape.Star;
-        star.RaycastTarget = false;
+        var star = Picture(Element(scene, "Icon", strip, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(34f, 34f)), GamePlayScene.AccentColor, ImageShape.Star);
         star.Enabled = false;
-        var text = Label(scene, strip, "Text", new Vector2(0f, 0f), new Vector2(380f, 52f), "Tip the sand at the site", 22f, GamePlayScene.LightText);
-        text.Owner.GetComponent<InterfaceRect>()!.Place(new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(316f, 52f));
-        text.Alignment = TextAlignment.Left;
-        text.RaycastTarget = false;
+        var text = Label(scene, "Text", strip, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(316f, 52f), "Tip the sand at the site", 22f, GamePlayScene.LightText, TextAlignment.Left);
         text.Enabled = false;
         cut.MissionImage = back;
         cut.MI1 = star;
@@ -389,18 +376,5 @@ public static class Level01
         var length = Vector3.Distance(from, to);
         var yaw = LookAngles(from, to).Y;
         Solid(scene, parent, name, Shape.Box, middle + new Vector3(0f, lift, 0f), new Vector3(width, 0.02f, length), color, euler: new Vector3(0f, yaw, 0f));
-    }
-
-    private static Text Label(Scene scene, SceneObject parent, string name, Vector2 position, Vector2 size, string value, float fontSize, Color color, bool bold = false)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0f), position, size);
-        var text = o.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Bold = bold;
-        text.RaycastTarget = false;
-        return text;
     }
 }

@@ -2,17 +2,12 @@ using Sitework.Engine.Interface;
 
 namespace Sitework.Game.Scenes;
 
-/// <summary>The menus' shared look: colours and small constructors for canvases, panels, labels and buttons.</summary>
-internal static class MenuWidgets
+/// <summary>
+/// Small constructors every scene builder lays out its interface with: canvases, anchored
+/// elements, pictures, labels and buttons, in reference pixels of 1280x720.
+/// </summary>
+internal static class InterfaceWidgets
 {
-    public static readonly Color Asphalt = Color.FromBytes(34, 38, 46);
-    public static readonly Color AsphaltLight = Color.FromBytes(58, 64, 76);
-    public static readonly Color Safety = Color.FromBytes(250, 188, 24);
-    public static readonly Color SafetyDeep = Color.FromBytes(226, 132, 20);
-    public static readonly Color Cream = Color.FromBytes(255, 248, 230);
-    public static readonly Color Ink = Color.FromBytes(28, 26, 22);
-    public static readonly Color Shade = new(0.06f, 0.07f, 0.09f, 0.72f);
-
     public static readonly Vector2 TopLeft = new(0f, 0f);
     public static readonly Vector2 Top = new(0.5f, 0f);
     public static readonly Vector2 TopRight = new(1f, 0f);
@@ -91,6 +86,11 @@ internal static class MenuWidgets
         return text;
     }
 
+    /// <summary>A label in an element of its own, anchored at one point of <paramref name="parent"/>.</summary>
+    public static Text Label(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color,
+        TextAlignment alignment = TextAlignment.Center, bool bold = false, bool outline = false) =>
+        Label(Element(scene, name, parent, anchor, position, size), value, fontSize, color, alignment, bold, outline);
+
     /// <summary>A full-width label inside <paramref name="parent"/>'s rectangle.</summary>
     public static Text Caption(Scene scene, string name, SceneObject parent, string value, float fontSize, Color color, bool bold = true)
     {
@@ -128,49 +128,15 @@ internal static class MenuWidgets
         return button;
     }
 
-    /// <summary>A band of yellow and black hazard stripes, as on site barriers.</summary>
-    public static Image HazardBand(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
-        Stripes(Element(scene, name, parent, anchor, position, size, pivot));
-
-    /// <summary>Hazard stripes over the whole width of <paramref name="parent"/>.</summary>
-    public static Image HazardBand(Scene scene, string name, SceneObject parent, float anchorY, float y, float height) =>
-        Stripes(Band(scene, name, parent, anchorY, y, height));
-
-    private static Image Stripes(SceneObject o)
+    /// <summary>A flat rounded button with a bold caption in a child named <paramref name="captionName"/>; <paramref name="onClick"/> is what it calls.</summary>
+    public static Button FlatButton(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, float fontSize,
+        Color fill, Color ink, Action onClick, string captionName = "Text", Vector2? pivot = null)
     {
-        var image = Picture(o, Color.White);
-        image.Texture = HazardStripes();
-        return image;
-    }
-
-    private static Texture? s_stripes;
-
-    /// <summary>Diagonal yellow and black stripes, drawn once and shared.</summary>
-    public static Texture HazardStripes()
-    {
-        if (s_stripes is not null)
-        {
-            return s_stripes;
-        }
-
-        const int width = 512;
-        const int height = 24;
-        const int period = 32;
-        var pixels = new byte[width * height * 4];
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                var yellow = ((x + y) % period) < (period / 2);
-                var c = yellow ? Safety : Ink;
-                var i = ((y * width) + x) * 4;
-                pixels[i] = (byte)(c.R * 255f);
-                pixels[i + 1] = (byte)(c.G * 255f);
-                pixels[i + 2] = (byte)(c.B * 255f);
-                pixels[i + 3] = 255;
-            }
-        }
-
-        return s_stripes = new Texture(width, height, pixels);
+        var o = Element(scene, name, parent, anchor, position, size, pivot);
+        Picture(o, fill, ImageShape.Rounded, blocksPointer: true);
+        var button = o.AddComponent<Button>();
+        button.OnClick.Add(onClick);
+        Caption(scene, captionName, o, caption, fontSize, ink);
+        return button;
     }
 }
