@@ -91,4 +91,23 @@ public class PlaceholderLevelTests
         level.Step();
         Assert.Equal("MainMenu", level.SceneName);
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(8)]
+    public void A_truck_still_rolling_past_the_finish_behind_the_level_complete_panel_stays_on_the_ground(int levelNo)
+    {
+        InputAxes.Reset();
+        using var level = LevelSceneHost.Start(levelNo, unlocked: levelNo);
+        level.CloseBriefing();
+        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        Assert.True(level.Host.RunUntil(() => level.Manager.IsCompleted, 30f));
+
+        // The player keeps the pedal down a while before reaching for the panel.
+        level.RunFor(8f);
+        InputAxes.Reset();
+
+        var truck = level.Rig.Vehicles[PlaceholderLevel.SlotOf(levelNo)]!;
+        Assert.True(truck.Transform.Position.Y > -0.5f, $"the truck fell off the ground at {truck.Transform.Position}");
+    }
 }

@@ -170,10 +170,12 @@ public static class PlaceholderLevel
     private static void Ground(Scene scene, SceneObject root)
     {
         var ground = scene.CreateObject("Ground", root);
-        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 20f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(120f, 1f, 160f);
+        // The field runs on far past the finish: a truck still rolling behind the level-complete
+        // panel must not drop off its edge.
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 120f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(120f, 1f, 360f);
         var grass = ground.AddComponent<ShapeRenderer>();
-        grass.Size = new Vector3(120f, 1f, 160f);
+        grass.Size = new Vector3(120f, 1f, 360f);
         grass.Color = Grass;
 
         var road = scene.CreateObject("Road", root);
