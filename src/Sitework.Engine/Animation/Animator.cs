@@ -31,6 +31,7 @@ public sealed class Animator : Component
             _controller = value;
             _state = value?.DefaultState;
             _targetsFor = null;
+            SizeTargets();
             _entered = false;
             _endPosed = false;
             StateTime = 0f;
@@ -274,7 +275,7 @@ public sealed class Animator : Component
         var tracks = clip.Tracks;
         if (_targets.Length < tracks.Count)
         {
-            _targets = new Transform?[tracks.Count];
+            SizeTargets();
         }
 
         for (var i = 0; i < tracks.Count; i++)
@@ -288,6 +289,22 @@ public sealed class Animator : Component
         }
 
         _targetsFor = _state;
+    }
+
+    /// <summary>One target slot per track of the largest clip, so entering a state later finds room.</summary>
+    private void SizeTargets()
+    {
+        var most = _targets.Length;
+        var states = _controller?.States;
+        for (var i = 0; states is not null && i < states.Count; i++)
+        {
+            most = Math.Max(most, states[i].Clip?.Tracks.Count ?? 0);
+        }
+
+        if (most > _targets.Length)
+        {
+            _targets = new Transform?[most];
+        }
     }
 
     private void Set(string name, float value)
