@@ -67,5 +67,13 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Runs when the component is added to its object, active or not (engine components reserve
+    /// room in their scene systems here, so coming to life later allocates less).
+    /// </summary>
+    internal virtual void OnAttached()
+    {
+    }
+
     internal void Bind(SceneObject owner) => _owner = owner;
 }

@@ -15,6 +15,14 @@ public interface ISceneSystem : IDisposable
     {
     }
 
+    /// <summary>
+    /// Runs when objects have just come to life in numbers: at the end of a build batch and after
+    /// a frame's first-frame calls (where a level's start switches its objects on).
+    /// </summary>
+    void AfterActivations()
+    {
+    }
+
     void IDisposable.Dispose()
     {
     }

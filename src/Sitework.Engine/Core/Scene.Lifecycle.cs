@@ -115,6 +115,11 @@ public sealed partial class Scene
     /// <summary>First-frame calls, in activation order; behaviours activated during the pass are called in it too.</summary>
     internal void RunStarts()
     {
+        if (_startQueue.Count == 0)
+        {
+            return;
+        }
+
         for (var i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
@@ -132,6 +137,7 @@ public sealed partial class Scene
         }
 
         _startQueue.Clear();
+        RunSystemsAfterActivations();
     }
 
     internal void RunFixedUpdates() => RunList(_fixedUpdate, Core.Handlers.FixedUpdate);

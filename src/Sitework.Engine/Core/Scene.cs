@@ -278,6 +278,15 @@ public sealed partial class Scene
 
         list.Clear();
         _spareActivations = list;
+        RunSystemsAfterActivations();
+    }
+
+    internal void RunSystemsAfterActivations()
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            Guard.Run(_systems[i], 0, static (s, _) => s.AfterActivations());
+        }
     }
 
     /// <summary>Removes everything: the scene is being replaced.</summary>

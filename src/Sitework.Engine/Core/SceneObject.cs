@@ -206,6 +206,7 @@ public sealed class SceneObject
         component.Bind(this);
         _components.Add(component);
         Scene.Register(component);
+        component.OnAttached();
         if (ActiveInHierarchy)
         {
             Scene.Activate(component);

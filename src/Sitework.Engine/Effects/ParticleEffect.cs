@@ -8,16 +8,18 @@ namespace Sitework.Engine.Effects;
 /// A particle effect (dust, sand pouring, concrete, smoke) that plays while its object is
 /// active: activating the object starts it, deactivating stops and clears it. Particles are
 /// simulated here on game time, headless and the same on every run (a seeded random source),
-/// in a pool of <see cref="MaxParticles"/> made once; the host only draws them.
+/// in a pool of <see cref="MaxParticles"/> made with the component (so the first play, often at
+/// a scripted moment, allocates nothing); the host only draws them.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    private Particle[] _particles = [];
+    private const int DefaultMaxParticles = 200;
+    private Particle[] _particles = new Particle[DefaultMaxParticles];
+    private bool _poolFixed;
     private int _count;
     private float _emitDebt;
     private float _playTime;
     private ParticleRandom _random;
-    private int _maxParticles = 200;
 
     /// <summary>Particles born per second while playing.</summary>
     public float EmissionRate { get; set; } = 20f;
@@ -74,12 +76,13 @@ public sealed class ParticleEffect : Component
     /// <summary>Size of the particle pool; fixed once the effect has come to life.</summary>
     public int MaxParticles
     {
-        get => _maxParticles;
+        get => _particles.Length;
         set
         {
-            if (_particles.Length == 0)
+            var size = Math.Max(1, value);
+            if (!_poolFixed && size != _particles.Length)
             {
-                _maxParticles = Math.Max(1, value);
+                _particles = new Particle[size];
             }
         }
     }
@@ -136,6 +139,8 @@ public sealed class ParticleEffect : Component
             _count = 0;
         }
     }
+
+    internal override void OnAttached() => ParticleEffects.Of(Scene).Reserve();
 
     protected internal override void OnCreate()
     {
@@ -262,11 +267,12 @@ public sealed class ParticleEffect : Component
         _particles[index] = _particles[--_count];
     }
 
+    /// <summary>Fixes the pool's size and seeds the random source from <see cref="Seed"/>, once.</summary>
     private void EnsurePool()
     {
-        if (_particles.Length == 0)
+        if (!_poolFixed)
         {
-            _particles = new Particle[_maxParticles];
+            _poolFixed = true;
             _random = new ParticleRandom(Seed);
         }
     }

@@ -7,6 +7,7 @@ namespace Sitework.Engine.Effects;
 public sealed class ParticleEffects : ISceneSystem
 {
     private readonly List<ParticleEffect> _effects = [];
+    private int _reserved;
 
     /// <summary>Finds what a particle moving from one point to another strikes, if anything.</summary>
     public delegate bool HitQuery(Scene scene, Vector3 from, Vector3 to, out SceneObject? struck);
@@ -49,6 +50,9 @@ public sealed class ParticleEffects : ISceneSystem
         struck = hit.Collider.Owner;
         return true;
     }
+
+    /// <summary>An effect was added to the scene: room for it in the list before it first plays.</summary>
+    internal void Reserve() => _effects.EnsureCapacity(++_reserved);
 
     internal void Register(ParticleEffect effect)
     {

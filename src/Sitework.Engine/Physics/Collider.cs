@@ -79,6 +79,8 @@ public abstract class Collider : Component
 
     protected void MarkChanged() => ShapeDirty = true;
 
+    internal override void OnAttached() => PhysicsWorld.Of(Scene).Reserve(this);
+
     protected internal override void OnEnable() => PhysicsWorld.Of(Scene).Register(this);
 
     protected internal override void OnDisable()

@@ -18,6 +18,38 @@ public sealed partial class PhysicsWorld
     private List<TriggerPair> _previousPairs = [];
     private HashSet<long> _keys = [];
     private HashSet<long> _previousKeys = [];
+    private int _triggersSeen;
+
+    /// <summary>Overlaps each trigger volume is given room for before the pair sets must grow.</summary>
+    internal const int PairsPerTrigger = 8;
+
+    /// <summary>Trigger overlaps found in the last step; for tests.</summary>
+    internal int TriggerPairCount => _pairs.Count;
+
+    /// <summary>Room the pair sets have without growing; for tests.</summary>
+    internal int PairCapacity => Math.Min(Math.Min(_pairs.Capacity, _previousPairs.Capacity), Math.Min(_keys.EnsureCapacity(0), _previousKeys.EnsureCapacity(0)));
+
+    /// <summary>
+    /// A trigger came to life: sizes the pair lists and key sets (and the tree query list) for
+    /// its overlaps now, so the first checkpoint a vehicle reaches does not grow them.
+    /// </summary>
+    private void ReservePairs()
+    {
+        _triggersSeen++;
+        var wanted = _triggersSeen * PairsPerTrigger;
+        if (PairCapacity >= wanted)
+        {
+            return;
+        }
+
+        // Doubling keeps a build with many triggers from resizing once per trigger.
+        wanted = Math.Max(wanted, 2 * PairCapacity);
+        _pairs.EnsureCapacity(wanted);
+        _previousPairs.EnsureCapacity(wanted);
+        _keys.EnsureCapacity(wanted);
+        _previousKeys.EnsureCapacity(wanted);
+        _query.EnsureCapacity(wanted);
+    }
 
     /// <summary>
     /// Overlaps of trigger volumes this step. Jitter2 has no triggers: each trigger's box is

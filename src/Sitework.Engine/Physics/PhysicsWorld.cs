@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private readonly List<IPhysicsSubStep> _subSteppers = [];
     private readonly World.WorldStep _onPreSubStep;
     private int _nextColliderOrder;
+    private int _reservedBodies;
+    private int _reservedColliders;
     private bool _placementPending;
     private bool _disposed;
 
@@ -63,6 +65,30 @@ public sealed partial class PhysicsWorld : ISceneSystem
     void ISceneSystem.FixedStep(float dt) => Step(dt);
 
     void ISceneSystem.Frame(float dt) => Interpolate();
+
+    /// <summary>Shapes for colliders that just came to life are made now, so the first step that meets them allocates less.</summary>
+    void ISceneSystem.AfterActivations()
+    {
+        if (_placementPending && !_disposed)
+        {
+            PlaceColliders();
+        }
+    }
+
+    /// <summary>Makes room for a body or collider added to the scene, so its coming to life later does not grow the lists.</summary>
+    internal void Reserve(Component component)
+    {
+        if (component is RigidBody)
+        {
+            _reservedBodies++;
+            _bodies.EnsureCapacity(_reservedBodies);
+        }
+        else
+        {
+            _reservedColliders++;
+            _colliders.EnsureCapacity(_reservedColliders);
+        }
+    }
 
     /// <summary>Runs one fixed step of <paramref name="dt"/> seconds and delivers its events.</summary>
     public void Step(float dt)
@@ -159,6 +185,11 @@ public sealed partial class PhysicsWorld : ISceneSystem
         collider.Registered = true;
         collider.ShapeDirty = true;
         _colliders.Add(collider);
+        if (collider.IsTrigger)
+        {
+            ReservePairs();
+        }
+
         _placementPending = true;
     }
 

@@ -255,6 +255,8 @@ public sealed class RigidBody : Component
             (c & (1 << (shift + 2))) != 0 ? 0f : v.Z);
     }
 
+    internal override void OnAttached() => PhysicsWorld.Of(Scene).Reserve(this);
+
     protected internal override void OnEnable() => PhysicsWorld.Of(Scene).Register(this);
 
     protected internal override void OnDisable()
