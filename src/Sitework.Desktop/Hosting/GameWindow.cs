@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Sitework.Desktop.Audio;
+using Sitework.Desktop.Input;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 
@@ -127,7 +128,8 @@ internal sealed class GameWindow : IDisposable
     /// <summary>One engine frame and one drawn frame; saves the picture before it is shown when asked.</summary>
     public bool Turn(float dt, string? screenshotPath)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        KeyTaps.Collect();
+        if (KeyTaps.Pressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }

@@ -88,7 +88,7 @@ internal sealed class DesktopInput
     {
         var pad = Raylib.IsGamepadAvailable(0);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if (Raylib.IsKeyPressed(KeyboardKey.Tab))
+        if (KeyTaps.Pressed(KeyboardKey.Tab))
         {
             if (shift)
             {
@@ -121,17 +121,17 @@ internal sealed class DesktopInput
             }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || (pad && arrows && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
+        if (KeyTaps.Pressed(KeyboardKey.Enter) || KeyTaps.Pressed(KeyboardKey.KpEnter) || (pad && arrows && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
         {
             _ui.PressFocused();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
+        if (KeyTaps.Pressed(KeyboardKey.Escape) || KeyTaps.Pressed(KeyboardKey.Backspace) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
         {
             _ui.PressBack();
         }
     }
 
     private static bool Pressed(KeyboardKey key, bool pad, GamepadButton button) =>
-        Raylib.IsKeyPressed(key) || (pad && Raylib.IsGamepadButtonPressed(0, button));
+        KeyTaps.Pressed(key) || (pad && Raylib.IsGamepadButtonPressed(0, button));
 }

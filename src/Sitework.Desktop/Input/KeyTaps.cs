@@ -1,0 +1,44 @@
+using Raylib_cs;
+
+namespace Sitework.Desktop.Input;
+
+/// <summary>
+/// The keys pressed since the last frame, taken from Raylib's queue of presses. A very short tap
+/// (a key let go before the next frame reads it, as a fast typist or a macro tool sends it) leaves
+/// no trace in Raylib's per-frame key states, so IsKeyPressed alone misses it; the queue keeps it.
+/// </summary>
+internal static class KeyTaps
+{
+    private const int KeyCount = 512;
+    private const int MostPerFrame = 16;
+
+    private static readonly bool[] Down = new bool[KeyCount];
+    private static readonly int[] Marked = new int[MostPerFrame];
+    private static int _marked;
+
+    /// <summary>Empties Raylib's press queue into this frame's set; call once a frame, before any key is asked about.</summary>
+    public static void Collect()
+    {
+        for (var i = 0; i < _marked; i++)
+        {
+            Down[Marked[i]] = false;
+        }
+
+        _marked = 0;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (key > 0 && key < KeyCount && !Down[key] && _marked < MostPerFrame)
+            {
+                Down[key] = true;
+                Marked[_marked++] = key;
+            }
+        }
+    }
+
+    /// <summary>Whether <paramref name="key"/> went down since the last frame, however briefly.</summary>
+    public static bool Pressed(KeyboardKey key)
+    {
+        var k = (int)key;
+        return Raylib.IsKeyPressed(key) || (k > 0 && k < KeyCount && Down[k]);
+    }
+}
