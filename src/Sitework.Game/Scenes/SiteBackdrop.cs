@@ -1,3 +1,5 @@
+using static Sitework.Game.Scenes.Prefabs.PropShapes;
+
 namespace Sitework.Game.Scenes;
 
 /// <summary>
@@ -32,21 +34,21 @@ internal static class SiteBackdrop
         camera.AddComponent<Menus.BackdropDrift>().target = target;
 
         var site = scene.CreateObject("Site");
-        Part(scene, site, "Ground", Shape.Box, new Vector3(0f, -0.05f, 20f), new Vector3(160f, 0.1f, 120f), Sand);
-        Part(scene, site, "Road", Shape.Box, new Vector3(0f, 0.01f, 2f), new Vector3(160f, 0.02f, 7f), Road);
+        Solid(scene, site, "Ground", Shape.Box, new Vector3(0f, -0.05f, 20f), new Vector3(160f, 0.1f, 120f), Sand);
+        Solid(scene, site, "Road", Shape.Box, new Vector3(0f, 0.01f, 2f), new Vector3(160f, 0.02f, 7f), Road);
         for (var x = -60; x <= 60; x += 8)
         {
-            Part(scene, site, "Road Line", Shape.Box, new Vector3(x, 0.03f, 2f), new Vector3(3.5f, 0.01f, 0.25f), White);
+            Solid(scene, site, "Road Line", Shape.Box, new Vector3(x, 0.03f, 2f), new Vector3(3.5f, 0.01f, 0.25f), White);
         }
 
-        Part(scene, site, "Slab", Shape.Box, new Vector3(-11f, 0.1f, 18f), new Vector3(14f, 0.2f, 10f), Concrete);
+        Solid(scene, site, "Slab", Shape.Box, new Vector3(-11f, 0.1f, 18f), new Vector3(14f, 0.2f, 10f), Concrete);
         Building(scene, site, new Vector3(-11f, 0.2f, 18f));
         TowerCrane(scene, site, new Vector3(5f, 0f, 24f));
         DumpTruck(scene, site, new Vector3(-5.5f, 0f, 5.5f), 75f);
         Excavator(scene, site, new Vector3(7f, 0f, 9f), -35f);
 
-        Part(scene, site, "Sand Heap", Shape.Sphere, new Vector3(12f, -0.6f, 14f), new Vector3(9f, 4.2f, 8f), SandDark);
-        Part(scene, site, "Gravel Heap", Shape.Sphere, new Vector3(-22f, -0.5f, 10f), new Vector3(7f, 3f, 6f), Color.FromBytes(150, 146, 138));
+        Solid(scene, site, "Sand Heap", Shape.Sphere, new Vector3(12f, -0.6f, 14f), new Vector3(9f, 4.2f, 8f), SandDark);
+        Solid(scene, site, "Gravel Heap", Shape.Sphere, new Vector3(-22f, -0.5f, 10f), new Vector3(7f, 3f, 6f), Color.FromBytes(150, 146, 138));
         Pallets(scene, site, new Vector3(-1.5f, 0f, 12f));
         Pallets(scene, site, new Vector3(0.5f, 0f, 13.2f));
         for (var i = 0; i < 6; i++)
@@ -59,29 +61,9 @@ internal static class SiteBackdrop
         return camera;
     }
 
-    private static SceneObject Part(Scene scene, SceneObject parent, string name, Shape shape, Vector3 position, Vector3 size, Color color, bool shadow = false)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = position;
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.Color = color;
-        r.CastsBlobShadow = shadow;
-        return o;
-    }
-
-    private static SceneObject Group(Scene scene, SceneObject parent, string name, Vector3 position, float heading)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalEulerAngles = new Vector3(0f, heading, 0f);
-        return o;
-    }
-
     private static void Building(Scene scene, SceneObject site, Vector3 at)
     {
-        var b = Group(scene, site, "Building", at, 0f);
+        var b = Part(scene, site, "Building", at, Vector3.Zero);
         const float floor = 3.2f;
         for (var level = 0; level < 3; level++)
         {
@@ -90,105 +72,101 @@ internal static class SiteBackdrop
             {
                 for (var cz = -1; cz <= 1; cz += 2)
                 {
-                    Part(scene, b, "Column", Shape.Box, new Vector3(cx * 5.5f, y + (floor * 0.5f), cz * 3.6f), new Vector3(0.5f, floor, 0.5f), Concrete);
+                    Solid(scene, b, "Column", Shape.Box, new Vector3(cx * 5.5f, y + (floor * 0.5f), cz * 3.6f), new Vector3(0.5f, floor, 0.5f), Concrete);
                 }
             }
 
-            Part(scene, b, "Floor", Shape.Box, new Vector3(0f, y + floor, 0f), new Vector3(12f, 0.3f, 8f), Concrete);
+            Solid(scene, b, "Floor", Shape.Box, new Vector3(0f, y + floor, 0f), new Vector3(12f, 0.3f, 8f), Concrete);
         }
 
-        Part(scene, b, "Wall", Shape.Box, new Vector3(-2.75f, floor * 0.5f, -3.6f), new Vector3(5.2f, floor - 0.2f, 0.35f), Brick);
-        Part(scene, b, "Wall", Shape.Box, new Vector3(2.75f, floor * 1.5f, -3.6f), new Vector3(5.2f, floor - 0.2f, 0.35f), Brick);
-        Part(scene, b, "Window", Shape.Box, new Vector3(-2.75f, floor * 0.55f, -3.8f), new Vector3(2f, 1.2f, 0.05f), Glass);
-        Part(scene, b, "Wall Part", Shape.Box, new Vector3(-4.3f, (floor * 2f) + 0.8f, -3.6f), new Vector3(2.2f, 1.4f, 0.35f), Brick);
+        Solid(scene, b, "Wall", Shape.Box, new Vector3(-2.75f, floor * 0.5f, -3.6f), new Vector3(5.2f, floor - 0.2f, 0.35f), Brick);
+        Solid(scene, b, "Wall", Shape.Box, new Vector3(2.75f, floor * 1.5f, -3.6f), new Vector3(5.2f, floor - 0.2f, 0.35f), Brick);
+        Solid(scene, b, "Window", Shape.Box, new Vector3(-2.75f, floor * 0.55f, -3.8f), new Vector3(2f, 1.2f, 0.05f), Glass);
+        Solid(scene, b, "Wall Part", Shape.Box, new Vector3(-4.3f, (floor * 2f) + 0.8f, -3.6f), new Vector3(2.2f, 1.4f, 0.35f), Brick);
     }
 
     private static void TowerCrane(Scene scene, SceneObject site, Vector3 at)
     {
-        var c = Group(scene, site, "Tower Crane", at, -20f);
-        Part(scene, c, "Base", Shape.Box, new Vector3(0f, 0.4f, 0f), new Vector3(3.2f, 0.8f, 3.2f), Concrete);
+        var c = Part(scene, site, "Tower Crane", at, new Vector3(0f, -20f, 0f));
+        Solid(scene, c, "Base", Shape.Box, new Vector3(0f, 0.4f, 0f), new Vector3(3.2f, 0.8f, 3.2f), Concrete);
         const float height = 22f;
-        Part(scene, c, "Mast", Shape.Box, new Vector3(0f, 0.8f + (height * 0.5f), 0f), new Vector3(1.3f, height, 1.3f), Yellow);
+        Solid(scene, c, "Mast", Shape.Box, new Vector3(0f, 0.8f + (height * 0.5f), 0f), new Vector3(1.3f, height, 1.3f), Yellow);
         for (var y = 2f; y < height; y += 2.2f)
         {
-            Part(scene, c, "Mast Band", Shape.Box, new Vector3(0f, y, 0f), new Vector3(1.4f, 0.18f, 1.4f), SafetyDark());
+            Solid(scene, c, "Mast Band", Shape.Box, new Vector3(0f, y, 0f), new Vector3(1.4f, 0.18f, 1.4f), SafetyDark());
         }
 
         var top = 0.8f + height;
-        Part(scene, c, "Slewing Unit", Shape.Box, new Vector3(0f, top + 0.4f, 0f), new Vector3(1.8f, 0.8f, 1.8f), Steel);
-        Part(scene, c, "Cab", Shape.Box, new Vector3(1.2f, top + 0.2f, 0f), new Vector3(1.2f, 1.3f, 1.2f), Glass);
-        Part(scene, c, "Jib", Shape.Box, new Vector3(9f, top + 1.2f, 0f), new Vector3(19f, 0.8f, 0.9f), Yellow);
-        Part(scene, c, "Counter Jib", Shape.Box, new Vector3(-4.2f, top + 1.2f, 0f), new Vector3(7.5f, 0.7f, 1.1f), Yellow);
-        Part(scene, c, "Counterweight", Shape.Box, new Vector3(-7f, top + 0.4f, 0f), new Vector3(1.8f, 1.8f, 1.6f), Concrete);
-        Part(scene, c, "Tower Top", Shape.Cone, new Vector3(0f, top + 3f, 0f), new Vector3(1.3f, 3.4f, 1.3f), Yellow);
-        Part(scene, c, "Trolley", Shape.Box, new Vector3(13f, top + 0.65f, 0f), new Vector3(1f, 0.4f, 1f), Steel);
-        Part(scene, c, "Hook Line", Shape.Cylinder, new Vector3(13f, top - 5f, 0f), new Vector3(0.08f, 11f, 0.08f), Tyre);
-        Part(scene, c, "Hook Block", Shape.Box, new Vector3(13f, top - 10.8f, 0f), new Vector3(0.7f, 0.8f, 0.5f), Orange);
-        Part(scene, c, "Load", Shape.Box, new Vector3(13f, top - 12.3f, 0f), new Vector3(2.4f, 1.2f, 1.4f), Wood);
+        Solid(scene, c, "Slewing Unit", Shape.Box, new Vector3(0f, top + 0.4f, 0f), new Vector3(1.8f, 0.8f, 1.8f), Steel);
+        Solid(scene, c, "Cab", Shape.Box, new Vector3(1.2f, top + 0.2f, 0f), new Vector3(1.2f, 1.3f, 1.2f), Glass);
+        Solid(scene, c, "Jib", Shape.Box, new Vector3(9f, top + 1.2f, 0f), new Vector3(19f, 0.8f, 0.9f), Yellow);
+        Solid(scene, c, "Counter Jib", Shape.Box, new Vector3(-4.2f, top + 1.2f, 0f), new Vector3(7.5f, 0.7f, 1.1f), Yellow);
+        Solid(scene, c, "Counterweight", Shape.Box, new Vector3(-7f, top + 0.4f, 0f), new Vector3(1.8f, 1.8f, 1.6f), Concrete);
+        Solid(scene, c, "Tower Top", Shape.Cone, new Vector3(0f, top + 3f, 0f), new Vector3(1.3f, 3.4f, 1.3f), Yellow);
+        Solid(scene, c, "Trolley", Shape.Box, new Vector3(13f, top + 0.65f, 0f), new Vector3(1f, 0.4f, 1f), Steel);
+        Solid(scene, c, "Hook Line", Shape.Cylinder, new Vector3(13f, top - 5f, 0f), new Vector3(0.08f, 11f, 0.08f), Tyre);
+        Solid(scene, c, "Hook Block", Shape.Box, new Vector3(13f, top - 10.8f, 0f), new Vector3(0.7f, 0.8f, 0.5f), Orange);
+        Solid(scene, c, "Load", Shape.Box, new Vector3(13f, top - 12.3f, 0f), new Vector3(2.4f, 1.2f, 1.4f), Wood);
     }
 
     private static void DumpTruck(Scene scene, SceneObject site, Vector3 at, float heading)
     {
-        var t = Group(scene, site, "Dump Truck", at, heading);
-        Part(scene, t, "Chassis", Shape.Box, new Vector3(0f, 0.95f, 0f), new Vector3(2.2f, 0.4f, 7f), Tyre, shadow: true);
-        Part(scene, t, "Cab", Shape.Box, new Vector3(0f, 2.1f, 2.6f), new Vector3(2.3f, 1.9f, 1.7f), Yellow);
-        Part(scene, t, "Windscreen", Shape.Box, new Vector3(0f, 2.5f, 3.46f), new Vector3(2f, 0.8f, 0.05f), Glass);
-        Part(scene, t, "Bumper", Shape.Box, new Vector3(0f, 1f, 3.55f), new Vector3(2.4f, 0.35f, 0.2f), Steel);
-        var bed = Part(scene, t, "Bed", Shape.Box, new Vector3(0f, 2.05f, -1.1f), new Vector3(2.4f, 1.4f, 4.4f), Orange);
-        bed.Transform.LocalEulerAngles = new Vector3(-8f, 0f, 0f);
-        Part(scene, t, "Load", Shape.Sphere, new Vector3(0f, 2.75f, -1.1f), new Vector3(2.1f, 0.8f, 3.8f), SandDark);
+        var t = Part(scene, site, "Dump Truck", at, new Vector3(0f, heading, 0f));
+        Solid(scene, t, "Chassis", Shape.Box, new Vector3(0f, 0.95f, 0f), new Vector3(2.2f, 0.4f, 7f), Tyre, shadow: true);
+        Solid(scene, t, "Cab", Shape.Box, new Vector3(0f, 2.1f, 2.6f), new Vector3(2.3f, 1.9f, 1.7f), Yellow);
+        Solid(scene, t, "Windscreen", Shape.Box, new Vector3(0f, 2.5f, 3.46f), new Vector3(2f, 0.8f, 0.05f), Glass);
+        Solid(scene, t, "Bumper", Shape.Box, new Vector3(0f, 1f, 3.55f), new Vector3(2.4f, 0.35f, 0.2f), Steel);
+        Solid(scene, t, "Bed", Shape.Box, new Vector3(0f, 2.05f, -1.1f), new Vector3(2.4f, 1.4f, 4.4f), Orange, euler: new Vector3(-8f, 0f, 0f));
+        Solid(scene, t, "Load", Shape.Sphere, new Vector3(0f, 2.75f, -1.1f), new Vector3(2.1f, 0.8f, 3.8f), SandDark);
         foreach (var z in new[] { 2.4f, -1.2f, -2.6f })
         {
             foreach (var x in new[] { -1.15f, 1.15f })
             {
-                var wheel = Part(scene, t, "Wheel", Shape.Cylinder, new Vector3(x, 0.6f, z), new Vector3(1.2f, 0.55f, 1.2f), Tyre);
-                wheel.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+                Solid(scene, t, "Wheel", Shape.Cylinder, new Vector3(x, 0.6f, z), new Vector3(1.2f, 0.55f, 1.2f), Tyre, euler: new Vector3(0f, 0f, 90f));
             }
         }
     }
 
     private static void Excavator(Scene scene, SceneObject site, Vector3 at, float heading)
     {
-        var e = Group(scene, site, "Excavator", at, heading);
-        Part(scene, e, "Track", Shape.Box, new Vector3(-1.2f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 4.2f), Tyre, shadow: true);
-        Part(scene, e, "Track", Shape.Box, new Vector3(1.2f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 4.2f), Tyre);
-        Part(scene, e, "Turntable", Shape.Cylinder, new Vector3(0f, 1.05f, 0f), new Vector3(1.8f, 0.3f, 1.8f), Steel);
-        var house = Group(scene, e, "House", new Vector3(0f, 1.2f, 0f), 25f);
-        Part(scene, house, "Body", Shape.Box, new Vector3(0f, 0.7f, -0.4f), new Vector3(2.6f, 1.3f, 3f), Yellow);
-        Part(scene, house, "Cab", Shape.Box, new Vector3(-0.7f, 1.9f, 0.5f), new Vector3(1.1f, 1.3f, 1.3f), Glass);
-        Part(scene, house, "Counterweight", Shape.Box, new Vector3(0f, 0.8f, -2.1f), new Vector3(2.6f, 1f, 0.6f), Steel);
-        var boom = Part(scene, house, "Boom", Shape.Box, new Vector3(0.5f, 2.3f, 2.2f), new Vector3(0.5f, 0.55f, 3.8f), Yellow);
-        boom.Transform.LocalEulerAngles = new Vector3(-35f, 0f, 0f);
-        var arm = Part(scene, house, "Arm", Shape.Box, new Vector3(0.5f, 2.6f, 4.6f), new Vector3(0.4f, 0.45f, 2.8f), Yellow);
-        arm.Transform.LocalEulerAngles = new Vector3(55f, 0f, 0f);
-        Part(scene, house, "Bucket", Shape.Box, new Vector3(0.5f, 1.35f, 5.5f), new Vector3(1.1f, 0.8f, 0.8f), Steel);
+        var e = Part(scene, site, "Excavator", at, new Vector3(0f, heading, 0f));
+        Solid(scene, e, "Track", Shape.Box, new Vector3(-1.2f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 4.2f), Tyre, shadow: true);
+        Solid(scene, e, "Track", Shape.Box, new Vector3(1.2f, 0.45f, 0f), new Vector3(0.8f, 0.9f, 4.2f), Tyre);
+        Solid(scene, e, "Turntable", Shape.Cylinder, new Vector3(0f, 1.05f, 0f), new Vector3(1.8f, 0.3f, 1.8f), Steel);
+        var house = Part(scene, e, "House", new Vector3(0f, 1.2f, 0f), new Vector3(0f, 25f, 0f));
+        Solid(scene, house, "Body", Shape.Box, new Vector3(0f, 0.7f, -0.4f), new Vector3(2.6f, 1.3f, 3f), Yellow);
+        Solid(scene, house, "Cab", Shape.Box, new Vector3(-0.7f, 1.9f, 0.5f), new Vector3(1.1f, 1.3f, 1.3f), Glass);
+        Solid(scene, house, "Counterweight", Shape.Box, new Vector3(0f, 0.8f, -2.1f), new Vector3(2.6f, 1f, 0.6f), Steel);
+        Solid(scene, house, "Boom", Shape.Box, new Vector3(0.5f, 2.3f, 2.2f), new Vector3(0.5f, 0.55f, 3.8f), Yellow, euler: new Vector3(-35f, 0f, 0f));
+        Solid(scene, house, "Arm", Shape.Box, new Vector3(0.5f, 2.6f, 4.6f), new Vector3(0.4f, 0.45f, 2.8f), Yellow, euler: new Vector3(55f, 0f, 0f));
+        Solid(scene, house, "Bucket", Shape.Box, new Vector3(0.5f, 1.35f, 5.5f), new Vector3(1.1f, 0.8f, 0.8f), Steel);
     }
 
     private static void Pallets(Scene scene, SceneObject site, Vector3 at)
     {
-        var p = Group(scene, site, "Pallets", at, 10f);
-        Part(scene, p, "Pallet", Shape.Box, new Vector3(0f, 0.1f, 0f), new Vector3(1.4f, 0.2f, 1.2f), Wood, shadow: true);
-        Part(scene, p, "Blocks", Shape.Box, new Vector3(0f, 0.65f, 0f), new Vector3(1.3f, 0.9f, 1.1f), Concrete);
-        Part(scene, p, "Pallet", Shape.Box, new Vector3(0f, 1.2f, 0f), new Vector3(1.4f, 0.2f, 1.2f), Wood);
-        Part(scene, p, "Bricks", Shape.Box, new Vector3(0f, 1.7f, 0f), new Vector3(1.3f, 0.8f, 1.1f), Brick);
+        var p = Part(scene, site, "Pallets", at, new Vector3(0f, 10f, 0f));
+        Solid(scene, p, "Pallet", Shape.Box, new Vector3(0f, 0.1f, 0f), new Vector3(1.4f, 0.2f, 1.2f), Wood, shadow: true);
+        Solid(scene, p, "Blocks", Shape.Box, new Vector3(0f, 0.65f, 0f), new Vector3(1.3f, 0.9f, 1.1f), Concrete);
+        Solid(scene, p, "Pallet", Shape.Box, new Vector3(0f, 1.2f, 0f), new Vector3(1.4f, 0.2f, 1.2f), Wood);
+        Solid(scene, p, "Bricks", Shape.Box, new Vector3(0f, 1.7f, 0f), new Vector3(1.3f, 0.8f, 1.1f), Brick);
     }
 
     private static void Cone(Scene scene, SceneObject site, Vector3 at)
     {
-        var c = Group(scene, site, "Cone", at, 0f);
-        Part(scene, c, "Foot", Shape.Box, new Vector3(0f, 0.03f, 0f), new Vector3(0.6f, 0.06f, 0.6f), Orange);
-        Part(scene, c, "Body", Shape.Cone, new Vector3(0f, 0.45f, 0f), new Vector3(0.45f, 0.8f, 0.45f), Orange);
-        Part(scene, c, "Band", Shape.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(0.3f, 0.14f, 0.3f), White);
+        var c = Part(scene, site, "Cone", at, Vector3.Zero);
+        Solid(scene, c, "Foot", Shape.Box, new Vector3(0f, 0.03f, 0f), new Vector3(0.6f, 0.06f, 0.6f), Orange);
+        Solid(scene, c, "Body", Shape.Cone, new Vector3(0f, 0.45f, 0f), new Vector3(0.45f, 0.8f, 0.45f), Orange);
+        Solid(scene, c, "Band", Shape.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(0.3f, 0.14f, 0.3f), White);
     }
 
     private static void Barrier(Scene scene, SceneObject site, Vector3 at, float heading)
     {
-        var b = Group(scene, site, "Barrier", at, heading);
-        Part(scene, b, "Leg", Shape.Box, new Vector3(-1.4f, 0.5f, 0f), new Vector3(0.12f, 1f, 0.5f), Steel);
-        Part(scene, b, "Leg", Shape.Box, new Vector3(1.4f, 0.5f, 0f), new Vector3(0.12f, 1f, 0.5f), Steel);
+        var b = Part(scene, site, "Barrier", at, new Vector3(0f, heading, 0f));
+        Solid(scene, b, "Leg", Shape.Box, new Vector3(-1.4f, 0.5f, 0f), new Vector3(0.12f, 1f, 0.5f), Steel);
+        Solid(scene, b, "Leg", Shape.Box, new Vector3(1.4f, 0.5f, 0f), new Vector3(0.12f, 1f, 0.5f), Steel);
         for (var i = 0; i < 4; i++)
         {
-            Part(scene, b, "Board", Shape.Box, new Vector3(-1.05f + (i * 0.7f), 0.85f, 0f), new Vector3(0.7f, 0.35f, 0.08f), i % 2 == 0 ? Orange : White);
+            Solid(scene, b, "Board", Shape.Box, new Vector3(-1.05f + (i * 0.7f), 0.85f, 0f), new Vector3(0.7f, 0.35f, 0.08f), i % 2 == 0 ? Orange : White);
         }
     }
 

@@ -6,6 +6,7 @@ using Sitework.Game.Objectives.Transport;
 using Sitework.Game.Progress;
 using Sitework.Game.Progress.LevelHandlers;
 using Sitework.Game.Scenes.Prefabs;
+using static Sitework.Game.Scenes.Prefabs.PropShapes;
 
 namespace Sitework.Game.Scenes.Levels;
 
@@ -89,25 +90,14 @@ public static class PlaceholderLevel
         // Levels 6 to 10 are won by the dig-spot watcher once no work spot is left; this one stays.
         if (level >= 6)
         {
-            var mound = scene.CreateObject("DigArea", root);
+            var mound = Solid(scene, root, "DigArea", Shape.Sphere, new Vector3(-9f, 0.4f, 20f), new Vector3(4f, 1.6f, 4f), Earth);
             mound.Tag = "DigArea";
-            mound.Transform.LocalPosition = new Vector3(-9f, 0.4f, 20f);
-            var shape = mound.AddComponent<ShapeRenderer>();
-            shape.Shape = Shape.Sphere;
-            shape.Size = new Vector3(4f, 1.6f, 4f);
-            shape.Color = Earth;
         }
 
         switch (level)
         {
             case 2:
-                var rods = scene.CreateObject("Rods", truck);
-                rods.Transform.LocalPosition = new Vector3(0f, 1.45f, -0.9f);
-                var rodShape = rods.AddComponent<ShapeRenderer>();
-                rodShape.Shape = Shape.Cylinder;
-                rodShape.Size = new Vector3(0.5f, 2.6f, 0.5f);
-                rodShape.Color = new Color(0.55f, 0.3f, 0.2f);
-                rods.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+                var rods = Solid(scene, truck, "Rods", Shape.Cylinder, new Vector3(0f, 1.45f, -0.9f), new Vector3(0.5f, 2.6f, 0.5f), new Color(0.55f, 0.3f, 0.2f), euler: new Vector3(90f, 0f, 0f));
                 rods.SetActive(false);
                 root.AddComponent<Level02_Handler>().Rods = rods;
                 HandOver(rig, root, truck, anchor);
@@ -169,20 +159,13 @@ public static class PlaceholderLevel
 
     private static void Ground(Scene scene, SceneObject root)
     {
-        var ground = scene.CreateObject("Ground", root);
         // The field runs on far past the finish: a truck still rolling behind the level-complete
         // panel must not drop off its edge.
-        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 120f);
+        var ground = Part(scene, root, "Ground", new Vector3(0f, -0.5f, 120f));
         ground.AddComponent<BoxCollider>().Size = new Vector3(120f, 1f, 360f);
-        var grass = ground.AddComponent<ShapeRenderer>();
-        grass.Size = new Vector3(120f, 1f, 360f);
-        grass.Color = Grass;
+        Draw(ground, Shape.Box, new Vector3(120f, 1f, 360f), Grass);
 
-        var road = scene.CreateObject("Road", root);
-        road.Transform.LocalPosition = new Vector3(0f, 0.01f, 30f);
-        var asphalt = road.AddComponent<ShapeRenderer>();
-        asphalt.Size = new Vector3(8f, 0.02f, 90f);
-        asphalt.Color = Asphalt;
+        Box(scene, root, "Road", new Vector3(0f, 0.01f, 30f), new Vector3(8f, 0.02f, 90f), Asphalt);
     }
 
     private static void Finish(Scene scene, SceneObject root)
@@ -198,25 +181,12 @@ public static class PlaceholderLevel
         marker.Shape = MarkerShape.Star;
         marker.Size = 18f;
 
-        var pad = scene.CreateObject("FinishPad", finish);
-        pad.Transform.LocalPosition = new Vector3(0f, -1.47f, 0f);
-        var padShape = pad.AddComponent<ShapeRenderer>();
-        padShape.Size = new Vector3(8f, 0.04f, 6f);
-        padShape.Color = FinishGreen;
+        Box(scene, finish, "FinishPad", new Vector3(0f, -1.47f, 0f), new Vector3(8f, 0.04f, 6f), FinishGreen);
         for (var side = -1; side <= 1; side += 2)
         {
-            var post = scene.CreateObject("Post", finish);
-            post.Transform.LocalPosition = new Vector3(side * 4.3f, 0.5f, 0f);
-            var postShape = post.AddComponent<ShapeRenderer>();
-            postShape.Shape = Shape.Cylinder;
-            postShape.Size = new Vector3(0.3f, 4f, 0.3f);
-            postShape.Color = Color.White;
+            Solid(scene, finish, "Post", Shape.Cylinder, new Vector3(side * 4.3f, 0.5f, 0f), new Vector3(0.3f, 4f, 0.3f), Color.White);
         }
 
-        var banner = scene.CreateObject("Banner", finish);
-        banner.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
-        var bannerShape = banner.AddComponent<ShapeRenderer>();
-        bannerShape.Size = new Vector3(8.9f, 0.8f, 0.15f);
-        bannerShape.Color = new Color(0.25f, 0.8f, 0.35f);
+        Box(scene, finish, "Banner", new Vector3(0f, 2.6f, 0f), new Vector3(8.9f, 0.8f, 0.15f), new Color(0.25f, 0.8f, 0.35f));
     }
 }

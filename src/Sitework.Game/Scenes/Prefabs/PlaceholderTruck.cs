@@ -1,5 +1,6 @@
 using Sitework.Engine.Physics;
 using Sitework.Engine.Vehicles;
+using static Sitework.Game.Scenes.Prefabs.PropShapes;
 
 namespace Sitework.Game.Scenes.Prefabs;
 
@@ -30,7 +31,7 @@ public static class PlaceholderTruck
         vehicle.controlEnabled = false;
         vehicle.handling = VehicleHandling.TipperTruck;
 
-        Box(scene, root, "Chassis", new Vector3(0f, 0.1f, 0f), new Vector3(2.1f, 0.4f, 4.8f), Dark);
+        Box(scene, root, "Chassis", new Vector3(0f, 0.1f, 0f), new Vector3(2.1f, 0.4f, 4.8f), Dark, shadow: true);
         Box(scene, root, "Cab", new Vector3(0f, 1.05f, 1.45f), new Vector3(2.1f, 1.5f, 1.7f), paint);
         Box(scene, root, "Windscreen", new Vector3(0f, 1.35f, 2.31f), new Vector3(1.8f, 0.7f, 0.04f), Glass);
         Box(scene, root, "RearWindow", new Vector3(0f, 1.4f, 0.59f), new Vector3(1.6f, 0.5f, 0.04f), Glass);
@@ -44,28 +45,12 @@ public static class PlaceholderTruck
         }
         foreach (var (x, z) in new[] { (-1f, 1.5f), (1f, 1.5f), (-1f, -1.5f), (1f, -1.5f) })
         {
-            var wheel = scene.CreateObject("Wheel", root);
-            wheel.Transform.LocalPosition = new Vector3(x * 1.05f, -0.35f, z);
-            wheel.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-            var shape = wheel.AddComponent<ShapeRenderer>();
-            shape.Shape = Shape.Cylinder;
-            shape.Size = new Vector3(1.1f, 0.45f, 1.1f);
-            shape.Color = Dark;
+            var wheel = Solid(scene, root, "Wheel", Shape.Cylinder, new Vector3(x * 1.05f, -0.35f, z), new Vector3(1.1f, 0.45f, 1.1f), Dark, euler: new Vector3(0f, 0f, 90f));
             vehicle.AddWheel(wheel.Transform, steering: z > 0f ? 1f : 0f, driven: z < 0f);
         }
 
         var anchor = scene.CreateObject("CameraAnchor", root);
         anchor.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         return new Parts(root, vehicle, anchor.Transform);
-    }
-
-    private static void Box(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, Color color)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = position;
-        var shape = o.AddComponent<ShapeRenderer>();
-        shape.Size = size;
-        shape.Color = color;
-        shape.CastsBlobShadow = name == "Chassis";
     }
 }
