@@ -130,9 +130,9 @@ internal static class InterfaceWidgets
 
     /// <summary>A flat rounded button with a bold caption in a child named <paramref name="captionName"/>; <paramref name="onClick"/> is what it calls.</summary>
     public static Button FlatButton(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, float fontSize,
-        Color fill, Color ink, Action onClick, string captionName = "Text", Vector2? pivot = null)
+        Color fill, Color ink, Action onClick, string captionName = "Text")
     {
-        var o = Element(scene, name, parent, anchor, position, size, pivot);
+        var o = Element(scene, name, parent, anchor, position, size);
         Picture(o, fill, ImageShape.Rounded, blocksPointer: true);
         var button = o.AddComponent<Button>();
         button.OnClick.Add(onClick);
