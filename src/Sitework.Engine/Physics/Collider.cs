@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Sitework.Engine.Core;
 
 namespace Sitework.Engine.Physics;
@@ -77,9 +78,19 @@ public abstract class Collider : Component
     /// <summary>Creates the shape in the collider's own unscaled frame, centred on the origin.</summary>
     internal abstract RigidBodyShape CreateCoreShape();
 
-    protected void MarkChanged() => ShapeDirty = true;
+    /// <summary>The shape kept from before the collider was switched off, taken up again if nothing about it changed.</summary>
+    internal ColliderShape? SpareShape { get; set; }
+
+    protected void MarkChanged()
+    {
+        ShapeDirty = true;
+        SpareShape = null;
+    }
 
     internal override void OnAttached() => PhysicsWorld.Of(Scene).Reserve(this);
+
+    /// <summary>The shape is made when the collider first comes to life, even if its object is switched off again before physics places it.</summary>
+    protected internal override void OnCreate() => SpareShape ??= new ColliderShape(this, CreateCoreShape(), JVector.Zero, JMatrix.Identity);
 
     protected internal override void OnEnable() => PhysicsWorld.Of(Scene).Register(this);
 

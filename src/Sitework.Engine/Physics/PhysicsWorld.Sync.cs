@@ -189,7 +189,20 @@ public sealed partial class PhysicsWorld
         c.ShapeDirty = false;
         c.Body = owner;
         LocalPlacement(c, owner, out var translation, out var linear);
-        var shape = new ColliderShape(c, c.CreateCoreShape(), translation, linear);
+        ColliderShape shape;
+        if (c.SpareShape is { } spare)
+        {
+            // A collider switched on again after a pause (traffic let loose) keeps its shape.
+            shape = spare;
+            c.SpareShape = null;
+            shape.Translation = translation;
+            shape.Transformation = linear;
+        }
+        else
+        {
+            shape = new ColliderShape(c, c.CreateCoreShape(), translation, linear);
+        }
+
         c.Shape = shape;
         if (c.IsTrigger)
         {
@@ -275,6 +288,9 @@ public sealed partial class PhysicsWorld
         }
 
         _shapesById.Remove(shape.ShapeId);
+        // A trigger's shape or one taken off its body can serve again if the collider is not
+        // changed meanwhile; a static collider's shape goes with its static body.
+        var reusable = !c.ShapeDirty && (c.IsTrigger || c.ShapeOnBody);
         if (!_disposed)
         {
             if (c.StaticBody is not null)
@@ -290,6 +306,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        c.SpareShape = reusable && shape.RigidBody is null ? shape : null;
         c.StaticBody = null;
         c.ShapeOnBody = false;
         c.Shape = null;

@@ -118,7 +118,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
         }
 
         var t = body.Transform;
-        var native = _world.CreateRigidBody();
+        var native = body.Parked ?? _world.CreateRigidBody();
+        body.Parked = null;
         native.Tag = body.Owner;
         native.Position = t.Position.ToJ();
         native.Orientation = t.Rotation.ToJ();
@@ -161,13 +162,40 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
         if (!_disposed)
         {
-            body.Native.BeginCollide -= _onBeginCollide;
-            _world.Remove(body.Native);
+            var native = body.Native;
+            native.BeginCollide -= _onBeginCollide;
+            if (native.Shapes.Count == 0 && native.Constraints.Count == 0)
+            {
+                // Parked rather than removed: static and without shapes, nothing meets it and the
+                // solver skips it, and switching the object on again (traffic let loose by a
+                // cutscene) takes it back instead of making a new one.
+                native.Velocity = Jitter2.LinearMath.JVector.Zero;
+                native.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+                native.MotionType = MotionType.Static;
+                body.Parked = native;
+            }
+            else
+            {
+                _world.Remove(native);
+            }
         }
 
         body.Native = null;
         body.World = null;
         _placementPending = true;
+    }
+
+    /// <summary>A destroyed body gives up the native body it had parked.</summary>
+    internal void Release(RigidBody body)
+    {
+        if (body.Parked is { } parked)
+        {
+            body.Parked = null;
+            if (!_disposed)
+            {
+                _world.Remove(parked);
+            }
+        }
     }
 
     internal void Register(Collider collider)

@@ -204,6 +204,9 @@ public sealed class RigidBody : Component
 
     internal Jitter2.Dynamics.RigidBody? Native { get; set; }
 
+    /// <summary>The native body kept (static, without shapes) while the component is disabled, for when it comes back.</summary>
+    internal Jitter2.Dynamics.RigidBody? Parked { get; set; }
+
     internal PhysicsWorld? World { get; set; }
 
     internal bool InertiaDirty { get; set; } = true;
@@ -263,4 +266,6 @@ public sealed class RigidBody : Component
     {
         Scene.GetSystem<PhysicsWorld>()?.Unregister(this);
     }
+
+    protected internal override void OnDestroy() => Scene.GetSystem<PhysicsWorld>()?.Release(this);
 }

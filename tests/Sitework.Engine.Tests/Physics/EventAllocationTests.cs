@@ -81,4 +81,57 @@ public class EventAllocationTests
 
         Assert.Equal(0, PlayDustLate());
     }
+
+    /// <summary>A parked car high above the ground, switched off at the start and let loose later.</summary>
+    private static (EngineHost Host, SceneObject Car, PhysicsWorld World) ParkedCar()
+    {
+        SceneObject car = null!;
+        var (host, scene) = Load(s =>
+        {
+            Ground(s);
+            car = Box(s, "Car", new Vector3(0f, 3f, 0f));
+        });
+        car.SetActive(false);
+        host.RunFor(0.5f);
+        return (host, car, scene.GetSystem<PhysicsWorld>()!);
+    }
+
+    private static long LetLoose(out SceneObject car)
+    {
+        (var host, car, _) = ParkedCar();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        car.SetActive(true);
+        host.RunFor(0.2f);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void A_body_switched_on_again_takes_back_its_native_body_and_shape_and_still_falls_and_lands()
+    {
+        LetLoose(out _);
+
+        Assert.Equal(0, LetLoose(out var car));
+
+        Assert.True(car.Transform.Position.Y < 2.9f, $"fell to {car.Transform.Position.Y}");
+        var (host, again, _) = ParkedCar();
+        again.SetActive(true);
+        host.RunFor(3f);
+        Assert.InRange(again.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void A_switched_off_body_is_met_by_nothing_and_a_destroyed_one_leaves_the_world()
+    {
+        var (host, car, world) = ParkedCar();
+        var bodies = world.Native.RigidBodies.Count;
+        var faller = Box(host.ActiveScene, "Faller", new Vector3(0f, 6f, 0f));
+
+        host.RunFor(3f);
+
+        // It falls through the spot where the switched-off car waits and lands on the ground.
+        Assert.InRange(faller.Transform.Position.Y, 0.45f, 0.55f);
+        host.ActiveScene.Destroy(car);
+        host.RunFor(0.1f);
+        Assert.Equal(bodies, world.Native.RigidBodies.Count); // the faller came, the car went
+    }
 }
