@@ -100,7 +100,8 @@ public sealed partial class StoredSettings
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: the text goes out in one write, so a buffer would only be garbage.
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
