@@ -104,7 +104,14 @@ internal sealed class AdOverlayPainter(TextPainter text)
         var boxH = (lines.Count * lineHeight) + (12f * scale);
         var boxW = MathF.Min(width * 0.45f, 520f * scale);
         var x = 10f * scale;
-        var y = height - boxH - (10f * scale);
+        var bottom = (float)height;
+        if (ads.BannerVisible && ads.BannerPosition == BannerPosition.Bottom)
+        {
+            // Above a bottom banner, not over it.
+            bottom = ads.BannerRect(width, height).Y;
+        }
+
+        var y = bottom - boxH - (10f * scale);
         Raylib.DrawRectangleRec(new Rectangle(x, y, boxW, boxH), new Color(0, 0, 0, 150));
         for (var i = 0; i < lines.Count; i++)
         {
