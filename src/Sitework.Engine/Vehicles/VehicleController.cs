@@ -101,10 +101,11 @@ public sealed partial class VehicleController : Behaviour, IPhysicsSubStep
             return;
         }
 
-        // One failing listener must not keep the others from hearing of the vehicle.
-        foreach (var d in handlers.GetInvocationList())
+        // One failing listener must not keep the others from hearing of the vehicle. The
+        // enumeration walks the listeners without copying them into an array.
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
-            Guard.Run(vehicle, (Action<VehicleController>)d, static (v, h) => h(v));
+            Guard.Run(vehicle, d, static (v, h) => h(v));
         }
     }
 }
