@@ -123,7 +123,7 @@ internal sealed class DesktopInput
 
         if (KeyTaps.Pressed(KeyboardKey.Enter) || KeyTaps.Pressed(KeyboardKey.KpEnter) || (pad && arrows && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
         {
-            _ui.PressFocused();
+            _ui.Confirm();
         }
 
         if (KeyTaps.Pressed(KeyboardKey.Escape) || KeyTaps.Pressed(KeyboardKey.Backspace) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))

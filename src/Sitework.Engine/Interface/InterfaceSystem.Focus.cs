@@ -89,6 +89,21 @@ public sealed partial class InterfaceSystem
         return Focused is Button b && b.Press();
     }
 
+    /// <summary>
+    /// The confirm key as a player uses it: presses the focused control, or, with nothing focused,
+    /// puts the focus on the first control a player could touch, so the next press confirms a
+    /// choice they can see. Returns whether something was done.
+    /// </summary>
+    public bool Confirm()
+    {
+        if (PressFocused())
+        {
+            return true;
+        }
+
+        return Focused is null && FocusNext() is not null;
+    }
+
     /// <summary>Moves the focused slider by <paramref name="steps"/> of its step (arrow keys); returns whether one moved.</summary>
     public bool AdjustFocused(int steps)
     {

@@ -63,6 +63,31 @@ public class FocusTests
     }
 
     [Fact]
+    public void Enter_with_nothing_focused_focuses_the_first_button_and_a_second_Enter_presses_it()
+    {
+        // A briefing card with one START button: the player presses Enter without Tab first.
+        var clicks = new List<string>();
+        var (host, ui) = Host(scene =>
+        {
+            Button(scene, Canvas(scene, "Game"), "Pause", 100, 100, clicks);
+            var popup = Canvas(scene, "Briefing", order: 2);
+            Panel(scene, popup, "Shade", 0, 0, 1280, 720).AddComponent<Image>();
+            Button(scene, popup, "Start", 600, 300, clicks);
+        });
+
+        Assert.True(ui.Confirm());
+        Assert.Equal("Start", ui.Focused!.Name);
+        Assert.Empty(clicks);
+        Assert.True(ui.Confirm());
+        Assert.Equal(["Start"], clicks);
+
+        // Nothing left to touch: nothing done.
+        host.ActiveScene.FindIncludingInactive("Briefing")!.SetActive(false);
+        host.ActiveScene.FindIncludingInactive("Game")!.SetActive(false);
+        Assert.False(ui.Confirm());
+    }
+
+    [Fact]
     public void Arrow_keys_move_the_focus_through_a_grid_of_level_buttons()
     {
         var clicks = new List<string>();
