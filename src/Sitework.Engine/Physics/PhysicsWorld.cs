@@ -87,6 +87,12 @@ public sealed partial class PhysicsWorld : ISceneSystem
         {
             _reservedColliders++;
             _colliders.EnsureCapacity(_reservedColliders);
+            var room = _shapesById.EnsureCapacity(0);
+            if (room < _reservedColliders)
+            {
+                // Doubling, so a big build does not resize the table once per collider.
+                _shapesById.EnsureCapacity(Math.Max(_reservedColliders, 2 * room));
+            }
         }
     }
 
