@@ -3,8 +3,10 @@ using Raylib_cs;
 using Sitework.Desktop.Overlays;
 using Sitework.Desktop.Rendering;
 using Sitework.Engine.Core;
+using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Minimap;
+using Sitework.Engine.Vehicles;
 using EngineColor = Sitework.Engine.Rendering.Color;
 using Image = Sitework.Engine.Interface.Image;
 using RaylibColor = Raylib_cs.Color;
@@ -14,10 +16,12 @@ namespace Sitework.Desktop.Interface;
 /// <summary>
 /// Draws the laid-out interface elements in order (canvases by sorting order, each tree depth
 /// first): images and shapes with their fill, raw images, minimaps, then texts, each faded by
-/// the panel groups above it and tinted by its control's state.
+/// the panel groups above it and tinted by its control's state; a pedal that is down glows.
 /// </summary>
 internal sealed class CanvasPainter(TextPainter text, TextureCache textures, MinimapPainter minimaps)
 {
+    private static readonly EngineColor PedalGlow = new(0.96f, 0.66f, 0.1f, 0.85f);
+
     /// <summary>Renders the views of the minimaps on the laid-out elements, before the frame is drawn.</summary>
     public static void RenderMinimaps(InterfaceSystem ui, SceneRenderer renderer, MinimapPainter minimaps)
     {
@@ -47,7 +51,8 @@ internal sealed class CanvasPainter(TextPainter text, TextureCache textures, Min
             var tint = e.Control?.Tint ?? EngineColor.White;
             if (e.Image is { Enabled: true } image)
             {
-                DrawImage(image, rect, Multiply(image.Color, tint), e.Alpha);
+                var color = PedalDown(e.Object) ? PedalGlow : Multiply(image.Color, tint);
+                DrawImage(image, rect, color, e.Alpha);
             }
 
             if (e.RawImage is { Enabled: true, Texture: { } raw } rawImage)
@@ -145,6 +150,21 @@ internal sealed class CanvasPainter(TextPainter text, TextureCache textures, Min
         Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
         Raylib.DrawCircleSector(centre, reach, -90f, -90f + (360f * fill), 48, c);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// Whether an on-screen pedal is down: held by the pointer, or its axis pushed its way by the
+    /// keys or a gamepad, so the player sees which pedal a key works.
+    /// </summary>
+    private static bool PedalDown(SceneObject element)
+    {
+        var pedal = element.GetComponent<VehicleButton>();
+        if (pedal is null || !pedal.Enabled || string.IsNullOrEmpty(pedal.axisName))
+        {
+            return false;
+        }
+
+        return pedal.Pressed || InputAxes.GetAxis(pedal.axisName) * pedal.axisValue > 0.5f;
     }
 
     private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
