@@ -123,7 +123,16 @@ internal sealed class DesktopInput
 
         if (KeyTaps.Pressed(KeyboardKey.Enter) || KeyTaps.Pressed(KeyboardKey.KpEnter) || (pad && arrows && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
         {
-            _ui.Confirm();
+            // In a menu, Enter with nothing focused shows the focus first; while driving it only
+            // presses a control already focused, so a stray Enter does not land on the pause button.
+            if (arrows)
+            {
+                _ui.Confirm();
+            }
+            else
+            {
+                _ui.PressFocused();
+            }
         }
 
         if (KeyTaps.Pressed(KeyboardKey.Escape) || KeyTaps.Pressed(KeyboardKey.Backspace) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
