@@ -53,7 +53,7 @@ internal sealed class KeyHints
         for (var i = 0; i < elements.Length; i++)
         {
             ref readonly var e = ref elements[i];
-            if (e.Alpha <= PanelGroup.HiddenAlpha || !e.Touchable || !Uncovered(ui, e))
+            if (e.Alpha <= PanelGroup.HiddenAlpha || !e.Touchable)
             {
                 continue;
             }
@@ -67,7 +67,8 @@ internal sealed class KeyHints
                     VehicleSteeringWheel { Enabled: true } w => w.axisName,
                     _ => null,
                 };
-                if (!string.IsNullOrEmpty(axis))
+                // The cover test walks the elements again, so only controls that publish an axis take it.
+                if (!string.IsNullOrEmpty(axis) && Uncovered(ui, e))
                 {
                     Mark(axis);
                 }
