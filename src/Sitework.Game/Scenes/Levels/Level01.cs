@@ -127,11 +127,12 @@ public static class Level01
         cut.C_Car = rig.C_Car;
 
         var panel = rig.pnGamePlay;
-        var ins = Element(scene, "Ins", panel, Bottom, new Vector2(0f, -150f), new Vector2(760f, 150f));
+        // Above the centred briefing card, below a top banner, so both read during the opening.
+        var ins = Element(scene, "Ins", panel, Top, new Vector2(0f, 56f), new Vector2(720f, 136f));
         Picture(ins, GamePlayScene.PanelColor, ImageShape.Rounded, blocksPointer: true);
-        Label(scene, "Title", ins, Top, new Vector2(0f, 14f), new Vector2(720f, 40f), "THE SAND RUN", 30f, GamePlayScene.AccentColor, bold: true);
-        Label(scene, "Goal", ins, Top, new Vector2(0f, 56f), new Vector2(720f, 40f), "Drive up the road to the site and stop in the yellow bay.", 24f, GamePlayScene.LightText);
-        Label(scene, "Keys", ins, Top, new Vector2(0f, 98f), new Vector2(720f, 36f), "W / Up: gas    S / Down: brake    A D / Left Right: steer    Space: handbrake", 20f, GamePlayScene.LightText);
+        Label(scene, "Title", ins, Top, new Vector2(0f, 10f), new Vector2(680f, 38f), "THE SAND RUN", 30f, GamePlayScene.AccentColor, bold: true);
+        Label(scene, "Goal", ins, Top, new Vector2(0f, 50f), new Vector2(680f, 36f), "Drive up the road to the site and stop in the yellow bay.", 24f, GamePlayScene.LightText);
+        Label(scene, "Keys", ins, Top, new Vector2(0f, 90f), new Vector2(680f, 34f), "W / Up: gas    S / Down: brake    A D / Left Right: steer    Space: handbrake", 20f, GamePlayScene.LightText);
         ins.SetActive(false);
         cut.Ins = ins;
 
