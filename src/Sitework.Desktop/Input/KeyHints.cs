@@ -1,3 +1,4 @@
+using Sitework.Engine.Ads;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Vehicles;
 
@@ -6,14 +7,19 @@ namespace Sitework.Desktop.Input;
 /// <summary>
 /// Which bound axes have an on-screen control the player can see now, and the text of the
 /// key-hint strip for them ("W/S or ↑/↓ drive   A/D or ←/→ steer"). The text is rebuilt only
-/// when the set of visible controls changes.
+/// when the set of visible controls changes. A full-screen ad covers every control, so while one
+/// is up the strip names only its close keys, once it can be closed.
 /// </summary>
 internal sealed class KeyHints
 {
     private const string Separator = "     ";
 
+    /// <summary>The strip under a full-screen ad whose close button is shown: the confirm and back keys close it.</summary>
+    public const string CloseAdHint = "Enter/Esc close";
+
     private readonly AxisKeys[] _table;
     private ulong _mask;
+    private bool _adCloseHint;
     private ulong _textMask = ulong.MaxValue;
     private string _text = string.Empty;
 
@@ -35,6 +41,11 @@ internal sealed class KeyHints
     {
         get
         {
+            if (_adCloseHint)
+            {
+                return CloseAdHint;
+            }
+
             if (_textMask != _mask)
             {
                 _textMask = _mask;
@@ -49,6 +60,15 @@ internal sealed class KeyHints
     public void Update(InterfaceSystem ui)
     {
         _mask = 0;
+        var ads = AdService.Instance;
+        if (ads.Overlay != AdOverlayKind.None)
+        {
+            // Nothing under the ad takes a press, and with no control marked the menu keys reach the ad.
+            _adCloseHint = ads.CanClose;
+            return;
+        }
+
+        _adCloseHint = false;
         var elements = ui.ElementSpan;
         for (var i = 0; i < elements.Length; i++)
         {

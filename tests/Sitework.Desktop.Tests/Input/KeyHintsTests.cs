@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sitework.Desktop.Input;
+using Sitework.Engine.Ads;
 using Sitework.Engine.Core;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Storage;
@@ -91,6 +92,51 @@ public class KeyHintsTests
         ui.Refresh();
         hints.Update(ui);
         Assert.True(hints.AnyVisible);
+    }
+
+    [Theory]
+    [InlineData(AdOverlayKind.Interstitial, AdService.InterstitialCloseDelay)]
+    [InlineData(AdOverlayKind.Splash, AdService.SplashCloseDelay)]
+    [InlineData(AdOverlayKind.RewardedVideo, 0f)]
+    public void A_full_screen_ad_hides_the_driving_keys_and_names_only_its_close_keys_once_it_can_close(AdOverlayKind kind, float closeDelay)
+    {
+        var ads = AdService.ResetInstance();
+        try
+        {
+            ads.SetUserConsent(true);
+            var (host, _) = PedalScene();
+            var ui = InterfaceSystem.Of(host);
+            var hints = new KeyHints(InputBindings.Keys);
+            ui.Refresh();
+            hints.Update(ui);
+            Assert.True(hints.AnyVisible);
+
+            switch (kind)
+            {
+                case AdOverlayKind.Interstitial: ads.ShowInterstitial(); break;
+                case AdOverlayKind.Splash: ads.ShowSplash(); break;
+                default: ads.ShowRewardedVideo((_, _) => { }); break;
+            }
+
+            Assert.Equal(kind, ads.Overlay);
+            hints.Update(ui);
+            Assert.False(hints.AnyVisible);
+            Assert.Equal(closeDelay > 0f ? string.Empty : KeyHints.CloseAdHint, hints.Text);
+
+            ads.Advance(closeDelay + 0.1f);
+            hints.Update(ui);
+            Assert.False(hints.AnyVisible);
+            Assert.Equal(KeyHints.CloseAdHint, hints.Text);
+
+            Assert.True(ads.CloseOverlay());
+            hints.Update(ui);
+            Assert.True(hints.AnyVisible);
+            Assert.Equal("W/S or \u2191/\u2193 drive     A/D or \u2190/\u2192 steer", hints.Text);
+        }
+        finally
+        {
+            AdService.ResetInstance();
+        }
     }
 
     [Fact]
