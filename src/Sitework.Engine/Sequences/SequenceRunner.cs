@@ -133,12 +133,11 @@ public sealed class SequenceRunner
         s.FrameStarted = clock.FrameCount;
         try
         {
-            while (s.Stack.Count > 0 && !s.IsDone)
+            while (!s.IsDone && s.Current is { } top)
             {
-                var top = s.Stack.Peek();
                 if (!top.MoveNext())
                 {
-                    s.Stack.Pop();
+                    s.PopCurrent();
                     continue;
                 }
 
@@ -176,7 +175,7 @@ public sealed class SequenceRunner
                         s.WaitingFor = other;
                         return;
                     case IEnumerator nested:
-                        s.Stack.Push(nested);
+                        s.PushNested(nested);
                         continue;
                     default:
                         // Any other value waits one frame.

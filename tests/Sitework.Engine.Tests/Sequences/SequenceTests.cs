@@ -221,6 +221,38 @@ public class SequenceTests
         Assert.Equal(0.75f, Wait.Seconds(0.75f).Duration);
     }
 
+    [Fact]
+    public void Starting_a_sequence_allocates_only_the_sequence_itself()
+    {
+        // Sequences start often (every tween, every timed message); the nesting stack is only made
+        // when a routine yields another one.
+        const int count = 200;
+        var (host, probe) = Setup();
+        var routines = new IEnumerator[count];
+        for (var round = 0; round < 2; round++)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                routines[i] = Waits(1f, static () => { });
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < count; i++)
+            {
+                probe.StartSequence(routines[i]);
+            }
+
+            var perStart = (GC.GetAllocatedBytesForCurrentThread() - before) / count;
+            probe.StopAllSequences();
+            host.Step();
+            if (round == 1)
+            {
+                // The first round warms up the code and the list of running sequences.
+                Assert.True(perStart <= 96, $"{perStart} bytes per start");
+            }
+        }
+    }
+
     private static IEnumerator Waits(float seconds, Action then)
     {
         yield return Wait.Seconds(seconds);
