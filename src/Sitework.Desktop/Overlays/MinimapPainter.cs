@@ -10,7 +10,8 @@ namespace Sitework.Desktop.Overlays;
 
 /// <summary>
 /// Renders each minimap's view from above into its own texture before the frame is drawn, and
-/// draws the texture with the scene's markers in the map's interface rectangle.
+/// draws the texture with the scene's markers in the map's interface rectangle; markers off the
+/// map point at it from the border.
 /// </summary>
 internal sealed class MinimapPainter : IDisposable
 {
@@ -81,6 +82,7 @@ internal sealed class MinimapPainter : IDisposable
             var m = markers[i];
             if (!map.Shows(m))
             {
+                EdgePointer(map, m, rect, pixel, alpha, a);
                 continue;
             }
 
@@ -97,6 +99,24 @@ internal sealed class MinimapPainter : IDisposable
             var turn = (followed.Transform.EulerAngles.Y - map.Heading) * (MathF.PI / 180f);
             DrawMarker(MarkerShape.Triangle, centre, 14f * pixel, turn, new RaylibColor((byte)255, (byte)255, (byte)255, a), a);
         }
+    }
+
+    /// <summary>
+    /// A marker off the map is drawn as a small arrow in its colour at the border, pointing the
+    /// way to it, so the player knows where to drive.
+    /// </summary>
+    private static void EdgePointer(Minimap map, MinimapMarker m, Rectangle rect, float pixel, float alpha, byte a)
+    {
+        var size = MathF.Max(9f, m.Size * pixel * 0.9f);
+        var inset = ((size * 0.75f) + MathF.Max(2f, rect.Width / 128f)) / MathF.Max(1f, rect.Width);
+        if (!map.EdgePointer(m, inset, out var p))
+        {
+            return;
+        }
+
+        var at = new Vector2(rect.X + (p.X * rect.Width), rect.Y + (p.Y * rect.Height));
+        var turn = MathF.Atan2(p.X - 0.5f, 0.5f - p.Y);
+        DrawMarker(MarkerShape.Triangle, at, size, turn, ColorConversion.ToRaylib(m.Color, alpha), a);
     }
 
     /// <summary>Frees the textures of maps that were not drawn in the last frames (a scene was replaced).</summary>

@@ -85,4 +85,42 @@ public sealed class Minimap : Component
         var p = WorldToMap(marker.Transform.Position);
         return p.X >= 0f && p.X <= 1f && p.Y >= 0f && p.Y <= 1f;
     }
+
+    /// <summary>
+    /// A shown marker that lies off the map: where it points from, on the map's border. The point
+    /// is where the line from the centre toward the marker meets the square inset by
+    /// <paramref name="inset"/> (a fraction of the map, 0..0.5), so the player sees the direction
+    /// to go. False for markers on the map or not shown.
+    /// </summary>
+    public bool EdgePointer(MinimapMarker marker, float inset, out Vector2 at)
+    {
+        at = default;
+        if (!marker.IsShown)
+        {
+            return false;
+        }
+
+        var p = WorldToMap(marker.Transform.Position);
+        if (p.X >= 0f && p.X <= 1f && p.Y >= 0f && p.Y <= 1f)
+        {
+            return false;
+        }
+
+        at = ClampToEdge(p, inset);
+        return true;
+    }
+
+    /// <summary>The point where the line from the map's centre to <paramref name="mapPoint"/> leaves the square inset by <paramref name="inset"/>.</summary>
+    public static Vector2 ClampToEdge(Vector2 mapPoint, float inset)
+    {
+        var d = mapPoint - new Vector2(0.5f, 0.5f);
+        var reach = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        if (reach <= 0f || float.IsNaN(reach))
+        {
+            return new Vector2(0.5f, 0.5f);
+        }
+
+        var half = 0.5f - Math.Clamp(inset, 0f, 0.5f);
+        return new Vector2(0.5f, 0.5f) + (d * (half / reach));
+    }
 }

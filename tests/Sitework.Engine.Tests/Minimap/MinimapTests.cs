@@ -66,6 +66,41 @@ public class MinimapTests
         Assert.Equal(0.25f, ahead.Y, 3);
     }
 
+    [Theory]
+    [InlineData(1010f, 20f, 1f, 0.5f)] // far east: middle of the right edge
+    [InlineData(10f, -980f, 0.5f, 1f)] // far south: middle of the bottom edge
+    [InlineData(-990f, 1020f, 0f, 0f)] // far north-west: the top-left corner
+    [InlineData(210f, 120f, 1f, 0.25f)] // east and a little north: up the right edge
+    public void A_marker_off_the_map_points_from_the_border_in_its_direction(float x, float z, float edgeX, float edgeY)
+    {
+        var (_, map, _, marker) = Site();
+        marker.Transform.Position = new Vector3(x, 0f, z);
+        Assert.False(map.Shows(marker));
+
+        Assert.True(map.EdgePointer(marker, 0f, out var at));
+        Assert.Equal(edgeX, at.X, 4);
+        Assert.Equal(edgeY, at.Y, 4);
+
+        // Inset, the pointer keeps its direction and stays inside the border.
+        Assert.True(map.EdgePointer(marker, 0.05f, out var inset));
+        var centre = new Vector2(0.5f, 0.5f);
+        Assert.Equal(0.45f, MathF.Max(MathF.Abs(inset.X - 0.5f), MathF.Abs(inset.Y - 0.5f)), 4);
+        Assert.Equal(0f, Cross(at - centre, inset - centre), 4);
+    }
+
+    [Fact]
+    public void Markers_on_the_map_or_hidden_have_no_edge_pointer()
+    {
+        var (_, map, _, marker) = Site();
+        Assert.False(map.EdgePointer(marker, 0f, out _));
+
+        marker.Transform.Position = new Vector3(500f, 0f, 20f);
+        marker.Owner.SetActive(false);
+        Assert.False(map.EdgePointer(marker, 0f, out _));
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
     [Fact]
     public void A_removed_marker_leaves_the_map_at_once()
     {
