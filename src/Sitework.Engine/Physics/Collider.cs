@@ -19,28 +19,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger != value)
-            {
-                _isTrigger = value;
-                MarkChanged();
-            }
-        }
+        set => SetShapeValue(ref _isTrigger, value);
     }
 
     /// <summary>Centre of the shape in the object's local frame.</summary>
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            if (_center != value)
-            {
-                _center = value;
-                MarkChanged();
-            }
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     public SceneObject Object => Owner;
@@ -80,6 +66,17 @@ public abstract class Collider : Component
 
     /// <summary>The shape kept from before the collider was switched off, taken up again if nothing about it changed.</summary>
     internal ColliderShape? SpareShape { get; set; }
+
+    /// <summary>Sets a field that shapes the collider and marks the shape for rebuilding when it changed.</summary>
+    protected void SetShapeValue<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            MarkChanged();
+        }
+    }
 
     protected void MarkChanged()
     {

@@ -11,14 +11,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size != value)
-            {
-                _size = value;
-                MarkChanged();
-            }
-        }
+        set => SetShapeValue(ref _size, value);
     }
 
     internal override RigidBodyShape CreateCoreShape() =>
@@ -33,14 +26,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                MarkChanged();
-            }
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     internal override RigidBodyShape CreateCoreShape() => new SphereShape(MathF.Max(_radius, 1e-3f));
@@ -55,27 +41,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius != value)
-            {
-                _radius = value;
-                MarkChanged();
-            }
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height != value)
-            {
-                _height = value;
-                MarkChanged();
-            }
-        }
+        set => SetShapeValue(ref _height, value);
     }
 
     internal override RigidBodyShape CreateCoreShape()
