@@ -53,6 +53,7 @@ internal static class InputBindings
         new("CranBodyHor", GamepadAxis.RightX, 1f),
         new("MobileCraneLbow", GamepadAxis.RightY, -1f),
         new("BulldozerArm", GamepadAxis.RightY, -1f),
+        new("PalletHand", GamepadAxis.RightY, -1f),
     ];
 
     public static readonly PadButton[] PadButtons =
