@@ -8,6 +8,7 @@ using Sitework.Engine.Vehicles;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Levels;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Bench;
 
@@ -121,7 +122,7 @@ public sealed class Level01Benchmark : IBenchmark
         var steer = Math.Clamp(MathF.Atan2(local.X, local.Z) * 180f / MathF.PI / 20f, -1f, 1f);
         var wanted = to.Length() < 20f ? 4f : 10f;
         var speed = truck.ForwardSpeed;
-        InputAxes.SetAxis(GamePlayScene.SteerAxis, steer);
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, speed < wanted ? 1f : speed > wanted + 1f ? -0.6f : 0f);
+        InputAxes.SetAxis(AxisNames.Steer, steer);
+        InputAxes.SetAxis(AxisNames.GasBrake, speed < wanted ? 1f : speed > wanted + 1f ? -0.6f : 0f);
     }
 }
