@@ -210,10 +210,16 @@ public class SequenceTests
             journal.Add("outer ends");
         }
 
+        // Two levels deep: the middle routine goes on after the innermost one ends.
         static IEnumerator Inner(List<string> journal)
         {
-            yield return Wait.Seconds(0.1f);
+            yield return Innermost();
             journal.Add("inner done");
+        }
+
+        static IEnumerator Innermost()
+        {
+            yield return Wait.Seconds(0.1f);
         }
 
         static IEnumerator WaitFor(Sequence sequence, List<string> journal)
