@@ -20,6 +20,7 @@ public static class Program
         new RenderBenchmark(),
         new StressRenderBenchmark(),
         new LoadBenchmark(),
+        new RopeBenchmark(),
     ];
 
     public static int Main(string[] args)
