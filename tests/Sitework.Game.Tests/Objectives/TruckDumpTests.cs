@@ -87,6 +87,9 @@ public sealed class TruckDumpTests
         using var level = TruckBayFixture.Start(bay);
 
         var entry = bay.DriveIn(level);
+        // On the entry the view goes to the dump point's camera.
+        Assert.True(bay.DumpCamera.ActiveSelf);
+        Assert.False(level.Rig.F_Camera.ActiveSelf);
         level.Host.RunUntil(() => bay.Truck.Tailgate.Enabled, 3f);
         Assert.InRange(level.Host.Clock.Time - entry, 1.99, 2.03);
         Assert.True(bay.Truck.Tailgate.GetBool("Open"));
