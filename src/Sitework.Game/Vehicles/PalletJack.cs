@@ -13,9 +13,6 @@ namespace Sitework.Game.Vehicles;
 /// </summary>
 public sealed class PalletJack : Behaviour
 {
-    /// <summary>The virtual axis of the forks: +1 raises, −1 lowers.</summary>
-    public const string Axis = "PalletHand";
-
     /// <summary>The local heights the buttons keep the lifter between.</summary>
     public const float ButtonTop = 2.2f;
 
@@ -40,7 +37,7 @@ public sealed class PalletJack : Behaviour
     protected override void OnFixedUpdate()
     {
         // Only a full deflection counts: the value is truncated toward zero.
-        StateHand = (int)InputAxes.GetAxis(Axis);
+        StateHand = (int)InputAxes.GetAxis(AxisNames.PalletHand);
         var forks = lifter!.Transform;
 
         if (moveUp)

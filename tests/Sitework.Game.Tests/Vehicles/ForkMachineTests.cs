@@ -112,7 +112,7 @@ public sealed class ForkMachineTests : IDisposable
         var mast = m.Forks.Transform.Parent!;
         var start = m.ForkCollider.Transform.Position;
 
-        InputAxes.SetAxis(PalletJack.Axis, 1f);
+        InputAxes.SetAxis(AxisNames.PalletHand, 1f);
         _host.RunFor(5f);
 
         Assert.InRange(m.Forks.Transform.LocalPosition.Y, m.Jack.maxHand, m.Jack.maxHand + 0.05f);
@@ -121,7 +121,7 @@ public sealed class ForkMachineTests : IDisposable
         Assert.True(risen.Y > 1.2f, $"the forks' trigger rose {risen.Y:0.00} m");
         Assert.True(MathF.Abs(risen.X) + MathF.Abs(risen.Z) < 0.05f, "straight up the mast");
 
-        InputAxes.SetAxis(PalletJack.Axis, -1f);
+        InputAxes.SetAxis(AxisNames.PalletHand, -1f);
         _host.RunFor(5f);
         Assert.InRange(m.Forks.Transform.LocalPosition.Y, m.Jack.minHand - 0.05f, m.Jack.minHand);
     }

@@ -73,7 +73,7 @@ public sealed class PalletJackTests : IDisposable
         _forks.LocalPosition = new Vector3(0f, start, 0f);
         _jack.moveUp = up;
         _jack.moveDown = down;
-        InputAxes.SetAxis(PalletJack.Axis, axis);
+        InputAxes.SetAxis(AxisNames.PalletHand, axis);
 
         OnePhysicsStep();
 
@@ -118,11 +118,11 @@ public sealed class PalletJackTests : IDisposable
     [Fact]
     public void The_axis_keeps_the_forks_between_its_own_limits()
     {
-        InputAxes.SetAxis(PalletJack.Axis, 1f);
+        InputAxes.SetAxis(AxisNames.PalletHand, 1f);
         _host.RunFor(2f);
         Assert.InRange(_forks.LocalPosition.Y, 1.5f, 1.5f + Step + 1e-4f);
 
-        InputAxes.SetAxis(PalletJack.Axis, -1f);
+        InputAxes.SetAxis(AxisNames.PalletHand, -1f);
         _host.RunFor(2f);
         Assert.InRange(_forks.LocalPosition.Y, -0.1f - Step - 1e-4f, -0.1f);
         Assert.Equal(0, HeightLines);

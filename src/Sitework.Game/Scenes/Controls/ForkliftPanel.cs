@@ -59,7 +59,7 @@ public static class ForkliftPanel
         var icon = Element(scene, "Icon", pad, Centre, Vector2.Zero, new Vector2(44f, 44f));
         Picture(icon, GamePlayScene.LightText, arrow);
         var hint = pad.AddComponent<AxisHint>();
-        hint.axisName = PalletJack.Axis;
+        hint.axisName = AxisNames.PalletHand;
         hint.axisValue = side;
         var pointer = pad.AddComponent<PointerEvents>();
         pointer.OnDown.Add(hint.PointerDown);

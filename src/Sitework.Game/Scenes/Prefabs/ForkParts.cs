@@ -63,7 +63,7 @@ internal static class ForkParts
         Solid(scene, mast, "LiftCylinder", Shape.Cylinder, new Vector3(0f, foot + (railHeight * 0.4f), -0.1f), new Vector3(0.1f, railHeight * 0.8f, 0.1f), Chrome);
 
         var lifter = Part(scene, mast, "Forks", new Vector3(0f, startHeight, 0.1f));
-        var inner = height * 0.8f;
+        var inner = height * 0.64f;
         foreach (var side in new[] { -1f, 1f })
         {
             Box(scene, lifter, "InnerRail", new Vector3(side * width * 0.34f, (inner * 0.5f) - 0.1f, -0.1f), new Vector3(0.07f, inner, 0.09f), Shade(Dark, 1.3f));
