@@ -61,5 +61,5 @@ public sealed class detectmixture : Behaviour
     }
 
     private Animator Chute() =>
-        Need(animatooo).GetComponent<Animator>() ?? throw new Common.MissingReferenceException($"Animator on '{animatooo!.Name}'");
+        Progress.HandOver.Component<Animator>(Need(animatooo));
 }
