@@ -14,6 +14,7 @@ public static class Program
         new PhysicsBenchmark(),
         new RenderBenchmark(),
         new Level01Benchmark(),
+        new RopeBenchmark(),
     ];
 
     public static int Main(string[] args)
