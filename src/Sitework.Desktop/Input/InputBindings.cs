@@ -37,6 +37,7 @@ internal static class InputBindings
         new("CranBodyHor", [KeyboardKey.E], [KeyboardKey.Q], "Q/E turn"),
         new("MobileCraneLbow", [KeyboardKey.R], [KeyboardKey.F], "R/F boom"),
         new("RopeTrolly", [KeyboardKey.T], [KeyboardKey.G], "T/G telescope"),
+        new("CraneHook", [KeyboardKey.X], [KeyboardKey.Z], "Z/X hook"),
         new("BulldozerArm", [KeyboardKey.R], [KeyboardKey.F], "R/F blade"),
         new("BulldozerHand", [KeyboardKey.T], [KeyboardKey.G], "T/G tilt"),
         new("PalletHand", [KeyboardKey.R], [KeyboardKey.F], "R/F forks"),
@@ -52,6 +53,7 @@ internal static class InputBindings
         new("ExcvatorForeArm", GamepadAxis.LeftY, -1f),
         new("CranBodyHor", GamepadAxis.RightX, 1f),
         new("MobileCraneLbow", GamepadAxis.RightY, -1f),
+        new("CraneHook", GamepadAxis.LeftY, -1f),
         new("BulldozerArm", GamepadAxis.RightY, -1f),
     ];
 
@@ -61,6 +63,8 @@ internal static class InputBindings
         new("Boost", GamepadButton.RightTrigger1, 1f),
         new("ExcvatorHand", GamepadButton.RightFaceRight, 1f),
         new("ExcvatorHand", GamepadButton.RightFaceLeft, -1f),
+        new("RopeTrolly", GamepadButton.LeftFaceUp, 1f),
+        new("RopeTrolly", GamepadButton.LeftFaceDown, -1f),
     ];
 
     /// <summary>The value of a key binding: +1, −1, or 0 when both or neither side is held.</summary>

@@ -1,7 +1,9 @@
 using Sitework.Engine.Animation;
 using Sitework.Engine.Physics;
+using Sitework.Engine.Physics.Ropes;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Vehicles.Cranes;
+using Sitework.Game.Vehicles.Movers;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;
 
 namespace Sitework.Game.Scenes.Prefabs;
@@ -43,6 +45,15 @@ public static class MobileCraneTruck
 
     public static readonly Vector3 BoomFootPosition = new(0f, 1.15f, -1.1f);
 
+    /// <summary>Rope length when the crane is built, and its bounds.</summary>
+    public const float RopeStart = 1.5f;
+
+    public const float RopeShortest = 1f;
+
+    public const float RopeLongest = 19f;
+
+    public const float HookMass = 40f;
+
     public readonly record struct Parts(
         SceneObject Root,
         VehicleController Vehicle,
@@ -53,6 +64,9 @@ public static class MobileCraneTruck
         Transform Arm2,
         Transform Arm3,
         Transform BoomTip,
+        RopeSimulation Rope,
+        RopeController Winch,
+        SceneObject Hook,
         Animator Outriggers,
         Collider LoaderCollider);
 
@@ -106,6 +120,9 @@ public static class MobileCraneTruck
         BuildWheels(scene, root, vehicle);
         var outriggers = BuildOutriggers(scene, root);
         var (body, boom, arm2, arm3, tip, anchor) = BuildSuperstructure(scene, root);
+        var hook = BuildHook(scene, name, parent);
+        root.AddComponent<ActiveWith>().companion = hook;
+        var (rope, winch) = BuildRope(scene, tip, hook);
 
         var crane = root.AddComponent<MobileCrane>();
         crane.body = body;
@@ -118,7 +135,8 @@ public static class MobileCraneTruck
         crane.maxLBow = MaxBoom;
         crane.maxArmEx = Extended;
         crane.minArmEx = Retracted;
-        return new Parts(root, vehicle, crane, anchor, body, boom, arm2, arm3, tip, outriggers, loaderBox);
+        crane.Rope = rope.Owner;
+        return new Parts(root, vehicle, crane, anchor, body, boom, arm2, arm3, tip, rope, winch, hook, outriggers, loaderBox);
     }
 
     private static void BuildCarrier(Scene scene, SceneObject root)
@@ -188,10 +206,10 @@ public static class MobileCraneTruck
     {
         var body = Part(scene, root, "Superstructure", BodyPosition);
         Solid(scene, body, "Slewing ring", Shape.Cylinder, new Vector3(0f, -0.22f, 0f), new Vector3(1.9f, 0.2f, 1.9f), Dark);
-        Box(scene, body, "Platform", new Vector3(0f, 0.05f, -0.3f), new Vector3(2.4f, 0.35f, 3.2f), Paint);
-        Box(scene, body, "Counterweight", new Vector3(0f, 0.55f, -1.55f), new Vector3(2.3f, 0.8f, 0.8f), Shade(Paint, 0.7f), shadow: true);
-        Box(scene, body, "CounterweightStripe", new Vector3(0f, 0.55f, -1.96f), new Vector3(2.32f, 0.2f, 0.04f), Stripe);
-        Box(scene, body, "Winch", new Vector3(0f, 0.55f, -0.6f), new Vector3(1.0f, 0.6f, 0.8f), Dark);
+        Box(scene, body, "Platform", new Vector3(0f, 0.05f, -0.5f), new Vector3(2.4f, 0.35f, 3.6f), Paint);
+        Box(scene, body, "Counterweight", new Vector3(0f, 0.55f, -2.05f), new Vector3(2.3f, 0.8f, 0.7f), Shade(Paint, 0.7f), shadow: true);
+        Box(scene, body, "CounterweightStripe", new Vector3(0f, 0.55f, -2.41f), new Vector3(2.32f, 0.2f, 0.04f), Stripe);
+        Box(scene, body, "Winch", new Vector3(0f, 0.55f, -0.2f), new Vector3(0.8f, 0.5f, 0.6f), Dark);
 
         // The operator's cabin beside the boom, facing along it.
         Box(scene, body, "OperatorCab", new Vector3(0.85f, 0.75f, 0.75f), new Vector3(0.8f, 1.05f, 1.3f), Paint);
@@ -220,6 +238,52 @@ public static class MobileCraneTruck
         // Behind and above the superstructure, turning with it: the chase camera looks along the boom.
         var anchor = Part(scene, body, "CameraAnchor", new Vector3(0f, 4.5f, -5.5f));
         return (body.Transform, boom.Transform, arm2.Transform, arm3.Transform, tip.Transform, anchor.Transform);
+    }
+
+    /// <summary>
+    /// The hook block: a body of its own beside the crane in the hierarchy (under the crane it
+    /// would be dragged along), switched on and off with the crane. The rope moves it to its free
+    /// end when it is laid out.
+    /// </summary>
+    private static SceneObject BuildHook(Scene scene, string craneName, SceneObject? parent)
+    {
+        var hook = scene.CreateObject(craneName + "Hook", parent);
+        var body = hook.AddComponent<RigidBody>();
+        body.Mass = HookMass;
+        body.LinearDamping = 1f;
+        body.AngularDamping = 2f;
+        var box = hook.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.5f, 0.6f, 0.35f);
+        Box(scene, hook, "Block", Vector3.Zero, new Vector3(0.5f, 0.6f, 0.35f), Stripe, shadow: true);
+        Box(scene, hook, "Cheek", new Vector3(0f, 0.05f, 0f), new Vector3(0.54f, 0.3f, 0.2f), Dark);
+        Solid(scene, hook, "Shank", Shape.Cylinder, new Vector3(0f, -0.42f, 0f), new Vector3(0.1f, 0.3f, 0.1f), Steel);
+        Solid(scene, hook, "Bow", Shape.Sphere, new Vector3(0f, -0.62f, 0.06f), new Vector3(0.28f, 0.22f, 0.2f), Steel);
+
+        // Off until the crane comes to life and switches it on.
+        hook.SetActive(false);
+        return hook;
+    }
+
+    /// <summary>The rope from the sheave, with its controller (quick to start and stop, as a crane's winch).</summary>
+    private static (RopeSimulation Rope, RopeController Winch) BuildRope(Scene scene, Transform tip, SceneObject hook)
+    {
+        var ropeObject = Part(scene, tip.Owner, "Rope", new Vector3(0f, -0.4f, -0.15f));
+        var rope = ropeObject.AddComponent<RopeSimulation>();
+        rope.Path.Set(new Vector3(0f, -RopeStart, 0f), Vector3.Zero);
+        rope.LinkSpacing = 1f;
+        rope.MinLength = RopeShortest;
+        rope.MaxLength = RopeLongest;
+        rope.MaxLinkCount = 21;
+        rope.IsResizable = true;
+        rope.Thickness = 0.06f;
+        rope.EndBody = hook.GetComponent<RigidBody>();
+        rope.EndAnchor = new Vector3(0f, 0.3f, 0f);
+        var winch = ropeObject.AddComponent<RopeController>();
+        winch.maxSpeed = 3f;
+        winch.acceleration = 4f;
+        winch.dampening = 6f;
+        ropeObject.AddComponent<RopeWinchAxis>().winch = winch;
+        return (rope, winch);
     }
 
     private static AnimationClip StowedClip()

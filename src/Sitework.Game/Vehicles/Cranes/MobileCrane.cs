@@ -46,6 +46,12 @@ public sealed class MobileCrane : Behaviour
     public Vector3 speedX = new(0.4f, 0f, 0f);
     public Vector3 armspeed = new(0f, 0f, 0.01f);
 
+    protected override void OnStart()
+    {
+        RopeOf().DownRope(true);
+        StartSequence(StopRope());
+    }
+
     protected override void OnFixedUpdate()
     {
         // Truncated toward zero: only a full deflection moves a joint.
@@ -55,6 +61,12 @@ public sealed class MobileCrane : Behaviour
         TurnBody();
         PitchBoom();
         Telescope();
+    }
+
+    private IEnumerator StopRope()
+    {
+        yield return Wait.Seconds(StartPayOut);
+        RopeOf().DownRope(false);
     }
 
     private void TurnBody()
@@ -115,4 +127,7 @@ public sealed class MobileCrane : Behaviour
             }
         }
     }
+
+    private RopeController RopeOf() =>
+        Rope!.GetComponent<RopeController>() ?? throw new InvalidOperationException($"'{Rope.Name}' has no RopeController");
 }
