@@ -11,13 +11,13 @@ namespace Sitework.Game.Vehicles.Cranes;
 public sealed class MobileCrane : Behaviour
 {
     /// <summary>Turns the superstructure: +1 toward <see cref="maxBody"/>.</summary>
-    public const string BodyAxis = "CranBodyHor";
+    public const string BodyAxis = AxisNames.CraneBody;
 
     /// <summary>Raises (+1) and lowers (−1) the boom.</summary>
-    public const string BoomAxis = "MobileCraneLbow";
+    public const string BoomAxis = AxisNames.MobileCraneBoom;
 
     /// <summary>Extends (+1) and retracts (−1) the telescopic sections.</summary>
-    public const string TelescopeAxis = "RopeTrolly";
+    public const string TelescopeAxis = AxisNames.RopeTrolley;
 
     /// <summary>Game seconds the rope pays out from the first frame.</summary>
     public const float StartPayOut = 1f;

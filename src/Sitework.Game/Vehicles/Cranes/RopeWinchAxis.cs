@@ -11,7 +11,7 @@ namespace Sitework.Game.Vehicles.Cranes;
 public sealed class RopeWinchAxis : Behaviour
 {
     /// <summary>The hook axis: +1 up, −1 down.</summary>
-    public const string Axis = "CraneHook";
+    public const string Axis = AxisNames.CraneHook;
 
     /// <summary>How far the axis must be pushed to count (a stick need not reach its end).</summary>
     public const float Threshold = 0.5f;
