@@ -56,6 +56,7 @@ internal static class InputBindings
         new(AxisNames.MobileCraneBoom, GamepadAxis.RightY, -1f),
         new(AxisNames.CraneHook, GamepadAxis.LeftY, -1f),
         new(AxisNames.BulldozerArm, GamepadAxis.RightY, -1f),
+        new(AxisNames.PalletHand, GamepadAxis.RightY, -1f),
     ];
 
     public static readonly PadButton[] PadButtons =
