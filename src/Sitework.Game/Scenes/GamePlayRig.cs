@@ -18,8 +18,6 @@ namespace Sitework.Game.Scenes;
 /// </summary>
 public sealed class GamePlayRig
 {
-    public const int LevelCount = 10;
-
     /// <summary>Vehicle slots of the level setup; slots 1, 9, 10, 11 and 13 are named by its table.</summary>
     public const int VehicleSlotCount = 14;
 
@@ -116,6 +114,11 @@ public sealed class GamePlayRig
     public SceneObject LevelRoot(int level) => Levels[level - 1]!;
 
     public SceneObject SpawnPoint(int level) => PlayerSpawns[level - 1]!;
+
+    /// <summary>The control panel group of that name under the in-play canvas (<c>"C_Car"</c>, <c>"C_Exca"</c>, ...), as the level table names them.</summary>
+    public PanelGroup ControlPanel(string name) =>
+        ControlsCanvas.Transform.Find(name)?.Owner.GetComponent<PanelGroup>()
+        ?? throw new MissingReferenceException($"control panel group '{name}'");
 
     /// <summary>Mission text of a level shown by the briefing; a level builder may replace its own.</summary>
     public void SetMissionText(int level, string text) => MissionUI.missions[level - 1] = text;
