@@ -22,10 +22,10 @@ public static partial class GamePlayScene
         var pad = Element(scene, "ExcaLeft", group.Owner, left, new Vector2(28f, 0f), new Vector2((2f * ExcaButtonSize) + ExcaGap, 300f));
         var padRight = Element(scene, "ExcaRight", group.Owner, right, new Vector2(-28f, 0f), new Vector2((2f * ExcaButtonSize) + ExcaGap, 300f));
 
-        ExcaRow(scene, pad, "Turn", "TURN", -60f, ExcavatorAxes.Body, ImageShape.ArrowLeft, ImageShape.ArrowRight);
-        ExcaRow(scene, pad, "Boom", "BOOM", 70f, ExcavatorAxes.Boom, ImageShape.ArrowDown, ImageShape.ArrowUp);
-        ExcaRow(scene, padRight, "Arm", "ARM", -60f, ExcavatorAxes.Arm, ImageShape.ArrowLeft, ImageShape.ArrowRight);
-        ExcaRow(scene, padRight, "Bucket", "BUCKET", 70f, ExcavatorAxes.Bucket, ImageShape.ArrowDown, ImageShape.ArrowUp);
+        ExcaRow(scene, pad, "Turn", "TURN", -60f, AxisNames.ExcavatorBody, ImageShape.ArrowLeft, ImageShape.ArrowRight);
+        ExcaRow(scene, pad, "Boom", "BOOM", 70f, AxisNames.ExcavatorArm, ImageShape.ArrowDown, ImageShape.ArrowUp);
+        ExcaRow(scene, padRight, "Arm", "ARM", -60f, AxisNames.ExcavatorForeArm, ImageShape.ArrowLeft, ImageShape.ArrowRight);
+        ExcaRow(scene, padRight, "Bucket", "BUCKET", 70f, AxisNames.ExcavatorHand, ImageShape.ArrowDown, ImageShape.ArrowUp);
     }
 
     /// <summary>A caption and two buttons: the left one publishes −1 on the axis, the right one +1.</summary>

@@ -1,6 +1,5 @@
 using Sitework.Engine.Input;
 using Sitework.Engine.Physics;
-using Sitework.Game.Scenes;
 
 namespace Sitework.Game.Vehicles;
 
@@ -67,10 +66,10 @@ public sealed class ExcavatorControl : Behaviour
             projector.Position = pos.Position;
         }
 
-        StateBody = (int)InputAxes.GetAxis(ExcavatorAxes.Body);
-        StateLBow = (int)InputAxes.GetAxis(ExcavatorAxes.Boom);
-        StateArm = (int)InputAxes.GetAxis(ExcavatorAxes.Arm);
-        StateHand = (int)InputAxes.GetAxis(ExcavatorAxes.Bucket);
+        StateBody = (int)InputAxes.GetAxis(AxisNames.ExcavatorBody);
+        StateLBow = (int)InputAxes.GetAxis(AxisNames.ExcavatorArm);
+        StateArm = (int)InputAxes.GetAxis(AxisNames.ExcavatorForeArm);
+        StateHand = (int)InputAxes.GetAxis(AxisNames.ExcavatorHand);
 
         TurnBody();
         MoveBoom();

@@ -62,10 +62,10 @@ public sealed class ExcavatorControlTests : IDisposable
 
     private static string AxisOf(string joint) => joint switch
     {
-        "body" => ExcavatorAxes.Body,
-        "boom" => ExcavatorAxes.Boom,
-        "arm" => ExcavatorAxes.Arm,
-        _ => ExcavatorAxes.Bucket,
+        "body" => AxisNames.ExcavatorBody,
+        "boom" => AxisNames.ExcavatorArm,
+        "arm" => AxisNames.ExcavatorForeArm,
+        _ => AxisNames.ExcavatorHand,
     };
 
     private static float Read(Transform joint, string name) =>
@@ -118,7 +118,7 @@ public sealed class ExcavatorControlTests : IDisposable
     {
         var boom = _control.lBow!;
         Set(boom, "boom", -29.5f);
-        InputAxes.SetAxis(ExcavatorAxes.Boom, -1f);
+        InputAxes.SetAxis(AxisNames.ExcavatorArm, -1f);
         // The arm is at its own minimum, so the handed-on motion does not move it either.
         Set(_control.arm!, "arm", -150f);
 
@@ -135,12 +135,12 @@ public sealed class ExcavatorControlTests : IDisposable
         _control.minLBow = -10f;
         Set(_control.arm!, "arm", -110f);
         boom.LocalEulerAngles = new Vector3(0f, 0f, 350f);
-        InputAxes.SetAxis(ExcavatorAxes.Boom, 1f);
+        InputAxes.SetAxis(AxisNames.ExcavatorArm, 1f);
         FixedSteps(1);
         Assert.Equal(-9f, Read(boom, "boom"), 3);
 
         // Back down at −10 (read 350): at its minimum, so lowering goes to the arm.
-        InputAxes.SetAxis(ExcavatorAxes.Boom, -1f);
+        InputAxes.SetAxis(AxisNames.ExcavatorArm, -1f);
         FixedSteps(2);
         Assert.Equal(-10f, Read(boom, "boom"), 3);
         Assert.Equal(-111f, Read(_control.arm!, "arm"), 3);
@@ -153,14 +153,14 @@ public sealed class ExcavatorControlTests : IDisposable
         var arm = _control.arm!;
         Set(boom, "boom", 40f);
         Set(arm, "arm", -43f);
-        InputAxes.SetAxis(ExcavatorAxes.Boom, 1f);
+        InputAxes.SetAxis(AxisNames.ExcavatorArm, 1f);
 
         FixedSteps(1);
         Assert.Equal(40f, Read(boom, "boom"), 3);
         Assert.Equal(-42f, Read(arm, "arm"), 3);
 
         // With the arm's own axis held too, the arm takes two increments in one step.
-        InputAxes.SetAxis(ExcavatorAxes.Arm, 1f);
+        InputAxes.SetAxis(AxisNames.ExcavatorForeArm, 1f);
         FixedSteps(1);
         Assert.Equal(-40f, Read(arm, "arm"), 3);
 
@@ -175,8 +175,8 @@ public sealed class ExcavatorControlTests : IDisposable
     {
         Set(_control.arm!, "arm", -100f);
         Set(_control.hand!, "bucket", 0f);
-        InputAxes.SetAxis(ExcavatorAxes.Arm, 1f);
-        InputAxes.SetAxis(ExcavatorAxes.Bucket, 1f);
+        InputAxes.SetAxis(AxisNames.ExcavatorForeArm, 1f);
+        InputAxes.SetAxis(AxisNames.ExcavatorHand, 1f);
 
         FixedSteps(20);
 
@@ -195,7 +195,7 @@ public sealed class ExcavatorControlTests : IDisposable
         Assert.True(Vector3.Distance(_holder.Transform.Position, projector.Transform.Position) < 1e-4f);
 
         _control.pos = null;
-        InputAxes.SetAxis(ExcavatorAxes.Body, 1f);
+        InputAxes.SetAxis(AxisNames.ExcavatorBody, 1f);
         var before = Read(_control.body!, "body");
         FixedSteps(2);
         Assert.Equal(before + 3f, Read(_control.body!, "body"), 3);

@@ -43,7 +43,7 @@ public sealed class ExcavatorPanelTests : IDisposable
 
         var buttons = Buttons(level.Rig.C_Exca);
         var published = buttons.Select(b => (b.axisName, b.axisValue)).OrderBy(p => p).ToArray();
-        var expected = new[] { ExcavatorAxes.Body, ExcavatorAxes.Boom, ExcavatorAxes.Arm, ExcavatorAxes.Bucket }
+        var expected = new[] { AxisNames.ExcavatorBody, AxisNames.ExcavatorArm, AxisNames.ExcavatorForeArm, AxisNames.ExcavatorHand }
             .SelectMany(a => new[] { (a, -1f), (a, 1f) })
             .OrderBy(p => p)
             .ToArray();

@@ -67,8 +67,8 @@ public sealed class ExcavatorPrefabTests : IDisposable
         var armRamAtStart = Length(armRam);
         var bucketAtStart = ex.Bucket.Transform.Position;
 
-        InputAxes.SetAxis(ExcavatorAxes.Boom, 1f);
-        InputAxes.SetAxis(ExcavatorAxes.Arm, 1f);
+        InputAxes.SetAxis(AxisNames.ExcavatorArm, 1f);
+        InputAxes.SetAxis(AxisNames.ExcavatorForeArm, 1f);
         _host.RunFor(1f);
 
         Assert.True(Length(boomRam) > boomRamAtStart + 0.1f, "the boom ram pushes the boom up");
@@ -77,7 +77,7 @@ public sealed class ExcavatorPrefabTests : IDisposable
 
         // A half-circle of the turntable takes about six seconds and takes the camera anchor round with it.
         InputAxes.Reset();
-        InputAxes.SetAxis(ExcavatorAxes.Body, 1f);
+        InputAxes.SetAxis(AxisNames.ExcavatorBody, 1f);
         _host.RunFor(6f);
         var heading = ExcavatorControl.Normalise(ex.Turntable.LocalEulerAngles.Y);
         Assert.True(MathF.Abs(heading) > 170f, $"turned to {heading}");
