@@ -54,6 +54,7 @@ internal static class InputBindings
         new(AxisNames.CraneBody, GamepadAxis.RightX, 1f),
         new(AxisNames.MobileCraneBoom, GamepadAxis.RightY, -1f),
         new(AxisNames.BulldozerArm, GamepadAxis.RightY, -1f),
+        new(AxisNames.PalletHand, GamepadAxis.RightY, -1f),
     ];
 
     public static readonly PadButton[] PadButtons =
