@@ -167,6 +167,7 @@ public static partial class GamePlayScene
 
         rig.C_Car = DrivingControls(scene, canvasObject);
         rig.C_Exca = MachineGroup(scene, canvasObject, "C_Exca");
+        ExcavatorControls(scene, rig.C_Exca);
         rig.C_Crane = MachineGroup(scene, canvasObject, "C_Crane");
         rig.C_Crane2 = MachineGroup(scene, canvasObject, "C_Crane2");
         rig.C_Cranemobile = MachineGroup(scene, canvasObject, "C_Cranemobile");
