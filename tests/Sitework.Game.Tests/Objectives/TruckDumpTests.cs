@@ -6,6 +6,7 @@ using Sitework.Engine.Physics;
 using Sitework.Engine.Rendering;
 using Sitework.Game.Objectives.Trucks;
 using Sitework.Game.Tests.Levels;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Objectives;
 
@@ -161,7 +162,7 @@ public sealed class TruckDumpTests
             using var level = TruckBayFixture.Start(bay);
             bay.Truck.LoaderCollider.Owner.Tag = tag;
 
-            InputAxes.SetAxis(Sitework.Game.Scenes.GamePlayScene.GasBrakeAxis, 0.6f);
+            InputAxes.SetAxis(Sitework.Game.Vehicles.AxisNames.GasBrake, 0.6f);
             level.RunFor(8f);
             InputAxes.Reset();
 
