@@ -39,7 +39,7 @@ internal static class CommandLine
         """;
 
     /// <summary>The levels a level scene can play.</summary>
-    private const int LevelCount = Sitework.Game.Scenes.GamePlayRig.LevelCount;
+    private static int LevelCount => Sitework.Game.Progress.LevelTable.Count;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
     {
