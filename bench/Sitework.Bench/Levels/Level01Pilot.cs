@@ -4,6 +4,7 @@ using Sitework.Engine.Input;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Levels;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Bench.Levels;
 
@@ -20,25 +21,34 @@ public static class Level01Pilot
             route[i] = root.TransformPoint(Level01.RoadLine[i]);
         }
 
+        var next = 1;
         return _ =>
         {
             if (truck.controlEnabled)
             {
-                Steer(truck, route[^1]);
+                next = Steer(truck, route, next);
             }
         };
     }
 
-    private static void Steer(VehicleController truck, Vector3 end)
+    /// <summary>Steers toward the next road point (passing on to the one after within 8 m) and holds the speed; returns the point aimed at.</summary>
+    private static int Steer(VehicleController truck, Vector3[] route, int next)
     {
         var t = truck.Transform;
-        var to = end - t.Position;
-        to.Y = 0f;
+        while (next < route.Length - 1 && Flat(route[next] - t.Position).Length() < 8f)
+        {
+            next++;
+        }
+
+        var to = Flat(route[next] - t.Position);
         var local = Vector3.Transform(to, Quaternion.Inverse(t.Rotation));
         var steer = Math.Clamp(MathF.Atan2(local.X, local.Z) * 180f / MathF.PI / 20f, -1f, 1f);
-        var wanted = to.Length() < 20f ? 4f : 10f;
+        var wanted = Flat(route[^1] - t.Position).Length() < 20f ? 4f : 10f;
         var speed = truck.ForwardSpeed;
-        InputAxes.SetAxis(GamePlayScene.SteerAxis, steer);
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, speed < wanted ? 1f : speed > wanted + 1f ? -0.6f : 0f);
+        InputAxes.SetAxis(AxisNames.Steer, steer);
+        InputAxes.SetAxis(AxisNames.GasBrake, speed < wanted ? 1f : speed > wanted + 1f ? -0.6f : 0f);
+        return next;
     }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
