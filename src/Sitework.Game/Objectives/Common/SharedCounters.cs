@@ -16,6 +16,9 @@ public static class SharedCounters
     public static void ResetAll()
     {
         Level04_Handler.Count = 0;
+        Concrete.ConcreteDetection.count = 0;
+        Concrete.ConcreteFill.count = 0;
+        Concrete.detctmxture.one = 0;
         PlacingBlocks.count = 0;
         ConnectDEc.count = 0;
 
