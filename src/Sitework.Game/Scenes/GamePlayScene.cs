@@ -111,11 +111,12 @@ public static partial class GamePlayScene
 
         rig.Player = scene.CreateObject("Player");
 
-        // Slot 13: the machine shared by levels 8 to 10, off until the level setup switches it on.
-        var shared = PlaceholderTruck.Create(scene, "SharedMachine", rig.Player, new Color(0.95f, 0.55f, 0.1f));
-        shared.Root.SetActive(false);
-        lm.Vehicles[13] = shared.Root;
-        lm.Vehivles_Cam_t[13] = shared.CameraAnchor;
+        // Slot 13: the mobile crane shared by levels 8 to 10, off until the level setup switches it on.
+        var crane = MobileCraneTruck.Create(scene, "MobileCrane", rig.Player);
+        crane.Root.SetActive(false);
+        rig.MobileCrane = crane;
+        lm.Vehicles[13] = crane.Root;
+        lm.Vehivles_Cam_t[13] = crane.CameraAnchor;
 
         lm.CraneContainer = new SceneObject?[2];
         for (var i = 0; i < lm.CraneContainer.Length; i++)
@@ -168,9 +169,11 @@ public static partial class GamePlayScene
 
         rig.C_Car = DrivingControls(scene, canvasObject);
         rig.C_Exca = MachineGroup(scene, canvasObject, "C_Exca");
+        ExcavatorControls(scene, rig.C_Exca);
         rig.C_Crane = MachineGroup(scene, canvasObject, "C_Crane");
         rig.C_Crane2 = MachineGroup(scene, canvasObject, "C_Crane2");
         rig.C_Cranemobile = MachineGroup(scene, canvasObject, "C_Cranemobile");
+        ControlPanels.CranemobilePanel.Build(scene, rig.C_Cranemobile.Owner);
         rig.C_Bulldozer = MachineGroup(scene, canvasObject, "C_Bulldozer");
         rig.C_Forklift = MachineGroup(scene, canvasObject, "C_Forklift");
         rig.C_PalletJack = MachineGroup(scene, canvasObject, "C_PalletJack");
