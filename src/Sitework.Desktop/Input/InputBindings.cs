@@ -61,6 +61,8 @@ internal static class InputBindings
         new("Boost", GamepadButton.RightTrigger1, 1f),
         new("ExcvatorHand", GamepadButton.RightFaceRight, 1f),
         new("ExcvatorHand", GamepadButton.RightFaceLeft, -1f),
+        new("BulldozerHand", GamepadButton.RightFaceRight, 1f),
+        new("BulldozerHand", GamepadButton.RightFaceLeft, -1f),
     ];
 
     /// <summary>The value of a key binding: +1, −1, or 0 when both or neither side is held.</summary>
