@@ -1,19 +1,26 @@
+using Sitework.Bench.Levels;
+
 namespace Sitework.Bench;
 
 /// <summary>
 /// Frame-cost measures. <c>dotnet run -c Release --project bench/Sitework.Bench</c> runs them all;
-/// <c>-- NAME [NAME...]</c> runs the named ones, <c>-- --list</c> lists them. Exits with 1 when a
-/// figure misses its target.
+/// <c>-- NAME [NAME...]</c> runs the named ones, <c>-- --list</c> lists them. Ends with a table of
+/// every figure beside its reference and target; exits with 1 when a figure misses its target
+/// (the table's last line names them), 2 on an unknown name.
 /// </summary>
 public static class Program
 {
-    /// <summary>Every measure, in the order they run. Add new ones here.</summary>
+    /// <summary>Every measure, in the order they run. A level adds itself in <see cref="LevelMeasures.All"/>.</summary>
     public static IReadOnlyList<IBenchmark> All { get; } =
     [
         new CoreFrameBenchmark(),
         new PhysicsBenchmark(),
+        new RestingBodiesBenchmark(),
+        .. LevelMeasures.Benchmarks(),
         new RenderBenchmark(),
-        new Level01Benchmark(),
+        new StressRenderBenchmark(),
+        new LoadBenchmark(),
+        new RopeBenchmark(),
     ];
 
     public static int Main(string[] args)
@@ -43,9 +50,19 @@ public static class Program
         foreach (var b in chosen)
         {
             Console.WriteLine($"{b.Name}: {b.Description}");
-            b.Run(report);
+            report.BeginMeasure(b.Name);
+            try
+            {
+                b.Run(report);
+            }
+            catch (Exception e)
+            {
+                // One broken measure still leaves the others' figures and the table.
+                report.Missing($"failed: {e.GetType().Name}: {e.Message}");
+            }
         }
 
+        report.PrintTable(Console.Out);
         return report.Missed == 0 ? 0 : 1;
     }
 }

@@ -10,14 +10,16 @@ namespace Sitework.Desktop.Diagnostics;
 
 /// <summary>
 /// For the frame-cost bench: one frame drawn by the host (engine step, gathering, the 3D view,
-/// the interface), and the same meshes drawn by bare Raylib calls from matrices worked out once,
-/// with the same shader, so the difference is what the host adds.
+/// the interface), and the reference beside it: bare Raylib drawing every shape of the scene as
+/// it stands, one by one, each with its full mesh and the same shader, in the same window.
 /// </summary>
 internal sealed class RenderProbe : IDisposable
 {
     private readonly EngineHost _engine;
     private readonly GameWindow _window;
-    private readonly List<(Mesh Mesh, Matrix4x4 Model, RaylibColor Color)> _bare = [];
+    private readonly List<BareShape> _bare = new(4096);
+    private readonly List<ShapeRenderer> _components = new(8);
+    private readonly ShapeMeshes _fullMeshes = new();
     private Camera3D _view;
     private System.Numerics.Vector3 _sky;
 
@@ -45,13 +47,14 @@ internal sealed class RenderProbe : IDisposable
     /// <summary>Starts counting allocations per part of the frame (a little extra work per frame).</summary>
     public void CountAllocations() => _window.CountAllocations = true;
 
-    /// <summary>Works out the bare draw list from the scene as it stands (call after a host frame).</summary>
+    /// <summary>
+    /// Works out the bare draw list from the scene as it stands (call after a host frame): every
+    /// enabled visible shape of every active object, and the main camera's view.
+    /// </summary>
     public void CaptureBareList()
     {
         _bare.Clear();
-        var renderer = _window.Drawer.Renderer;
         var objects = _engine.ActiveScene.Objects;
-        var components = new List<ShapeRenderer>();
         for (var i = 0; i < objects.Count; i++)
         {
             if (!objects[i].ActiveInHierarchy)
@@ -59,22 +62,31 @@ internal sealed class RenderProbe : IDisposable
                 continue;
             }
 
-            components.Clear();
-            objects[i].GetComponents(components);
-            foreach (var r in components)
+            _components.Clear();
+            objects[i].GetComponents(_components);
+            for (var k = 0; k < _components.Count; k++)
             {
+                var r = _components[k];
+                if (!r.Enabled || r.Color.A <= 0.004f)
+                {
+                    continue;
+                }
+
                 var world = ShapeTransforms.ShapeToWorld(r, ShapeTransforms.ObjectToWorld(r.Transform));
-                var mesh = r.Shape == Shape.Capsule ? renderer.Meshes.Capsule(2f) : renderer.Meshes[r.Shape];
-                _bare.Add((mesh, RaylibFrame.ToRaylib(world), ColorConversion.ToRaylib(r.Color)));
+                var (min, max) = ShapeTransforms.WorldBounds(world);
+                var mesh = r.Shape == Shape.Capsule ? _fullMeshes.Capsule(SceneRenderer.CapsuleAspect(world)) : _fullMeshes[r.Shape];
+                _bare.Add(new BareShape(mesh, RaylibFrame.ToRaylib(world), ColorConversion.ToRaylib(r.Color), SceneRenderer.IsGround(r.Shape, min, max)));
             }
         }
 
-        var camera = SceneRenderer.FindMainCamera(_engine.ActiveScene)!;
-        _view = SceneRenderer.ToRaylibCamera(camera);
-        _sky = ColorConversion.ToVector(camera.Background);
+        if (SceneRenderer.FindMainCamera(_engine.ActiveScene) is { } camera)
+        {
+            _view = SceneRenderer.ToRaylibCamera(camera);
+            _sky = ColorConversion.ToVector(camera.Background);
+        }
     }
 
-    /// <summary>The same meshes with the same shader, straight from a list: the floor under the host's cost.</summary>
+    /// <summary>The captured shapes drawn one by one with the same shader, straight from the list.</summary>
     public void BareFrame()
     {
         var lit = _window.Drawer.Renderer.Lit;
@@ -84,9 +96,10 @@ internal sealed class RenderProbe : IDisposable
         lit.BeginFrame(_view.Position, _sky, LitShader.FogDensity);
         for (var i = 0; i < _bare.Count; i++)
         {
-            var (mesh, model, color) = _bare[i];
-            lit.SetColor(color);
-            Raylib.DrawMesh(mesh, lit.Material, model);
+            var s = _bare[i];
+            lit.SetGroundPattern(s.Ground);
+            lit.SetColor(s.Color);
+            Raylib.DrawMesh(s.Mesh, lit.Material, s.Model);
         }
 
         Raylib.EndMode3D();
@@ -95,5 +108,11 @@ internal sealed class RenderProbe : IDisposable
 
     public int BareCount => _bare.Count;
 
-    public void Dispose() => _window.Dispose();
+    public void Dispose()
+    {
+        _fullMeshes.Dispose();
+        _window.Dispose();
+    }
+
+    private readonly record struct BareShape(Mesh Mesh, Matrix4x4 Model, RaylibColor Color, bool Ground);
 }

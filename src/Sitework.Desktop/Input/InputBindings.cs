@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Desktop.Input;
 
@@ -26,43 +27,48 @@ internal static class InputBindings
 
     public static readonly AxisKeys[] Keys =
     [
-        new("Vertical", [KeyboardKey.W, KeyboardKey.Up], [KeyboardKey.S, KeyboardKey.Down], "W/S or \u2191/\u2193 drive"),
-        new("Horizontal", [KeyboardKey.D, KeyboardKey.Right], [KeyboardKey.A, KeyboardKey.Left], "A/D or \u2190/\u2192 steer"),
-        new("Handbrake", [KeyboardKey.Space], [], "Space handbrake"),
-        new("Boost", [KeyboardKey.LeftShift, KeyboardKey.RightShift], [], "Shift boost"),
-        new("ExcvatorBody", [KeyboardKey.E], [KeyboardKey.Q], "Q/E turn"),
-        new("ExcvatorArm", [KeyboardKey.R], [KeyboardKey.F], "R/F boom"),
-        new("ExcvatorForeArm", [KeyboardKey.T], [KeyboardKey.G], "T/G arm"),
-        new("ExcvatorHand", [KeyboardKey.X], [KeyboardKey.Z], "Z/X bucket"),
-        new("CranBodyHor", [KeyboardKey.E], [KeyboardKey.Q], "Q/E turn"),
-        new("MobileCraneLbow", [KeyboardKey.R], [KeyboardKey.F], "R/F boom"),
-        new("RopeTrolly", [KeyboardKey.T], [KeyboardKey.G], "T/G telescope"),
-        new("BulldozerArm", [KeyboardKey.R], [KeyboardKey.F], "R/F blade"),
-        new("BulldozerHand", [KeyboardKey.T], [KeyboardKey.G], "T/G tilt"),
-        new("PalletHand", [KeyboardKey.R], [KeyboardKey.F], "R/F forks"),
+        new(AxisNames.GasBrake, [KeyboardKey.W, KeyboardKey.Up], [KeyboardKey.S, KeyboardKey.Down], "W/S or \u2191/\u2193 drive"),
+        new(AxisNames.Steer, [KeyboardKey.D, KeyboardKey.Right], [KeyboardKey.A, KeyboardKey.Left], "A/D or \u2190/\u2192 steer"),
+        new(AxisNames.Handbrake, [KeyboardKey.Space], [], "Space handbrake"),
+        new(AxisNames.Boost, [KeyboardKey.LeftShift, KeyboardKey.RightShift], [], "Shift boost"),
+        new(AxisNames.ExcavatorBody, [KeyboardKey.E], [KeyboardKey.Q], "Q/E turn"),
+        new(AxisNames.ExcavatorArm, [KeyboardKey.R], [KeyboardKey.F], "R/F boom"),
+        new(AxisNames.ExcavatorForeArm, [KeyboardKey.T], [KeyboardKey.G], "T/G arm"),
+        new(AxisNames.ExcavatorHand, [KeyboardKey.X], [KeyboardKey.Z], "Z/X bucket"),
+        new(AxisNames.CraneBody, [KeyboardKey.E], [KeyboardKey.Q], "Q/E turn"),
+        new(AxisNames.MobileCraneBoom, [KeyboardKey.R], [KeyboardKey.F], "R/F boom"),
+        new(AxisNames.RopeTrolley, [KeyboardKey.T], [KeyboardKey.G], "T/G telescope"),
+        new(AxisNames.CraneHook, [KeyboardKey.X], [KeyboardKey.Z], "Z/X hook"),
+        new(AxisNames.BulldozerArm, [KeyboardKey.R], [KeyboardKey.F], "R/F blade"),
+        new(AxisNames.BulldozerHand, [KeyboardKey.T], [KeyboardKey.G], "T/G tilt"),
+        new(AxisNames.PalletHand, [KeyboardKey.R], [KeyboardKey.F], "R/F forks"),
     ];
 
     public static readonly PadAxis[] PadAxes =
     [
-        new("Horizontal", GamepadAxis.LeftX, 1f),
-        new("Vertical", GamepadAxis.RightTrigger, 1f, IsTrigger: true),
-        new("Vertical", GamepadAxis.LeftTrigger, -1f, IsTrigger: true),
-        new("ExcvatorBody", GamepadAxis.RightX, 1f),
-        new("ExcvatorArm", GamepadAxis.RightY, -1f),
-        new("ExcvatorForeArm", GamepadAxis.LeftY, -1f),
-        new("CranBodyHor", GamepadAxis.RightX, 1f),
-        new("MobileCraneLbow", GamepadAxis.RightY, -1f),
-        new("BulldozerArm", GamepadAxis.RightY, -1f),
+        new(AxisNames.Steer, GamepadAxis.LeftX, 1f),
+        new(AxisNames.GasBrake, GamepadAxis.RightTrigger, 1f, IsTrigger: true),
+        new(AxisNames.GasBrake, GamepadAxis.LeftTrigger, -1f, IsTrigger: true),
+        new(AxisNames.ExcavatorBody, GamepadAxis.RightX, 1f),
+        new(AxisNames.ExcavatorArm, GamepadAxis.RightY, -1f),
+        new(AxisNames.ExcavatorForeArm, GamepadAxis.LeftY, -1f),
+        new(AxisNames.CraneBody, GamepadAxis.RightX, 1f),
+        new(AxisNames.MobileCraneBoom, GamepadAxis.RightY, -1f),
+        new(AxisNames.CraneHook, GamepadAxis.LeftY, -1f),
+        new(AxisNames.BulldozerArm, GamepadAxis.RightY, -1f),
+        new(AxisNames.PalletHand, GamepadAxis.RightY, -1f),
     ];
 
     public static readonly PadButton[] PadButtons =
     [
-        new("Handbrake", GamepadButton.RightFaceDown, 1f),
-        new("Boost", GamepadButton.RightTrigger1, 1f),
-        new("ExcvatorHand", GamepadButton.RightFaceRight, 1f),
-        new("ExcvatorHand", GamepadButton.RightFaceLeft, -1f),
-        new("BulldozerHand", GamepadButton.RightFaceRight, 1f),
-        new("BulldozerHand", GamepadButton.RightFaceLeft, -1f),
+        new(AxisNames.Handbrake, GamepadButton.RightFaceDown, 1f),
+        new(AxisNames.Boost, GamepadButton.RightTrigger1, 1f),
+        new(AxisNames.ExcavatorHand, GamepadButton.RightFaceRight, 1f),
+        new(AxisNames.ExcavatorHand, GamepadButton.RightFaceLeft, -1f),
+        new(AxisNames.RopeTrolley, GamepadButton.LeftFaceUp, 1f),
+        new(AxisNames.RopeTrolley, GamepadButton.LeftFaceDown, -1f),
+        new(AxisNames.BulldozerHand, GamepadButton.RightFaceRight, 1f),
+        new(AxisNames.BulldozerHand, GamepadButton.RightFaceLeft, -1f),
     ];
 
     /// <summary>The value of a key binding: +1, −1, or 0 when both or neither side is held.</summary>

@@ -1,4 +1,5 @@
 using Sitework.Engine.Ads;
+using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Vehicles;
 
@@ -85,6 +86,7 @@ internal sealed class KeyHints
                 {
                     VehicleButton { Enabled: true } b => b.axisName,
                     VehicleSteeringWheel { Enabled: true } w => w.axisName,
+                    AxisHint { Enabled: true } h => h.axisName,
                     _ => null,
                 };
                 // The cover test walks the elements again, so only controls that publish an axis take it.

@@ -161,7 +161,9 @@ internal sealed class CanvasPainter(TextPainter text, TextureCache textures, Min
         var pedal = element.GetComponent<VehicleButton>();
         if (pedal is null || !pedal.Enabled || string.IsNullOrEmpty(pedal.axisName))
         {
-            return false;
+            // A hold button wired to a behaviour stands for its axis's keys in the same way.
+            var hint = element.GetComponent<AxisHint>();
+            return hint is { Enabled: true } && (hint.Pressed || InputAxes.GetAxis(hint.axisName) * hint.axisValue > 0.5f);
         }
 
         return pedal.Pressed || InputAxes.GetAxis(pedal.axisName) * pedal.axisValue > 0.5f;

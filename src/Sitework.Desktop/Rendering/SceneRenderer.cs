@@ -192,10 +192,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var world = ShapeTransforms.ShapeToWorld(r, objectToWorld);
         var (min, max) = ShapeTransforms.WorldBounds(world);
-        var extent = max - min;
-        var isGround = r.Shape == Shape.Plane
-            || (r.Shape == Shape.Box && extent.X >= GroundMinimumSpan && extent.Z >= GroundMinimumSpan
-                && extent.Y <= 0.1f * MathF.Min(extent.X, extent.Z));
+        var isGround = IsGround(r.Shape, min, max);
         var mesh = r.Shape == Shape.Capsule ? _meshes.Capsule(CapsuleAspect(world)) : _meshes[r.Shape];
         var item = new DrawItem(mesh, RaylibFrame.ToRaylib(world), ColorConversion.ToRaylib(r.Color), isGround,
             Vector3.DistanceSquared(eye, world.Translation));
@@ -221,7 +218,16 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static float CapsuleAspect(in Matrix4x4 world)
+    /// <summary>Whether a shape with these world bounds is drawn as ground (with the grid, under the shadows).</summary>
+    public static bool IsGround(Shape shape, Vector3 min, Vector3 max)
+    {
+        var extent = max - min;
+        return shape == Shape.Plane
+            || (shape == Shape.Box && extent.X >= GroundMinimumSpan && extent.Z >= GroundMinimumSpan
+                && extent.Y <= 0.1f * MathF.Min(extent.X, extent.Z));
+    }
+
+    public static float CapsuleAspect(in Matrix4x4 world)
     {
         var up = new Vector3(world.M21, world.M22, world.M23).Length();
         var across = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M31, world.M32, world.M33).Length());

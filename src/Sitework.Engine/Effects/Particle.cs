@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sitework.Engine.Physics;
 
 namespace Sitework.Engine.Effects;
 
@@ -33,8 +34,17 @@ internal struct ParticleRandom(uint seed)
     public float Range(float min, float max) => min + ((max - min) * Next());
 }
 
-/// <summary>Receives the particles of an effect with hit events that strike its object's colliders.</summary>
+/// <summary>
+/// Receives the particles of an effect with hit events that strike its object's colliders: for a
+/// solid collider each particle that strikes it, for a trigger volume once per pour.
+/// </summary>
 public interface IParticleHitHandler
 {
     void OnParticleHit(ParticleEffect effect);
+}
+
+/// <summary>On an effect's own object: its particles poured into a listening trigger volume (once per pour and volume).</summary>
+public interface IParticleTriggerHandler
+{
+    void OnParticleTrigger(ParticleEffect effect, Collider volume);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sitework.Engine.Core;
+using Sitework.Engine.Physics;
 using Sitework.Engine.Rendering;
 
 namespace Sitework.Engine.Effects;
@@ -10,10 +11,18 @@ namespace Sitework.Engine.Effects;
 /// simulated here on game time, headless and the same on every run (a seeded random source),
 /// in a pool of <see cref="MaxParticles"/> made with the component (so the first play, often at
 /// a scripted moment, allocates nothing); the host only draws them.
+/// With <see cref="SendHitEvents"/>, particles strike solid colliders (a ray along each step)
+/// and pour into trigger volumes that listen for them: a particle inside such a volume is taken
+/// up by it, and the volume's <see cref="IParticleHitHandler"/>s and this object's
+/// <see cref="IParticleTriggerHandler"/>s hear of it once per pour (from one start of the effect
+/// to the next), however many particles follow.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
     private const int DefaultMaxParticles = 200;
+    private const int VolumesPerPour = 16;
+    private readonly Collider?[] _struck = new Collider?[VolumesPerPour];
+    private int _struckCount;
     private Particle[] _particles = new Particle[DefaultMaxParticles];
     private bool _poolFixed;
     private int _count;
@@ -98,8 +107,11 @@ public sealed class ParticleEffect : Component
     /// <summary>The live particles; the first <see cref="ParticleCount"/> entries of the pool.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    /// <summary>Particle hits raised so far.</summary>
+    /// <summary>Particle hits raised so far (solid strikes, and each volume once per pour).</summary>
     public int HitCount { get; private set; }
+
+    /// <summary>Particles taken up by listening trigger volumes so far.</summary>
+    public int AbsorbedCount { get; private set; }
 
     public float SizeAt(in Particle p) => StartSize + ((EndSize - StartSize) * p.Progress);
 
@@ -122,6 +134,8 @@ public sealed class ParticleEffect : Component
         }
 
         IsPlaying = true;
+        Array.Clear(_struck);
+        _struckCount = 0;
         _playTime = 0f;
         _emitDebt = 0f;
         for (var i = 0; i < Burst; i++)
@@ -161,7 +175,7 @@ public sealed class ParticleEffect : Component
     protected internal override void OnDestroy() => ParticleEffects.Of(Scene).Unregister(this);
 
     /// <summary>One step of <paramref name="dt"/> game seconds: age, move, retire and emit particles.</summary>
-    internal void Simulate(float dt, ParticleEffects.HitQuery? hits)
+    internal void Simulate(float dt, ParticleEffects.HitQuery? hits, ReadOnlySpan<ParticleTarget> volumes = default)
     {
         if (dt <= 0f)
         {
@@ -183,7 +197,18 @@ public sealed class ParticleEffect : Component
             var from = p.Position;
             p.Velocity = (p.Velocity + (gravity * dt)) * drag;
             p.Position += p.Velocity * dt;
-            if (hits is not null && SendHitEvents && hits(Scene, from, p.Position, out var struck) && struck is not null)
+            if (!SendHitEvents)
+            {
+                continue;
+            }
+
+            if (volumes.Length > 0 && Absorb(p.Position, volumes))
+            {
+                Retire(i--);
+                continue;
+            }
+
+            if (hits is not null && hits(Scene, from, p.Position, out var struck) && struck is not null)
             {
                 HitCount++;
                 Deliver(struck);
@@ -208,6 +233,69 @@ public sealed class ParticleEffect : Component
         {
             _emitDebt -= 1f;
             Emit();
+        }
+    }
+
+    /// <summary>Whether a listening volume takes up the particle at <paramref name="position"/>; the first particle of a pour into a volume raises its events.</summary>
+    private bool Absorb(Vector3 position, ReadOnlySpan<ParticleTarget> volumes)
+    {
+        for (var v = 0; v < volumes.Length; v++)
+        {
+            if (!volumes[v].Contains(position))
+            {
+                continue;
+            }
+
+            AbsorbedCount++;
+            var volume = volumes[v].Volume;
+            if (FirstOfPour(volume))
+            {
+                HitCount++;
+                Deliver(volume.Owner);
+                DeliverTrigger(volume);
+            }
+
+            return true;
+        }
+
+        return false;
+    }
+
+    private bool FirstOfPour(Collider volume)
+    {
+        for (var i = 0; i < _struckCount; i++)
+        {
+            if (_struck[i] == volume)
+            {
+                return false;
+            }
+        }
+
+        // Past the room for volumes in one pour, further volumes are heard on every particle.
+        if (_struckCount < _struck.Length)
+        {
+            _struck[_struckCount++] = volume;
+        }
+
+        return true;
+    }
+
+    private void DeliverTrigger(Collider volume)
+    {
+        var components = Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IParticleTriggerHandler h && components[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    h.OnParticleTrigger(this, volume);
+                }
+                catch (Exception e)
+                {
+                    Guard.Report(components[i].GetType().Name, Owner.Name, e);
+                }
+            }
         }
     }
 

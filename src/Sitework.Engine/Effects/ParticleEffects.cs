@@ -1,12 +1,21 @@
 using System.Numerics;
 using Sitework.Engine.Core;
+using Sitework.Engine.Physics;
 
 namespace Sitework.Engine.Effects;
 
-/// <summary>Advances the scene's particle effects once a frame on game time.</summary>
+/// <summary>
+/// Advances the scene's particle effects once a frame on game time. Before the effects move,
+/// it gathers the trigger volumes that listen for particles (a trigger collider whose object
+/// has an active <see cref="IParticleHitHandler"/>), so effects with hit events can test their
+/// particles against them without searching the scene per particle.
+/// </summary>
 public sealed class ParticleEffects : ISceneSystem
 {
+    private readonly Scene _scene;
     private readonly List<ParticleEffect> _effects = [];
+    private ParticleTarget[] _targets = new ParticleTarget[8];
+    private int _targetCount;
     private int _reserved;
 
     /// <summary>Finds what a particle moving from one point to another strikes, if anything.</summary>
@@ -20,21 +29,91 @@ public sealed class ParticleEffects : ISceneSystem
     /// </summary>
     public static HitQuery? Hits { get; set; }
 
-    public static ParticleEffects Of(Scene scene) => scene.GetSystem<ParticleEffects>() ?? scene.AddSystem(new ParticleEffects());
+    private ParticleEffects(Scene scene)
+    {
+        _scene = scene;
+    }
+
+    public static ParticleEffects Of(Scene scene) => scene.GetSystem<ParticleEffects>() ?? scene.AddSystem(new ParticleEffects(scene));
 
     public IReadOnlyList<ParticleEffect> Effects => _effects;
+
+    /// <summary>Trigger volumes that particles were tested against in the last frame; for tests.</summary>
+    internal int TargetCount => _targetCount;
 
     void ISceneSystem.Frame(float dt)
     {
         var hits = Hits ?? PhysicsHits;
+        _targetCount = 0;
+        if (dt > 0f && AnyHitEffectAlive())
+        {
+            GatherTargets();
+        }
+
+        var targets = new ReadOnlySpan<ParticleTarget>(_targets, 0, _targetCount);
         for (var i = 0; i < _effects.Count; i++)
         {
             var e = _effects[i];
             if (e.IsActiveAndEnabled)
             {
-                e.Simulate(dt, hits);
+                e.Simulate(dt, hits, targets);
             }
         }
+    }
+
+    private bool AnyHitEffectAlive()
+    {
+        for (var i = 0; i < _effects.Count; i++)
+        {
+            var e = _effects[i];
+            if (e.SendHitEvents && e.IsActiveAndEnabled && e.IsAlive)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void GatherTargets()
+    {
+        var world = _scene.GetSystem<PhysicsWorld>();
+        if (world is null)
+        {
+            return;
+        }
+
+        var colliders = world.RegisteredColliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsTrigger || !c.IsActiveAndEnabled || !ListensForParticles(c.Owner))
+            {
+                continue;
+            }
+
+            if (_targetCount == _targets.Length)
+            {
+                // Grows only when a scene has more listening volumes than ever before.
+                Array.Resize(ref _targets, _targets.Length * 2);
+            }
+
+            _targets[_targetCount++] = new ParticleTarget(c);
+        }
+    }
+
+    private static bool ListensForParticles(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IParticleHitHandler && components[i].IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool RayAlongStep(Scene scene, Vector3 from, Vector3 to, out SceneObject? struck)
@@ -63,4 +142,31 @@ public sealed class ParticleEffects : ISceneSystem
     }
 
     internal void Unregister(ParticleEffect effect) => _effects.Remove(effect);
+}
+
+/// <summary>A trigger volume listening for particles, with its world pose taken once for the frame.</summary>
+internal readonly struct ParticleTarget
+{
+    private readonly Vector3 _position;
+    private readonly Quaternion _inverseRotation;
+    private readonly Vector3 _scale;
+
+    public ParticleTarget(Collider volume)
+    {
+        Volume = volume;
+        var t = volume.Transform;
+        _position = t.Position;
+        _inverseRotation = Quaternion.Inverse(t.Rotation);
+        _scale = t.LossyScale;
+    }
+
+    public Collider Volume { get; }
+
+    public bool Contains(Vector3 world)
+    {
+        var p = Vector3.Transform(world - _position, _inverseRotation);
+        return Volume.ContainsLocal(new Vector3(Unscale(p.X, _scale.X), Unscale(p.Y, _scale.Y), Unscale(p.Z, _scale.Z)));
+    }
+
+    private static float Unscale(float v, float s) => MathF.Abs(s) > 1e-9f ? v / s : 0f;
 }

@@ -64,6 +64,9 @@ public abstract class Collider : Component
     /// <summary>Creates the shape in the collider's own unscaled frame, centred on the origin.</summary>
     internal abstract RigidBodyShape CreateCoreShape();
 
+    /// <summary>Whether a point given in the owner's local frame (scale removed) lies inside the shape.</summary>
+    internal abstract bool ContainsLocal(Vector3 local);
+
     /// <summary>The shape kept from before the collider was switched off, taken up again if nothing about it changed.</summary>
     internal ColliderShape? SpareShape { get; set; }
 

@@ -16,6 +16,12 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateCoreShape() =>
         new BoxShape(MathF.Max(_size.X, 1e-3f), MathF.Max(_size.Y, 1e-3f), MathF.Max(_size.Z, 1e-3f));
+
+    internal override bool ContainsLocal(Vector3 local)
+    {
+        var d = Vector3.Abs(local - Center) * 2f;
+        return d.X <= _size.X && d.Y <= _size.Y && d.Z <= _size.Z;
+    }
 }
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>.</summary>
@@ -30,6 +36,8 @@ public sealed class SphereCollider : Collider
     }
 
     internal override RigidBodyShape CreateCoreShape() => new SphereShape(MathF.Max(_radius, 1e-3f));
+
+    internal override bool ContainsLocal(Vector3 local) => Vector3.DistanceSquared(local, Center) <= _radius * _radius;
 }
 
 /// <summary>A capsule along the local Y axis: <see cref="Height"/> is its whole length, caps included.</summary>
@@ -54,5 +62,13 @@ public sealed class CapsuleCollider : Collider
     {
         var radius = MathF.Max(_radius, 1e-3f);
         return new CapsuleShape(radius, MathF.Max(_height - (2f * radius), 0f));
+    }
+
+    internal override bool ContainsLocal(Vector3 local)
+    {
+        var d = local - Center;
+        var half = MathF.Max((_height * 0.5f) - _radius, 0f);
+        d.Y = MathF.Max(MathF.Abs(d.Y) - half, 0f);
+        return d.LengthSquared() <= _radius * _radius;
     }
 }

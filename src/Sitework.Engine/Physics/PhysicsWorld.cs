@@ -55,6 +55,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
         set => _world.Gravity = value.ToJ();
     }
 
+    /// <summary>The colliders taking part in physics now, in creation order of registration.</summary>
+    internal List<Collider> RegisteredColliders => _colliders;
+
     /// <summary>Fixed steps taken so far.</summary>
     public long StepCount { get; private set; }
 

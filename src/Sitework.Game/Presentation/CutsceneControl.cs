@@ -1,8 +1,6 @@
 using Sitework.Engine.Animation;
 using Sitework.Engine.Interface;
-using Sitework.Engine.Minimap;
-using Sitework.Engine.Vehicles;
-using Sitework.Game.Cameras;
+using Sitework.Game.Progress;
 
 namespace Sitework.Game.Presentation;
 
@@ -55,17 +53,9 @@ public sealed class CutsceneControl : Behaviour
         missiontext!.Enabled = true;
         Countdown().Enabled = true;
         TrafficCar!.SetActive(true);
-        C_Car!.Alpha = 1f;
         camera!.SetActive(false);
-        Loader!.SetActive(true);
-        F_Camera!.SetActive(true);
-        Loader.GetComponent<VehicleController>()!.controlEnabled = true;
-        var follow = F_Camera.GetComponent<FollowCamera>()!;
-        follow.target = LF;
-        follow.distance = 7.5f;
-        follow.height = 1.6f;
         Map!.SetActive(true);
-        Map.GetComponent<Minimap>()!.Target = Loader;
+        HandOver.ToPlayer(Loader!, LF, F_Camera!, C_Car!, Map, switchCameraOn: true);
     }
 
     private TimerScript Countdown() =>

@@ -15,7 +15,7 @@ public sealed class MissionUI : Behaviour
 
     protected override void OnStart()
     {
-        var level = Preferences.Instance.Level;
+        var level = LevelManager.Played;
         if (level == 1)
         {
             StartSequence(waitCutScene());
@@ -41,6 +41,6 @@ public sealed class MissionUI : Behaviour
     {
         yield return Wait.Seconds(16f);
         panelMission!.SetActive(false);
-        txtMission!.Value = missions[Preferences.Instance.Level - 1];
+        txtMission!.Value = missions[LevelManager.Played - 1];
     }
 }

@@ -1,7 +1,4 @@
 using Sitework.Engine.Interface;
-using Sitework.Engine.Minimap;
-using Sitework.Game.Cameras;
-using Sitework.Game.Scenes;
 
 namespace Sitework.Game.Progress;
 
@@ -37,8 +34,28 @@ public sealed class LevelManager : Behaviour
 
     private int curLevel;
 
+    /// <summary>The level setup of the current level scene.</summary>
+    public static LevelManager? Instance { get; private set; }
+
+    /// <summary>
+    /// The level being played: the level setup's, once its first frame has chosen it. Before that,
+    /// or in a scene without a level setup, the stored level. Behaviours of the level scene read
+    /// this rather than the progress store, which only keeps the value between scenes.
+    /// </summary>
+    public static int Played => Instance is { curLevel: > 0 } setup ? setup.curLevel : Preferences.Instance.Level;
+
     /// <summary>The level being played, once the first frame has set it up.</summary>
     public int CurrentLevel => curLevel;
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 
     protected override void OnStart()
     {
@@ -140,19 +157,12 @@ public sealed class LevelManager : Behaviour
         Cutscene!.SetActive(false);
         cutcamera!.SetActive(false);
         Wall!.SetActive(false);
-        C_Car!.Alpha = 1f;
-        Slot(1).SetActive(true);
-        Drive(1);
-        var follow = F_Camera!.GetComponent<FollowCamera>()!;
-        follow.target = Vehivles_Cam_t[1];
-        follow.distance = 7.5f;
-        follow.height = 1.6f;
-        MinimapFollows(1);
+        HandOver.ToPlayer(Slot(1), Vehivles_Cam_t[1], F_Camera!, C_Car!, Map!);
     }
 
     private SceneObject Slot(int k) => Vehicles[k]!;
 
-    private void Drive(int k) => VehicleControl.Enable(Slot(k));
+    private void Drive(int k) => HandOver.Drive(Slot(k));
 
-    private void MinimapFollows(int k) => Map!.GetComponent<Minimap>()!.Target = Slot(k);
+    private void MinimapFollows(int k) => HandOver.MapFollows(Map!, Slot(k));
 }

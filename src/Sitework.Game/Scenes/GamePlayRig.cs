@@ -4,6 +4,7 @@ using Sitework.Engine.Overlays;
 using Sitework.Game.Cameras;
 using Sitework.Game.Presentation;
 using Sitework.Game.Progress;
+using Sitework.Game.Scenes.Prefabs;
 
 namespace Sitework.Game.Scenes;
 
@@ -18,8 +19,6 @@ namespace Sitework.Game.Scenes;
 /// </summary>
 public sealed class GamePlayRig
 {
-    public const int LevelCount = 10;
-
     /// <summary>Vehicle slots of the level setup; slots 1, 9, 10, 11 and 13 are named by its table.</summary>
     public const int VehicleSlotCount = 14;
 
@@ -71,6 +70,9 @@ public sealed class GamePlayRig
     /// <summary>Root of the machines shared by several levels (slot 13); moved to each level's spawn point.</summary>
     public SceneObject Player { get; set; } = null!;
 
+    /// <summary>The mobile crane of slot 13 (under <see cref="Player"/>) with its parts.</summary>
+    public MobileCraneTruck.Parts MobileCrane { get; set; }
+
     /// <summary>The level setup's vehicle slots (the same array): a level builder puts its machines here.</summary>
     public SceneObject?[] Vehicles => LevelManager.Vehicles;
 
@@ -116,6 +118,11 @@ public sealed class GamePlayRig
     public SceneObject LevelRoot(int level) => Levels[level - 1]!;
 
     public SceneObject SpawnPoint(int level) => PlayerSpawns[level - 1]!;
+
+    /// <summary>The control panel group of that name under the in-play canvas (<c>"C_Car"</c>, <c>"C_Exca"</c>, ...), as the level table names them.</summary>
+    public PanelGroup ControlPanel(string name) =>
+        ControlsCanvas.Transform.Find(name)?.Owner.GetComponent<PanelGroup>()
+        ?? throw new MissingReferenceException($"control panel group '{name}'");
 
     /// <summary>Mission text of a level shown by the briefing; a level builder may replace its own.</summary>
     public void SetMissionText(int level, string text) => MissionUI.missions[level - 1] = text;

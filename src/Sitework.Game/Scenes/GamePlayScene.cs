@@ -3,7 +3,6 @@ using Sitework.Engine.Minimap;
 using Sitework.Engine.Overlays;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Cameras;
-using Sitework.Game.Cameras.Walkers;
 using Sitework.Game.Presentation;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes.Levels;
@@ -22,33 +21,10 @@ public static partial class GamePlayScene
 {
     public const string Name = "GamePlay";
 
-    /// <summary>Virtual axis of steering (−1 left .. 1 right); the host binds the arrow and A/D keys to it.</summary>
-    public const string SteerAxis = "Horizontal";
-
-    /// <summary>Virtual axis of gas (positive) and brake (negative); the host binds the arrow and W/S keys to it.</summary>
-    public const string GasBrakeAxis = "Vertical";
-
-    /// <summary>Virtual axis of the handbrake (0..1); the host binds Space to it.</summary>
-    public const string HandbrakeAxis = "Handbrake";
-
     /// <summary>World distance between level roots, so that no two levels overlap.</summary>
     public const float LevelSpacing = 500f;
 
-    internal static readonly string[] DefaultMissions =
-    [
-        "Drive the truck along the road to the finish.",
-        "Drive the flatbed to the warehouse.",
-        "Dig the foundation and heap the earth.",
-        "Lift the rods with the tower crane, then dig and haul.",
-        "Stack the blocks into a tower with the crane.",
-        "Clear the lot: push the mounds away.",
-        "Roll the road flat, then take the crew home.",
-        "Raise the wall with the mobile crane.",
-        "Stack the blocks, then move the loads with the forklift.",
-        "Fill the mixer and pour the concrete.",
-    ];
-
-    public static void Build(Scene scene) => Build(scene, LevelTable.For);
+    public static void Build(Scene scene) => Build(scene, LevelBuilders.For);
 
     /// <summary>Builds the frame, then each level's content with the builder <paramref name="levels"/> gives for it.</summary>
     public static GamePlayRig Build(Scene scene, Func<int, Action<GamePlayRig, SceneObject>> levels)
@@ -71,7 +47,7 @@ public static partial class GamePlayScene
         BuildPanels(scene, rig);
         ScreenFade.Of(scene);
         scene.CreateObject("SharedCounters").AddComponent<Objectives.Common.SharedCountersReset>();
-        scene.CreateObject("DigSpotWatcher").AddComponent<roadleft>();
+        scene.CreateObject("DigSpotWatcher").AddComponent<Objectives.DigSpots.roadleft>();
 
         lm.C_Car = rig.C_Car;
         lm.C_Exca = rig.C_Exca;
@@ -102,8 +78,8 @@ public static partial class GamePlayScene
         rig.F_Camera = follow;
         rig.FollowCamera = follow.AddComponent<FollowCamera>();
         // The hand-over values, for the hand-overs that set only the target.
-        rig.FollowCamera.distance = 7.5f;
-        rig.FollowCamera.height = 1.6f;
+        rig.FollowCamera.distance = HandOver.Distance;
+        rig.FollowCamera.height = HandOver.Height;
 
         var freeLook = scene.CreateObject("FreeLookCam");
         freeLook.AddComponent<Camera>().Depth = 1f;
@@ -133,11 +109,12 @@ public static partial class GamePlayScene
 
         rig.Player = scene.CreateObject("Player");
 
-        // Slot 13: the machine shared by levels 8 to 10, off until the level setup switches it on.
-        var shared = PlaceholderTruck.Create(scene, "SharedMachine", rig.Player, new Color(0.95f, 0.55f, 0.1f));
-        shared.Root.SetActive(false);
-        lm.Vehicles[13] = shared.Root;
-        lm.Vehivles_Cam_t[13] = shared.CameraAnchor;
+        // Slot 13: the mobile crane shared by levels 8 to 10, off until the level setup switches it on.
+        var crane = MobileCraneTruck.Create(scene, "MobileCrane", rig.Player);
+        crane.Root.SetActive(false);
+        rig.MobileCrane = crane;
+        lm.Vehicles[13] = crane.Root;
+        lm.Vehivles_Cam_t[13] = crane.CameraAnchor;
 
         lm.CraneContainer = new SceneObject?[2];
         for (var i = 0; i < lm.CraneContainer.Length; i++)
@@ -151,9 +128,9 @@ public static partial class GamePlayScene
     private static void BuildLevels(Scene scene, GamePlayRig rig, Func<int, Action<GamePlayRig, SceneObject>> levels)
     {
         var lm = rig.LevelManager;
-        lm.Levels = new SceneObject?[GamePlayRig.LevelCount];
-        lm.playerSpawns = new SceneObject?[GamePlayRig.LevelCount];
-        for (var level = 1; level <= GamePlayRig.LevelCount; level++)
+        lm.Levels = new SceneObject?[LevelTable.Count];
+        lm.playerSpawns = new SceneObject?[LevelTable.Count];
+        for (var level = 1; level <= LevelTable.Count; level++)
         {
             var spawn = scene.CreateObject("PlayerSpawn" + level);
             spawn.Transform.Position = LevelOrigin(level);
@@ -165,7 +142,7 @@ public static partial class GamePlayScene
             lm.Levels[level - 1] = root;
         }
 
-        for (var level = 1; level <= GamePlayRig.LevelCount; level++)
+        for (var level = 1; level <= LevelTable.Count; level++)
         {
             var root = lm.Levels[level - 1]!;
             try
@@ -190,9 +167,11 @@ public static partial class GamePlayScene
 
         rig.C_Car = DrivingControls(scene, canvasObject);
         rig.C_Exca = MachineGroup(scene, canvasObject, "C_Exca");
+        ExcavatorControls(scene, rig.C_Exca);
         rig.C_Crane = MachineGroup(scene, canvasObject, "C_Crane");
         rig.C_Crane2 = MachineGroup(scene, canvasObject, "C_Crane2");
         rig.C_Cranemobile = MachineGroup(scene, canvasObject, "C_Cranemobile");
+        ControlPanels.CranemobilePanel.Build(scene, rig.C_Cranemobile.Owner);
         rig.C_Bulldozer = MachineGroup(scene, canvasObject, "C_Bulldozer");
         Panels.BulldozerPanel.Build(scene, rig.C_Bulldozer);
         rig.C_Forklift = MachineGroup(scene, canvasObject, "C_Forklift");
@@ -225,18 +204,18 @@ public static partial class GamePlayScene
         panel.Alpha = 0f;
 
         var bridge = group.AddComponent<CarControls>();
-        bridge.steer = SteerAxis;
-        bridge.gas_brake = GasBrakeAxis;
-        bridge.handbrake = HandbrakeAxis;
-        bridge.leftButton = Pedal(scene, group, "SteerLeft", BottomLeft, new Vector2(30f, -30f), ImageShape.ArrowLeft, SteerAxis, -1f);
-        bridge.rightButton = Pedal(scene, group, "SteerRight", BottomLeft, new Vector2(170f, -30f), ImageShape.ArrowRight, SteerAxis, 1f);
-        bridge.brakeButton = Pedal(scene, group, "Brake", BottomRight, new Vector2(-170f, -30f), ImageShape.ArrowDown, GasBrakeAxis, -1f);
-        bridge.gasButton = Pedal(scene, group, "Gas", BottomRight, new Vector2(-30f, -30f), ImageShape.ArrowUp, GasBrakeAxis, 1f);
+        bridge.steer = AxisNames.Steer;
+        bridge.gas_brake = AxisNames.GasBrake;
+        bridge.handbrake = AxisNames.Handbrake;
+        bridge.leftButton = Pedal(scene, group, "SteerLeft", BottomLeft, new Vector2(30f, -30f), ImageShape.ArrowLeft, AxisNames.Steer, -1f);
+        bridge.rightButton = Pedal(scene, group, "SteerRight", BottomLeft, new Vector2(170f, -30f), ImageShape.ArrowRight, AxisNames.Steer, 1f);
+        bridge.brakeButton = Pedal(scene, group, "Brake", BottomRight, new Vector2(-170f, -30f), ImageShape.ArrowDown, AxisNames.GasBrake, -1f);
+        bridge.gasButton = Pedal(scene, group, "Gas", BottomRight, new Vector2(-30f, -30f), ImageShape.ArrowUp, AxisNames.GasBrake, 1f);
 
         var handbrake = Element(scene, "Handbrake", group, BottomRight, new Vector2(-100f, -160f), new Vector2(120f, 52f));
         Picture(handbrake, QuietButtonColor.WithAlpha(0.85f), ImageShape.Rounded, blocksPointer: true);
         Caption(scene, "Caption", handbrake, "HANDBRAKE", 17f, LightText);
-        bridge.handbrakeButton = Hold(handbrake, HandbrakeAxis, 1f);
+        bridge.handbrakeButton = Hold(handbrake, AxisNames.Handbrake, 1f);
         return panel;
     }
 
@@ -279,7 +258,7 @@ public static partial class GamePlayScene
         var briefing = Filler(scene, "MissionUI", canvasObject);
         var mission = briefing.AddComponent<MissionUI>();
         rig.MissionUI = mission;
-        mission.missions = (string[])DefaultMissions.Clone();
+        mission.missions = LevelTable.All.Select(l => l.Mission).ToArray();
         var (panelMission, missionCard) = Dialog(scene, "panelMission", briefing, "MISSION", new Vector2(640f, 330f), AccentColor);
         mission.panelMission = panelMission;
         mission.txtMission = Label(scene, "txtMission", missionCard, Top, new Vector2(0f, 104f), new Vector2(560f, 110f), string.Empty, 28f, LightText);

@@ -9,7 +9,7 @@ namespace Sitework.Game.Scenes;
 public static class LevelSelectionScene
 {
     public const string Name = "LevelSelection";
-    public const int LevelCount = 10;
+    public static int LevelCount => Progress.LevelTable.Count;
 
     private static readonly Vector2 ButtonSize = new(180f, 180f);
 

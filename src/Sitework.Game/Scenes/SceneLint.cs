@@ -3,16 +3,6 @@ using System.Reflection;
 namespace Sitework.Game.Scenes;
 
 /// <summary>
-/// Marks a public reference field of a behaviour that the scene may leave empty, with the reason;
-/// the scene lint does not report it.
-/// </summary>
-[AttributeUsage(AttributeTargets.Field, Inherited = true)]
-public sealed class OptionalAttribute(string reason) : Attribute
-{
-    public string Reason { get; } = reason;
-}
-
-/// <summary>
 /// Finds references a scene builder forgot to wire: public fields of the game's behaviours (every behaviour not of the engine) typed
 /// as a scene object, a transform, a component, or an array of those, that are empty (or hold
 /// empty entries) after the scene was built. Fields marked <see cref="OptionalAttribute"/> are

@@ -1,6 +1,5 @@
 using Sitework.Engine.Input;
 using Sitework.Engine.Vehicles;
-using Sitework.Game.Scenes;
 
 namespace Sitework.Game.Vehicles;
 

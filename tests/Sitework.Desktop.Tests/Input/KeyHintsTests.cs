@@ -2,6 +2,7 @@ using System.Numerics;
 using Sitework.Desktop.Input;
 using Sitework.Engine.Ads;
 using Sitework.Engine.Core;
+using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Storage;
 using Sitework.Engine.Vehicles;
@@ -94,6 +95,24 @@ public class KeyHintsTests
         Assert.True(hints.AnyVisible);
     }
 
+    [Fact]
+    public void A_hold_button_that_stands_for_an_axis_names_that_axis_keys_beside_the_pedals()
+    {
+        // The forks' buttons call the machine directly; their hint names R/F, which work the same forks.
+        var (host, group) = PedalScene();
+        var forks = host.ActiveScene.CreateObject("ForksUp", group.Owner);
+        forks.AddComponent<InterfaceRect>().Place(Vector2.Zero, new Vector2(1100f, 300f), new Vector2(90f, 90f));
+        forks.AddComponent<Image>().RaycastTarget = true;
+        forks.AddComponent<AxisHint>().axisName = "PalletHand";
+        var ui = InterfaceSystem.Of(host);
+        var hints = new KeyHints(InputBindings.Keys);
+
+        ui.Refresh();
+        hints.Update(ui);
+
+        Assert.Equal("W/S or \u2191/\u2193 drive     A/D or \u2190/\u2192 steer     R/F forks", hints.Text);
+    }
+
     [Theory]
     [InlineData(AdOverlayKind.Interstitial, AdService.InterstitialCloseDelay)]
     [InlineData(AdOverlayKind.Splash, AdService.SplashCloseDelay)]
@@ -154,7 +173,8 @@ public class KeyHintsTests
                 var host = new EngineHost(registry);
                 var scene = host.LoadSceneNow(name);
                 foreach (var axis in scene.FindObjectsOfType<VehicleButton>(includeInactive: true).Select(b => b.axisName)
-                    .Concat(scene.FindObjectsOfType<VehicleSteeringWheel>(includeInactive: true).Select(w => w.axisName)))
+                    .Concat(scene.FindObjectsOfType<VehicleSteeringWheel>(includeInactive: true).Select(w => w.axisName))
+                    .Concat(scene.FindObjectsOfType<AxisHint>(includeInactive: true).Select(h => h.axisName)))
                 {
                     if (!string.IsNullOrEmpty(axis) && !InputBindings.Keys.Any(k => k.Axis == axis))
                     {

@@ -1,3 +1,4 @@
+using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Tests.Support;
 
@@ -74,5 +75,77 @@ public class DelayedCallTests
         probe.InvokeRepeating(nameof(Probe.Fire), 0.2f, 0.2f);
         host.RunFor(1f, 0.02f);
         Assert.Equal(5, journal.Count(e => e == "Blinker.fire"));
+    }
+}
+
+public class DelayedCallOwnershipTests
+{
+    [Fact]
+    public void Cancelling_and_asking_by_name_concern_only_the_calling_behaviour()
+    {
+        var (host, scene) = Hosts.Empty();
+        var journal = new List<string>();
+        var digger = Probe.On(scene.CreateObject("Digger"), journal, "Digger");
+        var loader = Probe.On(scene.CreateObject("Loader"), journal, "Loader");
+        var crane = Probe.On(scene.CreateObject("Crane"), journal, "Crane");
+        digger.Invoke(nameof(Probe.Fire), 0.1f);
+        loader.Invoke(nameof(Probe.Fire), 0.1f);
+        crane.Invoke(nameof(Probe.Fire), 0.1f);
+
+        digger.CancelInvoke(nameof(Probe.Fire));
+        crane.CancelInvoke();
+
+        Assert.False(digger.IsInvoking(nameof(Probe.Fire)));
+        Assert.True(loader.IsInvoking(nameof(Probe.Fire)));
+        Assert.False(crane.IsInvoking(nameof(Probe.Fire)));
+        host.RunFor(0.5f);
+        Assert.Equal(["Loader.fire"], journal.Where(e => e.EndsWith(".fire", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_call_without_delay_made_by_a_running_call_waits_for_the_next_frame()
+    {
+        var (host, scene) = Hosts.Empty();
+        var relay = scene.CreateObject("Relay").AddComponent<Relay>();
+        relay.Invoke(nameof(Relay.First), 0f);
+
+        host.Step();
+        Assert.Equal(["first@1"], relay.Calls);
+
+        host.Step();
+        Assert.Equal(["first@1", "second@2"], relay.Calls);
+    }
+
+    [Fact]
+    public void Finished_and_cancelled_calls_leave_the_queue()
+    {
+        var (host, scene) = Hosts.Empty();
+        var probe = Probe.On(scene.CreateObject("Digger"), [], "Digger");
+        for (var i = 0; i < 5; i++)
+        {
+            probe.Invoke(nameof(Probe.Fire), 0.05f * i);
+        }
+
+        var idle = Probe.On(scene.CreateObject("Idle"), [], "Idle");
+        idle.Invoke(nameof(Probe.Fire), 10f);
+        idle.CancelInvoke();
+
+        host.RunFor(1f);
+
+        Assert.Equal(0, scene.DelayedCalls.Count);
+        Assert.Equal(5, probe.Journal.Count(e => e == "Digger.fire"));
+    }
+
+    private sealed class Relay : Behaviour
+    {
+        public List<string> Calls = [];
+
+        public void First()
+        {
+            Calls.Add($"first@{Clock.FrameCount}");
+            Invoke(nameof(Second), 0f);
+        }
+
+        public void Second() => Calls.Add($"second@{Clock.FrameCount}");
     }
 }

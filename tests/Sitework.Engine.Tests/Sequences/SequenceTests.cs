@@ -189,6 +189,47 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_root_routine_that_ends_after_a_nested_one_finishes_cleanly_and_wakes_its_waiters()
+    {
+        using var log = Sitework.Engine.Diagnostics.Log.Capture();
+        var (host, probe) = Setup();
+        var journal = new List<string>();
+        var outer = probe.StartSequence(Outer(journal))!;
+        probe.StartSequence(WaitFor(outer, journal));
+
+        host.RunFor(0.5f);
+
+        Assert.True(outer.IsDone);
+        Assert.Equal(["inner done", "outer ends", "waiter wakes"], journal);
+        Assert.Empty(log.Errors);
+        Assert.Equal(0, host.ActiveScene.Sequences.Count);
+
+        static IEnumerator Outer(List<string> journal)
+        {
+            yield return Inner(journal);
+            journal.Add("outer ends");
+        }
+
+        // Two levels deep: the middle routine goes on after the innermost one ends.
+        static IEnumerator Inner(List<string> journal)
+        {
+            yield return Innermost();
+            journal.Add("inner done");
+        }
+
+        static IEnumerator Innermost()
+        {
+            yield return Wait.Seconds(0.1f);
+        }
+
+        static IEnumerator WaitFor(Sequence sequence, List<string> journal)
+        {
+            yield return sequence;
+            journal.Add("waiter wakes");
+        }
+    }
+
+    [Fact]
     public void Stopping_one_sequence_leaves_the_others_running()
     {
         var (host, probe) = Setup();

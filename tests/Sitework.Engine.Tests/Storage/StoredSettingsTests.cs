@@ -156,6 +156,72 @@ public class StoredSettingsTests
         Assert.Equal("a file", File.ReadAllText(blocked));
     }
 
+    [Fact]
+    public void Keys_of_letters_digits_and_the_three_marks_up_to_128_characters_round_trip()
+    {
+        using var dir = new TempFolder();
+        var store = StoredSettings.Open(dir.Path);
+        var longest = new string('k', 128);
+        string[] keys = ["best_time.level-3", "a.b", "x_y", "Z-9", longest];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            store.SetInt(keys[i], i + 10);
+        }
+
+        store.Save();
+        var again = StoredSettings.Open(dir.Path);
+
+        for (var i = 0; i < keys.Length; i++)
+        {
+            Assert.Equal(i + 10, again.GetInt(keys[i], 0));
+        }
+
+        Assert.Throws<ArgumentException>(() => store.SetInt(longest + "k", 1));
+    }
+
+    [Fact]
+    public void A_saved_empty_store_reads_back_as_a_sound_file()
+    {
+        using var dir = new TempFolder();
+        using var log = Log.Capture();
+        StoredSettings.Open(dir.Path).Save();
+
+        var again = StoredSettings.Open(dir.Path);
+
+        Assert.Equal(0, again.Count);
+        Assert.Empty(log.Lines);
+        Assert.Equal([StoredSettings.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_file_larger_than_any_real_one_is_not_read(int bytesOverTheBound, bool read)
+    {
+        using var dir = new TempFolder();
+        using var log = Log.Capture();
+        // A well-formed file padded with keys up to the bound (or one byte past it).
+        const string end = "# end\n";
+        var text = new StringBuilder("# sitework settings 1\nlevel=3\n");
+        var target = StoredSettings.MaxFileBytes + bytesOverTheBound;
+        for (var n = 0; text.Length + end.Length < target; n++)
+        {
+            // Lines of at most 131 bytes (a 128-character key), the last ones cut to fit exactly.
+            var room = target - end.Length - text.Length;
+            var length = room > 131 + 10 ? 131 : room > 131 ? room - 10 : room;
+            text.Append($"p{n}".PadRight(length - 3, 'x')).Append("=1\n");
+        }
+
+        text.Append(end);
+        Assert.Equal(target, text.Length);
+        File.WriteAllText(dir.Combine(StoredSettings.FileName), text.ToString());
+
+        var store = StoredSettings.Open(dir.Path);
+
+        Assert.Equal(read ? 3 : 1, store.GetInt("level", 1));
+        Assert.Equal(!read, log.Lines.Any(l => l.Text.Contains("(it is too large)", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("level=2")]

@@ -56,6 +56,29 @@ public class GameClockTests
     }
 
     [Fact]
+    public void Frames_fixed_time_and_the_smoothed_frame_time_follow_the_frames_played()
+    {
+        var host = new EngineHost();
+        host.RunFor(1f, 0.02f);
+        Assert.Equal(50, host.Clock.FrameCount);
+        Assert.Equal(50, host.Clock.FixedStepCount);
+        Assert.Equal(1.0, host.Clock.FixedTime, 4);
+        Assert.Equal(0.02f, host.Clock.SmoothDeltaTime, 5);
+
+        // A slower frame moves the smoothed time a fifth of the way towards it, not all the way.
+        host.Step(0.07f);
+        Assert.Equal(0.03f, host.Clock.SmoothDeltaTime, 5);
+        Assert.Equal(51, host.Clock.FrameCount);
+
+        // While paused the frames still count, but neither fixed time nor smoothed time advance.
+        host.Clock.TimeScale = 0f;
+        var fixedTime = host.Clock.FixedTime;
+        host.RunFor(0.5f, 0.02f);
+        Assert.Equal(76, host.Clock.FrameCount);
+        Assert.Equal(fixedTime, host.Clock.FixedTime);
+    }
+
+    [Fact]
     public void Inside_a_fixed_step_the_frame_time_is_the_fixed_step()
     {
         var seen = new List<float>();

@@ -28,6 +28,26 @@ public sealed class OnScreenControlTests : IDisposable
     }
 
     [Fact]
+    public void Withdrawing_a_source_from_the_front_or_middle_keeps_the_others_values_with_them()
+    {
+        object left = new(), middle = new(), right = new();
+        InputAxes.SetContribution("Steer", left, 0.125f);
+        InputAxes.SetContribution("Steer", middle, 0.25f);
+        InputAxes.SetContribution("Steer", right, 0.5f);
+
+        InputAxes.RemoveContributions(left);
+        Assert.Equal(0.75f, InputAxes.GetAxisRaw("Steer"));
+
+        // Each remaining source still changes its own value, not a neighbour's.
+        InputAxes.SetContribution("Steer", right, -0.5f);
+        Assert.Equal(-0.25f, InputAxes.GetAxisRaw("Steer"));
+        InputAxes.RemoveContributions(middle);
+        Assert.Equal(-0.5f, InputAxes.GetAxisRaw("Steer"));
+        InputAxes.SetContribution("Steer", middle, 0.125f);
+        Assert.Equal(-0.375f, InputAxes.GetAxisRaw("Steer"));
+    }
+
+    [Fact]
     public void A_button_with_a_sensitivity_ramps_and_a_switched_off_control_withdraws_its_value()
     {
         var host = new EngineHost();

@@ -4,6 +4,7 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Navigation;
 using Sitework.Engine.Physics;
 using Sitework.Game.Cameras.Walkers;
+using Sitework.Game.Objectives.DigSpots;
 using Sitework.Game.Tests.Levels;
 
 namespace Sitework.Game.Tests.Cameras;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sitework.Engine.Input;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Scenes;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Levels;
 
@@ -36,14 +37,14 @@ internal sealed class Level01Autopilot(VehicleController vehicle, Vector3[] rout
         var wanted = remaining < 20f ? Arrival : Cruise;
         var speed = vehicle.ForwardSpeed;
         var gas = speed < wanted ? 1f : speed > wanted + 1f ? -0.6f : 0f;
-        InputAxes.SetAxis(GamePlayScene.SteerAxis, steer);
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, gas);
+        InputAxes.SetAxis(AxisNames.Steer, steer);
+        InputAxes.SetAxis(AxisNames.GasBrake, gas);
     }
 
     public static void Release()
     {
-        InputAxes.SetAxis(GamePlayScene.SteerAxis, 0f);
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 0f);
+        InputAxes.SetAxis(AxisNames.Steer, 0f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 0f);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

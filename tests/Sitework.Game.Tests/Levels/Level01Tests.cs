@@ -10,6 +10,7 @@ using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Tests.Menus;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Levels;
 
@@ -55,7 +56,7 @@ public sealed class Level01Tests
         Assert.False(game.Object("DumpPoint").ActiveSelf);
 
         // Held gas does nothing before the hand-over.
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         Assert.True(game.Host.RunUntil(() => game.Object("Ins").ActiveSelf, 7f));
         Assert.InRange(game.Host.Clock.Time - start, 5.99, 6.05);
         Assert.True(game.Object("StreetLight").GetComponent<Engine.Animation.Animator>()!.Enabled);
@@ -218,7 +219,7 @@ public sealed class Level01Tests
         var briefing = level.Rig.MissionUI.panelMission!;
 
         Assert.True(briefing.ActiveSelf);
-        Assert.Equal(Level01.Mission, level.Rig.MissionUI.txtMission!.Value);
+        Assert.Equal(LevelTable.Of(1).Mission, level.Rig.MissionUI.txtMission!.Value);
         level.RunFor(15.9f);
         Assert.True(briefing.ActiveSelf);
         level.RunFor(0.2f);
@@ -238,7 +239,7 @@ public sealed class Level01Tests
         Assert.True(dump.Backdoor!.Transform.IsChildOf(truck.Transform));
         Assert.True(dump.Trailer!.Transform.IsChildOf(truck.Transform));
         Assert.False(dump.Trailer.Enabled, "the body's animator waits for the tip");
-        Assert.Single(level.Host.ActiveScene.FindObjectsOfType<Sitework.Game.Cameras.Walkers.roadleft>());
+        Assert.Single(level.Host.ActiveScene.FindObjectsOfType<Sitework.Game.Objectives.DigSpots.roadleft>());
 
         // Workers stand in the yard and face the far truck; the traffic waits hidden.
         var workers = level.Host.ActiveScene.FindObjectsOfType<Sitework.Game.Cameras.Walkers.EnemyAI>();

@@ -2,6 +2,7 @@ using Sitework.Engine.Input;
 using Sitework.Game.Presentation;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Levels;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Levels;
 
@@ -13,14 +14,14 @@ public class LevelFrameAllocationTests
         InputAxes.Reset();
         using var level = LevelSceneHost.Start(2, levels: l => (rig, root) =>
         {
-            LevelTable.For(l)(rig, root);
+            LevelBuilders.For(l)(rig, root);
             var timer = root.AddComponent<TimerScript>();
             timer.totalTime = 500f;
             timer.timerText = rig.CountdownText;
         });
         level.CloseBriefing();
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 0.5f);
-        InputAxes.SetAxis(GamePlayScene.SteerAxis, 0.3f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 0.5f);
+        InputAxes.SetAxis(AxisNames.Steer, 0.3f);
         level.RunFor(2f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -2,6 +2,7 @@ using Sitework.Engine.Ads;
 using Sitework.Engine.Audio;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
@@ -27,7 +28,7 @@ internal sealed class LevelSceneHost : IDisposable
         Preferences.Instance.Level = level;
         Preferences.Instance.LevelUnlock = unlocked;
 
-        var builders = levels ?? LevelTable.For;
+        var builders = levels ?? LevelBuilders.For;
         var registry = new SceneRegistry()
             .Add(GamePlayScene.Name, scene => Rig = GamePlayScene.Build(scene, builders))
             .Add(GameManager.LoadingSceneName, _ => { })
@@ -90,5 +91,7 @@ internal sealed class LevelSceneHost : IDisposable
         Log.Dispose();
         _store.Dispose();
         GlobalAudio.Paused = false;
+        // Axes are process-wide: a test that left a pedal down must not drive the next one.
+        InputAxes.Reset();
     }
 }

@@ -3,15 +3,18 @@ using Sitework.Engine.Input;
 using Sitework.Engine.Rendering;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Cameras;
+using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Levels;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Levels;
 
 public class PlaceholderLevelTests
 {
-    // Level 1 is built (its opening hands the truck over after 12 s); Level01Tests plays it through.
-    public static TheoryData<int> AllLevels() => [2, 3, 4, 5, 6, 7, 8, 9, 10];
+    // The levels still built by the stand-in; each built level has its own playthrough test
+    // (Level01Tests plays level 1 through).
+    public static TheoryData<int> AllLevels() => [.. LevelBuilders.Placeholders()];
 
     private static List<VehicleController> Drivable(Scene scene)
     {
@@ -44,14 +47,24 @@ public class PlaceholderLevelTests
         var camera = Camera.Main(level.Host.ActiveScene)!;
         var chase = camera.Owner.GetComponent<FollowCamera>();
         Assert.NotNull(chase);
-        Assert.Same(truck.Transform, chase.target!.Owner.Parent!.Transform);
+        Assert.True(chase.target!.IsChildOf(truck.Transform), "the camera chases an anchor on the machine");
         Assert.Empty(level.Log.Errors);
     }
 
+    /// <summary>Every stand-in level, with whether the dig-spot watcher is to end it.</summary>
+    public static TheoryData<int, bool> WatcherCases()
+    {
+        var data = new TheoryData<int, bool>();
+        foreach (var l in LevelBuilders.Placeholders())
+        {
+            data.Add(l, LevelTable.Of(l).Goal == LevelGoal.WorkSpotsCleared);
+        }
+
+        return data;
+    }
+
     [Theory]
-    [InlineData(6, true)]
-    [InlineData(10, true)]
-    [InlineData(3, false)]
+    [MemberData(nameof(WatcherCases))]
     public void The_watcher_wins_levels_6_to_10_once_their_last_work_spot_is_cleared(int levelNo, bool wins)
     {
         using var level = LevelSceneHost.Start(levelNo, unlocked: levelNo);
@@ -75,7 +88,7 @@ public class PlaceholderLevelTests
         Assert.True(level.Press(level.Rig.MissionUI.panelMission!.Transform.Find("Card/CloseBriefing")!.Owner));
 
         // Full gas, straight down the road.
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         var won = level.Host.RunUntil(() => level.Manager.IsCompleted, 30f);
         InputAxes.Reset();
 
@@ -93,14 +106,13 @@ public class PlaceholderLevelTests
     }
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(8)]
+    [MemberData(nameof(AllLevels))]
     public void A_truck_still_rolling_past_the_finish_behind_the_level_complete_panel_stays_on_the_ground(int levelNo)
     {
         InputAxes.Reset();
         using var level = LevelSceneHost.Start(levelNo, unlocked: levelNo);
         level.CloseBriefing();
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         Assert.True(level.Host.RunUntil(() => level.Manager.IsCompleted, 30f));
 
         // The player keeps the pedal down a while before reaching for the panel.

@@ -2,6 +2,7 @@ using Sitework.Engine.Ads;
 using Sitework.Engine.Audio;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Platform;
 using Sitework.Game.Progress;
@@ -141,6 +142,8 @@ internal sealed class MenuHost : IDisposable
         AdService.ResetInstance();
         GlobalAudio.Paused = false;
         _store.Dispose();
+        // Axes are process-wide: a test that left a pedal down must not drive the next one.
+        InputAxes.Reset();
     }
 
     private EngineHost NewHost()

@@ -63,7 +63,9 @@ public sealed class adManagerTestingTests : IDisposable
         Press("btnSetConsent");
 
         Assert.Equal("User Consent is set", Status);
-        Assert.True(AdService.ResetInstance(_dir).UserConsentWasSet());
+        var reopened = AdService.ResetInstance(_dir);
+        Assert.True(reopened.UserConsentWasSet());
+        Assert.True(reopened.UserConsent);
     }
 
     [Fact]

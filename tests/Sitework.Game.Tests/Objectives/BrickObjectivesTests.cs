@@ -10,6 +10,7 @@ using Sitework.Game.Objectives.Walls;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Prefabs;
 using Sitework.Game.Tests.Levels;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Objectives;
 
@@ -198,7 +199,7 @@ public sealed class BrickObjectivesTests
         var map = level.Rig.Minimap;
         map.Target = yard.Dozer.Root;
 
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         Assert.True(level.Host.RunUntil(() => yard.Cam.ActiveSelf, 12f), $"the bulldozer stopped at {yard.Dozer.Root.Transform.Position}");
 
         // The arrival: marker, bricks, capture, camera; the hand-over waits for the next frame.
@@ -243,7 +244,7 @@ public sealed class BrickObjectivesTests
         yard.Loader.Root.Transform.LocalPosition = new Vector3(0.6f, LoaderTrailer.RideHeight, -6f);
         yard.Dozer.Root.Transform.LocalPosition = new Vector3(-30f, Bulldozer.RideHeight, 0f);
         yard.Loader.Vehicle.controlEnabled = true;
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         level.RunFor(6f);
         Assert.True(Vector3.Dot(yard.Loader.Root.Transform.Position - yard.Point.Transform.Position, yard.Point.Transform.Forward) > 2f, "the loader drove through the point");
         Assert.False(yard.Cam.ActiveSelf);

@@ -126,6 +126,10 @@ public sealed class ObjectiveStepsTests
         CloseDoor(door, switchOn: true);
         Assert.True(door.Enabled);
         Assert.True(!door.GetBool("Open") && door.GetBool("Close"));
+
+        // Opened again after closing, it is open only.
+        OpenDoor(door);
+        Assert.True(door.GetBool("Open") && !door.GetBool("Close"));
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using Sitework.Game.Objectives.Transport;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Prefabs;
 using Sitework.Game.Tests.Levels;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Objectives;
 
@@ -79,7 +80,7 @@ public sealed class TransportObjectivesTests
         });
         var body = bus.Root.GetComponent<RigidBody>()!;
 
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         Assert.True(level.Host.RunUntil(() => body.IsKinematic, 10f), $"the bus never reached the stop: {bus.Root.Transform.Position}");
         var halted = bus.Root.Transform.Position;
         Assert.False(bus.Vehicle.controlEnabled);
@@ -119,7 +120,7 @@ public sealed class TransportObjectivesTests
             marker = stop.AddComponent<MinimapMarker>();
         });
 
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         Assert.True(level.Host.RunUntil(() => !bus.Vehicle.controlEnabled, 10f));
         level.Step();
         Assert.True(bus.Root.GetComponent<RigidBody>()!.IsKinematic);
@@ -153,7 +154,7 @@ public sealed class TransportObjectivesTests
             swap.g4 = g[3];
         });
 
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         Assert.True(level.Host.RunUntil(() => !loader.Vehicle.controlEnabled, 12f), "the loader never reached the exit");
         Assert.False(g[0].ActiveSelf);
         Assert.False(g[1].ActiveSelf);
@@ -185,7 +186,7 @@ public sealed class TransportObjectivesTests
         });
         var fade = ScreenFade.Of(level.Host.ActiveScene);
 
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         Assert.True(level.Host.RunUntil(() => fade.IsFading, 8f), "the roller never reached the end of the road");
         var entry = level.Host.Clock.Time;
         level.RunFor(1.2f);
@@ -220,7 +221,7 @@ public sealed class TransportObjectivesTests
             swap.next = next;
         });
 
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         level.RunFor(8f);
         Assert.True(loader.Root.Transform.LocalPosition.Z > 20f, "the loader drove through");
         Assert.False(ScreenFade.Of(level.Host.ActiveScene).IsFading);
@@ -259,7 +260,7 @@ public sealed class TransportObjectivesTests
             box.Size = new Vector3(3f, 2f, 5f);
         });
 
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 0.5f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 0.5f);
         Assert.True(level.Host.RunUntil(() => !waiting.ActiveSelf, 10f), "the bus never reached the waiting walker");
         Assert.True(nextStop.ActiveSelf);
         Assert.False(cam.ActiveSelf);

@@ -7,6 +7,7 @@ using Sitework.Game.Objectives.Trucks;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Prefabs;
 using Sitework.Game.Tests.Levels;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Objectives;
 
@@ -54,7 +55,7 @@ internal sealed class TruckBayFixture(BayKind kind)
     /// <summary>Full gas until the bay catches the truck (its objective camera, or the forklift, comes on); returns the game time of the entry.</summary>
     public double DriveIn(LevelSceneHost level)
     {
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 0.6f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 0.6f);
         var caught = level.Host.RunUntil(() => !Truck.Vehicle.controlEnabled, 15f);
         Assert.True(caught, $"the truck never reached the bay; it is at {Truck.Root.Transform.Position}");
         return level.Host.Clock.Time;

@@ -6,6 +6,7 @@ using Sitework.Engine.Physics;
 using Sitework.Engine.Rendering;
 using Sitework.Game.Objectives.Trucks;
 using Sitework.Game.Tests.Levels;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Objectives;
 
@@ -86,6 +87,9 @@ public sealed class TruckDumpTests
         using var level = TruckBayFixture.Start(bay);
 
         var entry = bay.DriveIn(level);
+        // On the entry the view goes to the dump point's camera.
+        Assert.True(bay.DumpCamera.ActiveSelf);
+        Assert.False(level.Rig.F_Camera.ActiveSelf);
         level.Host.RunUntil(() => bay.Truck.Tailgate.Enabled, 3f);
         Assert.InRange(level.Host.Clock.Time - entry, 1.99, 2.03);
         Assert.True(bay.Truck.Tailgate.GetBool("Open"));
@@ -158,7 +162,7 @@ public sealed class TruckDumpTests
             using var level = TruckBayFixture.Start(bay);
             bay.Truck.LoaderCollider.Owner.Tag = tag;
 
-            InputAxes.SetAxis(Sitework.Game.Scenes.GamePlayScene.GasBrakeAxis, 0.6f);
+            InputAxes.SetAxis(Sitework.Game.Vehicles.AxisNames.GasBrake, 0.6f);
             level.RunFor(8f);
             InputAxes.Reset();
 

@@ -22,6 +22,9 @@ public class CountdownTests
     [InlineData(75f, "75")]
     [InlineData(0.4f, "0")]
     [InlineData(-0.4f, "0")]
+    [InlineData(999f, "999")]
+    [InlineData(1000f, "1000")]
+    [InlineData(1500f, "1500")]
     public void The_remaining_time_shows_as_whole_seconds_halves_to_even(float remaining, string shown)
     {
         var host = new EngineHost();
@@ -85,6 +88,21 @@ public class CountdownTests
         Assert.Equal(left, timer.totalTime);
         Assert.Equal("3", level.Rig.CountdownText.Value);
         Assert.False(level.Manager.IsOver);
+    }
+
+    [Fact]
+    public void A_countdown_standing_at_exactly_0_has_not_lost_yet()
+    {
+        // The briefing holds the clock, so a countdown put on 0 stays there until play resumes.
+        using var level = LevelSceneHost.Start(2, levels: _ => WithCountdown(5f));
+        level.Rig.LevelRoot(2).GetComponent<TimerScript>()!.totalTime = 0f;
+        level.RunFor(2f);
+        Assert.Equal("0", level.Rig.CountdownText.Value);
+        Assert.False(level.Manager.IsOver);
+
+        level.CloseBriefing();
+        level.RunFor(0.1f);
+        Assert.True(level.Manager.IsOver);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Sitework.Engine.Core;
 using Sitework.Game.Presentation;
+using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 using Sitework.Game.Tests.Levels;
 
@@ -24,7 +25,7 @@ public class MissionBriefingTests
         var briefing = level.Rig.MissionUI;
 
         Assert.True(briefing.panelMission!.ActiveSelf);
-        Assert.Equal(GamePlayScene.DefaultMissions[2], briefing.txtMission!.Value);
+        Assert.Equal(LevelTable.Of(3).Mission, briefing.txtMission!.Value);
         // Only the first frame, which began before the clock was stopped, counts.
         var start = level.Host.Clock.Time;
         level.RunFor(20f);
@@ -91,7 +92,7 @@ public class MissionBriefingTests
 
         Assert.False(panel.ActiveSelf);
         Assert.Equal(1f, level.Host.Clock.TimeScale);
-        Assert.Equal(GamePlayScene.DefaultMissions[0], level.Rig.MissionUI.txtMission!.Value);
+        Assert.Equal(LevelTable.Of(1).Mission, level.Rig.MissionUI.txtMission!.Value);
         Assert.Empty(level.Log.Errors);
     }
 }

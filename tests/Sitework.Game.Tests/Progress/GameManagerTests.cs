@@ -25,6 +25,14 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_wait_panel_left_showing_by_the_build_is_hidden_when_the_level_starts()
+    {
+        using var level = LevelSceneHost.Start(3, levels: _ => static (rig, _) => rig.pnPleaseWait.SetActive(true));
+
+        Assert.False(level.Rig.pnPleaseWait.ActiveSelf);
+    }
+
+    [Fact]
     public void The_level_setup_is_found_in_the_scene_when_not_wired()
     {
         using var level = LevelSceneHost.Start(2, levels: _ => static (rig, _) => rig.GameManager.levelManager = null);
@@ -101,6 +109,51 @@ public class GameManagerTests
         Assert.Equal(played, level.Progress.Level);
         Assert.Equal(!endOfGame, level.Rig.pnLevelComplete.ActiveSelf);
         Assert.Equal(endOfGame, level.Rig.pngame.ActiveSelf);
+    }
+
+    public enum AdMoment
+    {
+        Loss,
+        Win,
+        Pause,
+    }
+
+    [Theory]
+    [InlineData(AdMoment.Loss, 2f)]
+    [InlineData(AdMoment.Win, 2f)]
+    [InlineData(AdMoment.Pause, 0f)]
+    public void An_interstitial_is_asked_for_after_a_loss_and_a_win_2_s_later_and_at_once_on_pause(AdMoment moment, float delay)
+    {
+        using var level = LevelSceneHost.Start(3, unlocked: 3, levels: LevelSceneHost.EmptyLevel);
+        level.CloseBriefing();
+        // The interstitial of the level's start is closed and the one-a-minute cap has passed.
+        var ads = AdService.Instance;
+        ads.Advance(AdService.InterstitialInterval + 1f);
+        ads.CloseOverlay();
+        var before = ads.InterstitialsShown;
+
+        switch (moment)
+        {
+            case AdMoment.Loss:
+                GameManager.Instance!.GameOver();
+                break;
+            case AdMoment.Win:
+                GameManager.Instance!.LevelComplete();
+                break;
+            case AdMoment.Pause:
+                level.Manager.btn_pause();
+                break;
+        }
+
+        if (delay > 0f)
+        {
+            level.RunFor(delay - 0.1f);
+            Assert.Equal(before, ads.InterstitialsShown);
+            level.RunFor(0.15f);
+        }
+
+        Assert.Equal(before + 1, ads.InterstitialsShown);
+        Assert.Equal(AdOverlayKind.Interstitial, ads.Overlay);
     }
 
     [Fact]

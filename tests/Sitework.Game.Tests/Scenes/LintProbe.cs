@@ -14,7 +14,7 @@ internal sealed class LintProbe : Behaviour
     public Button[] buttons = [];
     public Transform[] points = [];
 
-    [Sitework.Game.Scenes.Optional("shown only in some levels")]
+    [Sitework.Game.Optional("shown only in some levels")]
     public SceneObject? extra;
 
     public string? text;

@@ -3,6 +3,7 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Input;
 using Sitework.Engine.Mathematics;
+using Sitework.Game.Vehicles;
 using Sitework.Game.Vehicles.Jointed;
 
 namespace Sitework.Game.Tests.Vehicles;
@@ -57,7 +58,7 @@ public sealed class BulldozerBladeTests : IDisposable
     [Fact]
     public void Arm_held_positive_logs_each_step_with_the_angle_before_it_until_past_the_minimum_then_stops_one_step_beyond()
     {
-        InputAxes.SetAxis(BullDozerControls.ArmAxis, 1f);
+        InputAxes.SetAxis(AxisNames.BulldozerArm, 1f);
         FixedSteps(12);
 
         // 0, -1.5, ... -9 all pass the strict test; the seventh step ends at -10.5, one increment past -9.7.
@@ -75,7 +76,7 @@ public sealed class BulldozerBladeTests : IDisposable
     [Fact]
     public void Arm_held_negative_lowers_to_one_step_past_the_maximum_logging_MAx_Arm()
     {
-        InputAxes.SetAxis(BullDozerControls.ArmAxis, -1f);
+        InputAxes.SetAxis(AxisNames.BulldozerArm, -1f);
         FixedSteps(10);
 
         Assert.Equal(4.5f, Arm, 3);
@@ -90,7 +91,7 @@ public sealed class BulldozerBladeTests : IDisposable
     [InlineData(-1f, -6f)]
     public void The_blade_tilts_toward_its_maximum_on_a_positive_axis_and_its_minimum_on_a_negative_one_without_logging(float axis, float end)
     {
-        InputAxes.SetAxis(BullDozerControls.HandAxis, axis);
+        InputAxes.SetAxis(AxisNames.BulldozerHand, axis);
         FixedSteps(10);
 
         Assert.Equal(end, Hand, 3);
@@ -104,8 +105,8 @@ public sealed class BulldozerBladeTests : IDisposable
     [InlineData(0f)]
     public void Less_than_a_full_deflection_moves_neither_joint(float axis)
     {
-        InputAxes.SetAxis(BullDozerControls.ArmAxis, axis);
-        InputAxes.SetAxis(BullDozerControls.HandAxis, axis);
+        InputAxes.SetAxis(AxisNames.BulldozerArm, axis);
+        InputAxes.SetAxis(AxisNames.BulldozerHand, axis);
         FixedSteps(5);
 
         Assert.Equal(0f, Arm);
@@ -118,8 +119,8 @@ public sealed class BulldozerBladeTests : IDisposable
     [Fact]
     public void Joints_move_per_physics_step_not_per_frame_and_not_while_the_clock_stands_still()
     {
-        InputAxes.SetAxis(BullDozerControls.ArmAxis, 1f);
-        InputAxes.SetAxis(BullDozerControls.HandAxis, 1f);
+        InputAxes.SetAxis(AxisNames.BulldozerArm, 1f);
+        InputAxes.SetAxis(AxisNames.BulldozerHand, 1f);
 
         // One long frame holds three physics steps.
         _host.Step(3 * Step);
@@ -135,11 +136,11 @@ public sealed class BulldozerBladeTests : IDisposable
     public void A_joint_standing_past_its_limit_is_left_there_and_still_moves_back_the_other_way()
     {
         _blade.hand!.LocalEulerAngles = new Vector3(20f, 0f, 0f);
-        InputAxes.SetAxis(BullDozerControls.HandAxis, 1f);
+        InputAxes.SetAxis(AxisNames.BulldozerHand, 1f);
         FixedSteps(3);
         Assert.Equal(20f, Hand, 3);
 
-        InputAxes.SetAxis(BullDozerControls.HandAxis, -1f);
+        InputAxes.SetAxis(AxisNames.BulldozerHand, -1f);
         FixedSteps(2);
         Assert.Equal(17f, Hand, 3);
     }

@@ -6,6 +6,7 @@ using Sitework.Engine.Rendering;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Prefabs;
 using Sitework.Game.Tests.Levels;
+using Sitework.Game.Vehicles;
 using Sitework.Game.Vehicles.Jointed;
 
 namespace Sitework.Game.Tests.Vehicles;
@@ -67,10 +68,10 @@ public sealed class BulldozerPushTests
     public void Is_slow_and_heavy_under_full_gas_and_the_blade_rises_on_R_while_it_drives()
     {
         using var level = Start(crateDistance: 80f);
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         level.RunFor(1f);
         var early = _dozer.Vehicle.ForwardSpeed;
-        InputAxes.SetAxis(BullDozerControls.ArmAxis, 1f);
+        InputAxes.SetAxis(AxisNames.BulldozerArm, 1f);
         level.RunFor(5f);
 
         Assert.InRange(early, 0.5f, 3f);
@@ -84,7 +85,7 @@ public sealed class BulldozerPushTests
     {
         using var level = Start(crateDistance: 6f);
         var start = Local(_crate.Transform.Position);
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         level.RunFor(12f);
 
         var crate = Local(_crate.Transform.Position);
@@ -99,8 +100,8 @@ public sealed class BulldozerPushTests
     public void Turns_nearly_on_the_spot_at_full_lock()
     {
         using var level = Start(crateDistance: 80f);
-        InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
-        InputAxes.SetAxis(GamePlayScene.SteerAxis, 1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
+        InputAxes.SetAxis(AxisNames.Steer, 1f);
         level.RunFor(8f);
 
         var t = _dozer.Root.Transform;

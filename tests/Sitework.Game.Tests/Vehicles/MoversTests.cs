@@ -77,5 +77,9 @@ public sealed class MoversTests
         opener.ClickFunc();
         Assert.False(door.GetBool("Open"));
         Assert.True(door.GetBool("Close"));
+
+        opener.ClickFunc();
+        Assert.True(door.GetBool("Open"));
+        Assert.False(door.GetBool("Close"));
     }
 }

@@ -7,6 +7,7 @@ using Sitework.Engine.Vehicles;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Prefabs;
 using Sitework.Game.Tests.Levels;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Vehicles;
 
@@ -63,11 +64,11 @@ public sealed class SiteMachinesDrivingTests
             Assert.InRange(height, ride - 0.1f, ride + 0.06f);
             Assert.True(Vector3.Dot(t.Up, Vector3.UnitY) > 0.995f, $"tilted at rest: {t.Up}");
 
-            InputAxes.SetAxis(GamePlayScene.GasBrakeAxis, 1f);
+            InputAxes.SetAxis(AxisNames.GasBrake, 1f);
             level.RunFor(14f);
             Assert.InRange(vehicle.ForwardSpeed, slowest, fastest);
 
-            InputAxes.SetAxis(GamePlayScene.SteerAxis, 1f);
+            InputAxes.SetAxis(AxisNames.Steer, 1f);
             level.RunFor(6f);
             Assert.True(Vector3.Dot(t.Up, Vector3.UnitY) > 0.97f, $"rolled in the turn: {t.Up}");
             Assert.True(Vector3.Dot(t.Forward, Vector3.UnitZ) < 0.9f, $"it did not turn: {t.Forward}, {vehicle.ForwardSpeed}, {vehicle.SteerAngle}, {t.Position - root.Transform.Position}");

@@ -1,6 +1,5 @@
 using Sitework.Engine.Animation;
 using Sitework.Engine.Navigation;
-using Sitework.Game.Scenes;
 
 namespace Sitework.Game.Cameras.Walkers;
 

@@ -4,7 +4,6 @@ using Sitework.Engine.Animation;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Minimap;
 using Sitework.Engine.Physics;
-using Sitework.Engine.Vehicles;
 using Sitework.Game.Cameras;
 using Sitework.Game.Progress;
 
@@ -20,9 +19,9 @@ namespace Sitework.Game.Objectives.Common;
 public static class ObjectiveSteps
 {
     /// <summary>The follow camera's distance and height after a hand-over.</summary>
-    public const float HandOverDistance = 7.5f;
+    public const float HandOverDistance = Progress.HandOver.Distance;
 
-    public const float HandOverHeight = 1.6f;
+    public const float HandOverHeight = Progress.HandOver.Height;
 
     /// <summary>Tag test: exact and case-sensitive; a null collider never matches.</summary>
     public static bool HasTag(Collider? other, string tag) => other is not null && other.Owner.CompareTag(tag);
@@ -44,38 +43,13 @@ public static class ObjectiveSteps
     /// Vehicle capture: position and rotation frozen on every axis, player input off, then the
     /// spot's world rotation and position. The vehicle stays parked there for the rest of the level.
     /// </summary>
-    public static void CaptureVehicle(SceneObject carrier, Transform spot)
-    {
-        var body = Component<RigidBody>(carrier);
-        var vehicle = Component<VehicleController>(carrier);
-        body.Constraints = RigidBodyConstraints.FreezeAll;
-        vehicle.controlEnabled = false;
-        carrier.Transform.Rotation = spot.Rotation;
-        carrier.Transform.Position = spot.Position;
-    }
+    public static void CaptureVehicle(SceneObject carrier, Transform spot) => Progress.HandOver.Park(carrier, spot);
 
     /// <summary>Kinematic capture: player input off and the body kinematic; placed on <paramref name="spot"/> when given.</summary>
-    public static void CaptureKinematic(SceneObject carrier, Transform? spot = null)
-    {
-        var body = Component<RigidBody>(carrier);
-        var vehicle = Component<VehicleController>(carrier);
-        vehicle.controlEnabled = false;
-        body.IsKinematic = true;
-        if (spot is not null)
-        {
-            carrier.Transform.Position = spot.Position;
-            carrier.Transform.Rotation = spot.Rotation;
-        }
-    }
+    public static void CaptureKinematic(SceneObject carrier, Transform? spot = null) => Progress.HandOver.Hold(carrier, spot);
 
     /// <summary>Vehicle release, the undoing of a kinematic capture: player input on, body dynamic again.</summary>
-    public static void ReleaseVehicle(SceneObject carrier)
-    {
-        var body = Component<RigidBody>(carrier);
-        var vehicle = Component<VehicleController>(carrier);
-        vehicle.controlEnabled = true;
-        body.IsKinematic = false;
-    }
+    public static void ReleaseVehicle(SceneObject carrier) => Progress.HandOver.Release(carrier);
 
     /// <summary>Camera swap: the objective camera on, then the follow camera off.</summary>
     public static void SwapToObjectiveCamera(SceneObject objectiveCamera, SceneObject followCamera)
@@ -98,19 +72,13 @@ public static class ObjectiveSteps
     public static void HideControls(PanelGroup group) => group.Alpha = 0f;
 
     /// <summary>Player input drives the vehicle from now on.</summary>
-    public static void Drive(SceneObject vehicle) => Component<VehicleController>(vehicle).controlEnabled = true;
+    public static void Drive(SceneObject vehicle) => Progress.HandOver.Drive(vehicle);
 
     /// <summary>The minimap on <paramref name="map"/> follows <paramref name="vehicle"/>.</summary>
-    public static void MapFollows(SceneObject map, SceneObject vehicle) => Component<Minimap>(map).Target = vehicle;
+    public static void MapFollows(SceneObject map, SceneObject vehicle) => Progress.HandOver.MapFollows(map, vehicle);
 
     /// <summary>The follow camera on <paramref name="followCamera"/> chases <paramref name="anchor"/> at the hand-over distance and height.</summary>
-    public static void CameraChases(SceneObject followCamera, Transform anchor)
-    {
-        var follow = CameraOf(followCamera);
-        follow.target = anchor;
-        follow.distance = HandOverDistance;
-        follow.height = HandOverHeight;
-    }
+    public static void CameraChases(SceneObject followCamera, Transform anchor) => Progress.HandOver.Chase(CameraOf(followCamera), anchor);
 
     /// <summary>The follow camera's target only, leaving its distance and height.</summary>
     public static void CameraTargets(SceneObject followCamera, Transform anchor) => CameraOf(followCamera).target = anchor;
@@ -119,13 +87,8 @@ public static class ObjectiveSteps
     /// The common control hand-over: the vehicle's controls shown, the vehicle driven, the
     /// minimap on it, the follow camera chasing its anchor at distance 7.5 and height 1.6.
     /// </summary>
-    public static void HandOver(PanelGroup controls, SceneObject vehicle, SceneObject followCamera, Transform anchor, SceneObject map)
-    {
-        ShowControls(controls);
-        Drive(vehicle);
-        CameraChases(followCamera, anchor);
-        MapFollows(map, vehicle);
-    }
+    public static void HandOver(PanelGroup controls, SceneObject vehicle, SceneObject followCamera, Transform anchor, SceneObject map) =>
+        Progress.HandOver.ToPlayer(vehicle, anchor, followCamera, controls, map);
 
     /// <summary>Door opening: optionally switches the animator on, then "Open" true and "Close" false.</summary>
     public static void OpenDoor(Animator door, bool switchOn = false)
@@ -172,5 +135,5 @@ public static class ObjectiveSteps
 
     private static T Component<T>(SceneObject o)
         where T : Component =>
-        o.GetComponent<T>() ?? throw new MissingReferenceException($"{typeof(T).Name} on '{o.Name}'");
+        Progress.HandOver.Component<T>(o);
 }

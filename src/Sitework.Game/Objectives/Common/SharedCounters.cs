@@ -13,6 +13,9 @@ public static class SharedCounters
     public static void ResetAll()
     {
         Level04_Handler.Count = 0;
+        Concrete.ConcreteDetection.count = 0;
+        Concrete.ConcreteFill.count = 0;
+        Concrete.detctmxture.one = 0;
     }
 }
 

@@ -32,7 +32,7 @@ public sealed class detectbus : Behaviour
 
         if (HasTag(other, "Finish"))
         {
-            var body = Owner.GetComponent<RigidBody>() ?? throw new Common.MissingReferenceException($"RigidBody on '{Owner.Name}'");
+            var body = Owner.GetComponent<RigidBody>() ?? throw new MissingReferenceException($"RigidBody on '{Owner.Name}'");
             Drive(Owner);
             body.IsKinematic = true;
             Child(other.Owner, 0).SetActive(true);
@@ -44,5 +44,5 @@ public sealed class detectbus : Behaviour
     private static SceneObject Child(SceneObject stop, int index) =>
         index < stop.Transform.ChildCount
             ? stop.Transform.GetChild(index).Owner
-            : throw new Common.MissingReferenceException($"child {index} of '{stop.Name}'");
+            : throw new MissingReferenceException($"child {index} of '{stop.Name}'");
 }

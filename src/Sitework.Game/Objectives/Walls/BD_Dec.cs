@@ -37,12 +37,12 @@ public sealed class BD_Dec : Behaviour
 
         RemoveMapMarker(Owner);
         Need(BricksDump).SetActive(true);
-        var marker = Owner.GetComponentInChildren<ShapeRenderer>() ?? throw new Common.MissingReferenceException($"mesh marker of '{Owner.Name}'");
+        var marker = Owner.GetComponentInChildren<ShapeRenderer>() ?? throw new MissingReferenceException($"mesh marker of '{Owner.Name}'");
         marker.Enabled = false;
 
         // Vehicle capture, position before rotation.
         var bulldozer = GrandparentCarrier(other);
-        var body = bulldozer.GetComponent<RigidBody>() ?? throw new Common.MissingReferenceException($"RigidBody on '{bulldozer.Name}'");
+        var body = bulldozer.GetComponent<RigidBody>() ?? throw new MissingReferenceException($"RigidBody on '{bulldozer.Name}'");
         var vehicle = VehicleOf(bulldozer);
         body.Constraints = RigidBodyConstraints.FreezeAll;
         vehicle.controlEnabled = false;
@@ -70,5 +70,5 @@ public sealed class BD_Dec : Behaviour
     }
 
     private static VehicleController VehicleOf(SceneObject o) =>
-        o.GetComponent<VehicleController>() ?? throw new Common.MissingReferenceException($"VehicleController on '{o.Name}'");
+        o.GetComponent<VehicleController>() ?? throw new MissingReferenceException($"VehicleController on '{o.Name}'");
 }

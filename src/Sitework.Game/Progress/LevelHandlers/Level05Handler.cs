@@ -8,5 +8,5 @@ public sealed class Level05Handler : Behaviour
     public SceneObject? F_camera;
     public Transform? crane_t;
 
-    protected override void OnCreate() => F_camera!.GetComponent<FollowCamera>()!.target = crane_t;
+    protected override void OnCreate() => HandOver.Chase(HandOver.Component<FollowCamera>(F_camera!), crane_t, distance: null, height: null);
 }

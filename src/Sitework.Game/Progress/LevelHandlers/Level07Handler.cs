@@ -1,5 +1,3 @@
-using Sitework.Game.Cameras;
-
 namespace Sitework.Game.Progress.LevelHandlers;
 
 /// <summary>Hands the player the forklift and points the follow camera at it.</summary>
@@ -9,11 +7,7 @@ public sealed class Level07Handler : Behaviour
     public SceneObject? F_camera;
     public Transform? forklifter_t;
 
-    protected override void OnCreate()
-    {
-        forklifter!.SetActive(true);
-        VehicleControl.Enable(forklifter);
-        F_camera!.SetActive(true);
-        F_camera.GetComponent<FollowCamera>()!.target = forklifter_t;
-    }
+    // Only the camera's target changes here: its distance and height stay as they were.
+    protected override void OnCreate() =>
+        HandOver.ToPlayer(forklifter!, forklifter_t, F_camera!, distance: null, height: null, switchCameraOn: true);
 }

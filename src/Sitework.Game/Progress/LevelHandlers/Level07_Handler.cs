@@ -1,5 +1,3 @@
-using Sitework.Game.Cameras;
-
 namespace Sitework.Game.Progress.LevelHandlers;
 
 /// <summary>Hands the player the road roller and points the follow camera at it.</summary>
@@ -9,10 +7,7 @@ public sealed class Level07_Handler : Behaviour
     public SceneObject? F_Camera;
     public Transform? RR;
 
-    protected override void OnCreate()
-    {
-        RoadRoller!.SetActive(true);
-        VehicleControl.Enable(RoadRoller);
-        F_Camera!.GetComponent<FollowCamera>()!.target = RR;
-    }
+    // Only the camera's target changes here: its distance and height stay as they were.
+    protected override void OnCreate() =>
+        HandOver.ToPlayer(RoadRoller!, RR, F_Camera!, distance: null, height: null);
 }

@@ -1,6 +1,6 @@
 using Sitework.Engine.Interface;
 using Sitework.Engine.Vehicles;
-using Sitework.Game.Vehicles.Jointed;
+using Sitework.Game.Vehicles;
 using static Sitework.Game.Scenes.InterfaceWidgets;
 
 namespace Sitework.Game.Scenes.Panels;
@@ -17,8 +17,8 @@ internal static class BulldozerPanel
     public static void Build(Scene scene, PanelGroup group)
     {
         var panel = group.Owner;
-        Pair(scene, panel, "Blade", "BLADE", -120f, BullDozerControls.ArmAxis, "BladeUp", ImageShape.ArrowUp, "BladeDown", ImageShape.ArrowDown);
-        Pair(scene, panel, "Tilt", "TILT", 120f, BullDozerControls.HandAxis, "TiltBack", ImageShape.ArrowLeft, "TiltForward", ImageShape.ArrowRight);
+        Pair(scene, panel, "Blade", "BLADE", -120f, AxisNames.BulldozerArm, "BladeUp", ImageShape.ArrowUp, "BladeDown", ImageShape.ArrowDown);
+        Pair(scene, panel, "Tilt", "TILT", 120f, AxisNames.BulldozerHand, "TiltBack", ImageShape.ArrowLeft, "TiltForward", ImageShape.ArrowRight);
     }
 
     /// <summary>

@@ -13,12 +13,6 @@ namespace Sitework.Game.Vehicles.Jointed;
 /// </summary>
 public sealed class BullDozerControls : Behaviour
 {
-    /// <summary>Virtual axis that pitches the push arms.</summary>
-    public const string ArmAxis = "BulldozerArm";
-
-    /// <summary>Virtual axis that tilts the blade on the arms.</summary>
-    public const string HandAxis = "BulldozerHand";
-
     public Transform? arm;
     public Transform? hand;
     public float minArm;
@@ -33,8 +27,8 @@ public sealed class BullDozerControls : Behaviour
     protected override void OnFixedUpdate()
     {
         // Truncation toward zero: only a full deflection moves a joint.
-        StateArm = (int)InputAxes.GetAxis(ArmAxis);
-        StateHand = (int)InputAxes.GetAxis(HandAxis);
+        StateArm = (int)InputAxes.GetAxis(AxisNames.BulldozerArm);
+        StateHand = (int)InputAxes.GetAxis(AxisNames.BulldozerHand);
 
         // Adding zero turns a read-back of -0 into 0, so the log never shows "-0".
         var armAngle = Euler.Signed(arm!.LocalEulerAngles.X) + 0f;

@@ -33,35 +33,8 @@ public static class PlaceholderLevel
         new(0.6f, 0.35f, 0.8f),
     ];
 
-    public static void Level1(GamePlayRig rig, SceneObject root) => Build(rig, root, 1);
-
-    public static void Level2(GamePlayRig rig, SceneObject root) => Build(rig, root, 2);
-
-    public static void Level3(GamePlayRig rig, SceneObject root) => Build(rig, root, 3);
-
-    public static void Level4(GamePlayRig rig, SceneObject root) => Build(rig, root, 4);
-
-    public static void Level5(GamePlayRig rig, SceneObject root) => Build(rig, root, 5);
-
-    public static void Level6(GamePlayRig rig, SceneObject root) => Build(rig, root, 6);
-
-    public static void Level7(GamePlayRig rig, SceneObject root) => Build(rig, root, 7);
-
-    public static void Level8(GamePlayRig rig, SceneObject root) => Build(rig, root, 8);
-
-    public static void Level9(GamePlayRig rig, SceneObject root) => Build(rig, root, 9);
-
-    public static void Level10(GamePlayRig rig, SceneObject root) => Build(rig, root, 10);
-
-    /// <summary>The vehicle slot a placeholder level's truck takes: the slot the level setup names for the level, if any.</summary>
-    public static int SlotOf(int level) => level switch
-    {
-        4 => 11,
-        6 => 9,
-        7 => 10,
-        >= 8 => 13,
-        _ => level,
-    };
+    /// <summary>The vehicle slot a placeholder level's truck takes: the level table's starting slot.</summary>
+    public static int SlotOf(int level) => LevelTable.Of(level).VehicleSlot;
 
     public static void Build(GamePlayRig rig, SceneObject root, int level)
     {
@@ -100,18 +73,18 @@ public static class PlaceholderLevel
                 var rods = Solid(scene, truck, "Rods", Shape.Cylinder, new Vector3(0f, 1.45f, -0.9f), new Vector3(0.5f, 2.6f, 0.5f), new Color(0.55f, 0.3f, 0.2f), euler: new Vector3(90f, 0f, 0f));
                 rods.SetActive(false);
                 root.AddComponent<Level02_Handler>().Rods = rods;
-                HandOver(rig, root, truck, anchor);
+                HandTruckOver(rig, root, truck, anchor, level);
                 break;
             case 4:
                 root.AddComponent<Level04_Handler>();
-                HandOver(rig, root, truck, anchor);
+                HandTruckOver(rig, root, truck, anchor, level);
                 ChaseCamera(scene, root, anchor);
                 break;
             case 5:
                 var crane = root.AddComponent<Level05Handler>();
                 crane.F_camera = rig.F_Camera;
                 crane.crane_t = anchor;
-                HandOver(rig, root, truck, anchor);
+                HandTruckOver(rig, root, truck, anchor, level);
                 ChaseCamera(scene, root, anchor);
                 break;
             case 7:
@@ -129,21 +102,25 @@ public static class PlaceholderLevel
                 mixer.Map = rig.Map;
                 break;
             default:
-                HandOver(rig, root, truck, anchor);
+                HandTruckOver(rig, root, truck, anchor, level);
                 break;
         }
 
         rig.SetMissionText(level, "Drive the truck down the road into the green finish.");
+        LevelBounds.Build(scene, root, new Vector3(0f, 0f, 120f), new Vector2(118f, 358f), [new(0f, 0f, 0f), new(0f, 0f, 30f), new(0f, 0f, 75f)]);
     }
 
-    private static void HandOver(GamePlayRig rig, SceneObject root, SceneObject truck, Transform anchor)
+    private static void HandTruckOver(GamePlayRig rig, SceneObject root, SceneObject truck, Transform anchor, int level)
     {
+        var info = LevelTable.Of(level);
         var handOver = root.AddComponent<PlaceholderHandOver>();
         handOver.vehicle = truck;
         handOver.anchor = anchor;
-        handOver.followCamera = rig.FollowCamera;
-        handOver.map = rig.Minimap;
+        handOver.followCamera = rig.F_Camera;
+        handOver.map = rig.Map;
         handOver.controls = rig.C_Car;
+        handOver.distance = info.CameraDistance;
+        handOver.height = info.CameraHeight;
     }
 
     /// <summary>The levels that switch the follow camera off get a chase camera of their own.</summary>
@@ -153,8 +130,8 @@ public static class PlaceholderLevel
         cam.AddComponent<Camera>().Depth = 2f;
         var follow = cam.AddComponent<FollowCamera>();
         follow.target = anchor;
-        follow.distance = 7.5f;
-        follow.height = 1.6f;
+        follow.distance = HandOver.Distance;
+        follow.height = HandOver.Height;
     }
 
     private static void Ground(Scene scene, SceneObject root)

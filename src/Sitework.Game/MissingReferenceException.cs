@@ -1,4 +1,4 @@
-namespace Sitework.Game.Objectives.Common;
+namespace Sitework.Game;
 
 /// <summary>A reference that the scene left empty, or a component missing where an objective needs one.</summary>
 public sealed class MissingReferenceException : Exception

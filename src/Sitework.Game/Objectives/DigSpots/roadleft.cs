@@ -1,14 +1,14 @@
 using Sitework.Game.Progress;
-using Sitework.Game.Scenes;
 
-namespace Sitework.Game.Cameras.Walkers;
+namespace Sitework.Game.Objectives.DigSpots;
 
 // The game's design names this class in lower case.
 #pragma warning disable CS8981
 
 /// <summary>
 /// The dig-spot watcher of the level scene: every frame it gathers the active objects tagged
-/// "DigArea" and, in levels 6 to 10, wins the level as soon as none is left.
+/// "DigArea" and, in the levels that the level table says are won that way (6 to 10), wins the
+/// level as soon as none is left.
 /// </summary>
 public sealed class roadleft : Behaviour
 {
@@ -16,19 +16,14 @@ public sealed class roadleft : Behaviour
     [Optional("filled by the watcher itself every frame")]
     public List<SceneObject> enemies = new(8);
 
-    private static readonly int[] WatchedLevels = [7, 6, 8, 9, 10];
-
     protected override void OnUpdate()
     {
         enemies.Clear();
         Scene.FindAllWithTag("DigArea", enemies);
-        var level = Preferences.Instance.Level;
-        foreach (var watched in WatchedLevels)
+        var level = LevelManager.Played;
+        if (level >= 1 && level <= LevelTable.Count && LevelTable.Of(level).Goal == LevelGoal.WorkSpotsCleared && enemies.Count == 0)
         {
-            if (level == watched && enemies.Count == 0)
-            {
-                GameManager.Instance!.LevelComplete();
-            }
+            GameManager.Instance!.LevelComplete();
         }
     }
 }

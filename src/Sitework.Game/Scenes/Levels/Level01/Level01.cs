@@ -4,6 +4,7 @@ using Sitework.Engine.Minimap;
 using Sitework.Engine.Physics;
 using Sitework.Game.Cameras;
 using Sitework.Game.Presentation;
+using Sitework.Game.Progress;
 using Sitework.Game.Scenes.Prefabs;
 using Sitework.Game.Vehicles.Movers;
 using static Sitework.Game.Scenes.InterfaceWidgets;
@@ -17,15 +18,16 @@ namespace Sitework.Game.Scenes.Levels;
 /// bay appears. Driving the truck into the bay parks it, tips the sand and wins 7 s later.
 /// Traffic runs on the main road behind the start; workers at the site come to meet the truck.
 /// </summary>
+[LevelBuilder(1)]
 public static class Level01
 {
+    public static readonly LevelInfo Info = LevelTable.Of(1);
+
     /// <summary>The layer of the ground the workers walk on.</summary>
     public const int GroundLayer = 8;
 
     /// <summary>Seconds of the countdown, from the hand-over.</summary>
-    public const float TimeLimit = 120f;
-
-    public const string Mission = "Drive the tipper truck up the road to the building site and stop in the yellow bay to tip the sand.";
+    public static readonly float TimeLimit = Info.Countdown!.Value;
 
     /// <summary>Where the truck waits at the start, on the ground.</summary>
     public static readonly Vector3 TruckStart = new(0f, 0f, 4f);
@@ -64,8 +66,8 @@ public static class Level01
 
         var truck = TipperTruck.Create(scene, "TipperTruck", root, TruckYellow);
         truck.Root.Transform.LocalPosition = TruckStart + new Vector3(0f, TipperTruck.RideHeight, 0f);
-        rig.Vehicles[1] = truck.Root;
-        rig.Vehivles_Cam_t[1] = truck.CameraAnchor;
+        rig.Vehicles[Info.VehicleSlot] = truck.Root;
+        rig.Vehivles_Cam_t[Info.VehicleSlot] = truck.CameraAnchor;
 
         var traffic = scene.CreateObject("TrafficCar", root);
         TrafficCar.Create(scene, "CarRed", traffic, new Color(0.8f, 0.15f, 0.12f), route, 1, 11f);
@@ -92,7 +94,7 @@ public static class Level01
         hold.Mission = dump.Owner;
 
         Opening(rig, root, truck, light, traffic);
-        rig.SetMissionText(1, Mission);
+        LevelBounds.Build(scene, root, new Vector3(0f, 0f, 60f), new Vector2(166f, 206f), RoadLine);
     }
 
     /// <summary>Workers walk to meet a truck coming within 24 m and stop 7 m short of it.</summary>
@@ -130,7 +132,7 @@ public static class Level01
         // Above the centred briefing card, below a top banner, so both read during the opening.
         var ins = Element(scene, "Ins", panel, Top, new Vector2(0f, 56f), new Vector2(720f, 136f));
         Picture(ins, GamePlayScene.PanelColor, ImageShape.Rounded, blocksPointer: true);
-        Label(scene, "Title", ins, Top, new Vector2(0f, 10f), new Vector2(680f, 38f), "THE SAND RUN", 30f, GamePlayScene.AccentColor, bold: true);
+        Label(scene, "Title", ins, Top, new Vector2(0f, 10f), new Vector2(680f, 38f), Info.Title, 30f, GamePlayScene.AccentColor, bold: true);
         Label(scene, "Goal", ins, Top, new Vector2(0f, 50f), new Vector2(680f, 36f), "Drive up the road to the site and stop in the yellow bay.", 24f, GamePlayScene.LightText);
         Label(scene, "Keys", ins, Top, new Vector2(0f, 90f), new Vector2(680f, 34f), "W / Up: gas    S / Down: brake    A D / Left Right: steer    Space: handbrake", 20f, GamePlayScene.LightText);
         ins.SetActive(false);

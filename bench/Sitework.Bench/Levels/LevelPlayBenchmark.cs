@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using Sitework.Engine.Core;
+using Sitework.Engine.Input;
+using Sitework.Engine.Interface;
+using Sitework.Game.Progress;
+using Sitework.Game.Scenes;
+
+namespace Sitework.Bench.Levels;
+
+/// <summary>
+/// A level played headless for 60 s of game time at 60 Hz by its pilot, from the level scene's
+/// first frame. A first play warms up; the second is measured frame by frame.
+/// </summary>
+public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
+{
+    public const int Frames = 3600;
+    public const double FrameTargetMicroseconds = 1000;
+
+    public string Name => $"level{level.Level}";
+
+    public string Description => $"level {level.Level} played headless for 60 s: time and allocation per frame";
+
+    public void Run(BenchReport report)
+    {
+        using var settings = new BenchSettings();
+        try
+        {
+            var host = new EngineHost(new SceneRegistry().Add(GamePlayScene.Name, GamePlayScene.Build));
+            InterfaceSystem.Of(host);
+            Play(host, out _, out _);
+            Play(host, out var ticks, out var bytes);
+
+            var micro = new double[Frames];
+            for (var i = 0; i < Frames; i++)
+            {
+                micro[i] = ticks[i] * 1_000_000.0 / Stopwatch.Frequency;
+            }
+
+            var mean = micro.Average();
+            Array.Sort(micro);
+            report.Line($"{Frames} frames (60 s of play) after one whole play of warm-up; mean {mean:0.#} µs, max {micro[^1]:0.#} µs; level won: {GameManager.Instance?.IsCompleted}");
+            report.AtMost("median frame", micro[Frames / 2], FrameTargetMicroseconds, "µs");
+            report.AtMost("p99 frame", micro[(int)(Frames * 0.99) - 1], FrameTargetMicroseconds, "µs");
+
+            // The level's first frame builds its running state (scene start, not play); after it,
+            // only the scripted moments (hand-overs, closing steps, end panel) may allocate.
+            long played = 0;
+            var moments = new List<string>();
+            for (var i = 1; i < Frames; i++)
+            {
+                played += bytes[i];
+                if (bytes[i] > 0)
+                {
+                    moments.Add(string.Create(CultureInfo.InvariantCulture, $"{i / 60f:0.00} s: {bytes[i]} B"));
+                }
+            }
+
+            report.Line($"first frame (level start): {bytes[0]} B; frames that allocated after it: {moments.Count} of {Frames - 1} ({string.Join(", ", moments)})");
+            report.AtMost("allocated after the first frame", (double)played / (Frames - 1), 0, "B/frame");
+        }
+        finally
+        {
+            InputAxes.Reset();
+        }
+    }
+
+    /// <summary>Loads the level scene for this level (the way the level selection does) and returns the pilot's frame action.</summary>
+    public static Action<int>? Load(EngineHost host, LevelMeasure level)
+    {
+        InputAxes.Reset();
+        Preferences.Instance.LevelUnlock = Math.Max(Preferences.Instance.LevelUnlock, level.Level);
+        Preferences.Instance.Level = level.Level;
+        host.LoadSceneNow(GamePlayScene.Name);
+        return level.Pilot?.Invoke(host.ActiveScene);
+    }
+
+    private void Play(EngineHost host, out long[] ticks, out long[] bytes)
+    {
+        var pilot = Load(host, level);
+        ticks = new long[Frames];
+        bytes = new long[Frames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        for (var i = 0; i < Frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            pilot?.Invoke(i);
+            host.Step(EngineHost.DefaultFrameTime);
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+}

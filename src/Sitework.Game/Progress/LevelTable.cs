@@ -1,0 +1,143 @@
+namespace Sitework.Game.Progress;
+
+/// <summary>
+/// The ten levels, level 1 first: the one place that says what each level is. The level setup's
+/// own per-level switch (<see cref="LevelManager.LevelControls"/>) stays as it is; a test holds
+/// the two against each other. Each entry is a block of its own, so that levels are edited
+/// without touching their neighbours.
+/// </summary>
+public static class LevelTable
+{
+    /// <summary>Name of the driving controls of cars and trucks.</summary>
+    public const string CarControls = "C_Car";
+
+    private static readonly LevelInfo[] Levels =
+    [
+        new LevelInfo
+        {
+            Number = 1,
+            Title = "THE SAND RUN",
+            Mission = "Drive the tipper truck up the road to the building site and stop in the yellow bay to tip the sand.",
+            VehicleSlot = 1,
+            ControlPanel = CarControls,
+            Countdown = 120f,
+            ParTime = 75f,
+            Goal = LevelGoal.Objective,
+        },
+
+        new LevelInfo
+        {
+            Number = 2,
+            Title = "RODS TO THE WAREHOUSE",
+            Mission = "Drive the flatbed to the warehouse.",
+            VehicleSlot = 2,
+            ControlPanel = CarControls,
+            ParTime = 180f,
+            Goal = LevelGoal.Objective,
+        },
+
+        new LevelInfo
+        {
+            Number = 3,
+            Title = "FOUNDATION DIG",
+            Mission = "Dig the foundation and heap the earth.",
+            VehicleSlot = 3,
+            ControlPanel = "C_Exca",
+            ParTime = 180f,
+            Goal = LevelGoal.Objective,
+        },
+
+        new LevelInfo
+        {
+            Number = 4,
+            Title = "CRANE, DIG AND HAUL",
+            Mission = "Lift the rods with the tower crane, then dig and haul.",
+            VehicleSlot = 11,
+            ControlPanel = "C_Crane",
+            ParTime = 300f,
+            Goal = LevelGoal.Objective,
+        },
+
+        new LevelInfo
+        {
+            Number = 5,
+            Title = "BLOCK TOWER",
+            Mission = "Stack the blocks into a tower with the crane.",
+            VehicleSlot = 5,
+            ControlPanel = "C_Crane2",
+            ParTime = 240f,
+            Goal = LevelGoal.Objective,
+        },
+
+        new LevelInfo
+        {
+            Number = 6,
+            Title = "CLEAR THE LOT",
+            Mission = "Clear the lot: push the mounds away.",
+            VehicleSlot = 9,
+            ControlPanel = CarControls,
+            ParTime = 240f,
+            Goal = LevelGoal.WorkSpotsCleared,
+        },
+
+        new LevelInfo
+        {
+            Number = 7,
+            Title = "ROAD WORKS",
+            Mission = "Roll the road flat, then take the crew home.",
+            VehicleSlot = 10,
+            ControlPanel = CarControls,
+            ParTime = 240f,
+            Goal = LevelGoal.WorkSpotsCleared,
+        },
+
+        new LevelInfo
+        {
+            Number = 8,
+            Title = "RAISE THE WALL",
+            Mission = "Raise the wall with the mobile crane.",
+            VehicleSlot = 13,
+            ControlPanel = "C_Cranemobile",
+            ParTime = 240f,
+            Goal = LevelGoal.WorkSpotsCleared,
+        },
+
+        new LevelInfo
+        {
+            Number = 9,
+            Title = "BLOCK YARD",
+            Mission = "Stack the blocks, then move the loads with the forklift.",
+            VehicleSlot = 13,
+            ControlPanel = "C_Cranemobile",
+            ParTime = 300f,
+            Goal = LevelGoal.WorkSpotsCleared,
+        },
+
+        new LevelInfo
+        {
+            Number = 10,
+            Title = "CONCRETE AND PIPES",
+            Mission = "Fill the mixer and pour the concrete.",
+            VehicleSlot = 13,
+            ControlPanel = CarControls,
+            CameraDistance = LevelHandlers.Level10_Handler.MixerDistance,
+            ParTime = 300f,
+            Goal = LevelGoal.WorkSpotsCleared,
+        },
+    ];
+
+    /// <summary>The number of levels.</summary>
+    public static int Count => Levels.Length;
+
+    /// <summary>Every level, level 1 first.</summary>
+    public static IReadOnlyList<LevelInfo> All => Levels;
+
+    /// <summary>The level numbered <paramref name="level"/> (1-based).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The number is outside 1..<see cref="Count"/>.</exception>
+    public static LevelInfo Of(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, Levels.Length);
+        return Levels[level - 1];
+    }
+}

@@ -1,0 +1,53 @@
+using System.Reflection;
+using Sitework.Game.Progress;
+
+namespace Sitework.Game.Scenes.Levels;
+
+/// <summary>
+/// Which builder fills each level's root in the level scene: the class marked
+/// <c>[LevelBuilder(n)]</c> in its folder under Scenes/Levels, or the placeholder while level n
+/// has none. A new level registers itself by the attribute alone; no shared file changes.
+/// </summary>
+public static class LevelBuilders
+{
+    private static readonly Lazy<Action<GamePlayRig, SceneObject>?[]> Registered = new(Discover);
+
+    /// <summary>The builder of a level, 1-based.</summary>
+    public static Action<GamePlayRig, SceneObject> For(int level) =>
+        Registered.Value[level - 1] ?? ((rig, root) => PlaceholderLevel.Build(rig, root, level));
+
+    /// <summary>Whether a level is still the placeholder stand-in (no builder of its own yet).</summary>
+    public static bool IsPlaceholder(int level) => Registered.Value[level - 1] is null;
+
+    /// <summary>The levels still built by the placeholder.</summary>
+    public static IEnumerable<int> Placeholders() => Enumerable.Range(1, LevelTable.Count).Where(IsPlaceholder);
+
+    /// <summary>Every class of this assembly marked as a level builder, checked: one per level, each with the builder method.</summary>
+    internal static Action<GamePlayRig, SceneObject>?[] Discover()
+    {
+        var builders = new Action<GamePlayRig, SceneObject>?[LevelTable.Count];
+        foreach (var type in typeof(LevelBuilders).Assembly.GetTypes())
+        {
+            if (type.GetCustomAttribute<LevelBuilderAttribute>() is not { } mark)
+            {
+                continue;
+            }
+
+            if (mark.Level < 1 || mark.Level > builders.Length)
+            {
+                throw new InvalidOperationException($"{type.Name} builds level {mark.Level}, outside 1..{builders.Length}");
+            }
+
+            var build = type.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(GamePlayRig), typeof(SceneObject)])
+                ?? throw new InvalidOperationException($"{type.Name} has no public static Build(GamePlayRig, SceneObject)");
+            if (builders[mark.Level - 1] is not null)
+            {
+                throw new InvalidOperationException($"level {mark.Level} has two builders; {type.Name} is the second");
+            }
+
+            builders[mark.Level - 1] = build.CreateDelegate<Action<GamePlayRig, SceneObject>>();
+        }
+
+        return builders;
+    }
+}

@@ -1,0 +1,46 @@
+namespace Sitework.Game.Vehicles;
+
+/// <summary>
+/// The names of the virtual axes that the on-screen controls publish and the machines read; the
+/// desktop binds its keys and gamepad to the same names. Values run −1..1 unless said.
+/// The irregular names are the scene data's own.
+/// </summary>
+public static class AxisNames
+{
+    /// <summary>Steering, −1 left .. 1 right.</summary>
+    public const string Steer = "Horizontal";
+
+    /// <summary>Gas (positive) and brake or reverse (negative).</summary>
+    public const string GasBrake = "Vertical";
+
+    /// <summary>The handbrake, 0..1.</summary>
+    public const string Handbrake = "Handbrake";
+
+    /// <summary>Extra engine power while held, 0..1.</summary>
+    public const string Boost = "Boost";
+
+    public const string ExcavatorBody = "ExcvatorBody";
+
+    public const string ExcavatorArm = "ExcvatorArm";
+
+    public const string ExcavatorForeArm = "ExcvatorForeArm";
+
+    public const string ExcavatorHand = "ExcvatorHand";
+
+    /// <summary>Turning a crane's upper body.</summary>
+    public const string CraneBody = "CranBodyHor";
+
+    public const string MobileCraneBoom = "MobileCraneLbow";
+
+    /// <summary>The mobile crane's telescope (+1 out), despite its name.</summary>
+    public const string RopeTrolley = "RopeTrolly";
+
+    /// <summary>A crane's hook: +1 hauls the rope in, −1 pays it out.</summary>
+    public const string CraneHook = "CraneHook";
+
+    public const string BulldozerArm = "BulldozerArm";
+
+    public const string BulldozerHand = "BulldozerHand";
+
+    public const string PalletHand = "PalletHand";
+}

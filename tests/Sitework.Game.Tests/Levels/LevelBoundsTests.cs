@@ -1,0 +1,69 @@
+using System.Numerics;
+using Sitework.Engine.Input;
+using Sitework.Engine.Overlays;
+using Sitework.Engine.Vehicles;
+using Sitework.Game.Scenes.Levels;
+using Sitework.Game.Vehicles;
+
+namespace Sitework.Game.Tests.Levels;
+
+public sealed class LevelBoundsTests
+{
+    /// <summary>Level 1 past its opening, with the truck handed over.</summary>
+    private static (LevelSceneHost Level, VehicleController Truck) HandedOver()
+    {
+        var level = LevelSceneHost.Start(1);
+        var truck = level.Rig.Vehicles[1]!.GetComponent<VehicleController>()!;
+        Assert.True(level.Host.RunUntil(() => truck.controlEnabled, 13f));
+        return (level, truck);
+    }
+
+    [Theory]
+    [InlineData(-400f, 60f)]
+    [InlineData(400f, 20f)]
+    [InlineData(30f, -400f)]
+    public void A_truck_driven_off_the_road_toward_the_edge_is_stopped_by_the_bounds(float towardX, float towardZ)
+    {
+        var (level, truck) = HandedOver();
+        using var _ = level;
+        var root = level.Rig.LevelRoot(1).Transform;
+        var pilot = new Level01Autopilot(truck, [truck.Transform.Position, root.TransformPoint(new Vector3(towardX, 0f, towardZ))]) { Cruise = 14f, Arrival = 14f };
+        var lowest = float.MaxValue;
+        for (var frame = 0; frame < 60 * 45; frame++)
+        {
+            pilot.Drive();
+            level.Host.Step();
+            lowest = MathF.Min(lowest, truck.Transform.Position.Y);
+        }
+
+        var local = root.InverseTransformPoint(truck.Transform.Position);
+        Assert.InRange(local.X, -83f, 83f);
+        Assert.InRange(local.Z, -43f, 163f);
+        Assert.True(lowest > -0.5f, $"the truck went down to {lowest}");
+        Assert.False(level.Log.Contains("fell below the ground"));
+    }
+
+    [Fact]
+    public void A_truck_below_the_ground_is_put_back_on_the_road_behind_a_fade_with_one_log_line()
+    {
+        var (level, truck) = HandedOver();
+        using var _ = level;
+        var root = level.Rig.LevelRoot(1).Transform;
+        var fade = ScreenFade.Of(level.Host.ActiveScene);
+
+        // Something let the truck through the ground, 60 m up the road.
+        truck.Transform.Position = root.TransformPoint(new Vector3(3f, -30f, 60f));
+        level.Step(2);
+        Assert.True(fade.Alpha > 0f, "the screen fades before the truck moves");
+        level.RunFor(FallRespawn.FadeTime * 2f + 1.5f);
+
+        var local = root.InverseTransformPoint(truck.Transform.Position);
+        var nearestRoad = Level01.RoadLine.Min(p => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(local.X, local.Z)));
+        Assert.True(nearestRoad < 1f, $"the truck stands {nearestRoad} m from the road at {local}");
+        Assert.InRange(local.Y, 0f, 2f);
+        Assert.True(truck.controlEnabled);
+        Assert.Equal(0f, fade.Alpha);
+        Assert.Single(level.Log.Lines, l => l.Text.Contains("fell below the ground", StringComparison.Ordinal));
+        Assert.Empty(level.Log.Errors);
+    }
+}

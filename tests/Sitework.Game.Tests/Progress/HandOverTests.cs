@@ -1,0 +1,122 @@
+using Sitework.Engine.Core;
+using Sitework.Engine.Interface;
+using Sitework.Engine.Minimap;
+using Sitework.Engine.Physics;
+using Sitework.Engine.Rendering;
+using Sitework.Engine.Vehicles;
+using Sitework.Game.Cameras;
+using Sitework.Game.Progress;
+using Sitework.Game.Scenes.Prefabs;
+
+namespace Sitework.Game.Tests.Progress;
+
+public class HandOverTests
+{
+    private sealed class Yard
+    {
+        public Yard()
+        {
+            var host = new EngineHost();
+            Scene = host.LoadSceneNow("Yard", s =>
+            {
+                var truck = PlaceholderTruck.Create(s, "Truck", null, Color.White);
+                truck.Root.SetActive(false);
+                Truck = truck.Root;
+                Anchor = truck.CameraAnchor;
+                Camera = s.CreateObject("F_Camera");
+                Follow = Camera.AddComponent<FollowCamera>();
+                Follow.distance = 3f;
+                Follow.height = 2f;
+                Map = s.CreateObject("Map");
+                Minimap = Map.AddComponent<Minimap>();
+                Controls = s.CreateObject("C_Car").AddComponent<PanelGroup>();
+                Controls.Alpha = 0f;
+                Spot = s.CreateObject("Spot");
+                Spot.Transform.Position = new System.Numerics.Vector3(4f, 0.5f, 9f);
+            });
+        }
+
+        public Scene Scene { get; }
+
+        public SceneObject Truck { get; private set; } = null!;
+
+        public Transform Anchor { get; private set; } = null!;
+
+        public SceneObject Camera { get; private set; } = null!;
+
+        public FollowCamera Follow { get; private set; } = null!;
+
+        public SceneObject Map { get; private set; } = null!;
+
+        public Minimap Minimap { get; private set; } = null!;
+
+        public PanelGroup Controls { get; private set; } = null!;
+
+        public SceneObject Spot { get; private set; } = null!;
+
+        public bool Driven => Truck.GetComponent<VehicleController>()!.controlEnabled;
+    }
+
+    [Fact]
+    public void A_full_hand_over_shows_the_controls_drives_the_machine_and_points_camera_and_map_at_it()
+    {
+        var yard = new Yard();
+        yard.Camera.SetActive(false);
+
+        HandOver.ToPlayer(yard.Truck, yard.Anchor, yard.Camera, yard.Controls, yard.Map, 9.79f, 1.6f, switchCameraOn: true);
+
+        Assert.Equal(1f, yard.Controls.Alpha);
+        Assert.True(yard.Truck.ActiveSelf);
+        Assert.True(yard.Driven);
+        Assert.True(yard.Camera.ActiveSelf);
+        Assert.Same(yard.Anchor, yard.Follow.target);
+        Assert.Equal((9.79f, 1.6f), (yard.Follow.distance, yard.Follow.height));
+        Assert.Same(yard.Truck, yard.Minimap.Target);
+    }
+
+    [Fact]
+    public void Parts_left_out_of_a_hand_over_stay_as_they_were()
+    {
+        var yard = new Yard();
+        yard.Camera.SetActive(false);
+
+        HandOver.ToPlayer(yard.Truck, yard.Anchor, yard.Camera, distance: null, height: null);
+
+        Assert.Equal(0f, yard.Controls.Alpha);
+        Assert.Null(yard.Minimap.Target);
+        Assert.False(yard.Camera.ActiveSelf);
+        Assert.Same(yard.Anchor, yard.Follow.target);
+        Assert.Equal((3f, 2f), (yard.Follow.distance, yard.Follow.height));
+        Assert.True(yard.Driven);
+    }
+
+    [Fact]
+    public void Parking_freezes_the_machine_on_its_spot_and_a_hold_is_released_again()
+    {
+        var yard = new Yard();
+        HandOver.ToPlayer(yard.Truck, yard.Anchor, yard.Camera);
+
+        HandOver.Hold(yard.Truck);
+        Assert.False(yard.Driven);
+        Assert.True(yard.Truck.GetComponent<RigidBody>()!.IsKinematic);
+        HandOver.Release(yard.Truck);
+        Assert.True(yard.Driven);
+        Assert.False(yard.Truck.GetComponent<RigidBody>()!.IsKinematic);
+
+        HandOver.Park(yard.Truck, yard.Spot.Transform);
+        Assert.False(yard.Driven);
+        Assert.Equal(RigidBodyConstraints.FreezeAll, yard.Truck.GetComponent<RigidBody>()!.Constraints);
+        Assert.Equal(yard.Spot.Transform.Position, yard.Truck.Transform.Position);
+    }
+
+    [Fact]
+    public void A_machine_without_a_vehicle_controller_is_named_in_the_error()
+    {
+        var yard = new Yard();
+        var crate = yard.Scene.CreateObject("Crate");
+
+        var error = Assert.Throws<MissingReferenceException>(() => HandOver.ToPlayer(crate, null, yard.Camera, yard.Controls));
+
+        Assert.Contains("VehicleController on 'Crate'", error.Message, StringComparison.Ordinal);
+    }
+}
