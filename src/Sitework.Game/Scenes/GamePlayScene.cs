@@ -175,6 +175,7 @@ public static partial class GamePlayScene
         rig.C_Cranemobile = MachineGroup(scene, canvasObject, "C_Cranemobile");
         ControlPanels.CranemobilePanel.Build(scene, rig.C_Cranemobile.Owner);
         rig.C_Bulldozer = MachineGroup(scene, canvasObject, "C_Bulldozer");
+        Panels.BulldozerPanel.Build(scene, rig.C_Bulldozer);
         rig.C_Forklift = MachineGroup(scene, canvasObject, "C_Forklift");
         rig.C_PalletJack = MachineGroup(scene, canvasObject, "C_PalletJack");
         rig.C_CraneTruck = MachineGroup(scene, canvasObject, "C_CraneTruck");
