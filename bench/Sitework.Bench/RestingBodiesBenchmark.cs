@@ -15,8 +15,8 @@ namespace Sitework.Bench;
 /// A yard of crates, most of them at rest on the ground, stepped by the engine's physics beside
 /// Jitter2 alone stepping the same bodies with the same settings, steps alternated one by one
 /// in the same run. One crate in ten hops every half second and stays awake; one in four
-/// carries a second collider on a child object; the hoppers carry a trigger volume, and
-/// sixteen trigger volumes stand on the ground.
+/// carries a second collider on a child object; one hopper in five carries a trigger volume
+/// (as a machine carries its sensor), and sixteen trigger volumes stand on the ground.
 /// </summary>
 public sealed class RestingBodiesBenchmark : IBenchmark
 {
@@ -96,6 +96,7 @@ public sealed class RestingBodiesBenchmark : IBenchmark
         }
 
         var awake = bodies.Count(b => !b.IsSleeping);
+
         var engineMedian = Median(engineTicks);
         var bareMedian = Median(bareTicks);
         report.Line(string.Create(CultureInfo.InvariantCulture,
@@ -166,7 +167,7 @@ public sealed class RestingBodiesBenchmark : IBenchmark
                 lid.AddComponent<BoxCollider>().Size = ChildSize;
             }
 
-            if (i % 10 == 0)
+            if (i % 50 == 0)
             {
                 var sensor = scene.CreateObject("Sensor", crate);
                 var box = sensor.AddComponent<BoxCollider>();

@@ -38,6 +38,7 @@ internal static class InputBindings
         new(AxisNames.CraneBody, [KeyboardKey.E], [KeyboardKey.Q], "Q/E turn"),
         new(AxisNames.MobileCraneBoom, [KeyboardKey.R], [KeyboardKey.F], "R/F boom"),
         new(AxisNames.RopeTrolley, [KeyboardKey.T], [KeyboardKey.G], "T/G telescope"),
+        new(AxisNames.CraneHook, [KeyboardKey.X], [KeyboardKey.Z], "Z/X hook"),
         new(AxisNames.BulldozerArm, [KeyboardKey.R], [KeyboardKey.F], "R/F blade"),
         new(AxisNames.BulldozerHand, [KeyboardKey.T], [KeyboardKey.G], "T/G tilt"),
         new(AxisNames.PalletHand, [KeyboardKey.R], [KeyboardKey.F], "R/F forks"),
@@ -53,6 +54,7 @@ internal static class InputBindings
         new(AxisNames.ExcavatorForeArm, GamepadAxis.LeftY, -1f),
         new(AxisNames.CraneBody, GamepadAxis.RightX, 1f),
         new(AxisNames.MobileCraneBoom, GamepadAxis.RightY, -1f),
+        new(AxisNames.CraneHook, GamepadAxis.LeftY, -1f),
         new(AxisNames.BulldozerArm, GamepadAxis.RightY, -1f),
         new(AxisNames.PalletHand, GamepadAxis.RightY, -1f),
     ];
@@ -63,6 +65,10 @@ internal static class InputBindings
         new(AxisNames.Boost, GamepadButton.RightTrigger1, 1f),
         new(AxisNames.ExcavatorHand, GamepadButton.RightFaceRight, 1f),
         new(AxisNames.ExcavatorHand, GamepadButton.RightFaceLeft, -1f),
+        new(AxisNames.RopeTrolley, GamepadButton.LeftFaceUp, 1f),
+        new(AxisNames.RopeTrolley, GamepadButton.LeftFaceDown, -1f),
+        new(AxisNames.BulldozerHand, GamepadButton.RightFaceRight, 1f),
+        new(AxisNames.BulldozerHand, GamepadButton.RightFaceLeft, -1f),
     ];
 
     /// <summary>The value of a key binding: +1, −1, or 0 when both or neither side is held.</summary>

@@ -47,6 +47,9 @@ public sealed partial class Scene
 
     public IReadOnlyList<ISceneSystem> Systems => _systems;
 
+    /// <summary>Told of every write to a transform that has physics components on it or below (the scene's physics).</summary>
+    internal ITransformWatcher? TransformWatcher { get; set; }
+
     /// <summary>True while the scene is being built: components wait for the build to end before their on-creation step.</summary>
     public bool IsBuilding => _buildDepth > 0;
 

@@ -32,13 +32,37 @@ public sealed class Transform
     /// <summary>Raised on every write to this transform's local values; physics uses it to tell script moves from its own.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Physics components (bodies, colliders) living on this object and below it; while non-zero, writes are reported to the scene's physics.</summary>
+    internal int PhysicsBelow { get; private set; }
+
+    /// <summary>Physics' mark for this transform in its list of moved transforms.</summary>
+    internal int MovedMark { get; set; }
+
+    /// <summary>Counts a physics component on this object into it and every transform above.</summary>
+    internal void CountPhysics(int delta)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t.PhysicsBelow += delta;
+        }
+    }
+
+    private void Changed()
+    {
+        Version++;
+        if (PhysicsBelow != 0)
+        {
+            Owner.Scene.TransformWatcher?.Moved(this);
+        }
+    }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
             _localPosition = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -48,7 +72,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            Version++;
+            Changed();
         }
     }
 
@@ -58,7 +82,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -172,9 +196,12 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        var counted = PhysicsBelow;
+        Parent?.CountPhysics(-counted);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        parent?.CountPhysics(counted);
         if (keepWorldPose)
         {
             Position = worldPos;
@@ -183,7 +210,7 @@ public sealed class Transform
             LocalScale = new Vector3(Divide(worldScale.X, ps.X), Divide(worldScale.Y, ps.Y), Divide(worldScale.Z, ps.Z));
         }
 
-        Version++;
+        Changed();
         Owner.OnParentChanged();
     }
 
@@ -238,6 +265,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
+        Parent?.CountPhysics(-PhysicsBelow);
         Parent?._children.Remove(this);
         Parent = null;
     }

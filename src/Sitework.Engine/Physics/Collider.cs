@@ -85,7 +85,22 @@ public abstract class Collider : Component
     {
         ShapeDirty = true;
         SpareShape = null;
+        if (Registered)
+        {
+            Scene.GetSystem<PhysicsWorld>()?.ColliderChanged(this);
+        }
     }
+
+    /// <summary>Physics' mark for this collider in its list of colliders to place again.</summary>
+    internal int PlaceMark { get; set; }
+
+    /// <summary>The step count when the shape was last placed or moved in its body or the world.</summary>
+    internal long PlacedStep { get; set; } = -1;
+
+    /// <summary>A trigger's world pose in the last step's overlap tests.</summary>
+    internal JVector TriggerPosition { get; set; }
+
+    internal JQuaternion TriggerRotation { get; set; }
 
     internal override void OnAttached() => PhysicsWorld.Of(Scene).Reserve(this);
 

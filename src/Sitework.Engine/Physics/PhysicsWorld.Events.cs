@@ -10,10 +10,15 @@ namespace Sitework.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private static readonly Comparison<TriggerPair> s_pairOrder = static (x, y) => x.Key.CompareTo(y.Key);
+    private static readonly Comparison<SweepEntry> s_sweepOrder = static (x, y) => x.MinX != y.MinX ? x.MinX.CompareTo(y.MinX) : x.Index.CompareTo(y.Index);
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Dictionary<ulong, ColliderShape> _shapesById = [];
     private readonly List<IDynamicTreeProxy> _query = [];
     private readonly List<BegunContact> _begun = [];
+    private readonly List<Collider> _triggers = [];
+    private TriggerPose[] _triggerPoses = [];
+    private SweepEntry[] _sweep = [];
+    private bool _triggersDirty;
     private List<TriggerPair> _pairs = [];
     private List<TriggerPair> _previousPairs = [];
     private HashSet<long> _keys = [];
@@ -62,9 +67,30 @@ public sealed partial class PhysicsWorld
         (_keys, _previousKeys) = (_previousKeys, _keys);
         _pairs.Clear();
         _keys.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        if (_triggersDirty)
         {
-            var trigger = _colliders[i];
+            // The trigger volumes in the colliders' order, taken again only when one changed.
+            _triggersDirty = false;
+            _triggers.Clear();
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                if (_colliders[i].IsTrigger)
+                {
+                    _triggers.Add(_colliders[i]);
+                }
+            }
+        }
+
+        if (_triggerPoses.Length < _triggers.Count)
+        {
+            _triggerPoses = new TriggerPose[_triggers.Count];
+            _sweep = new SweepEntry[_triggers.Count];
+        }
+
+        var swept = 0;
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var trigger = _triggers[i];
             if (!trigger.IsTrigger || trigger.Shape is not { } shape)
             {
                 continue;
@@ -74,6 +100,15 @@ public sealed partial class PhysicsWorld
             var pos = tt.Position.ToJ();
             var rot = tt.Rotation.ToJ();
             shape.CalculateBoundingBox(rot, pos, out var box);
+            _triggerPoses[i] = new TriggerPose(pos, rot, box);
+            _sweep[swept++] = new SweepEntry(box.Min.X, i);
+
+            // A trigger that has not moved since the last step, held by nothing awake, meets
+            // what is also at rest exactly as it did then: only the moving side is tested again.
+            var resting = pos == trigger.TriggerPosition && rot == trigger.TriggerRotation && trigger.PlacedStep < StepCount
+                && (trigger.Body?.Native is null || !trigger.Body.Native.IsActive);
+            trigger.TriggerPosition = pos;
+            trigger.TriggerRotation = rot;
             _query.Clear();
             _world.DynamicTree.Query(_query, box);
             for (var k = 0; k < _query.Count; k++)
@@ -84,30 +119,43 @@ public sealed partial class PhysicsWorld
                 }
 
                 var body = other.RigidBody;
-                var otherPos = body.Position;
-                var otherRot = body.Orientation;
-                if (NarrowPhase.Overlap(shape, other, rot, otherRot, pos, otherPos))
+                if (resting && !body.IsActive && other.Collider.PlacedStep < StepCount)
+                {
+                    if (_previousKeys.Contains(new TriggerPair(trigger, other.Collider).Key))
+                    {
+                        AddPair(trigger, other.Collider);
+                    }
+
+                    continue;
+                }
+
+                if (NarrowPhase.Overlap(shape, other, rot, body.Orientation, pos, body.Position))
                 {
                     AddPair(trigger, other.Collider);
                 }
             }
+        }
 
-            // Trigger against trigger: each pair once, from the one placed first in the list.
-            for (var j = i + 1; j < _colliders.Count; j++)
+        // Trigger against trigger: boxes swept along x, each pair once, from the one placed
+        // first in the list.
+        var sweep = _sweep.AsSpan(0, swept);
+        sweep.Sort(s_sweepOrder);
+        for (var a = 0; a < sweep.Length; a++)
+        {
+            var ia = sweep[a].Index;
+            var boxA = _triggerPoses[ia].Box;
+            for (var b = a + 1; b < sweep.Length && sweep[b].MinX <= boxA.Max.X; b++)
             {
-                var second = _colliders[j];
-                if (!second.IsTrigger || second.Shape is not { } secondShape || !Pairs(trigger, second))
+                var ib = sweep[b].Index;
+                var (i, j) = ia < ib ? (ia, ib) : (ib, ia);
+                var first = _triggers[i];
+                var second = _triggers[j];
+                ref readonly var p = ref _triggerPoses[i];
+                ref readonly var q = ref _triggerPoses[j];
+                if (!JBoundingBox.Disjoint(p.Box, q.Box) && Pairs(first, second)
+                    && NarrowPhase.Overlap(first.Shape!, second.Shape!, p.Rotation, q.Rotation, p.Position, q.Position))
                 {
-                    continue;
-                }
-
-                var st = second.Transform;
-                var spos = st.Position.ToJ();
-                var srot = st.Rotation.ToJ();
-                secondShape.CalculateBoundingBox(srot, spos, out var secondBox);
-                if (!JBoundingBox.Disjoint(box, secondBox) && NarrowPhase.Overlap(shape, secondShape, rot, srot, pos, spos))
-                {
-                    AddPair(trigger, second);
+                    AddPair(first, second);
                 }
             }
         }
@@ -279,6 +327,10 @@ public sealed partial class PhysicsWorld
         public long Key { get; }
     }
 
+
+    private readonly record struct TriggerPose(JVector Position, JQuaternion Rotation, JBoundingBox Box);
+
+    private readonly record struct SweepEntry(float MinX, int Index);
 
     private readonly record struct BegunContact(ulong Shape1, ulong Shape2, Vector3 Point, Vector3 Normal);
 }

@@ -18,10 +18,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Script-written poses into physics: dynamic bodies jump there, kinematic ones are carried there over the step.</summary>
     private void PullBodies(float dt)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        // Looked at now: the bodies marked since the last step; marks made from here on are for the next.
+        (_checking, _check) = (_check, _checking);
+        _check.Clear();
+        _checkMark++;
+        for (var i = 0; i < _checking.Count; i++)
         {
-            var b = _bodies[i];
-            var n = b.Native!;
+            var b = _checking[i];
+            if (b.Native is not { } n || b.World != this)
+            {
+                continue;
+            }
+
             var t = b.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
@@ -73,6 +81,12 @@ public sealed partial class PhysicsWorld
                 b.Carried = false;
             }
 
+            if (b.Carried)
+            {
+                // Stopped in the next step unless a script moves it on.
+                Check(b);
+            }
+
             if (b.PendingImpulse != Vector3.Zero)
             {
                 if (n.MotionType == MotionType.Dynamic)
@@ -111,9 +125,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Gives every collider its shape in the right body, and moves shapes whose objects scripts moved.</summary>
     private void PlaceColliders()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        (_placing, _place) = (_place, _placing);
+        _place.Clear();
+        _placeMark++;
+        for (var i = 0; i < _placing.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _placing[i];
+            if (!c.Registered)
+            {
+                continue;
+            }
+
             var stamp = Resolve(c, out var owner);
             // The scale comes from the whole chain, the body's own object included.
             var scale = c.Transform.LossyScale;
@@ -135,17 +157,20 @@ public sealed partial class PhysicsWorld
             c.PlacedScale = scale;
         }
 
-        for (var i = 0; i < _bodies.Count; i++)
+        _placing.Clear();
+        for (var i = 0; i < _inertia.Count; i++)
         {
-            var b = _bodies[i];
-            if (b.InertiaDirty)
+            var b = _inertia[i];
+            b.InertiaQueued = false;
+            if (b.InertiaDirty && b.Native is { } n && b.World == this)
             {
                 b.InertiaDirty = false;
-                b.Native!.SetMassInertia(b.Mass);
-                b.Native.SetActivationState(true);
+                n.SetMassInertia(b.Mass);
+                n.SetActivationState(true);
             }
         }
 
+        _inertia.Clear();
         _placementPending = false;
     }
 
@@ -186,6 +211,7 @@ public sealed partial class PhysicsWorld
 
     private void Place(Collider c, RigidBody? owner)
     {
+        c.PlacedStep = StepCount;
         c.ShapeDirty = false;
         c.Body = owner;
         LocalPlacement(c, owner, out var translation, out var linear);
@@ -204,6 +230,11 @@ public sealed partial class PhysicsWorld
         }
 
         c.Shape = shape;
+        if (owner is not null)
+        {
+            owner.OwnedColliders++;
+        }
+
         if (c.IsTrigger)
         {
             return;
@@ -234,6 +265,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The collider's object moved relative to its body (or, if static, in the world).</summary>
     private void Reposition(Collider c)
     {
+        c.PlacedStep = StepCount;
         var shape = c.Shape!;
         LocalPlacement(c, c.Body, out var translation, out var linear);
         shape.Translation = translation;
@@ -288,6 +320,11 @@ public sealed partial class PhysicsWorld
         }
 
         _shapesById.Remove(shape.ShapeId);
+        if (c.Body is not null)
+        {
+            c.Body.OwnedColliders--;
+        }
+
         // A trigger's shape or one taken off its body can serve again if the collider is not
         // changed meanwhile; a static collider's shape goes with its static body.
         var reusable = !c.ShapeDirty && (c.IsTrigger || c.ShapeOnBody);
@@ -314,15 +351,17 @@ public sealed partial class PhysicsWorld
         c.ShapeDirty = true;
     }
 
+    /// <summary>The poses before the step of the bodies that will move in it (Jitter2's awake ones), for interpolation.</summary>
     private void KeepPreviousPoses()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        var active = _world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
         {
-            var b = _bodies[i];
-            if (b.Interpolate)
+            if (active[i].Tag is RigidBody { Interpolate: true } b && b.Native == active[i])
             {
-                b.PreviousPosition = b.Native!.Position.ToN();
-                b.PreviousRotation = b.Native.Orientation.ToN();
+                b.PreviousPosition = active[i].Position.ToN();
+                b.PreviousRotation = active[i].Orientation.ToN();
+                b.PreviousStep = StepCount + 1;
             }
         }
     }
@@ -336,11 +375,10 @@ public sealed partial class PhysicsWorld
     {
         var clock = _scene.Host.Clock;
         var alpha = (float)Math.Clamp(clock.FixedAccumulator / clock.FixedDeltaTime, 0.0, 1.0);
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _awake.Count; i++)
         {
-            var b = _bodies[i];
-            var n = b.Native!;
-            if (!b.Interpolate || b.IsKinematic || !n.IsActive || StepCount == 0)
+            var b = _awake[i];
+            if (b.Native is not { } n || !b.Interpolate || b.IsKinematic || !n.IsActive || StepCount == 0)
             {
                 continue;
             }
@@ -358,39 +396,76 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            _writing = b;
             t.Rotation = Quaternion.Slerp(b.PreviousRotation, currentRotation, alpha);
             t.Position = Vector3.Lerp(b.PreviousPosition, current, alpha);
+            _writing = null;
             b.SyncedPosition = t.Position;
             b.SyncedRotation = t.Rotation;
         }
     }
 
-    /// <summary>Physics poses back into the transforms of dynamic bodies that moved.</summary>
+    /// <summary>
+    /// Physics poses back into the transforms of dynamic bodies that moved: those Jitter2 has
+    /// awake, and those it put to sleep in this step (their last pose).
+    /// </summary>
     private void PushBodies()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        (_wasAwake, _awake) = (_awake, _wasAwake);
+        _awake.Clear();
+        var active = _world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
         {
-            var b = _bodies[i];
-            var n = b.Native!;
-            if (b.IsKinematic || !n.IsActive)
+            if (active[i].Tag is RigidBody b && b.Native == active[i] && b.World == this)
             {
-                continue;
+                Push(b);
+                _awake.Add(b);
             }
-
-            var pos = n.Position.ToN();
-            var rot = n.Orientation.ToN();
-            if (pos == b.PushedPosition && rot == b.PushedRotation)
-            {
-                continue;
-            }
-
-            b.PushedPosition = pos;
-            b.PushedRotation = rot;
-            var t = b.Transform;
-            t.Rotation = rot;
-            t.Position = pos;
-            b.SyncedPosition = t.Position;
-            b.SyncedRotation = t.Rotation;
         }
+
+        for (var i = 0; i < _wasAwake.Count; i++)
+        {
+            var b = _wasAwake[i];
+            if (b.Native is { IsActive: false } && b.World == this)
+            {
+                Push(b);
+            }
+        }
+
+        _wasAwake.Clear();
+    }
+
+    private void Push(RigidBody b)
+    {
+        var n = b.Native!;
+        if (b.IsKinematic)
+        {
+            return;
+        }
+
+        if (b.Interpolate && b.PreviousStep != StepCount)
+        {
+            // Woken in this step by something that hit it: it started from where it slept.
+            b.PreviousPosition = b.SyncedPosition;
+            b.PreviousRotation = b.SyncedRotation;
+            b.PreviousStep = StepCount;
+        }
+
+        var pos = n.Position.ToN();
+        var rot = n.Orientation.ToN();
+        if (pos == b.PushedPosition && rot == b.PushedRotation)
+        {
+            return;
+        }
+
+        b.PushedPosition = pos;
+        b.PushedRotation = rot;
+        var t = b.Transform;
+        _writing = b;
+        t.Rotation = rot;
+        t.Position = pos;
+        _writing = null;
+        b.SyncedPosition = t.Position;
+        b.SyncedRotation = t.Rotation;
     }
 }

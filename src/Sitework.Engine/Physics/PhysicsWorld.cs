@@ -10,8 +10,10 @@ namespace Sitework.Engine.Physics;
 /// collider or joint comes to life. Each fixed step: pull script-written poses into physics,
 /// step the world (0.02 s, four substeps, single-threaded, so results repeat exactly), write
 /// the bodies' poses back to their transforms, then deliver trigger and collision events.
+/// Only what moved costs anything per step: the transforms that hold physics components tell
+/// the world when they are written, and write-back walks only the bodies Jitter2 has awake.
 /// </summary>
-public sealed partial class PhysicsWorld : ISceneSystem
+public sealed partial class PhysicsWorld : ISceneSystem, ITransformWatcher
 {
     public const int SubstepCount = 4;
 
@@ -22,6 +24,28 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private readonly List<Joint> _joints = [];
     private readonly List<IPhysicsSubStep> _subSteppers = [];
     private readonly World.WorldStep _onPreSubStep;
+
+    // Transforms written since the last step (scripts, reparenting), each once.
+    private readonly List<Transform> _moved = [];
+    private int _movedMark = 1;
+
+    // Bodies to look at for script moves, impulses and carrying in the next step (filled while
+    // the world waits, taken in the step), and colliders to place again; each once.
+    private List<RigidBody> _check = [];
+    private List<RigidBody> _checking = [];
+    private int _checkMark = 1;
+    private List<Collider> _place = [];
+    private List<Collider> _placing = [];
+    private int _placeMark = 1;
+    private readonly List<RigidBody> _inertia = [];
+
+    // Bodies Jitter2 had awake after the last step: their poses go back to the transforms and
+    // they are shown between steps; the others have not moved.
+    private List<RigidBody> _awake = [];
+    private List<RigidBody> _wasAwake = [];
+
+    // The body whose pose physics is writing back; its own transform's writes need no look.
+    private RigidBody? _writing;
     private int _nextColliderOrder;
     private int _reservedBodies;
     private int _reservedColliders;
@@ -42,6 +66,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         _world.PreSubStep += _onPreSubStep;
         _onBeginCollide = OnBeginCollide;
         _rayPreFilter = RayPreFilter;
+        scene.TransformWatcher = this;
     }
 
     /// <summary>The scene's physics, created on first use.</summary>
@@ -85,11 +110,21 @@ public sealed partial class PhysicsWorld : ISceneSystem
         {
             _reservedBodies++;
             _bodies.EnsureCapacity(_reservedBodies);
+            _check.EnsureCapacity(_reservedBodies);
+            _checking.EnsureCapacity(_reservedBodies);
+            _awake.EnsureCapacity(_reservedBodies);
+            _wasAwake.EnsureCapacity(_reservedBodies);
+            _inertia.EnsureCapacity(_reservedBodies);
+            _moved.EnsureCapacity(_reservedBodies + _reservedColliders);
         }
         else
         {
+            _moved.EnsureCapacity(_reservedBodies + _reservedColliders + 1);
             _reservedColliders++;
             _colliders.EnsureCapacity(_reservedColliders);
+            _place.EnsureCapacity(_reservedColliders);
+            _placing.EnsureCapacity(_reservedColliders);
+            _triggers.EnsureCapacity(_reservedColliders);
             var room = _shapesById.EnsureCapacity(0);
             if (room < _reservedColliders)
             {
@@ -107,6 +142,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
             return;
         }
 
+        TakeMoved();
         PullBodies(dt);
         PlaceColliders();
         BuildJoints();
@@ -129,7 +165,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
         var t = body.Transform;
         var native = body.Parked ?? _world.CreateRigidBody();
         body.Parked = null;
-        native.Tag = body.Owner;
+        native.Tag = body;
         native.Position = t.Position.ToJ();
         native.Orientation = t.Rotation.ToJ();
         native.Friction = body.Friction;
@@ -150,6 +186,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
         }
 
         _bodies.Add(body);
+        t.CountPhysics(1);
+        Check(body);
+        // Colliders below may change owner: from a body above, or from being static.
+        Visit(t);
         _placementPending = true;
     }
 
@@ -161,13 +201,17 @@ public sealed partial class PhysicsWorld : ISceneSystem
         }
 
         _bodies.Remove(body);
+        body.Transform.CountPhysics(-1);
         foreach (var c in _colliders)
         {
             if (c.Body == body)
             {
                 Detach(c);
+                QueuePlacement(c);
             }
         }
+
+        _awake.Remove(body);
 
         if (!_disposed)
         {
@@ -222,6 +266,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
         collider.Registered = true;
         collider.ShapeDirty = true;
         _colliders.Add(collider);
+        collider.Transform.CountPhysics(1);
+        QueuePlacement(collider);
+        _triggersDirty = true;
         if (collider.IsTrigger)
         {
             ReservePairs();
@@ -239,6 +286,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
         collider.Registered = false;
         _colliders.Remove(collider);
+        collider.Transform.CountPhysics(-1);
+        _triggersDirty = true;
         Detach(collider);
     }
 
@@ -344,6 +393,100 @@ public sealed partial class PhysicsWorld : ISceneSystem
         }
     }
 
+    /// <summary>A transform holding physics components (on it or below) was written.</summary>
+    void ITransformWatcher.Moved(Transform transform)
+    {
+        if (_writing is { } w && w.Transform == transform && transform.PhysicsBelow == 1 + w.OwnedColliders)
+        {
+            // Physics writing a body's pose back, with nothing below it but its own colliders.
+            return;
+        }
+
+        if (transform.MovedMark != _movedMark)
+        {
+            transform.MovedMark = _movedMark;
+            _moved.Add(transform);
+        }
+    }
+
+    /// <summary>Looks at the body in the next step (a script may have moved it, pushed it or changed it).</summary>
+    internal void Check(RigidBody body)
+    {
+        if (body.CheckMark != _checkMark)
+        {
+            body.CheckMark = _checkMark;
+            _check.Add(body);
+        }
+    }
+
+    /// <summary>Places the collider again in the next step (its object moved, its owner may have changed).</summary>
+    private void QueuePlacement(Collider collider)
+    {
+        if (collider.PlaceMark != _placeMark)
+        {
+            collider.PlaceMark = _placeMark;
+            _place.Add(collider);
+        }
+
+        _placementPending = true;
+    }
+
+    internal void QueueInertia(RigidBody body)
+    {
+        if (!body.InertiaQueued)
+        {
+            body.InertiaQueued = true;
+            _inertia.Add(body);
+        }
+    }
+
+    /// <summary>A collider's shape or trigger switch changed.</summary>
+    internal void ColliderChanged(Collider collider)
+    {
+        QueuePlacement(collider);
+        _triggersDirty = true;
+    }
+
+    /// <summary>The physics components on the moved transforms and below them are looked at in this step.</summary>
+    private void TakeMoved()
+    {
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            Visit(_moved[i]);
+        }
+
+        _moved.Clear();
+        _movedMark++;
+    }
+
+    private void Visit(Transform t)
+    {
+        if (t.PhysicsBelow == 0)
+        {
+            return;
+        }
+
+        var components = t.Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RigidBody rb when rb.World == this:
+                    Check(rb);
+                    break;
+                case Collider c when c.Registered:
+                    QueuePlacement(c);
+                    break;
+            }
+        }
+
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Visit(children[i]);
+        }
+    }
+
     void IDisposable.Dispose()
     {
         if (_disposed)
@@ -352,6 +495,11 @@ public sealed partial class PhysicsWorld : ISceneSystem
         }
 
         _disposed = true;
+        if (_scene.TransformWatcher == this)
+        {
+            _scene.TransformWatcher = null;
+        }
+
         _world.Dispose();
     }
 }

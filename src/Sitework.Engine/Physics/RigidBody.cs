@@ -21,6 +21,7 @@ public sealed class RigidBody : Component
     private float _friction = 0.6f;
     private float _linearDamping;
     private float _angularDamping = 0.05f;
+    private bool _inertiaDirty = true;
 
     /// <summary>Mass in kilograms (at least 0.001).</summary>
     public float Mass
@@ -171,7 +172,11 @@ public sealed class RigidBody : Component
         Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
 
     /// <summary>Adds a force in newtons, applied over the next fixed step.</summary>
-    public void AddForce(Vector3 force) => PendingImpulse += force * FixedStep;
+    public void AddForce(Vector3 force)
+    {
+        PendingImpulse += force * FixedStep;
+        World?.Check(this);
+    }
 
     /// <summary>Adds a force at a world point over the next fixed step; off-centre forces also turn the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint) => AddImpulseAtPosition(force * FixedStep, worldPoint);
@@ -209,7 +214,31 @@ public sealed class RigidBody : Component
 
     internal PhysicsWorld? World { get; set; }
 
-    internal bool InertiaDirty { get; set; } = true;
+    /// <summary>Mass or shapes changed: the inertia is worked out again before the next step.</summary>
+    internal bool InertiaDirty
+    {
+        get => _inertiaDirty;
+        set
+        {
+            _inertiaDirty = value;
+            if (value)
+            {
+                World?.QueueInertia(this);
+            }
+        }
+    }
+
+    /// <summary>Whether the body waits in its world's list of inertias to work out.</summary>
+    internal bool InertiaQueued { get; set; }
+
+    /// <summary>Physics' mark for this body in its list of bodies to look at in the next step.</summary>
+    internal int CheckMark { get; set; }
+
+    /// <summary>Colliders placed with this body as their owner.</summary>
+    internal int OwnedColliders { get; set; }
+
+    /// <summary>The step count after the step whose starting pose <see cref="PreviousPosition"/> holds.</summary>
+    internal long PreviousStep { get; set; } = -1;
 
     internal Vector3 PendingImpulse { get; set; }
 

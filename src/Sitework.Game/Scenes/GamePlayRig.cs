@@ -4,6 +4,7 @@ using Sitework.Engine.Overlays;
 using Sitework.Game.Cameras;
 using Sitework.Game.Presentation;
 using Sitework.Game.Progress;
+using Sitework.Game.Scenes.Prefabs;
 
 namespace Sitework.Game.Scenes;
 
@@ -68,6 +69,9 @@ public sealed class GamePlayRig
 
     /// <summary>Root of the machines shared by several levels (slot 13); moved to each level's spawn point.</summary>
     public SceneObject Player { get; set; } = null!;
+
+    /// <summary>The mobile crane of slot 13 (under <see cref="Player"/>) with its parts.</summary>
+    public MobileCraneTruck.Parts MobileCrane { get; set; }
 
     /// <summary>The level setup's vehicle slots (the same array): a level builder puts its machines here.</summary>
     public SceneObject?[] Vehicles => LevelManager.Vehicles;

@@ -32,7 +32,11 @@ public static class AxisNames
 
     public const string MobileCraneBoom = "MobileCraneLbow";
 
+    /// <summary>The mobile crane's telescope (+1 out), despite its name.</summary>
     public const string RopeTrolley = "RopeTrolly";
+
+    /// <summary>A crane's hook: +1 hauls the rope in, −1 pays it out.</summary>
+    public const string CraneHook = "CraneHook";
 
     public const string BulldozerArm = "BulldozerArm";
 

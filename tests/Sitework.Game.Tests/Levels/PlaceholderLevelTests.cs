@@ -47,7 +47,7 @@ public class PlaceholderLevelTests
         var camera = Camera.Main(level.Host.ActiveScene)!;
         var chase = camera.Owner.GetComponent<FollowCamera>();
         Assert.NotNull(chase);
-        Assert.Same(truck.Transform, chase.target!.Owner.Parent!.Transform);
+        Assert.True(chase.target!.IsChildOf(truck.Transform), "the camera chases an anchor on the machine");
         Assert.Empty(level.Log.Errors);
     }
 

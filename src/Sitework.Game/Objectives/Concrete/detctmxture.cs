@@ -1,0 +1,80 @@
+using Sitework.Engine.Physics;
+using static Sitework.Game.Objectives.Common.ObjectiveSteps;
+
+namespace Sitework.Game.Objectives.Concrete;
+
+// The game's design names this class in lower case.
+#pragma warning disable CS8981
+
+/// <summary>
+/// A two-stage mixer station. The mixer ("Player") driving in is held on the spot and the
+/// station's camera comes on with the button of the stage reached: the first station finished
+/// anywhere moves every other station to the second button, and a third station shows none.
+/// The button pours for 7 s while the concrete grows, then releases the mixer, shows the next
+/// step and removes the station.
+/// </summary>
+public sealed class detctmxture : Behaviour
+{
+    /// <summary>Stations finished, over all two-stage stations.</summary>
+    public static int one;
+
+    public SceneObject? btn1;
+    public SceneObject? btn2;
+    public SceneObject? mixture;
+    public SceneObject? part;
+    public SceneObject? cam;
+    public SceneObject? next;
+    public SceneObject? Gravel;
+    public bool complete;
+
+    private static readonly Vector3 GravelFull = new(1.476296f, 3.110564f, 3.903819f);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!HasTag(other, "Player"))
+        {
+            return;
+        }
+
+        var button = one switch
+        {
+            0 => btn1,
+            1 => btn2,
+            _ => null,
+        };
+        var stage = one is 0 or 1;
+        if (!stage)
+        {
+            return;
+        }
+
+        CaptureKinematic(other.Owner, Transform);
+        Need(cam).SetActive(true);
+        Need(button).SetActive(true);
+    }
+
+    public void btnone() => StartSequence(aaaa());
+
+    public void btntw() => StartSequence(aaaa());
+
+    private IEnumerator aaaa()
+    {
+        PlayEffect(Need(part));
+        Tween.Scale(Need(Gravel).Transform, GravelFull, 13f).OnComplete(static () => { });
+        yield return Wait.Seconds(7f);
+        ReleaseVehicle(Need(mixture));
+        StopEffect(part);
+        Need(cam).SetActive(false);
+        Need(next).SetActive(true);
+        RemoveMapMarker(Owner);
+        if (complete)
+        {
+            CompleteLevel();
+        }
+
+        one++;
+        Need(btn1).SetActive(false);
+        Need(btn2).SetActive(false);
+        Destroy(Owner);
+    }
+}
