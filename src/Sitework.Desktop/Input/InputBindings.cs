@@ -67,6 +67,8 @@ internal static class InputBindings
         new(AxisNames.ExcavatorHand, GamepadButton.RightFaceLeft, -1f),
         new(AxisNames.RopeTrolley, GamepadButton.LeftFaceUp, 1f),
         new(AxisNames.RopeTrolley, GamepadButton.LeftFaceDown, -1f),
+        new(AxisNames.BulldozerHand, GamepadButton.RightFaceRight, 1f),
+        new(AxisNames.BulldozerHand, GamepadButton.RightFaceLeft, -1f),
     ];
 
     /// <summary>The value of a key binding: +1, −1, or 0 when both or neither side is held.</summary>

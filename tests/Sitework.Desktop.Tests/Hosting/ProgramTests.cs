@@ -55,7 +55,7 @@ public class ProgramTests
 
     [Theory]
     [InlineData("sitework: no scene named 'Nope'", "--scene", "Nope")]
-    [InlineData("sitework: --level needs a whole number of 1 or more, not 'zero' (see --help)", "--level", "zero")]
+    [InlineData("sitework: --level needs a level from 1 to 10, not 'zero' (see --help)", "--level", "zero")]
     [InlineData("sitework: unknown option '--fullscreen' (see --help)", "--fullscreen")]
     public void Bad_arguments_give_one_error_line_and_exit_code_2(string expected, params string[] args)
     {
