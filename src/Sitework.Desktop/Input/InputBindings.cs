@@ -75,6 +75,8 @@ internal static class InputBindings
         new(AxisNames.TowerTrolley, GamepadButton.LeftFaceDown, -1f),
         new(AxisNames.CraneDetach, GamepadButton.RightFaceUp, 1f),
         new(AxisNames.CraneView, GamepadButton.LeftFaceRight, 1f),
+        new(AxisNames.BulldozerHand, GamepadButton.RightFaceRight, 1f),
+        new(AxisNames.BulldozerHand, GamepadButton.RightFaceLeft, -1f),
     ];
 
     /// <summary>The value of a key binding: +1, −1, or 0 when both or neither side is held.</summary>
