@@ -40,6 +40,7 @@ public sealed partial class InterfaceSystem : IFrameService
         var system = host.AddService(new InterfaceSystem(host));
         system.AddOverlay(CurrentAdOverlay.Instance);
         Ads.AdService.AttachTo(host);
+        Overlays.PlayerNotices.AttachTo(host);
         return system;
     }
 

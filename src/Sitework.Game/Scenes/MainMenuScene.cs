@@ -21,6 +21,7 @@ public static class MainMenuScene
         var canvas = Canvas(scene, "Canvas");
         var menu = canvas.AddComponent<MainMenuUI>();
         menu.BtnClickClip = SoundSynth.Click;
+        canvas.AddComponent<SavedProgressNotice>();
 
         // Left column: title and the three buttons, over a shaded strip.
         var column = Column(scene, "Menu Panel", canvas, 0f, 60f, 520f);

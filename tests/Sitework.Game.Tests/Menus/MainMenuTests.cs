@@ -190,3 +190,34 @@ public sealed class MainMenuTests
         Assert.True(game.Ads.UserConsent);
     }
 }
+
+public sealed class SavedProgressNoticeTests : IDisposable
+{
+    public SavedProgressNoticeTests() => Sitework.Engine.Overlays.PlayerNotices.Reset();
+
+    public void Dispose() => Sitework.Engine.Overlays.PlayerNotices.Reset();
+
+    [Fact]
+    public void A_progress_file_that_could_not_be_read_in_full_is_told_once_on_the_main_menu()
+    {
+        using var game = MenuHost.Create().WithConsent();
+        game.Progress.LevelUnlock = 4;
+        File.AppendAllText(StoredSettingsPath(), "this line is no setting\n");
+        game.Restart();
+
+        game.Load(MainMenuScene.Name);
+        game.Step();
+        var notice = Sitework.Engine.Overlays.PlayerNotices.Current;
+        Assert.NotNull(notice);
+        Assert.StartsWith("Some saved progress could not be read", notice, StringComparison.Ordinal);
+        Assert.Equal(4, game.Progress.LevelUnlock);
+
+        // The menu opened again in the same run does not tell it again.
+        Sitework.Engine.Overlays.PlayerNotices.Dismiss();
+        game.Load(MainMenuScene.Name);
+        game.Step();
+        Assert.Null(Sitework.Engine.Overlays.PlayerNotices.Current);
+    }
+
+    private static string StoredSettingsPath() => Sitework.Engine.Storage.StoredSettings.Default.FilePath;
+}
