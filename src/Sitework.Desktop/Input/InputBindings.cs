@@ -45,8 +45,8 @@ internal static class InputBindings
         new(AxisNames.BulldozerArm, [KeyboardKey.R], [KeyboardKey.F], "R/F blade"),
         new(AxisNames.BulldozerHand, [KeyboardKey.T], [KeyboardKey.G], "T/G tilt"),
         new(AxisNames.PalletHand, [KeyboardKey.R], [KeyboardKey.F], "R/F forks"),
-        new(AxisNames.CraneTruckBody, [KeyboardKey.J], [KeyboardKey.L], "J/L turn crane"),
-        new(AxisNames.CraneTruckRod, [KeyboardKey.I], [KeyboardKey.K], "I/K boom in/out"),
+        new(AxisNames.CraneTruckBody, [KeyboardKey.L], [KeyboardKey.J], "J/L turn crane"),
+        new(AxisNames.CraneTruckRod, [KeyboardKey.I], [KeyboardKey.K], "I/K boom out/in"),
         new(AxisNames.MixerButton, [KeyboardKey.P], [], "P pour/load"),
     ];
 
