@@ -64,7 +64,7 @@ internal static class InputBindings
         new(AxisNames.TowerTrolley, GamepadAxis.RightY, -1f),
         new(AxisNames.BulldozerArm, GamepadAxis.RightY, -1f),
         new(AxisNames.PalletHand, GamepadAxis.RightY, -1f),
-        new(AxisNames.CraneTruckBody, GamepadAxis.RightX, -1f),
+        new(AxisNames.CraneTruckBody, GamepadAxis.RightX, 1f),
         new(AxisNames.CraneTruckRod, GamepadAxis.RightY, -1f),
     ];
 
