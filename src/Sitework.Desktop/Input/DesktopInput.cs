@@ -45,10 +45,23 @@ internal sealed class DesktopInput
     private void Pointer()
     {
         var p = Raylib.GetMousePosition();
-        if (p != _mouse)
+        if (!Raylib.IsCursorOnScreen())
+        {
+            if (!float.IsNaN(_mouse.X))
+            {
+                _mouse = new System.Numerics.Vector2(float.NaN, float.NaN);
+                _ui.PointerLeft();
+            }
+        }
+        else if (p != _mouse)
         {
             _mouse = p;
             _ui.PointerMove(p.X, p.Y);
+        }
+        else
+        {
+            // A panel may have opened under a still pointer.
+            _ui.UpdateHover();
         }
 
         _clicks?.Drain();

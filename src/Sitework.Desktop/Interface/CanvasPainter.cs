@@ -76,6 +76,16 @@ internal sealed class CanvasPainter(TextPainter text, TextureCache textures, Min
                 text.Draw(t.Value, rect.X, rect.Y, rect.Width, rect.Height, size, t.Alignment, t.Bold, t.Wrap, color, outline);
             }
 
+            if (e.Control is { IsHovered: true, IsPressed: false } && ReferenceEquals(ui.Hovered, e.Control))
+            {
+                // The button under the mouse lights up and gets a thin light rim.
+                var grow = MathF.Max(1f, 2f * e.Scale);
+                Raylib.DrawRectangleRounded(rect, 0.2f, 6, ColorConversion.ToRaylib(new EngineColor(1f, 1f, 1f, 0.18f), e.Alpha));
+                Raylib.DrawRectangleRoundedLinesEx(
+                    new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + (2f * grow), rect.Height + (2f * grow)),
+                    0.2f, 6, grow, ColorConversion.ToRaylib(new EngineColor(1f, 1f, 1f, 0.8f), e.Alpha));
+            }
+
             if (e.Control is { IsFocused: true } && ReferenceEquals(ui.Focused, e.Control))
             {
                 var grow = MathF.Max(2f, 3f * e.Scale);

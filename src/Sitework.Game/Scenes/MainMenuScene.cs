@@ -33,6 +33,7 @@ public static class MainMenuScene
 
         var play = Button(scene, "btn_Play", column, "PLAY", Top, new Vector2(0f, 290f), new Vector2(400f, 110f), Safety, Ink, 54f, ImageShape.Play);
         play.OnClick.Add(menu.btn_Play);
+        play.Owner.AddComponent<DefaultFocus>();
         var more = Button(scene, "btn_More_Fun", column, "MORE GAMES", Top, new Vector2(0f, 440f), new Vector2(400f, 80f), Cream, Ink, 32f, ImageShape.ArrowRight);
         more.OnClick.Add(menu.btn_More_Fun);
         var rate = Button(scene, "btn_rate_Now", column, "RATE US", Top, new Vector2(0f, 550f), new Vector2(400f, 80f), Cream, Ink, 32f, ImageShape.Star);
@@ -90,6 +91,7 @@ public static class MainMenuScene
 
         var yes = Button(scene, "btn_Accept", box, "YES, ALLOW", Bottom, new Vector2(-165f, -34f), new Vector2(290f, 76f), Safety, Ink, 30f, ImageShape.Check);
         yes.OnClick.Add(dialog.btn_Accept);
+        yes.Owner.AddComponent<DefaultFocus>();
         var no = Button(scene, "btn_Decline", box, "NO, THANKS", Bottom, new Vector2(165f, -34f), new Vector2(290f, 76f), Cream, Ink, 30f, ImageShape.Cross);
         no.OnClick.Add(dialog.btn_Decline);
         return panel;
