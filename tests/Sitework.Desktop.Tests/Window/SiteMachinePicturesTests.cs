@@ -71,4 +71,56 @@ public class SiteMachinePicturesTests
         });
         Assert.True(picture.DistinctColours() > 200, $"only {picture.DistinctColours()} colours");
     }
+
+    [SkippableFact]
+    public void The_loaded_loader_leaving_through_the_open_gate()
+    {
+        WindowSession.RequireDisplay();
+        var picture = Moment(6, "level6-loader.png", (engine, scene) =>
+        {
+            // The bricks in and the dump point reached: the loader has its load and is driven.
+            Find(scene, "Level6").Transform.Find("DozerDumpPoint")!.Owner.SetActive(true);
+            Place(scene, "Bulldozer", new Vector3(20f, 0f, 14f), 0f, 6);
+            engine.RunFor(0.5f);
+            Place(scene, "Loader", new Vector3(27f, 0f, 62f), 0f, 6);
+            InputAxes.SetAxis(AxisNames.GasBrake, 1f);
+            engine.RunFor(3f);
+            InputAxes.SetAxis(AxisNames.GasBrake, 0f);
+            engine.RunFor(1.5f);
+        });
+        Assert.True(picture.DistinctColours() > 200, $"only {picture.DistinctColours()} colours");
+    }
+
+    [SkippableFact]
+    public void The_road_roller_half_way_across_a_soft_patch()
+    {
+        WindowSession.RequireDisplay();
+        var picture = Moment(7, "level7-roller.png", (engine, scene) =>
+        {
+            Place(scene, "RoadRoller", new Vector3(0f, 0f, 14f), 0f, 7);
+            InputAxes.SetAxis(AxisNames.GasBrake, 1f);
+            engine.RunFor(4.4f);
+            InputAxes.SetAxis(AxisNames.GasBrake, 0f);
+        });
+        Assert.True(picture.DistinctColours() > 200, $"only {picture.DistinctColours()} colours");
+    }
+
+    [SkippableFact]
+    public void The_crew_bus_halted_at_a_stop_with_the_worker_walking_to_its_door()
+    {
+        WindowSession.RequireDisplay();
+        var picture = Moment(7, "level7-bus.png", (engine, scene) =>
+        {
+            // The end of the road reached: the fade swaps in the bus stage.
+            Place(scene, "RoadRoller", new Vector3(0f, 0f, 84f), 0f, 7);
+            InputAxes.SetAxis(AxisNames.GasBrake, 1f);
+            engine.RunFor(4f);
+            InputAxes.SetAxis(AxisNames.GasBrake, 0f);
+            engine.RunFor(1.5f);
+            Place(scene, "CrewBus", new Vector3(20f, 0f, 100f), 90f, 7);
+            InputAxes.SetAxis(AxisNames.GasBrake, 1f);
+            engine.RunFor(4.4f);
+        });
+        Assert.True(picture.DistinctColours() > 200, $"only {picture.DistinctColours()} colours");
+    }
 }
