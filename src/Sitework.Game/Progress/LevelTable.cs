@@ -29,10 +29,11 @@ public static class LevelTable
         {
             Number = 2,
             Title = "RODS TO THE WAREHOUSE",
-            Mission = "Drive the flatbed to the warehouse.",
+            Mission = "Drive the flatbed up to the warehouse and park in the blue bay. Then take the forklift, lower its forks at the rods and drive in under them.",
             VehicleSlot = 2,
             ControlPanel = CarControls,
-            ParTime = 180f,
+            Countdown = 240f,
+            ParTime = 120f,
             Goal = LevelGoal.Objective,
         },
 

@@ -21,6 +21,7 @@ public static class SharedCounters
         Concrete.detctmxture.one = 0;
         PlacingBlocks.count = 0;
         ConnectDEc.count = 0;
+        Walls.DetectWall.ResetCount();
 
         // A load left on the hook when the last level was left would keep every coupling from taking one.
         Connectable.isConnect = false;
