@@ -33,7 +33,7 @@ internal static class CommandLine
         """
         Usage: sitework [options]
           --scene NAME        start in this scene instead of the splash screen
-          --level N           the level to play (1-based) when a level scene starts
+          --level N           the level to play (1 to 10) when a level scene starts
           --data-dir DIR      keep settings and the log file in DIR
           --screenshot FILE   render some frames, save a PNG to FILE and exit
           --frames N          frames to render before the screenshot (default 60)
@@ -41,6 +41,9 @@ internal static class CommandLine
           --help              show this text
         Keys: F11 fullscreen. See README.md for the driving keys.
         """;
+
+    /// <summary>The levels a level scene can play.</summary>
+    private static int LevelCount => Sitework.Game.Progress.LevelTable.Count;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -89,9 +92,9 @@ internal static class CommandLine
                     options = options with { Antialiasing = antialiasing };
                     break;
                 case "--level":
-                    if (!TryPositive(value, out var level))
+                    if (!TryPositive(value, out var level) || level > LevelCount)
                     {
-                        error = $"--level needs a whole number of 1 or more, not '{Printable(value)}'";
+                        error = $"--level needs a level from 1 to {LevelCount}, not '{Printable(value)}'";
                         return options;
                     }
 

@@ -51,13 +51,30 @@ internal static class DesktopHost
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         var dataDir = StoredSettings.ResolveDataDirectory(options.DataDir);
-        using var file = new FileLogSink(Path.Combine(dataDir, LogFileName));
-        Log.AddSink(file);
+        // One running game owns a data folder; a second one plays, but saves nothing and keeps
+        // its log on the console, so neither breaks the other's files.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockProblem);
+        using var file = folderLock is null ? null : new FileLogSink(Path.Combine(dataDir, LogFileName));
+        if (file is not null)
+        {
+            Log.AddSink(file);
+        }
+
         try
         {
             Log.Info($"data folder: {dataDir}");
-            StoredSettings.Default = StoredSettings.Open(dataDir);
+            if (folderLock is null)
+            {
+                Log.Warning($"Progress will not be saved in this run: {lockProblem}.");
+                StoredSettings.Default = StoredSettings.OpenWithoutSaving(dataDir, lockProblem!);
+            }
+            else
+            {
+                StoredSettings.Default = StoredSettings.Open(dataDir);
+            }
+
             AdService.Instance.ConsentDirectory = dataDir;
+
             if (options.Level is { } level)
             {
                 // The level a level scene plays is the stored one, as the level buttons store it.
@@ -76,7 +93,11 @@ internal static class DesktopHost
         }
         finally
         {
-            Log.RemoveSink(file);
+            if (file is not null)
+            {
+                Log.RemoveSink(file);
+            }
+
             Log.RemoveSink(console);
         }
     }

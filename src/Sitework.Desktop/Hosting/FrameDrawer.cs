@@ -12,7 +12,7 @@ namespace Sitework.Desktop.Hosting;
 
 /// <summary>
 /// Draws one frame, layer by layer: the 3D scene, the canvases (with their minimaps), the key
-/// hints, the screen fade and the ad overlays on top.
+/// hints, the screen fade, the ad overlays and the player notices on top.
 /// </summary>
 internal sealed class FrameDrawer : IDisposable
 {
@@ -22,7 +22,9 @@ internal sealed class FrameDrawer : IDisposable
     private readonly MinimapPainter _minimaps = new();
     private readonly CanvasPainter _canvases;
     private readonly AdOverlayPainter _ads;
+    private readonly NoticePainter _notices;
     private readonly KeyHintStrip _hints;
+    private readonly QuickClicks? _clicks;
     private int _reported;
 
     public FrameDrawer(EngineHost engine)
@@ -33,8 +35,10 @@ internal sealed class FrameDrawer : IDisposable
         Text = new TextPainter(_fonts);
         _canvases = new CanvasPainter(Text, _textures, _minimaps);
         _ads = new AdOverlayPainter(Text);
+        _notices = new NoticePainter(Text);
         Interface = InterfaceSystem.Of(engine);
-        Input = new DesktopInput(engine, Interface);
+        _clicks = QuickClicks.Open();
+        Input = new DesktopInput(engine, Interface, _clicks);
         _hints = new KeyHintStrip(Text);
     }
 
@@ -96,6 +100,7 @@ internal sealed class FrameDrawer : IDisposable
         {
             ScreenFadePainter.Draw(scene, w, h);
             _ads.Draw(AdService.Instance, w, h);
+            _notices.Draw(w, h);
         }
         catch (Exception e)
         {
@@ -135,5 +140,6 @@ internal sealed class FrameDrawer : IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         Renderer.Dispose();
+        _clicks?.Dispose();
     }
 }

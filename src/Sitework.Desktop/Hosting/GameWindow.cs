@@ -104,6 +104,7 @@ internal sealed class GameWindow : IDisposable
     private static bool InitWindow(ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
+        DisplayLossGuard.Install();
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (Raylib.IsWindowReady())
         {

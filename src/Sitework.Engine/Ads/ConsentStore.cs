@@ -1,17 +1,20 @@
 using System.Text;
 using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Storage;
 
 namespace Sitework.Engine.Ads;
 
 /// <summary>
 /// Keeps the user's ad consent in a small file of its own ("ad-consent" in the data directory,
 /// beside the progress file). With no directory it is kept in memory for the run only. A write
-/// goes to a temporary file that is then renamed over the old one; an unreadable file counts as
-/// no choice recorded and is reported.
+/// is atomic (<see cref="SafeFiles.WriteAtomically"/>); an unreadable file counts as no choice
+/// recorded, is moved aside and is reported.
 /// </summary>
 internal sealed class ConsentStore
 {
     public const string FileName = "ad-consent";
+
+    internal const int MaxFileBytes = 256;
 
     private string? _directory;
     private bool? _consent;
@@ -49,18 +52,9 @@ internal sealed class ConsentStore
             return;
         }
 
-        var temp = path + ".tmp";
         try
         {
-            System.IO.Directory.CreateDirectory(_directory!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Encoding.ASCII.GetBytes(consent ? "consent=1\n" : "consent=0\n");
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            SafeFiles.WriteAtomically(path, Encoding.ASCII.GetBytes(consent ? "consent=1\n" : "consent=0\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,9 +76,12 @@ internal sealed class ConsentStore
             return;
         }
 
+        SafeFiles.ClearLeftovers(path);
         try
         {
-            var text = File.ReadAllText(path).Trim();
+            // A real record is one short line: anything larger is not read into memory at all.
+            var info = new FileInfo(path);
+            var text = info.Length <= MaxFileBytes ? File.ReadAllText(path).Trim() : null;
             _consent = text switch
             {
                 "consent=1" => true,
@@ -93,7 +90,8 @@ internal sealed class ConsentStore
             };
             if (_consent is null)
             {
-                Log.Warning($"AdService: {path} is not a consent record; no choice is recorded.");
+                var aside = SafeFiles.KeepAside(path, copy: false);
+                Log.Warning($"AdService: {path} is not a consent record; moved it to {aside}; no choice is recorded.");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -173,6 +173,8 @@ public sealed class EngineHost
     private Scene Replace(string name, Action<Scene> build)
     {
         ActiveScene.Unload();
+        // Each scene gets its failures written out afresh, first with their stack trace.
+        Guard.ResetRepeats();
         var scene = new Scene(this, name);
         ActiveScene = scene;
         Clock.FixedAccumulator = 0;

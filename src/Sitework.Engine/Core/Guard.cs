@@ -58,6 +58,54 @@ public static class Guard
         }
     }
 
-    public static void Report(string what, string where, Exception e) =>
+    /// <summary>
+    /// Logs a handler's exception. The first time a handler fails in a way, the error and its
+    /// stack trace are written; the same failure again (a handler that throws every frame) is
+    /// only counted, and the count is written at 10, 100, 1,000 ... repeats, so a broken
+    /// behaviour cannot fill the log.
+    /// </summary>
+    public static void Report(string what, string where, Exception e)
+    {
+        var key = (what, where, e.GetType(), e.Message);
+        if (Repeats.TryGetValue(key, out var times))
+        {
+            Repeats[key] = ++times;
+            if (IsPowerOfTen(times))
+            {
+                Log.Error($"{what} on '{where}': the same {e.GetType().Name} again, {times} times in all");
+            }
+
+            return;
+        }
+
+        if (Repeats.Count >= MaxTracked)
+        {
+            Repeats.Clear();
+        }
+
+        Repeats[key] = 1;
         Log.Error($"{what} on '{where}': {e.GetType().Name}: {e.Message}");
+        if (e.StackTrace is { Length: > 0 } trace)
+        {
+            Log.Info(trace);
+        }
+    }
+
+    /// <summary>Forgets the failures seen so far (a new run, or between tests).</summary>
+    public static void ResetRepeats() => Repeats.Clear();
+
+    private static bool IsPowerOfTen(long n)
+    {
+        while (n >= 10 && n % 10 == 0)
+        {
+            n /= 10;
+        }
+
+        return n == 1;
+    }
+
+    // Distinct failures remembered; past this the memory starts again rather than grow.
+    private const int MaxTracked = 512;
+
+    private static readonly Dictionary<(string, string, Type, string), long> Repeats = [];
 }

@@ -24,8 +24,35 @@ public static class Log
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    private static Action? s_beforeLine;
+    private static bool s_flushing;
+
+    /// <summary>
+    /// Called before every line is written (not for lines written from inside it), so a writer
+    /// that holds back repeats of its last line can put their count right after that line,
+    /// before anything else.
+    /// </summary>
+    public static event Action? BeforeLine
+    {
+        add => s_beforeLine += value;
+        remove => s_beforeLine -= value;
+    }
+
     public static void Write(LogLevel level, string text)
     {
+        if (s_beforeLine is { } before && !s_flushing)
+        {
+            s_flushing = true;
+            try
+            {
+                before();
+            }
+            finally
+            {
+                s_flushing = false;
+            }
+        }
+
         var line = new LogLine(level, text);
         for (var i = 0; i < Sinks.Count; i++)
         {
@@ -89,13 +116,22 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>Appends lines to a log file; a file that cannot be written is given up quietly.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private StreamWriter? _writer;
+    /// <summary>Logs of earlier runs kept beside the current one: <c>.1</c> is the run before.</summary>
+    public const int KeptRuns = 4;
 
+    /// <summary>Bytes one run writes at most; past this the file says so once and takes no more.</summary>
+    public const long MaxBytesPerRun = 8L * 1024 * 1024;
+
+    private StreamWriter? _writer;
+    private long _written;
+
+    /// <summary>Opens <paramref name="path"/> for this run, first shifting the logs of earlier runs to .1, .2, ...</summary>
     public FileLogSink(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            ShiftEarlierRuns(path);
             _writer = new StreamWriter(path, append: false) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -106,9 +142,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLine line)
     {
+        if (_writer is null)
+        {
+            return;
+        }
+
         try
         {
-            _writer?.WriteLine(ConsoleLogSink.Format(line));
+            var text = ConsoleLogSink.Format(line);
+            _written += text.Length + 1;
+            if (_written > MaxBytesPerRun)
+            {
+                _writer.WriteLine($"error: this run's log reached {MaxBytesPerRun / (1024 * 1024)} MB; later lines go to the console only");
+                _writer.Dispose();
+                _writer = null;
+                return;
+            }
+
+            _writer.WriteLine(text);
         }
         catch (IOException)
         {
@@ -117,4 +168,26 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     public void Dispose() => _writer?.Dispose();
+
+    private static void ShiftEarlierRuns(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        File.Delete(Numbered(path, KeptRuns));
+        for (var n = KeptRuns - 1; n >= 1; n--)
+        {
+            var older = Numbered(path, n);
+            if (File.Exists(older))
+            {
+                File.Move(older, Numbered(path, n + 1));
+            }
+        }
+
+        File.Move(path, Numbered(path, 1));
+    }
+
+    private static string Numbered(string path, int n) => path + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -5,12 +5,13 @@ namespace Sitework.Engine.Storage;
 
 public sealed partial class StoredSettings
 {
-    private void Load()
+    private void Load(bool clearLeftovers)
     {
-        // A temporary file left by an interrupted commit: the real file was never replaced.
-        if (File.Exists(TempPath))
+        // Temporary files (or anything else in their place) left by interrupted commits: the
+        // real file was never replaced by them.
+        if (clearLeftovers)
         {
-            TryDelete(TempPath);
+            SafeFiles.ClearLeftovers(FilePath);
         }
 
         byte[] bytes;
@@ -24,7 +25,7 @@ public sealed partial class StoredSettings
 
             if (info.Length > MaxFileBytes)
             {
-                MoveAside("it is too large");
+                Unusable("it is too large");
                 return;
             }
 
@@ -32,23 +33,33 @@ public sealed partial class StoredSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside("it could not be read: " + e.Message);
+            Unusable("it could not be read: " + e.Message);
             return;
         }
 
-        var problem = Parse(bytes, _values);
+        var badLines = new List<string>();
+        var problem = Parse(bytes, _values, badLines);
         if (problem is not null)
         {
             _values.Clear();
-            MoveAside(problem);
+            Unusable(problem);
+        }
+        else if (badLines.Count > 0)
+        {
+            PartlyUsable(string.Join("; ", badLines));
         }
     }
 
     /// <summary>
-    /// Reads the file format: a header line, one <c>key=value</c> line per entry, an end line,
-    /// every line ending in a newline. Returns what is wrong, or null when the file is sound.
+    /// Reads the file format: a header line, one <c>key=value</c> line per entry, an end line.
+    /// Line ends may be LF or CRLF and white space around a line, key or value is ignored. Every
+    /// good entry goes into <paramref name="values"/>; what is wrong with each bad line is added to
+    /// <paramref name="badLines"/> and its key keeps its default. An entry on a last line without
+    /// its line end or end line is not trusted (the file was cut there and the number may be cut
+    /// short). Returns what is wrong with the file as a whole when it is not a settings file at
+    /// all, else null.
     /// </summary>
-    internal static string? Parse(ReadOnlySpan<byte> bytes, IDictionary<string, int> values)
+    internal static string? Parse(ReadOnlySpan<byte> bytes, IDictionary<string, int> values, List<string> badLines)
     {
         if (bytes.IsEmpty)
         {
@@ -57,54 +68,83 @@ public sealed partial class StoredSettings
 
         foreach (var b in bytes)
         {
-            if (b != (byte)'\n' && (b < 0x20 || b > 0x7E))
+            if (b is not ((byte)'\n' or (byte)'\r' or (byte)'\t') && (b < 0x20 || b > 0x7E))
             {
                 return "it is not a text file";
             }
         }
 
-        if (bytes[^1] != (byte)'\n')
-        {
-            return "it is truncated";
-        }
-
-        var text = System.Text.Encoding.ASCII.GetString(bytes[..^1]);
+        var text = System.Text.Encoding.ASCII.GetString(bytes);
+        var endsWithNewline = text.EndsWith('\n');
         var lines = text.Split('\n');
-        if (lines[0] != Header)
+        if (lines[0].Trim() != Header)
         {
             return "its first line is not the settings header";
         }
 
-        if (lines.Length < 2 || lines[^1] != Trailer)
+        // After a final line end, Split leaves one empty entry that is no line.
+        var count = endsWithNewline ? lines.Length - 1 : lines.Length;
+        var ended = false;
+        for (var i = 1; i < count; i++)
         {
-            return "it is truncated";
-        }
+            var line = lines[i].Trim();
+            var number = i + 1;
+            if (ended)
+            {
+                if (line.Length > 0)
+                {
+                    badLines.Add($"line {number} comes after the end line");
+                }
 
-        for (var i = 1; i < lines.Length - 1; i++)
-        {
-            var line = lines[i];
+                continue;
+            }
+
+            if (line == Trailer)
+            {
+                ended = true;
+                continue;
+            }
+
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            if (i == count - 1 && !endsWithNewline)
+            {
+                badLines.Add($"line {number} is cut off");
+                continue;
+            }
+
             var eq = line.IndexOf('=');
             if (eq < 0)
             {
-                return $"line {i + 1} is not key=value";
+                badLines.Add($"line {number} is not key=value");
+                continue;
             }
 
-            var key = line[..eq];
-            var number = line[(eq + 1)..];
+            var key = line[..eq].Trim();
             if (!IsValidKey(key))
             {
-                return $"line {i + 1} has an invalid key";
+                badLines.Add($"line {number} has an invalid key");
+                continue;
             }
 
-            if (!IsInteger(number, out var value))
+            if (!IsInteger(line[(eq + 1)..].Trim(), out var value))
             {
-                return $"line {i + 1} has an invalid value";
+                badLines.Add($"line {number} has an invalid value for {key}");
+                continue;
             }
 
             if (!values.TryAdd(key, value))
             {
-                return $"line {i + 1} repeats the key {key}";
+                badLines.Add($"line {number} repeats the key {key}");
             }
+        }
+
+        if (!ended)
+        {
+            badLines.Add("the end line is missing");
         }
 
         return null;
@@ -130,22 +170,45 @@ public sealed partial class StoredSettings
         return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }
 
-    private void MoveAside(string reason)
+    private void Unusable(string reason)
     {
+        LoadProblem = reason;
+        if (ReadOnlyReason is not null)
+        {
+            // Another running game owns the file: leave it where it is.
+            Log.Warning($"Settings file {FilePath} is unusable ({reason}); started from the defaults.");
+            return;
+        }
+
         try
         {
-            var aside = FilePath + ".corrupt-1";
-            for (var n = 2; File.Exists(aside) || System.IO.Directory.Exists(aside); n++)
-            {
-                aside = FilePath + ".corrupt-" + n.ToString(CultureInfo.InvariantCulture);
-            }
-
-            File.Move(FilePath, aside);
+            var aside = SafeFiles.KeepAside(FilePath, copy: false);
             Log.Warning($"Settings file {FilePath} is unusable ({reason}); moved it to {aside} and started from the defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings file {FilePath} is unusable ({reason}) and could not be moved aside ({e.Message}); started from the defaults.");
+        }
+    }
+
+    private void PartlyUsable(string reasons)
+    {
+        LoadProblem = reasons;
+        if (ReadOnlyReason is not null)
+        {
+            Log.Warning($"Settings file {FilePath} has values that could not be read ({reasons}); those start from their defaults.");
+            return;
+        }
+
+        try
+        {
+            // The original stays in place until the next commit replaces it; the copy keeps it for good.
+            var aside = SafeFiles.KeepAside(FilePath, copy: true);
+            Log.Warning($"Settings file {FilePath} has values that could not be read ({reasons}); kept a copy at {aside}; those start from their defaults, the rest is kept.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings file {FilePath} has values that could not be read ({reasons}) and no copy could be kept ({e.Message}); those start from their defaults, the rest is kept.");
         }
     }
 }

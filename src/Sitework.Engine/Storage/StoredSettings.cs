@@ -1,15 +1,17 @@
 using System.Globalization;
 using System.Text;
 using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Overlays;
 
 namespace Sitework.Engine.Storage;
 
 /// <summary>
 /// The persistent integer key/value store: one small text file in the data folder. Values are
-/// held in memory; <see cref="Save"/> commits them. A commit writes a temporary file in the same
-/// folder, flushes it to disk and renames it over the old file, so a crash never leaves a
-/// half-written file. A file that cannot be read or fails validation is moved aside, reported in
-/// one log line, and the store starts empty. Main thread only.
+/// held in memory; <see cref="Save"/> commits them through <see cref="SafeFiles.WriteAtomically"/>,
+/// so a crash never leaves a half-written file. On opening, every good key is read; a bad line
+/// gives its key the default and a copy of the file is kept aside; a file that is not ours at all
+/// is moved aside and the store starts empty. Either way <see cref="LoadProblem"/> says so, for
+/// the player to be told once. A failed commit is logged and shown to the player. Main thread only.
 /// </summary>
 public sealed partial class StoredSettings
 {
@@ -30,11 +32,12 @@ public sealed partial class StoredSettings
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
 
-    private StoredSettings(string directory)
+    private StoredSettings(string directory, string? readOnlyReason)
     {
         Directory = directory;
         FilePath = Path.Combine(directory, FileName);
         TempPath = FilePath + ".tmp";
+        ReadOnlyReason = readOnlyReason;
     }
 
     /// <summary>
@@ -57,6 +60,12 @@ public sealed partial class StoredSettings
 
     internal string TempPath { get; }
 
+    /// <summary>What was wrong with the file when it was opened, or null when it read cleanly (or was missing).</summary>
+    public string? LoadProblem { get; private set; }
+
+    /// <summary>Why this store never writes (another running game owns the folder), or null when it saves.</summary>
+    public string? ReadOnlyReason { get; }
+
     /// <summary>Commits carried out so far (successful or not), for tests.</summary>
     public int CommitCount { get; private set; }
 
@@ -67,8 +76,19 @@ public sealed partial class StoredSettings
     /// <summary>Opens the store in <paramref name="directory"/>, reading its file if there is one. Never throws for a bad file.</summary>
     public static StoredSettings Open(string directory)
     {
-        var store = new StoredSettings(Path.GetFullPath(directory));
-        store.Load();
+        var store = new StoredSettings(Path.GetFullPath(directory), null);
+        store.Load(clearLeftovers: true);
+        return store;
+    }
+
+    /// <summary>
+    /// Opens the store for reading only: values change in memory, but nothing is written, nor
+    /// any leftover cleared, because another running game owns the folder (<paramref name="reason"/>).
+    /// </summary>
+    public static StoredSettings OpenWithoutSaving(string directory, string reason)
+    {
+        var store = new StoredSettings(Path.GetFullPath(directory), reason);
+        store.Load(clearLeftovers: false);
         return store;
     }
 
@@ -92,27 +112,29 @@ public sealed partial class StoredSettings
     /// <summary>Removes every key; <see cref="Save"/> commits the empty store.</summary>
     public void DeleteAll() => _values.Clear();
 
-    /// <summary>Commits every value to disk. A failure is logged and leaves the old file as it was.</summary>
+    /// <summary>Commits every value to disk. A failure is logged, shown to the player once, and leaves the old file as it was.</summary>
     public void Save()
     {
         CommitCount++;
+        if (ReadOnlyReason is not null)
+        {
+            if (CommitCount == 1)
+            {
+                Log.Warning($"Progress is not saved in this run: {ReadOnlyReason}.");
+            }
+
+            return;
+        }
+
         var bytes = Encoding.ASCII.GetBytes(Format());
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
-            // Unbuffered: the text goes out in one write, so a buffer would only be garbage.
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(TempPath, FilePath, overwrite: true);
+            SafeFiles.WriteAtomically(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save settings to {FilePath}: {e.Message}");
-            TryDelete(TempPath);
+            PlayerNotices.Show($"Your progress could not be saved in {Directory}: {e.Message}");
         }
     }
 
@@ -145,17 +167,5 @@ public sealed partial class StoredSettings
 
         text.Append(Trailer).Append('\n');
         return text.ToString();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: a stale temporary file is removed on the next start.
-        }
     }
 }

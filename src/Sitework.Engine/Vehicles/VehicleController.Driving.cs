@@ -10,8 +10,10 @@ public sealed partial class VehicleController
     private const float Deg2Rad = MathF.PI / 180f;
 
     /// <summary>
-    /// One physics substep: each wheel casts a ray down for the ground, pushes the body up on a
-    /// damped spring, and its tyre pushes along and across the ground within a friction circle.
+    /// One physics substep, in named phases: the driver's intent read from the inputs, the gear
+    /// chosen from it, the power the engine gives, the steering swung toward the wanted angle,
+    /// then per wheel the suspension (a ray down for the ground and a damped spring pushing the
+    /// body up) and the tyre (pushing along and across the ground within a friction circle).
     /// Tyre impulses act part way up toward the centre of mass, which keeps the body from
     /// rolling over in hard turns.
     /// </summary>
@@ -28,42 +30,124 @@ public sealed partial class VehicleController
 
         var h = handling ?? VehicleHandling.Car;
         var settings = VehicleSettings.Instance;
-        var rot = n.Orientation.ToN();
-        var pos = n.Position.ToN();
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var forward = Vector3.Transform(Vector3.UnitZ, rot);
-        var velocity = n.Velocity.ToN();
-        var angular = n.AngularVelocity.ToN();
-        ForwardSpeed = Vector3.Dot(velocity, forward);
+        var pose = new BodyPose(n);
+        ForwardSpeed = Vector3.Dot(pose.Velocity, pose.Forward);
         var speed = MathF.Abs(ForwardSpeed);
 
-        // Driver intent: gas below zero brakes; a brake held at a standstill turns into reverse.
-        // With neither the player nor an AI at the wheel the inputs are ignored, whatever they hold.
+        var intent = ReadDriverIntent();
+        UpdateGear(intent.Throttle, intent.PedalBrake, dt, settings);
+        var pedals = ApplyGear(intent);
+        if (!n.IsActive && !pedals.Active)
+        {
+            return;
+        }
+
+        var power = EnginePower(h, settings, intent, pedals, speed, n.Mass);
+        Steer(h, intent.Steering, speed, dt);
+
+        var springs = new SpringRates(h, n.Mass / wheels.Length);
+        var grounded = 0;
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            if (!Suspension(w, h, settings, n, pose, springs, dt, pedals.Active, out var contact))
+            {
+                continue;
+            }
+
+            grounded++;
+            Tyre(w, h, n, pose, springs, pedals, power, contact, dt);
+        }
+
+        GroundedWheels = grounded;
+    }
+
+    /// <summary>The body's pose and motion at the start of the substep.</summary>
+    private readonly struct BodyPose
+    {
+        public BodyPose(Jitter2.Dynamics.RigidBody n)
+        {
+            Rotation = n.Orientation.ToN();
+            Position = n.Position.ToN();
+            Up = Vector3.Transform(Vector3.UnitY, Rotation);
+            Forward = Vector3.Transform(Vector3.UnitZ, Rotation);
+            Velocity = n.Velocity.ToN();
+            Angular = n.AngularVelocity.ToN();
+        }
+
+        public Quaternion Rotation { get; }
+
+        public Vector3 Position { get; }
+
+        public Vector3 Up { get; }
+
+        public Vector3 Forward { get; }
+
+        public Vector3 Velocity { get; }
+
+        public Vector3 Angular { get; }
+    }
+
+    /// <summary>What the driver asks for, the inputs cleaned up: gas below zero brakes.</summary>
+    private readonly record struct DriverIntent(float Throttle, float PedalBrake, float Handbrake, float Steering, float Boost, bool Driven);
+
+    /// <summary>The pedals as the gear makes them: in reverse the brake drives backward and the gas brakes.</summary>
+    private readonly record struct Pedals(float Drive, float Braking, float Handbrake, bool PedalsUp, bool Active);
+
+    /// <summary>The engine's push per driven wheel, and whether the wheels hold the vehicle at a standstill.</summary>
+    private readonly record struct Power(float DriveForce, bool Hold);
+
+    /// <summary>Spring and damper rates of each wheel's suspension, from the load it carries.</summary>
+    private readonly struct SpringRates
+    {
+        public SpringRates(VehicleHandling h, float perWheelMass)
+        {
+            PerWheelMass = perWheelMass;
+            Stiffness = perWheelMass * MathF.Pow(2f * MathF.PI * h.SuspensionFrequency, 2f);
+            Damping = 2f * h.SuspensionDamping * MathF.Sqrt(Stiffness * perWheelMass);
+        }
+
+        public float PerWheelMass { get; }
+
+        public float Stiffness { get; }
+
+        public float Damping { get; }
+    }
+
+    /// <summary>
+    /// Driver intent. With neither the player nor an AI at the wheel the inputs are ignored,
+    /// whatever they hold.
+    /// </summary>
+    private DriverIntent ReadDriverIntent()
+    {
         var driven = controlEnabled || aiDriven;
         var gas = driven ? Sanitise(gasInput, -1f, 1f) : 0f;
         var throttle = MathF.Max(gas, 0f);
         var pedalBrake = driven ? MathF.Max(Sanitise(brakeInput, 0f, 1f), MathF.Max(-gas, 0f)) : 0f;
         var handbrake = driven ? Sanitise(handbrakeInput, 0f, 1f) : 0f;
         var steering = driven ? Sanitise(steerInput, -1f, 1f) : 0f;
-        UpdateGear(throttle, pedalBrake, dt, settings);
-        var drive = _reverse ? -pedalBrake : throttle;
-        var braking = _reverse ? throttle : pedalBrake;
-        var pedalsUp = drive == 0f && braking == 0f;
-        var active = !pedalsUp || handbrake > 0f || MathF.Abs(steering) > 0.01f;
-        if (!n.IsActive && !active)
-        {
-            return;
-        }
+        return new DriverIntent(throttle, pedalBrake, handbrake, steering, boostInput, driven);
+    }
 
-        var boost = driven ? Math.Clamp(Sanitise(boostInput, 0f, h.MaxBoost), 1f, MathF.Max(1f, h.MaxBoost)) : 1f;
+    /// <summary>Gears: the pedals mapped through the gear chosen by <see cref="UpdateGear"/>.</summary>
+    private Pedals ApplyGear(in DriverIntent intent)
+    {
+        var drive = _reverse ? -intent.PedalBrake : intent.Throttle;
+        var braking = _reverse ? intent.Throttle : intent.PedalBrake;
+        var pedalsUp = drive == 0f && braking == 0f;
+        var active = !pedalsUp || intent.Handbrake > 0f || MathF.Abs(intent.Steering) > 0.01f;
+        return new Pedals(drive, braking, intent.Handbrake, pedalsUp, active);
+    }
+
+    /// <summary>Full power until close to the top speed, then fading to none at it; shared among the driven wheels.</summary>
+    private Power EnginePower(VehicleHandling h, VehicleSettings settings, in DriverIntent intent, in Pedals pedals, float speed, float mass)
+    {
+        var boost = intent.Driven ? Math.Clamp(Sanitise(intent.Boost, 0f, h.MaxBoost), 1f, MathF.Max(1f, h.MaxBoost)) : 1f;
         var top = (_reverse ? h.ReverseSpeed : h.TopSpeed) * boost;
-        // Full power until close to the top speed, then fading to none at it.
         var taper = Math.Clamp((top - speed) / MathF.Max(0.2f * top, 0.1f), 0f, 1f);
-        var hold = pedalsUp && settings.HoldAtStandstill && speed < settings.StandstillSpeed;
-        var mass = n.Mass;
-        var perWheelMass = mass / wheels.Length;
+        var hold = pedals.PedalsUp && settings.HoldAtStandstill && speed < settings.StandstillSpeed;
         var drivenCount = 0;
-        foreach (var w in wheels)
+        foreach (var w in wheels!)
         {
             if (w.driven)
             {
@@ -71,120 +155,135 @@ public sealed partial class VehicleController
             }
         }
 
-        var driveForce = drive * h.Acceleration * boost * taper * mass / MathF.Max(drivenCount, 1);
+        return new Power(pedals.Drive * h.Acceleration * boost * taper * mass / MathF.Max(drivenCount, 1), hold);
+    }
 
-        // Less lock at speed; the wheels swing toward the wanted angle at the steering speed.
+    /// <summary>Steering: less lock at speed; the wheels swing toward the wanted angle at the steering speed.</summary>
+    private void Steer(VehicleHandling h, float steering, float speed, float dt)
+    {
         var speedShare = Math.Clamp(speed / MathF.Max(h.TopSpeed, 0.1f), 0f, 1f);
         var lockAngle = h.MaxSteerAngle * (1f + ((h.HighSpeedSteerFactor - 1f) * speedShare));
         var wanted = steering * lockAngle;
         var step = h.SteerSpeed * dt;
         _steerAngle += Math.Clamp(wanted - _steerAngle, -step, step);
+    }
 
-        var k = perWheelMass * MathF.Pow(2f * MathF.PI * h.SuspensionFrequency, 2f);
-        var c = 2f * h.SuspensionDamping * MathF.Sqrt(k * perWheelMass);
-        var grounded = 0;
-        for (var i = 0; i < wheels.Length; i++)
+    /// <summary>The ground under one wheel, as the suspension found it.</summary>
+    private readonly record struct Contact(Vector3 Point, Vector3 Normal, float SpringForce, Jitter2.Dynamics.RigidBody Ground, Jitter2.Dynamics.RigidBody? Under, float Radius);
+
+    /// <summary>
+    /// Suspension of one wheel: a ray down for the ground, then a damped spring (with a bump stop
+    /// past its travel) pushing the body up at the contact. False when the wheel is in the air.
+    /// </summary>
+    private bool Suspension(VehicleWheel w, VehicleHandling h, VehicleSettings settings, Jitter2.Dynamics.RigidBody n, in BodyPose pose, in SpringRates springs, float dt, bool active, out Contact contact)
+    {
+        PrepareWheel(w);
+        var radius = w.radius > 0f ? w.radius : h.WheelRadius;
+        var travel = h.SuspensionTravel;
+        var origin = pose.Position + Vector3.Transform(w.localPosition, pose.Rotation) + (pose.Up * travel);
+        w.SteerAngle = _steerAngle * w.steering;
+        if (!_world!.CastRay(origin, -pose.Up, travel + radius, settings.GroundLayers, n, out var ground, out var normal, out var distance, out _))
         {
-            var w = wheels[i];
-            PrepareWheel(w);
-            var radius = w.radius > 0f ? w.radius : h.WheelRadius;
-            var travel = h.SuspensionTravel;
-            var origin = pos + Vector3.Transform(w.localPosition, rot) + (up * travel);
-            w.SteerAngle = _steerAngle * w.steering;
-            if (!_world.CastRay(origin, -up, travel + radius, settings.GroundLayers, n, out var ground, out var normal, out var distance, out _))
-            {
-                w.IsGrounded = false;
-                w.Compression = 0f;
-                w.LastCompression = 0f;
-                continue;
-            }
-
-            grounded++;
-            w.IsGrounded = true;
-            var compression = MathF.Min(travel + radius - distance, travel * 1.5f);
-            var compressionSpeed = (compression - w.LastCompression) / dt;
-            w.LastCompression = compression;
-            w.Compression = MathF.Min(compression, travel);
-            var springForce = (k * compression) + (c * compressionSpeed);
-            if (compression > travel)
-            {
-                // Bump stop: the spring is through its travel.
-                springForce += 10f * k * (compression - travel);
-            }
-
-            springForce = MathF.Max(springForce, 0f);
-            var contact = origin - (up * distance);
-            // What the wheel stands on feels the load too, if it can move (a crate, a loose plate).
-            var under = ground!.RigidBody is { MotionType: MotionType.Dynamic } g && g != n ? g : null;
-            ApplyImpulse(n, up * (springForce * dt), contact, active);
-            if (under is not null)
-            {
-                ApplyImpulse(under, up * (-springForce * dt), contact, true);
-            }
-
-            // Tyre directions in the ground plane.
-            var wheelForward = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, w.SteerAngle * Deg2Rad));
-            wheelForward -= normal * Vector3.Dot(wheelForward, normal);
-            if (wheelForward.LengthSquared() < 1e-8f)
-            {
-                continue;
-            }
-
-            wheelForward = Vector3.Normalize(wheelForward);
-            var side = Vector3.Cross(normal, wheelForward);
-            var pointVelocity = velocity + Vector3.Cross(angular, contact - pos);
-            var groundBody = ground.RigidBody;
-            if (groundBody.MotionType != MotionType.Static)
-            {
-                // Tyres grip relative to what they stand on (a moving plate, a loose crate).
-                var gp = groundBody.Position.ToN();
-                pointVelocity -= groundBody.Velocity.ToN() + Vector3.Cross(groundBody.AngularVelocity.ToN(), contact - gp);
-            }
-            var along = Vector3.Dot(pointVelocity, wheelForward);
-            var across = Vector3.Dot(pointVelocity, side);
-
-            var locked = handbrake > 0f && w.steering == 0f;
-            var sideGrip = locked ? h.SideGrip * 0.35f : h.SideGrip;
-            var sideImpulse = -across * perWheelMass * sideGrip;
-
-            // Along the tyre: drive, or brakes that stop the wheel without pushing it back.
-            var longImpulse = 0f;
-            if (w.driven && !locked)
-            {
-                longImpulse += driveForce * dt;
-            }
-
-            var brakeDecel = (braking * h.BrakeDeceleration) + (locked ? handbrake * h.BrakeDeceleration : 0f);
-            if (pedalsUp)
-            {
-                brakeDecel += hold ? h.BrakeDeceleration : h.CoastDeceleration;
-            }
-
-            var brakeImpulse = MathF.Min(brakeDecel * perWheelMass * dt, MathF.Abs(along) * perWheelMass);
-            longImpulse -= MathF.Sign(along) * brakeImpulse;
-
-            // Friction circle: together the two may not exceed grip times the wheel's load.
-            var limit = h.Grip * springForce * dt;
-            var tyre = (wheelForward * longImpulse) + (side * sideImpulse);
-            var size = tyre.Length();
-            if (size > limit && size > 0f)
-            {
-                tyre *= limit / size;
-            }
-
-            var lift = Vector3.Dot(pos - contact, up) * Math.Clamp(h.RollReduction, 0f, 1f);
-            ApplyImpulse(n, tyre, contact + (up * lift), active);
-            if (under is not null)
-            {
-                ApplyImpulse(under, -tyre, contact, true);
-            }
-            if (!locked)
-            {
-                w.SpinAngle = (w.SpinAngle + (along / radius * dt / Deg2Rad)) % 360f;
-            }
+            w.IsGrounded = false;
+            w.Compression = 0f;
+            w.LastCompression = 0f;
+            contact = default;
+            return false;
         }
 
-        GroundedWheels = grounded;
+        w.IsGrounded = true;
+        var compression = MathF.Min(travel + radius - distance, travel * 1.5f);
+        var compressionSpeed = (compression - w.LastCompression) / dt;
+        w.LastCompression = compression;
+        w.Compression = MathF.Min(compression, travel);
+        var springForce = (springs.Stiffness * compression) + (springs.Damping * compressionSpeed);
+        if (compression > travel)
+        {
+            springForce += 10f * springs.Stiffness * (compression - travel);
+        }
+
+        springForce = MathF.Max(springForce, 0f);
+        var point = origin - (pose.Up * distance);
+        // What the wheel stands on feels the load too, if it can move (a crate, a loose plate).
+        var under = ground!.RigidBody is { MotionType: MotionType.Dynamic } g && g != n ? g : null;
+        ApplyImpulse(n, pose.Up * (springForce * dt), point, active);
+        if (under is not null)
+        {
+            ApplyImpulse(under, pose.Up * (-springForce * dt), point, true);
+        }
+
+        contact = new Contact(point, normal, springForce, ground.RigidBody, under, radius);
+        return true;
+    }
+
+    /// <summary>
+    /// Tyre of one grounded wheel: side grip against sliding, drive and brakes along the tyre
+    /// (brakes stop the wheel without pushing it back), the two together kept within grip times
+    /// the wheel's load; then the wheel's spin.
+    /// </summary>
+    private static void Tyre(VehicleWheel w, VehicleHandling h, Jitter2.Dynamics.RigidBody n, in BodyPose pose, in SpringRates springs, in Pedals pedals, in Power power, in Contact contact, float dt)
+    {
+        var normal = contact.Normal;
+        var wheelForward = Vector3.Transform(pose.Forward, Quaternion.CreateFromAxisAngle(pose.Up, w.SteerAngle * Deg2Rad));
+        wheelForward -= normal * Vector3.Dot(wheelForward, normal);
+        if (wheelForward.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        wheelForward = Vector3.Normalize(wheelForward);
+        var side = Vector3.Cross(normal, wheelForward);
+        var pointVelocity = pose.Velocity + Vector3.Cross(pose.Angular, contact.Point - pose.Position);
+        var groundBody = contact.Ground;
+        if (groundBody.MotionType != MotionType.Static)
+        {
+            // Tyres grip relative to what they stand on (a moving plate, a loose crate).
+            var gp = groundBody.Position.ToN();
+            pointVelocity -= groundBody.Velocity.ToN() + Vector3.Cross(groundBody.AngularVelocity.ToN(), contact.Point - gp);
+        }
+
+        var along = Vector3.Dot(pointVelocity, wheelForward);
+        var across = Vector3.Dot(pointVelocity, side);
+        var perWheelMass = springs.PerWheelMass;
+
+        var locked = pedals.Handbrake > 0f && w.steering == 0f;
+        var sideGrip = locked ? h.SideGrip * 0.35f : h.SideGrip;
+        var sideImpulse = -across * perWheelMass * sideGrip;
+
+        var longImpulse = 0f;
+        if (w.driven && !locked)
+        {
+            longImpulse += power.DriveForce * dt;
+        }
+
+        var brakeDecel = (pedals.Braking * h.BrakeDeceleration) + (locked ? pedals.Handbrake * h.BrakeDeceleration : 0f);
+        if (pedals.PedalsUp)
+        {
+            brakeDecel += power.Hold ? h.BrakeDeceleration : h.CoastDeceleration;
+        }
+
+        var brakeImpulse = MathF.Min(brakeDecel * perWheelMass * dt, MathF.Abs(along) * perWheelMass);
+        longImpulse -= MathF.Sign(along) * brakeImpulse;
+
+        var limit = h.Grip * contact.SpringForce * dt;
+        var tyre = (wheelForward * longImpulse) + (side * sideImpulse);
+        var size = tyre.Length();
+        if (size > limit && size > 0f)
+        {
+            tyre *= limit / size;
+        }
+
+        var lift = Vector3.Dot(pose.Position - contact.Point, pose.Up) * Math.Clamp(h.RollReduction, 0f, 1f);
+        ApplyImpulse(n, tyre, contact.Point + (pose.Up * lift), pedals.Active);
+        if (contact.Under is not null)
+        {
+            ApplyImpulse(contact.Under, -tyre, contact.Point, true);
+        }
+
+        if (!locked)
+        {
+            w.SpinAngle = (w.SpinAngle + (along / contact.Radius * dt / Deg2Rad)) % 360f;
+        }
     }
 
     private void UpdateGear(float throttle, float pedalBrake, float dt, VehicleSettings settings)

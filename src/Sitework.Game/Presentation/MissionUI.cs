@@ -13,6 +13,10 @@ public sealed class MissionUI : Behaviour
     public SceneObject? panelMission;
     public string[] missions = [];
 
+    /// <summary>Where the level's title from the level table goes.</summary>
+    [Optional("a briefing may show its mission text alone")]
+    public Text? txtTitle;
+
     protected override void OnStart()
     {
         var level = LevelManager.Played;
@@ -23,6 +27,10 @@ public sealed class MissionUI : Behaviour
 
         panelMission!.SetActive(true);
         txtMission!.Value = missions[level - 1];
+        if (txtTitle is not null)
+        {
+            txtTitle.Value = LevelTable.Of(level).Title;
+        }
     }
 
     public void btnOpenBriefing()

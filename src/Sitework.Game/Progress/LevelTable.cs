@@ -29,10 +29,11 @@ public static class LevelTable
         {
             Number = 2,
             Title = "RODS TO THE WAREHOUSE",
-            Mission = "Drive the flatbed to the warehouse.",
+            Mission = "Drive the flatbed up to the warehouse and park in the blue bay. Then take the forklift, lower its forks at the rods and drive in under them.",
             VehicleSlot = 2,
             ControlPanel = CarControls,
-            ParTime = 180f,
+            Countdown = 240f,
+            ParTime = 120f,
             Goal = LevelGoal.Objective,
         },
 
@@ -117,11 +118,11 @@ public static class LevelTable
         {
             Number = 10,
             Title = "CONCRETE AND PIPES",
-            Mission = "Fill the mixer and pour the concrete.",
+            Mission = "Load the mixer at the hopper with the excavator, pour the three formworks, and lay the culvert pipe with the crane truck to open the road. Keep the mixer on the site.",
             VehicleSlot = 13,
             ControlPanel = CarControls,
             CameraDistance = LevelHandlers.Level10_Handler.MixerDistance,
-            ParTime = 300f,
+            ParTime = 420f,
             Goal = LevelGoal.WorkSpotsCleared,
         },
     ];

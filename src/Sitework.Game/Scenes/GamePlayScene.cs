@@ -1,6 +1,7 @@
 using Sitework.Engine.Interface;
 using Sitework.Engine.Minimap;
 using Sitework.Engine.Overlays;
+using Sitework.Engine.Physics;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Cameras;
 using Sitework.Game.Presentation;
@@ -80,6 +81,7 @@ public static partial class GamePlayScene
         // The hand-over values, for the hand-overs that set only the target.
         rig.FollowCamera.distance = HandOver.Distance;
         rig.FollowCamera.height = HandOver.Height;
+        rig.FollowCamera.lineOfSightMask = LayerMask.Of(Scenery.Layer);
 
         var freeLook = scene.CreateObject("FreeLookCam");
         freeLook.AddComponent<Camera>().Depth = 1f;
@@ -170,9 +172,12 @@ public static partial class GamePlayScene
         ExcavatorControls(scene, rig.C_Exca);
         rig.C_Crane = MachineGroup(scene, canvasObject, "C_Crane");
         rig.C_Crane2 = MachineGroup(scene, canvasObject, "C_Crane2");
+        rig.CranePanel = ControlPanels.TowerCranePanel.Build(scene, rig.C_Crane.Owner);
+        rig.CranePanel2 = ControlPanels.TowerCranePanel.Build(scene, rig.C_Crane2.Owner);
         rig.C_Cranemobile = MachineGroup(scene, canvasObject, "C_Cranemobile");
         ControlPanels.CranemobilePanel.Build(scene, rig.C_Cranemobile.Owner);
         rig.C_Bulldozer = MachineGroup(scene, canvasObject, "C_Bulldozer");
+        Panels.BulldozerPanel.Build(scene, rig.C_Bulldozer);
         rig.C_Forklift = MachineGroup(scene, canvasObject, "C_Forklift");
         rig.C_PalletJack = MachineGroup(scene, canvasObject, "C_PalletJack");
         rig.C_CraneTruck = MachineGroup(scene, canvasObject, "C_CraneTruck");
@@ -258,11 +263,20 @@ public static partial class GamePlayScene
         var mission = briefing.AddComponent<MissionUI>();
         rig.MissionUI = mission;
         mission.missions = LevelTable.All.Select(l => l.Mission).ToArray();
-        var (panelMission, missionCard) = Dialog(scene, "panelMission", briefing, "MISSION", new Vector2(640f, 330f), AccentColor);
+        // The card stands below the countdown and above the machine, on a light shade, so both
+        // stay in view while it is read.
+        var panelMission = Filler(scene, "panelMission", briefing);
+        Picture(panelMission, DimColor.WithAlpha(0.2f), blocksPointer: true);
+        var cardSize = new Vector2(640f, 262f);
+        var missionCard = Element(scene, "Card", panelMission, Top, new Vector2(0f, 150f), cardSize);
+        Picture(missionCard, PanelColor, ImageShape.Rounded, blocksPointer: true);
+        Picture(Element(scene, "Stripe", missionCard, Top, Vector2.Zero, new Vector2(cardSize.X, 8f)), AccentColor, blocksPointer: true);
+        Label(scene, "Heading", missionCard, Top, new Vector2(0f, 16f), new Vector2(cardSize.X - 40f, 26f), "MISSION", 20f, LightText.WithAlpha(0.7f), bold: true);
+        mission.txtTitle = Label(scene, "Title", missionCard, Top, new Vector2(0f, 40f), new Vector2(cardSize.X - 40f, 44f), string.Empty, 34f, AccentColor, bold: true);
         mission.panelMission = panelMission;
-        mission.txtMission = Label(scene, "txtMission", missionCard, Top, new Vector2(0f, 104f), new Vector2(560f, 110f), string.Empty, 28f, LightText);
-        TextButton(scene, "CloseBriefing", missionCard, Bottom, new Vector2(0f, -28f), new Vector2(240f, 68f), "START", ButtonColor, mission.btnCloseBriefing)
-            .Owner.AddComponent<BackKeyTarget>();
+        mission.txtMission = Label(scene, "txtMission", missionCard, Top, new Vector2(0f, 88f), new Vector2(580f, 92f), string.Empty, 26f, LightText);
+        TextButton(scene, "CloseBriefing", missionCard, Bottom, new Vector2(0f, -20f), new Vector2(220f, 60f), "START", ButtonColor, mission.btnCloseBriefing)
+            .Owner.AddComponent<BackKeyTarget>().Owner.AddComponent<DefaultFocus>();
         panelMission.SetActive(false);
         var open = Element(scene, "BriefingButton", rig.pnGamePlay, TopLeft, new Vector2(116f, 32f), new Vector2(150f, 52f));
         Picture(open, PanelColor, ImageShape.Rounded, blocksPointer: true);
@@ -272,7 +286,7 @@ public static partial class GamePlayScene
         var buttonSize = new Vector2(250f, 68f);
         var (pause, pauseCard) = Dialog(scene, "pnPause", canvasObject, "PAUSED", new Vector2(520f, 420f), AccentColor);
         TextButton(scene, "Resume", pauseCard, Top, new Vector2(0f, 120f), buttonSize, "RESUME", ButtonColor, gm.btn_resume)
-            .Owner.AddComponent<BackKeyTarget>();
+            .Owner.AddComponent<BackKeyTarget>().Owner.AddComponent<DefaultFocus>();
         TextButton(scene, "Replay", pauseCard, Top, new Vector2(0f, 210f), buttonSize, "REPLAY", QuietButtonColor, gm.btn_Replay);
         TextButton(scene, "MainMenu", pauseCard, Top, new Vector2(0f, 300f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
         pause.SetActive(false);
@@ -287,7 +301,8 @@ public static partial class GamePlayScene
 
         var (over, overCard) = Dialog(scene, "pnGameOver", canvasObject, "TIME IS UP", new Vector2(640f, 360f), Color.Red);
         Label(scene, "Message", overCard, Top, new Vector2(0f, 120f), new Vector2(560f, 60f), "The job was not finished in time.", 26f, LightText);
-        TextButton(scene, "Replay", overCard, Bottom, new Vector2(-140f, -36f), buttonSize, "TRY AGAIN", ButtonColor, gm.btn_Replay);
+        TextButton(scene, "Replay", overCard, Bottom, new Vector2(-140f, -36f), buttonSize, "TRY AGAIN", ButtonColor, gm.btn_Replay)
+            .Owner.AddComponent<DefaultFocus>();
         TextButton(scene, "MainMenu", overCard, Bottom, new Vector2(140f, -36f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
         over.SetActive(false);
         rig.pnGameOver = over;
@@ -298,7 +313,8 @@ public static partial class GamePlayScene
         // On the last level the next-level button plays it again, so it needs no replay button beside it.
         var endSize = new Vector2(220f, 64f);
         TextButton(scene, "MainMenu", endCard, Bottom, new Vector2(-125f, -32f), endSize, "MENU", QuietButtonColor, gm.btn_MainMenu);
-        TextButton(scene, "Next", endCard, Bottom, new Vector2(125f, -32f), endSize, "PLAY AGAIN", ButtonColor, gm.btn_Next);
+        TextButton(scene, "Next", endCard, Bottom, new Vector2(125f, -32f), endSize, "PLAY AGAIN", ButtonColor, gm.btn_Next)
+            .Owner.AddComponent<DefaultFocus>();
         endOfGame.SetActive(false);
         rig.pngame = endOfGame;
 
@@ -324,6 +340,7 @@ public static partial class GamePlayScene
         var size = new Vector2(180f, 64f);
         TextButton(scene, "MainMenu", card, Bottom, new Vector2(-200f, -32f), size, "MENU", QuietButtonColor, gm.btn_MainMenu);
         TextButton(scene, "Replay", card, Bottom, new Vector2(0f, -32f), size, "REPLAY", QuietButtonColor, gm.btn_Replay);
-        TextButton(scene, "Next", card, Bottom, new Vector2(200f, -32f), size, "NEXT", ButtonColor, gm.btn_Next);
+        TextButton(scene, "Next", card, Bottom, new Vector2(200f, -32f), size, "NEXT", ButtonColor, gm.btn_Next)
+            .Owner.AddComponent<DefaultFocus>();
     }
 }

@@ -30,12 +30,13 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--level", "0", "--level needs a whole number of 1 or more, not '0'")]
-    [InlineData("--level", "-2", "--level needs a whole number of 1 or more, not '-2'")]
-    [InlineData("--level", "3x", "--level needs a whole number of 1 or more, not '3x'")]
-    [InlineData("--level", "99999999999", "--level needs a whole number of 1 or more, not '99999999999'")]
+    [InlineData("--level", "0", "--level needs a level from 1 to 10, not '0'")]
+    [InlineData("--level", "-2", "--level needs a level from 1 to 10, not '-2'")]
+    [InlineData("--level", "11", "--level needs a level from 1 to 10, not '11'")]
+    [InlineData("--level", "3x", "--level needs a level from 1 to 10, not '3x'")]
+    [InlineData("--level", "99999999999", "--level needs a level from 1 to 10, not '99999999999'")]
     [InlineData("--frames", "1.5", "--frames needs a whole number of 1 or more, not '1.5'")]
-    [InlineData("--level", "a\u001b[2Jb", "--level needs a whole number of 1 or more, not 'a?[2Jb'")]
+    [InlineData("--level", "a\u001b[2Jb", "--level needs a level from 1 to 10, not 'a?[2Jb'")]
     [InlineData("--scene", "--level", "--scene needs a value")]
     [InlineData("--bogus", "x", "unknown option '--bogus'")]
     [InlineData("--antialias", "8x", "--antialias needs auto, off or 4x, not '8x'")]

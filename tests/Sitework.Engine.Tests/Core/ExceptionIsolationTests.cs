@@ -23,9 +23,36 @@ public class ExceptionIsolationTests
         host.Step();
         host.Step();
 
-        Assert.Equal(2, log.Count("Thrower on 'Broken Crane': NullReferenceException: hook missing"));
+        Assert.Equal(1, log.Count("Thrower on 'Broken Crane': NullReferenceException: hook missing"));
         Assert.Equal(2, journal.Count(e => e == "After.update"));
         Assert.Equal(2, journal.Count(e => e == "After.late"));
+    }
+
+    [Fact]
+    public void A_handler_failing_every_frame_is_written_once_with_its_stack_trace_then_only_counted()
+    {
+        using var log = Log.Capture();
+        var host = Hosts.WithScene(scene => scene.CreateObject("Broken Crane").AddComponent<Thrower>());
+
+        host.Step();
+        var first = log.Lines.Count;
+        for (var i = 1; i < 1000; i++)
+        {
+            host.Step();
+        }
+
+        Assert.Equal(1, log.Count("Thrower on 'Broken Crane': NullReferenceException: hook missing"));
+        Assert.Contains(log.Lines, l => l.Text.Contains(nameof(Thrower), StringComparison.Ordinal) && l.Text.Contains(" at ", StringComparison.Ordinal));
+        Assert.Equal(
+            ["Thrower on 'Broken Crane': the same NullReferenceException again, 10 times in all",
+             "Thrower on 'Broken Crane': the same NullReferenceException again, 100 times in all",
+             "Thrower on 'Broken Crane': the same NullReferenceException again, 1000 times in all"],
+            log.Lines.Skip(first).Select(l => l.Text));
+
+        // A new scene writes it out afresh.
+        host.LoadSceneNow("Again", scene => scene.CreateObject("Broken Crane").AddComponent<Thrower>());
+        host.Step();
+        Assert.Equal(2, log.Count("Thrower on 'Broken Crane': NullReferenceException: hook missing"));
     }
 
     [Theory]

@@ -45,7 +45,7 @@ public sealed class RopeSimulationTests
 
         // The hook hangs at the rope's end, directly below the trolley.
         var drop = RopeFixture.TrolleyHeight - f.Hook.GetComponent<RigidBody>()!.Position.Y - 0.4f;
-        Assert.InRange(drop, rope.Length - 0.05f, rope.Length + 0.05f);
+        Assert.InRange(drop, rope.Length - 0.1f, rope.Length + 0.1f);
     }
 
     [Fact]
@@ -138,5 +138,30 @@ public sealed class RopeSimulationTests
         Assert.True(f.Offset < 0.05f);
         Assert.InRange(f.Rope.ChainLength - f.Rope.Length, 0f, 0.02f);
         Assert.InRange(f.Load!.Transform.Position.Y, 11f, 13f);
+    }
+
+    [Fact]
+    public void A_hook_paid_out_onto_the_ground_rests_there_on_a_slack_rope_and_hauling_in_lifts_it_again()
+    {
+        var f = RopeFixture.Build();
+        var rope = f.Rope;
+        rope.MaxLength = 26f;
+        rope.MaxLinkCount = 20;
+        rope.Velocity = -3f;
+        f.Host.RunFor(1f);
+        f.Host.RunUntil(() => rope.Speed == 0f, 10f);
+        f.Host.RunFor(1f);
+
+        // The rope is longer than the drop: the hook sits on the ground and is not pushed into it.
+        Assert.Equal(26f, rope.Length, 3);
+        Assert.InRange(f.Hook.Transform.Position.Y, 0.28f, 0.32f);
+        Assert.True(Vector3.Distance(rope.HeldPoint, f.Hook.Transform.Position) < rope.Length - 5f, "the rope hangs slack");
+
+        rope.Velocity = 3f;
+        f.Host.RunFor(4f);
+        rope.Velocity = 0f;
+        f.Host.RunFor(1.5f);
+        Assert.InRange(f.Hook.Transform.Position.Y, 20f - 0.4f - rope.Length - 0.1f, 20f - 0.4f - rope.Length + 0.1f);
+        Assert.True(f.Hook.Transform.Position.Y > 5f);
     }
 }

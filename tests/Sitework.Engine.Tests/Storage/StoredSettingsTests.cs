@@ -73,21 +73,14 @@ public class StoredSettingsTests
     public static TheoryData<string, byte[]> BadFiles() => new()
     {
         { "empty", [] },
-        { "truncated mid-line", Encoding.ASCII.GetBytes(Good[..30]) },
-        { "truncated at a line end", Encoding.ASCII.GetBytes("# sitework settings 1\nlevel=3\n") },
         { "garbage", [0x00, 0xFF, 0x13, 0x37, 0x0A, 0x80, 0x7F] },
         { "text of another program", Encoding.ASCII.GetBytes("[Settings]\nvolume=3\n") },
-        { "a value that is not an integer", Encoding.ASCII.GetBytes("# sitework settings 1\nlevel=three\n# end\n") },
-        { "a value out of range", Encoding.ASCII.GetBytes("# sitework settings 1\nlevel=99999999999\n# end\n") },
-        { "a repeated key", Encoding.ASCII.GetBytes("# sitework settings 1\nlevel=3\nlevel=4\n# end\n") },
-        { "a line without a value", Encoding.ASCII.GetBytes("# sitework settings 1\nlevel\n# end\n") },
         { "a UTF-8 key", Encoding.UTF8.GetBytes("# sitework settings 1\nlevél=3\n# end\n") },
-        { "Windows line ends", Encoding.ASCII.GetBytes(Good.Replace("\n", "\r\n")) },
     };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_moved_aside_with_one_log_line_and_the_store_starts_empty(string what, byte[] content)
+    public void A_file_that_is_not_a_settings_file_is_moved_aside_with_one_log_line_and_the_store_starts_empty(string what, byte[] content)
     {
         using var dir = new TempFolder();
         using var log = Log.Capture();
@@ -97,6 +90,7 @@ public class StoredSettingsTests
         var store = StoredSettings.Open(dir.Path);
 
         Assert.True(store.Count == 0, what);
+        Assert.NotNull(store.LoadProblem);
         Assert.Equal(1, store.GetInt("level", 1));
         Assert.False(File.Exists(path));
         Assert.Equal(content, File.ReadAllBytes(path + ".corrupt-1"));
@@ -109,6 +103,62 @@ public class StoredSettingsTests
         store.SetInt("level", 2);
         store.Save();
         Assert.Equal(2, StoredSettings.Open(dir.Path).GetInt("level", 1));
+    }
+
+    public static TheoryData<string, string, string> PartlyBadFiles() => new()
+    {
+        // what, file, the values read afterwards ("key=value" pairs; a missing key has its default)
+        { "a value that is not an integer", "# sitework settings 1\nlevel=abc\nlevelUnlock=4\n# end\n", "levelUnlock=4" },
+        { "a value too large for its type", "# sitework settings 1\nlevel=99999999999\nlevelUnlock=4\n# end\n", "levelUnlock=4" },
+        { "a line without a value", "# sitework settings 1\nlevel\nlevelUnlock=4\n# end\n", "levelUnlock=4" },
+        { "a repeated key keeps the first", "# sitework settings 1\nlevel=3\nlevel=4\n# end\n", "level=3" },
+        { "cut at a line end", "# sitework settings 1\nlevel=3\n", "level=3" },
+        { "cut mid-line: the cut number is not trusted", "# sitework settings 1\nlevel=3\nlevelUnlock=1", "level=3" },
+        { "a line after the end", "# sitework settings 1\nlevel=3\n# end\nrateUs=1\n", "level=3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyBadFiles))]
+    public void A_partly_bad_file_keeps_every_good_key_and_a_copy_aside(string what, string content, string expected)
+    {
+        using var dir = new TempFolder();
+        using var log = Log.Capture();
+        var path = dir.Combine(StoredSettings.FileName);
+        File.WriteAllText(path, content);
+
+        var store = StoredSettings.Open(dir.Path);
+
+        var read = string.Join(",", store.Keys.Select(k => $"{k}={store.GetInt(k, 0)}"));
+        Assert.True(read == expected, $"{what}: read {read}");
+        Assert.NotNull(store.LoadProblem);
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt-1"));
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.StartsWith($"Settings file {path} has values that could not be read (", line.Text);
+
+        // The next commit writes the good keys back as a sound file.
+        store.Save();
+        var again = StoredSettings.Open(dir.Path);
+        Assert.Null(again.LoadProblem);
+        Assert.Equal(read, string.Join(",", again.Keys.Select(k => $"{k}={again.GetInt(k, 0)}")));
+    }
+
+    [Theory]
+    [InlineData("# sitework settings 1\r\nlevel=3\r\nlevelUnlock=4\r\n# end\r\n")]
+    [InlineData("  # sitework settings 1 \n\tlevel = 3\n levelUnlock=4  \n\n# end\n")]
+    public void Windows_line_ends_and_white_space_read_as_a_sound_file(string content)
+    {
+        using var dir = new TempFolder();
+        using var log = Log.Capture();
+        File.WriteAllText(dir.Combine(StoredSettings.FileName), content);
+
+        var store = StoredSettings.Open(dir.Path);
+
+        Assert.Equal(3, store.GetInt("level", 1));
+        Assert.Equal(4, store.GetInt("levelUnlock", 1));
+        Assert.Null(store.LoadProblem);
+        Assert.Empty(log.Lines);
+        Assert.Equal([StoredSettings.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
     }
 
     [Fact]

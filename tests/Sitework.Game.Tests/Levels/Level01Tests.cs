@@ -71,10 +71,18 @@ public sealed class Level01Tests
         Assert.True(game.Object("DumpPoint").ActiveSelf);
         Assert.True(timer.Enabled);
 
-        // The autopilot drives up the road until the bay catches the truck.
+        // The autopilot drives the road, round its bends and through the gate, until the bay catches the truck.
         var pilot = new Level01Autopilot(truck, RoadInWorld(game));
         var dumpCamera = game.Object("DumpointCamera");
-        var limit = game.Host.Clock.Time + 60.0;
+        var passed = new HashSet<string>();
+        for (var i = 1; i <= 4; i++)
+        {
+            var name = "Checkpoint" + i;
+            game.Object(name).GetComponent<Checkpoint>()!.CheckpointActivated += () => passed.Add(name);
+        }
+
+        var handOver = game.Host.Clock.Time;
+        var limit = handOver + LevelTable.Of(1).ParTime;
         while (!dumpCamera.ActiveSelf && game.Host.Clock.Time < limit)
         {
             pilot.Drive();
@@ -84,8 +92,9 @@ public sealed class Level01Tests
         Level01Autopilot.Release();
         Assert.True(dumpCamera.ActiveSelf, $"the truck stopped at {truck.Transform.Position}");
         var entry = game.Host.Clock.Time;
+        Assert.True(entry - handOver > 15.0, $"the drive took only {entry - handOver:0.0} s");
         Assert.True(game.Log.Contains("Detected"));
-        Assert.True(game.Log.Contains("Activate"), "the checkpoints on the road saw the truck");
+        Assert.Equal(4, passed.Count);
         Assert.InRange(timer.totalTime, 60f, 120f);
 
         // The tip, and the win 7 s after the entry.
@@ -96,6 +105,43 @@ public sealed class Level01Tests
         Assert.True(game.Object("pnLevelComplete").ActiveInHierarchy);
         Assert.Equal(2, game.Progress.LevelUnlock);
         Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void Holding_the_gas_alone_does_not_bring_the_truck_to_the_bay()
+    {
+        InputAxes.Reset();
+        using var level = LevelSceneHost.Start(1);
+        var truck = level.Rig.Vehicles[1]!.GetComponent<VehicleController>()!;
+        Assert.True(level.Host.RunUntil(() => truck.controlEnabled, 13f));
+
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
+        level.RunFor(60f);
+
+        Assert.False(level.Host.ActiveScene.FindIncludingInactive("DumpointCamera")!.ActiveSelf);
+        Assert.False(level.Manager.IsCompleted);
+    }
+
+    [Fact]
+    public void Every_checkpoint_stands_across_the_road_and_no_tree_house_or_light_on_it()
+    {
+        using var level = LevelSceneHost.Start(1);
+        var root = level.Rig.LevelRoot(1).Transform;
+        var scene = level.Host.ActiveScene;
+        for (var i = 1; i <= 4; i++)
+        {
+            var at = root.InverseTransformPoint(scene.FindIncludingInactive("Checkpoint" + i)!.Transform.Position);
+            Assert.True(Level01.DistanceToRoad(at) < 0.5f, $"checkpoint {i} stands {Level01.DistanceToRoad(at):0.0} m off the road");
+        }
+
+        foreach (var o in scene.Objects)
+        {
+            if (o.Name is "Tree" or "House" or "StreetLight" && o.Transform.IsChildOf(root))
+            {
+                var at = root.InverseTransformPoint(o.Transform.Position);
+                Assert.True(Level01.DistanceToRoad(at) > (Level01.RoadWidth / 2f) + 1f, $"a {o.Name} at {at} stands on the road");
+            }
+        }
     }
 
     [Fact]

@@ -168,7 +168,8 @@ public sealed class MainMenuTests
         game.Step();
         game.CloseAd();
 
-        Assert.Equal("btn_Play", game.Ui.FocusNext()!.Name);
+        // The main button has the focus from the start.
+        Assert.Equal("btn_Play", game.Ui.Focused!.Name);
         Assert.Equal("btn_More_Fun", game.Ui.FocusToward(0f, 1f)!.Name);
         Assert.Equal("btn_rate_Now", game.Ui.FocusToward(0f, 1f)!.Name);
         Assert.True(game.Ui.PressFocused());
@@ -183,10 +184,43 @@ public sealed class MainMenuTests
         game.Load(MainMenuScene.Name);
         game.Step();
 
-        var walk = Enumerable.Range(0, 3).Select(_ => game.Ui.FocusNext()!.Name).ToList();
+        game.Ui.Refresh();
+        var walk = Enumerable.Range(0, 3).Select(_ => game.Ui.FocusNext()!.Name).Prepend(game.Ui.Focused!.Name).ToList();
 
-        Assert.Equal(["btn_Accept", "btn_Decline", "btn_Accept"], walk);
+        Assert.Equal(["btn_Accept", "btn_Decline", "btn_Accept", "btn_Decline"], walk);
+        game.Ui.FocusNext();
         Assert.True(game.Ui.PressFocused());
         Assert.True(game.Ads.UserConsent);
     }
+}
+
+public sealed class SavedProgressNoticeTests : IDisposable
+{
+    public SavedProgressNoticeTests() => Sitework.Engine.Overlays.PlayerNotices.Reset();
+
+    public void Dispose() => Sitework.Engine.Overlays.PlayerNotices.Reset();
+
+    [Fact]
+    public void A_progress_file_that_could_not_be_read_in_full_is_told_once_on_the_main_menu()
+    {
+        using var game = MenuHost.Create().WithConsent();
+        game.Progress.LevelUnlock = 4;
+        File.AppendAllText(StoredSettingsPath(), "this line is no setting\n");
+        game.Restart();
+
+        game.Load(MainMenuScene.Name);
+        game.Step();
+        var notice = Sitework.Engine.Overlays.PlayerNotices.Current;
+        Assert.NotNull(notice);
+        Assert.StartsWith("Some saved progress could not be read", notice, StringComparison.Ordinal);
+        Assert.Equal(4, game.Progress.LevelUnlock);
+
+        // The menu opened again in the same run does not tell it again.
+        Sitework.Engine.Overlays.PlayerNotices.Dismiss();
+        game.Load(MainMenuScene.Name);
+        game.Step();
+        Assert.Null(Sitework.Engine.Overlays.PlayerNotices.Current);
+    }
+
+    private static string StoredSettingsPath() => Sitework.Engine.Storage.StoredSettings.Default.FilePath;
 }

@@ -132,16 +132,19 @@ public class PreferencesTests
     }
 
     [Fact]
-    public void A_damaged_progress_file_starts_a_fresh_game_with_one_log_line()
+    public void A_damaged_progress_file_keeps_what_it_can_with_one_log_line()
     {
         using var store = TestProgressStore.Fresh();
+        Preferences.Instance.Level = 5;
         Preferences.Instance.LevelUnlock = 8;
-        var bytes = File.ReadAllBytes(store.FilePath);
-        File.WriteAllBytes(store.FilePath, bytes[..(bytes.Length / 2)]);
+        // Cut the file inside the unlock's value: the level before it survives, the unlock does not.
+        var text = File.ReadAllText(store.FilePath);
+        File.WriteAllText(store.FilePath, text[..(text.IndexOf("levelUnlock=", StringComparison.Ordinal) + "levelUnlock=".Length)]);
         using var log = Log.Capture();
 
         store.Restart();
 
+        Assert.Equal(5, Preferences.Instance.Level);
         Assert.Equal(1, Preferences.Instance.LevelUnlock);
         Assert.Single(log.Lines);
         Preferences.Instance.LevelUnlock = 2;

@@ -1,8 +1,11 @@
 using Sitework.Engine.Ads;
 using Sitework.Engine.Interface;
+using Sitework.Engine.Vehicles;
 using Sitework.Game.Menus;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
+using Sitework.Game.Scenes.Levels;
+using Sitework.Game.Tests.Levels;
 using Sitework.Game.Tests.Menus;
 
 namespace Sitework.Game.Tests.Road;
@@ -94,15 +97,29 @@ public sealed class SceneRoadTests
         Assert.Equal(1f, game.Host.Clock.TimeScale);
     }
 
+    /// <summary>The on-screen pedal and steering buttons take the truck along the road, round its bends, into the bay.</summary>
     private static void WinByDriving(MenuHost game)
     {
-        var gas = game.Object("Gas");
-        game.Ui.Refresh();
-        var at = game.Ui.RectOf(gas)!.Value.Center;
-        Assert.True(game.Ui.PointerDown(at.X, at.Y));
-        var won = game.Host.RunUntil(() => GameManager.Instance!.IsCompleted, 40f);
-        game.Ui.PointerUp(at.X, at.Y);
-        Assert.True(won, "the truck did not reach the finish");
+        var truck = game.Object("TipperTruck").GetComponent<VehicleController>()!;
+        Assert.True(game.Host.RunUntil(() => truck.controlEnabled, 13f));
+        var root = game.Object("Level1").Transform;
+        var road = Array.ConvertAll(Level01.RoadLine, p => root.TransformPoint(p));
+        var pilot = new OnScreenPilot(
+            game.Ui,
+            truck,
+            road,
+            game.Object("Gas"),
+            game.Object("SteerLeft").GetComponent<VehicleButton>()!,
+            game.Object("SteerRight").GetComponent<VehicleButton>()!);
+        var limit = game.Host.Clock.Time + 60.0;
+        while (!GameManager.Instance!.IsCompleted && game.Host.Clock.Time < limit)
+        {
+            pilot.Drive();
+            game.Step();
+        }
+
+        pilot.Release();
+        Assert.True(GameManager.Instance.IsCompleted, $"the truck did not reach the finish; it stands at {root.InverseTransformPoint(truck.Transform.Position)}");
         Assert.Equal(AdOverlayKind.None, game.Ads.Overlay);
     }
 }

@@ -28,6 +28,7 @@ public sealed class RopeSimulation : Behaviour
     private const float ShrinkAt = 0.6f;
     private const float SleepSpeed = 0.02f;
     private const float SleepAngularSpeed = 0.05f;
+    private static readonly LinearLimit Slack = new(float.NegativeInfinity, 0f);
     private static readonly TimeSpan SleepAfter = TimeSpan.FromSeconds(1.5);
 
     private readonly List<RopeLink> _links = [];
@@ -474,7 +475,8 @@ public sealed class RopeSimulation : Behaviour
             var a = _builtFor[i]!;
             var b = _builtFor[i + 1]!;
             var limit = native.CreateConstraint<DistanceLimit>(a, b);
-            limit.Initialize(a.Position, b.Position);
+            // A rope pulls but does not push: it may go slack when the hook rests on something.
+            limit.Initialize(a.Position, b.Position, Slack);
             limit.TargetDistance = Spacing;
             _segments.Add(limit);
         }

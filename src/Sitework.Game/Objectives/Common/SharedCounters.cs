@@ -1,4 +1,7 @@
+using Sitework.Game.Objectives.Blocks;
+using Sitework.Game.Objectives.Rods;
 using Sitework.Game.Progress.LevelHandlers;
+using Sitework.Game.Vehicles.Couplings;
 
 namespace Sitework.Game.Objectives.Common;
 
@@ -6,7 +9,7 @@ namespace Sitework.Game.Objectives.Common;
 /// The counters that objective classes share across all their instances. They return to 0 each
 /// time the level scene is loaded, so every attempt at a level counts from 0 (a threshold tested
 /// by equality would otherwise never be met again after a first win). Add each new shared
-/// counter to <see cref="ResetAll"/>.
+/// counter to <see cref="ResetAll"/>. The couplings' class-wide flags are cleared here too.
 /// </summary>
 public static class SharedCounters
 {
@@ -16,6 +19,13 @@ public static class SharedCounters
         Concrete.ConcreteDetection.count = 0;
         Concrete.ConcreteFill.count = 0;
         Concrete.detctmxture.one = 0;
+        PlacingBlocks.count = 0;
+        ConnectDEc.count = 0;
+        Walls.DetectWall.ResetCount();
+
+        // A load left on the hook when the last level was left would keep every coupling from taking one.
+        Connectable.isConnect = false;
+        connct.isConnect = false;
     }
 }
 

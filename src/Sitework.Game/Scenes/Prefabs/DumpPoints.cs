@@ -110,7 +110,7 @@ public static class DumpPoints
         return heap;
     }
 
-    private static SceneObject Bay(Scene scene, SceneObject parent, string name, Vector3 ground, float yaw, Color color, MarkerShape icon)
+    internal static SceneObject Bay(Scene scene, SceneObject parent, string name, Vector3 ground, float yaw, Color color, MarkerShape icon)
     {
         // The object stands where the truck's root rides, so a capture parks the wheels on the ground.
         var bay = Part(scene, parent, name, ground + new Vector3(0f, TipperTruck.RideHeight, 0f), new Vector3(0f, yaw, 0f));

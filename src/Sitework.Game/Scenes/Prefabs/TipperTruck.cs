@@ -50,6 +50,19 @@ public static class TipperTruck
     /// <summary>Builds a truck under <paramref name="parent"/> (or at the top) with the cab painted <paramref name="paint"/>.</summary>
     public static Parts Create(Scene scene, string name, SceneObject? parent, Color paint)
     {
+        var (root, vehicle, loaderBox) = Chassis(scene, name, parent, paint);
+        var (tipper, tailgate, load) = BuildBody(scene, root, paint);
+        var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 1.3f, -1.2f));
+        return new Parts(root, vehicle, anchor.Transform, tailgate, tipper, load, loaderBox);
+    }
+
+    /// <summary>
+    /// What every truck built on this one shares: the root (rigid body, hull, parked
+    /// <see cref="VehicleController"/>, tag "Player") at its ride height, the cab with its "Loader"
+    /// collider and the six wheels. The load-carrying body behind the cab is each truck's own.
+    /// </summary>
+    internal static (SceneObject Root, VehicleController Vehicle, Collider Loader) Chassis(Scene scene, string name, SceneObject? parent, Color paint)
+    {
         var root = scene.CreateObject(name, parent);
         root.Tag = "Player";
         root.Transform.LocalPosition = new Vector3(0f, RideHeight, 0f);
@@ -69,11 +82,8 @@ public static class TipperTruck
         loaderBox.Size = new Vector3(2.3f, 1.0f, 1.9f);
 
         BuildCab(scene, root, paint);
-        var (tipper, tailgate, load) = BuildBody(scene, root, paint);
         BuildWheels(scene, root, vehicle);
-
-        var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 1.3f, -1.2f));
-        return new Parts(root, vehicle, anchor.Transform, tailgate, tipper, load, loaderBox);
+        return (root, vehicle, loaderBox);
     }
 
     private static void BuildCab(Scene scene, SceneObject root, Color paint)

@@ -35,12 +35,34 @@ public static class Level01
     /// <summary>The dump bay, on the ground; the truck is parked facing +Z (along the last stretch of road).</summary>
     public static readonly Vector3 DumpGround = new(0f, 0f, 140f);
 
-    /// <summary>The centre line of the access road, start to site, on the ground.</summary>
+    /// <summary>
+    /// The centre line of the access road, start to site, on the ground: north from the start, a
+    /// long right-hand bend out east, north along the east side, back west, and a sharp right turn
+    /// through the site gate into the bay.
+    /// </summary>
     public static readonly Vector3[] RoadLine =
     [
         new(0f, 0f, 4f),
+        new(0f, 0f, 24f),
+        new(6f, 0f, 38f),
+        new(20f, 0f, 48f),
+        new(40f, 0f, 54f),
+        new(54f, 0f, 64f),
+        new(60f, 0f, 80f),
+        new(58f, 0f, 96f),
+        new(48f, 0f, 106f),
+        new(30f, 0f, 110f),
+        new(14f, 0f, 111f),
+        new(4f, 0f, 115f),
+        new(0f, 0f, 123f),
         new(0f, 0f, 140f),
     ];
+
+    /// <summary>Width of the access road.</summary>
+    public const float RoadWidth = 8f;
+
+    /// <summary>Where the checkpoints stand: on the road line, at these indices of <see cref="RoadLine"/> and halfway to the next point.</summary>
+    private static readonly int[] CheckpointSegments = [1, 4, 6, 9];
 
     /// <summary>The side road that the traffic loops on, parallel to the access road.</summary>
     private const float SideRoadX = -30f;
@@ -75,7 +97,7 @@ public static class Level01
         TrafficCar.Create(scene, "CarWhite", traffic, new Color(0.92f, 0.92f, 0.9f), route, 4, 9f);
 
         Checkpoints(scene, root);
-        var light = StreetLight.Create(scene, root, "StreetLight", new Vector3(5.5f, 0f, 122f), -90f);
+        var light = StreetLight.Create(scene, root, "StreetLight", new Vector3(-5.5f, 0f, 118f), 90f);
 
         var ground = LayerMask.Of(GroundLayer);
         Meet(Worker.Create(scene, "WorkerOffice", root, new Vector3(-9f, 0f, 137f), 90f, Vest, truck.Root.Transform, ground));
@@ -129,12 +151,12 @@ public static class Level01
         cut.C_Car = rig.C_Car;
 
         var panel = rig.pnGamePlay;
-        // Above the centred briefing card, below a top banner, so both read during the opening.
-        var ins = Element(scene, "Ins", panel, Top, new Vector2(0f, 56f), new Vector2(720f, 136f));
+        // The controls, at the bottom while the opening flies over the road: the briefing card
+        // above says what to do, this says how, and the two never cover each other.
+        var ins = Element(scene, "Ins", panel, Bottom, new Vector2(0f, -56f), new Vector2(640f, 96f));
         Picture(ins, GamePlayScene.PanelColor, ImageShape.Rounded, blocksPointer: true);
-        Label(scene, "Title", ins, Top, new Vector2(0f, 10f), new Vector2(680f, 38f), Info.Title, 30f, GamePlayScene.AccentColor, bold: true);
-        Label(scene, "Goal", ins, Top, new Vector2(0f, 50f), new Vector2(680f, 36f), "Drive up the road to the site and stop in the yellow bay.", 24f, GamePlayScene.LightText);
-        Label(scene, "Keys", ins, Top, new Vector2(0f, 90f), new Vector2(680f, 34f), "W / Up: gas    S / Down: brake    A D / Left Right: steer    Space: handbrake", 20f, GamePlayScene.LightText);
+        Label(scene, "Title", ins, Top, new Vector2(0f, 8f), new Vector2(600f, 34f), "HOW TO DRIVE", 24f, GamePlayScene.AccentColor, bold: true);
+        Label(scene, "Keys", ins, Top, new Vector2(0f, 48f), new Vector2(600f, 34f), "W / \u2191 gas    S / \u2193 brake    A D / \u2190 \u2192 steer    Space handbrake", 22f, GamePlayScene.LightText);
         ins.SetActive(false);
         cut.Ins = ins;
 
@@ -154,15 +176,15 @@ public static class Level01
         cut.missiontext = text;
     }
 
-    /// <summary>12 s over the site: behind the truck, up the road, past the street light, down onto the bay.</summary>
+    /// <summary>12 s over the site: behind the truck, round the bends of the road, back west past the gate, down onto the bay.</summary>
     private static AnimationClip FlyOver()
     {
         (float Time, Vector3 From, Vector3 To)[] shots =
         [
             (0f, new Vector3(-9f, 7f, -9f), new Vector3(0f, 1.5f, 6f)),
-            (3f, new Vector3(-7f, 12f, 28f), new Vector3(4f, 1f, 62f)),
-            (6f, new Vector3(-14f, 11f, 84f), new Vector3(4f, 4f, 118f)),
-            (9f, new Vector3(18f, 13f, 110f), new Vector3(0f, 1f, 140f)),
+            (3f, new Vector3(-8f, 13f, 24f), new Vector3(24f, 1f, 50f)),
+            (6f, new Vector3(30f, 14f, 44f), new Vector3(58f, 2f, 90f)),
+            (9f, new Vector3(70f, 15f, 100f), new Vector3(12f, 1f, 114f)),
             (12f, new Vector3(20f, 18f, 158f), new Vector3(0f, 0f, 138f)),
         ];
         var clip = new AnimationClip(12f);
@@ -192,13 +214,47 @@ public static class Level01
         Draw(ground, Shape.Box, new Vector3(170f, 1f, 210f), Grass);
     }
 
+    /// <summary>The access road: a strip per stretch of the road line, a disc at each bend so the joints close, and a dashed centre line.</summary>
     private static void AccessRoad(Scene scene, SceneObject root)
     {
-        Strip(scene, root, "Road", new Vector3(0f, 0f, -11f), new Vector3(0f, 0f, 128f), 8f, Asphalt, 0.01f);
-        for (var z = 0f; z < 124f; z += 8f)
+        var road = scene.CreateObject("Road", root);
+        // The first stretch starts on the main road behind the truck.
+        var first = new Vector3(0f, 0f, -11f);
+        for (var i = 0; i < RoadLine.Length - 1; i++)
         {
-            Box(scene, root, "Dash", new Vector3(0f, 0.025f, z), new Vector3(0.18f, 0.01f, 3f), Marking);
+            var from = i == 0 ? first : RoadLine[i];
+            var to = RoadLine[i + 1];
+            Strip(scene, road, "Stretch" + i, from, to, RoadWidth, Asphalt, 0.01f);
+            if (i > 0)
+            {
+                Solid(scene, road, "Bend" + i, Shape.Cylinder, RoadLine[i] + new Vector3(0f, 0.01f, 0f), new Vector3(RoadWidth, 0.02f, RoadWidth), Asphalt);
+            }
+
+            var length = Vector3.Distance(from, to);
+            var yaw = LookAngles(from, to).Y;
+            for (var d = 2.5f; d < length - 2f; d += 8f)
+            {
+                var at = from + ((to - from) * (d / length));
+                Solid(scene, road, "Dash", Shape.Box, at + new Vector3(0f, 0.025f, 0f), new Vector3(0.18f, 0.01f, 3f), Marking, euler: new Vector3(0f, yaw, 0f));
+            }
         }
+    }
+
+    /// <summary>The distance on the ground from <paramref name="p"/> to the nearest point of the road line.</summary>
+    public static float DistanceToRoad(Vector3 p)
+    {
+        var best = float.MaxValue;
+        for (var i = 0; i < RoadLine.Length - 1; i++)
+        {
+            var a = new Vector2(RoadLine[i].X, RoadLine[i].Z);
+            var b = new Vector2(RoadLine[i + 1].X, RoadLine[i + 1].Z);
+            var q = new Vector2(p.X, p.Z);
+            var ab = b - a;
+            var t = Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(q, a + (ab * t)));
+        }
+
+        return best;
     }
 
     /// <summary>
@@ -247,19 +303,20 @@ public static class Level01
 
     private static void Scenery(Scene scene, SceneObject root)
     {
-        var trunk = new Color(0.4f, 0.28f, 0.18f);
-        var leaves = new Color(0.24f, 0.5f, 0.22f);
+        // Trees line both sides of the road and stand in the inside of its bends, where they hide
+        // the next stretch until the truck is round.
         Vector3[] trees =
         [
-            new(-9f, 0f, 14f), new(-10f, 0f, 36f), new(-8f, 0f, 58f), new(10f, 0f, 28f), new(11f, 0f, 50f),
-            new(-8f, 0f, 88f), new(10f, 0f, 78f), new(12f, 0f, 104f), new(-30f, 0f, -30f), new(30f, 0f, -31f),
-            new(28f, 0f, 122f), new(-42f, 0f, 112f), new(-18f, 0f, 40f), new(-42f, 0f, 60f),
+            new(-8f, 0f, 14f), new(8f, 0f, 16f), new(-9f, 0f, 34f), new(-2f, 0f, 46f), new(14f, 0f, 36f),
+            new(24f, 0f, 40f), new(12f, 0f, 58f), new(30f, 0f, 62f), new(44f, 0f, 44f), new(64f, 0f, 56f),
+            new(46f, 0f, 72f), new(48f, 0f, 88f), new(70f, 0f, 76f), new(68f, 0f, 100f), new(38f, 0f, 96f),
+            new(26f, 0f, 100f), new(40f, 0f, 120f), new(22f, 0f, 122f), new(-8f, 0f, 88f), new(-8f, 0f, 60f),
+            new(0f, 0f, 58f), new(-2f, 0f, 96f), new(4f, 0f, 100f),
+            new(-30f, 0f, -30f), new(30f, 0f, -31f), new(-42f, 0f, 112f), new(-18f, 0f, 40f), new(-42f, 0f, 60f),
         ];
         foreach (var p in trees)
         {
-            var tree = Part(scene, root, "Tree", p);
-            Solid(scene, tree, "Trunk", Shape.Cylinder, new Vector3(0f, 1.2f, 0f), new Vector3(0.4f, 2.4f, 0.4f), trunk);
-            Solid(scene, tree, "Crown", Shape.Cone, new Vector3(0f, 4f, 0f), new Vector3(3.2f, 4.8f, 3.2f), leaves, shadow: true);
+            Prefabs.Scenery.Tree(scene, root, p);
         }
 
         (Vector3 At, Vector3 Size, Color Paint)[] houses =
@@ -268,13 +325,14 @@ public static class Level01
             (new(-46f, 0f, -34f), new(8f, 4f, 7f), new Color(0.75f, 0.55f, 0.45f)),
             (new(24f, 0f, -35f), new(12f, 6f, 9f), new Color(0.6f, 0.68f, 0.78f)),
             (new(46f, 0f, -33f), new(7f, 4f, 7f), new Color(0.88f, 0.86f, 0.8f)),
+            (new(30f, 0f, 80f), new(9f, 5f, 8f), new Color(0.8f, 0.72f, 0.55f)),
+            // A farm in the middle, on the straight line from the start to the gate.
+            (new(1f, 0f, 76f), new(12f, 5f, 9f), new Color(0.78f, 0.3f, 0.22f)),
+            (new(12f, 0f, 84f), new(6f, 3.5f, 6f), new Color(0.85f, 0.8f, 0.65f)),
         ];
         foreach (var (at, size, paint) in houses)
         {
-            var house = Part(scene, root, "House", at);
-            Box(scene, house, "Walls", new Vector3(0f, size.Y / 2f, 0f), size, paint, shadow: true);
-            Box(scene, house, "Roof", new Vector3(0f, size.Y + 0.3f, 0f), new Vector3(size.X + 0.6f, 0.6f, size.Z + 0.6f), new Color(0.55f, 0.22f, 0.18f));
-            Box(scene, house, "Door", new Vector3(0f, 1.1f, (size.Z / 2f) + 0.02f), new Vector3(1.2f, 2.2f, 0.05f), new Color(0.35f, 0.22f, 0.15f));
+            Prefabs.Scenery.House(scene, root, at, size, paint);
         }
     }
 
@@ -285,14 +343,15 @@ public static class Level01
         Box(scene, site, "Yard", new Vector3(24f, 0.008f, 145f), new Vector3(34f, 0.02f, 38f), Gravel);
 
         // Fence round the yard, with the gate on the road.
-        Box(scene, site, "FenceWest", new Vector3(7f, 0.9f, 145f), new Vector3(0.12f, 1.8f, 38f), Fence);
-        Box(scene, site, "FenceEast", new Vector3(41f, 0.9f, 145f), new Vector3(0.12f, 1.8f, 38f), Fence);
-        Box(scene, site, "FenceNorth", new Vector3(24f, 0.9f, 164f), new Vector3(34f, 1.8f, 0.12f), Fence);
-        Box(scene, site, "FenceSouthWest", new Vector3(13f, 0.9f, 126f), new Vector3(12f, 1.8f, 0.12f), Fence);
-        Box(scene, site, "FenceSouthEast", new Vector3(35f, 0.9f, 126f), new Vector3(12f, 1.8f, 0.12f), Fence);
+        SolidBox(scene, site, "FenceWest", new Vector3(7f, 0.9f, 145f), new Vector3(0.12f, 1.8f, 38f), Fence);
+        SolidBox(scene, site, "FenceEast", new Vector3(41f, 0.9f, 145f), new Vector3(0.12f, 1.8f, 38f), Fence);
+        SolidBox(scene, site, "FenceNorth", new Vector3(24f, 0.9f, 164f), new Vector3(34f, 1.8f, 0.12f), Fence);
+        SolidBox(scene, site, "FenceSouthWest", new Vector3(13f, 0.9f, 126f), new Vector3(12f, 1.8f, 0.12f), Fence);
+        SolidBox(scene, site, "FenceSouthEast", new Vector3(35f, 0.9f, 126f), new Vector3(12f, 1.8f, 0.12f), Fence);
         foreach (var x in new[] { 19f, 29f })
         {
-            Solid(scene, site, "GatePost", Shape.Cylinder, new Vector3(x, 1.3f, 126f), new Vector3(0.35f, 2.6f, 0.35f), Marking);
+            var post = Solid(scene, site, "GatePost", Shape.Cylinder, new Vector3(x, 1.3f, 126f), new Vector3(0.35f, 2.6f, 0.35f), Marking);
+            post.AddComponent<BoxCollider>().Size = new Vector3(0.35f, 2.6f, 0.35f);
         }
 
         Box(scene, site, "GateSign", new Vector3(24f, 3.1f, 126f), new Vector3(10.4f, 0.9f, 0.12f), new Color(0.2f, 0.35f, 0.7f));
@@ -345,22 +404,18 @@ public static class Level01
         }
     }
 
-    /// <summary>Checkpoints along the road: a pair of posts and a volume that logs each body passing.</summary>
+    /// <summary>Checkpoints on the road, across it: a pair of posts and a volume that logs each body passing.</summary>
     private static void Checkpoints(Scene scene, SceneObject root)
     {
-        (Vector3 At, float Yaw)[] points =
-        [
-            (new(0f, 0f, 24f), 0f),
-            (new(0f, 0f, 56f), 0f),
-            (new(0f, 0f, 88f), 0f),
-            (new(24f, 0f, 114f), 0f),
-        ];
-        for (var i = 0; i < points.Length; i++)
+        for (var i = 0; i < CheckpointSegments.Length; i++)
         {
-            var point = Part(scene, root, "Checkpoint" + (i + 1), points[i].At, new Vector3(0f, points[i].Yaw, 0f));
+            var k = CheckpointSegments[i];
+            var from = RoadLine[k];
+            var to = RoadLine[k + 1];
+            var point = Part(scene, root, "Checkpoint" + (i + 1), (from + to) / 2f, new Vector3(0f, LookAngles(from, to).Y, 0f));
             var volume = point.AddComponent<BoxCollider>();
             volume.IsTrigger = true;
-            volume.Size = new Vector3(8f, 3f, 1.5f);
+            volume.Size = new Vector3(RoadWidth, 3f, 1.5f);
             volume.Center = new Vector3(0f, 1.5f, 0f);
             point.AddComponent<Checkpoint>();
             point.AddComponent<Ponit>();
@@ -370,6 +425,12 @@ public static class Level01
                 Solid(scene, point, "Band", Shape.Cylinder, new Vector3(side * 4.6f, 0.85f, 0f), new Vector3(0.27f, 0.22f, 0.27f), Fence);
             }
         }
+    }
+
+    /// <summary>A box that machines cannot pass through (a fence panel).</summary>
+    private static void SolidBox(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, Color color)
+    {
+        Box(scene, parent, name, position, size, color).AddComponent<BoxCollider>().Size = size;
     }
 
     /// <summary>A flat strip (road) from one ground point to another.</summary>

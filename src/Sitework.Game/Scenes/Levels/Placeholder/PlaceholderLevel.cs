@@ -132,6 +132,7 @@ public static class PlaceholderLevel
         follow.target = anchor;
         follow.distance = HandOver.Distance;
         follow.height = HandOver.Height;
+        follow.lineOfSightMask = LayerMask.Of(Scenery.Layer);
     }
 
     private static void Ground(Scene scene, SceneObject root)

@@ -1,0 +1,71 @@
+using Sitework.Engine.Physics;
+using Sitework.Game.Scenes;
+
+namespace Sitework.Game.Vehicles.Couplings;
+
+/// <summary>
+/// A coupling on the body that takes a load (a crane hook): touching an object tagged
+/// <see cref="connectedTag"/> joins that object's joint to this body, unless some coupling of
+/// this kind already holds a load (<see cref="isConnect"/> is one flag for all of them). A detach
+/// request releases the load on the next frame: its joint is destroyed and it is re-tagged
+/// "Untagged", so it never couples again.
+/// </summary>
+public sealed class Connectable : Behaviour
+{
+    public string connectedTag = "";
+    [Optional("the object coupled last; none until a load is coupled")]
+    public SceneObject? currentConnected;
+
+    /// <summary>A coupling is in place (one flag for every <see cref="Connectable"/>).</summary>
+    public static bool isConnect;
+
+    public bool isButtonPressed;
+
+    /// <summary>The coupling that most recently ran its first frame.</summary>
+    public static Connectable? instance;
+
+    private bool _nothingToDetachLogged;
+
+    /// <summary>Asks for the load to be released on the next frame (for an on-screen control).</summary>
+    public void Detach() => isButtonPressed = true;
+
+    protected override void OnStart() => instance = this;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.Other;
+        if (!other.CompareTag(connectedTag) || isConnect)
+        {
+            return;
+        }
+
+        Couplings.Couple(other, GetComponent<RigidBody>());
+        currentConnected = other;
+        isConnect = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!isConnect || !isButtonPressed)
+        {
+            return;
+        }
+
+        if (currentConnected is null)
+        {
+            // Another coupling holds the load: this one has nothing to let go. The request stays
+            // pending, as any request made while nothing is coupled here does.
+            if (!_nothingToDetachLogged)
+            {
+                _nothingToDetachLogged = true;
+                Log.Warning($"Connectable on '{Owner.Name}': detach asked while another coupling holds the load; nothing is coupled here.");
+            }
+
+            return;
+        }
+
+        Couplings.Release(this, currentConnected);
+        isConnect = false;
+        isButtonPressed = false;
+    }
+}

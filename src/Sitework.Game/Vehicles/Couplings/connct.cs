@@ -1,0 +1,65 @@
+using Sitework.Engine.Physics;
+using Sitework.Game.Scenes;
+
+namespace Sitework.Game.Vehicles.Couplings;
+
+// The game's design names this class in lower case.
+#pragma warning disable CS8981
+
+/// <summary>
+/// A coupling like <see cref="Connectable"/> that takes every object with the right tag it
+/// touches, even while it already holds one: each is joined, and a detach releases only the
+/// newest. Its <see cref="isConnect"/> flag is its own, apart from <see cref="Connectable"/>'s.
+/// </summary>
+public sealed class connct : Behaviour
+{
+    public string connectedTag = "";
+    [Optional("the object coupled last; none until a load is coupled")]
+    public SceneObject? currentConnected;
+
+    /// <summary>A coupling is in place (one flag for every <see cref="connct"/>).</summary>
+    public static bool isConnect;
+
+    public bool isButtonPressed;
+
+    private bool _nothingToDetachLogged;
+
+    /// <summary>Asks for the newest load to be released on the next frame (for an on-screen control).</summary>
+    public void Detach() => isButtonPressed = true;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.Other;
+        if (!other.CompareTag(connectedTag))
+        {
+            return;
+        }
+
+        Couplings.Couple(other, GetComponent<RigidBody>());
+        currentConnected = other;
+        isConnect = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!isConnect || !isButtonPressed)
+        {
+            return;
+        }
+
+        if (currentConnected is null)
+        {
+            if (!_nothingToDetachLogged)
+            {
+                _nothingToDetachLogged = true;
+                Log.Warning($"connct on '{Owner.Name}': detach asked while another coupling holds the load; nothing is coupled here.");
+            }
+
+            return;
+        }
+
+        Couplings.Release(this, currentConnected);
+        isConnect = false;
+        isButtonPressed = false;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Sitework.Engine.Input;
+
+namespace Sitework.Game.Vehicles.Jointed;
+
+/// <summary>
+/// The bulldozer's blade: every physics step the push arms pitch on the "BulldozerArm" axis and
+/// the blade tilts on the arms on the "BulldozerHand" axis, each by <see cref="value"/> per step
+/// about its local x, only at full deflection, and only while the joint is inside its limits
+/// (tested before the step, so a joint may end one increment beyond; nothing is clamped back).
+/// A positive arm axis moves the arms toward <see cref="minArm"/> (raises the blade), a positive
+/// blade axis moves the blade toward <see cref="maxHand"/>.
+/// </summary>
+public sealed class BullDozerControls : Behaviour
+{
+    public Transform? arm;
+    public Transform? hand;
+    public float minArm;
+    public float maxArm;
+    public float minHand;
+    public float maxHand;
+    public int StateArm;
+    public int StateHand;
+    public float angle;
+    public Vector3 value;
+
+    protected override void OnFixedUpdate()
+    {
+        // Truncation toward zero: only a full deflection moves a joint.
+        StateArm = (int)InputAxes.GetAxis(AxisNames.BulldozerArm);
+        StateHand = (int)InputAxes.GetAxis(AxisNames.BulldozerHand);
+
+        // Adding zero turns a read-back of -0 into 0, so the log never shows "-0".
+        var armAngle = Euler.Signed(arm!.LocalEulerAngles.X) + 0f;
+        angle = armAngle;
+        if (StateArm == 1 && minArm < armAngle)
+        {
+            Log.Info(" Min Arm" + armAngle.ToString(CultureInfo.InvariantCulture));
+            arm.LocalEulerAngles -= value;
+        }
+        else if (StateArm == -1 && armAngle < maxArm)
+        {
+            Log.Info(" MAx Arm" + armAngle.ToString(CultureInfo.InvariantCulture));
+            arm.LocalEulerAngles += value;
+        }
+
+        var bladeAngle = Euler.Signed(hand!.LocalEulerAngles.X);
+        if (StateHand == 1 && bladeAngle < maxHand)
+        {
+            hand.LocalEulerAngles += value;
+        }
+        else if (StateHand == -1 && minHand < bladeAngle)
+        {
+            hand.LocalEulerAngles -= value;
+        }
+    }
+}

@@ -1,0 +1,192 @@
+using Sitework.Engine.Ads;
+using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Overlays;
+using Sitework.Engine.Storage;
+using Sitework.Engine.Tests.Support;
+
+namespace Sitework.Engine.Tests.Storage;
+
+/// <summary>What an earlier crash, a second game or a bad disk leaves in the data folder, and what the game makes of it.</summary>
+public sealed class DataFolderSafetyTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public DataFolderSafetyTests() => PlayerNotices.Reset();
+
+    public void Dispose()
+    {
+        PlayerNotices.Reset();
+        _dir.Dispose();
+    }
+
+    private string ProgressFile => _dir.Combine(StoredSettings.FileName);
+
+    [Fact]
+    public void Leftovers_of_interrupted_saves_are_cleared_whatever_they_are_and_saving_works()
+    {
+        // A folder where the old fixed temporary name was, one of a newer save with a file in
+        // it, and a plain temporary file; the real file beside them is sound.
+        Directory.CreateDirectory(ProgressFile + ".tmp");
+        Directory.CreateDirectory(ProgressFile + ".4242-7.tmp");
+        File.WriteAllText(Path.Combine(ProgressFile + ".4242-7.tmp", "inside"), "x");
+        File.WriteAllText(ProgressFile + ".99-1.tmp", "half a file");
+        File.WriteAllText(ProgressFile, "# sitework settings 1\nlevel=3\n# end\n");
+
+        var store = StoredSettings.Open(_dir.Path);
+        store.SetInt("level", 4);
+        store.Save();
+
+        Assert.Equal([StoredSettings.FileName], Directory.GetFileSystemEntries(_dir.Path).Select(Path.GetFileName));
+        Assert.Equal(4, StoredSettings.Open(_dir.Path).GetInt("level", 1));
+    }
+
+    [Fact]
+    public void Every_save_writes_through_a_temporary_name_of_its_own()
+    {
+        var a = SafeFiles.TempPathFor(ProgressFile);
+        var b = SafeFiles.TempPathFor(ProgressFile);
+
+        Assert.NotEqual(a, b);
+        Assert.Contains($".{Environment.ProcessId}-", Path.GetFileName(a), StringComparison.Ordinal);
+        Assert.EndsWith(".tmp", a, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_failed_save_is_logged_and_shown_to_the_player_once_with_the_folder_and_the_reason()
+    {
+        using var log = Log.Capture();
+        // The data folder's place is taken by a file, so nothing can be written under it.
+        var blocked = _dir.Combine("blocked");
+        File.WriteAllText(blocked, "a file");
+        var store = StoredSettings.Open(blocked);
+        store.SetInt("level", 2);
+
+        store.Save();
+        store.Save();
+
+        Assert.Equal(2, log.Errors.Count());
+        var notice = PlayerNotices.Current;
+        Assert.NotNull(notice);
+        Assert.Contains(blocked, notice, StringComparison.Ordinal);
+        Assert.Equal(1, PlayerNotices.PostedCount);
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir.Path), e => e.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void One_running_game_owns_a_data_folder_and_a_second_one_reads_but_never_writes()
+    {
+        using var log = Log.Capture();
+        File.WriteAllText(ProgressFile, "# sitework settings 1\nlevel=3\n# end\n");
+        using var first = DataFolderLock.TryAcquire(_dir.Path, out var firstProblem);
+        Assert.NotNull(first);
+        Assert.Null(firstProblem);
+
+        var second = DataFolderLock.TryAcquire(_dir.Path, out var secondProblem);
+        Assert.Null(second);
+        Assert.Contains("another copy of the game", secondProblem, StringComparison.Ordinal);
+
+        var store = StoredSettings.OpenWithoutSaving(_dir.Path, secondProblem!);
+        Assert.Equal(3, store.GetInt("level", 1));
+        store.SetInt("level", 9);
+        store.Save();
+        store.Save();
+        Assert.Equal("# sitework settings 1\nlevel=3\n# end\n", File.ReadAllText(ProgressFile));
+        Assert.Single(log.Lines, l => l.Text.StartsWith("Progress is not saved in this run: ", StringComparison.Ordinal));
+
+        // Once the first game has gone, the folder can be taken again.
+        first.Dispose();
+        using var again = DataFolderLock.TryAcquire(_dir.Path, out _);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void Only_the_newest_few_copies_of_bad_files_are_kept()
+    {
+        for (var start = 1; start <= 8; start++)
+        {
+            File.WriteAllText(ProgressFile, $"bad start {start}");
+            StoredSettings.Open(_dir.Path);
+        }
+
+        var kept = Directory.GetFiles(_dir.Path, StoredSettings.FileName + ".corrupt-*").Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(SafeFiles.KeptAsideCopies, kept.Length);
+        Assert.Equal("bad start 8", File.ReadAllText(ProgressFile + ".corrupt-8"));
+        Assert.False(File.Exists(ProgressFile + ".corrupt-3"));
+        Assert.True(File.Exists(ProgressFile + ".corrupt-4"));
+    }
+
+    [Theory]
+    [InlineData("garbage\0\0")]
+    [InlineData(null)]
+    public void A_bad_or_oversized_consent_file_is_kept_aside_and_counts_as_no_choice(string? content)
+    {
+        using var log = Log.Capture();
+        var path = _dir.Combine(ConsentStore.FileName);
+        // null: a file far larger than any consent record.
+        File.WriteAllText(path, content ?? new string('x', 5 * 1024 * 1024));
+
+        var ads = AdService.ResetInstance(_dir.Path);
+
+        Assert.False(ads.UserConsentWasSet());
+        Assert.False(File.Exists(path));
+        Assert.True(File.Exists(path + ".corrupt-1"));
+        Assert.Contains(log.Texts, t => t.Contains("is not a consent record", StringComparison.Ordinal));
+        ads.SetUserConsent(false);
+        Assert.False(AdService.ResetInstance(_dir.Path).UserConsent);
+    }
+
+    [Fact]
+    public void The_logs_of_the_last_few_runs_are_kept()
+    {
+        var path = _dir.Combine("sitework.log");
+        for (var run = 1; run <= FileLogSink.KeptRuns + 3; run++)
+        {
+            using var sink = new FileLogSink(path);
+            sink.Write(new LogLine(LogLevel.Info, $"run {run}"));
+        }
+
+        var last = FileLogSink.KeptRuns + 3;
+        Assert.Equal($"run {last}", File.ReadAllText(path).Trim());
+        Assert.Equal($"run {last - 1}", File.ReadAllText(path + ".1").Trim());
+        Assert.Equal($"run {last - FileLogSink.KeptRuns}", File.ReadAllText(path + $".{FileLogSink.KeptRuns}").Trim());
+        Assert.False(File.Exists(path + $".{FileLogSink.KeptRuns + 1}"));
+    }
+
+    [Fact]
+    public void A_run_writes_at_most_its_share_of_the_log_and_says_where_it_stopped()
+    {
+        var path = _dir.Combine("sitework.log");
+        var line = new LogLine(LogLevel.Error, new string('e', 1000));
+        using (var sink = new FileLogSink(path))
+        {
+            for (var i = 0; i < (FileLogSink.MaxBytesPerRun / 1000) + 500; i++)
+            {
+                sink.Write(line);
+            }
+        }
+
+        var length = new FileInfo(path).Length;
+        Assert.InRange(length, FileLogSink.MaxBytesPerRun - 2000, FileLogSink.MaxBytesPerRun + 200);
+        Assert.Contains("later lines go to the console only", File.ReadLines(path).Last(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Notices_are_shown_one_after_another_each_text_once_a_run()
+    {
+        PlayerNotices.Show("saves failed");
+        PlayerNotices.Show("saves failed");
+        PlayerNotices.Show("folder in use");
+
+        Assert.Equal("saves failed", PlayerNotices.Current);
+        PlayerNotices.Advance(PlayerNotices.ShowSeconds - 0.5f);
+        Assert.Equal("saves failed", PlayerNotices.Current);
+        PlayerNotices.Advance(1f);
+        Assert.Equal("folder in use", PlayerNotices.Current);
+        PlayerNotices.Advance(PlayerNotices.ShowSeconds);
+        Assert.Null(PlayerNotices.Current);
+
+        PlayerNotices.Show("saves failed");
+        Assert.Null(PlayerNotices.Current);
+        Assert.Equal(2, PlayerNotices.PostedCount);
+    }
+}
