@@ -4,7 +4,8 @@ namespace Sitework.Bench;
 
 /// <summary>
 /// Frame-cost measures. <c>dotnet run -c Release --project bench/Sitework.Bench</c> runs them all;
-/// <c>-- NAME [NAME...]</c> runs the named ones, <c>-- --list</c> lists them. Ends with a table of
+/// <c>-- NAME [NAME...]</c> runs the named ones, <c>-- --list</c> lists them, <c>-- --soak MINUTES</c>
+/// plays every level with a pilot in a loop and prints the memory every 30 s. Ends with a table of
 /// every figure beside its reference and target; exits with 1 when a figure misses its target
 /// (the table's last line names them), 2 on an unknown name.
 /// </summary>
@@ -25,6 +26,18 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        var soak = Array.IndexOf(args, "--soak");
+        if (soak >= 0)
+        {
+            if (soak + 1 >= args.Length || !double.TryParse(args[soak + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var minutes) || minutes <= 0)
+            {
+                Console.Error.WriteLine("--soak needs a number of minutes");
+                return 2;
+            }
+
+            return SoakRun.Run(minutes);
+        }
+
         if (args.Contains("--list"))
         {
             foreach (var b in All)

@@ -22,6 +22,7 @@ public static class LevelMeasures
     public static IReadOnlyList<LevelMeasure> All { get; } =
     [
         new(1, Level01Pilot.Start),
+        new(2, Level02Pilot.Start),
     ];
 
     /// <summary>Both measures of every listed level, headless ones first.</summary>

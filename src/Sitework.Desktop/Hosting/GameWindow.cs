@@ -69,6 +69,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
+        DisplayLossGuard.Install();
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {

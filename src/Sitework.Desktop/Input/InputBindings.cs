@@ -39,6 +39,9 @@ internal static class InputBindings
         new(AxisNames.MobileCraneBoom, [KeyboardKey.R], [KeyboardKey.F], "R/F boom"),
         new(AxisNames.RopeTrolley, [KeyboardKey.T], [KeyboardKey.G], "T/G telescope"),
         new(AxisNames.CraneHook, [KeyboardKey.X], [KeyboardKey.Z], "Z/X hook"),
+        new(AxisNames.TowerTrolley, [KeyboardKey.T], [KeyboardKey.G], "T/G trolley"),
+        new(AxisNames.CraneDetach, [KeyboardKey.Space], [], "Space release"),
+        new(AxisNames.CraneView, [KeyboardKey.C], [], "C view"),
         new(AxisNames.BulldozerArm, [KeyboardKey.R], [KeyboardKey.F], "R/F blade"),
         new(AxisNames.BulldozerHand, [KeyboardKey.T], [KeyboardKey.G], "T/G tilt"),
         new(AxisNames.PalletHand, [KeyboardKey.R], [KeyboardKey.F], "R/F forks"),
@@ -55,6 +58,7 @@ internal static class InputBindings
         new(AxisNames.CraneBody, GamepadAxis.RightX, 1f),
         new(AxisNames.MobileCraneBoom, GamepadAxis.RightY, -1f),
         new(AxisNames.CraneHook, GamepadAxis.LeftY, -1f),
+        new(AxisNames.TowerTrolley, GamepadAxis.RightY, -1f),
         new(AxisNames.BulldozerArm, GamepadAxis.RightY, -1f),
         new(AxisNames.PalletHand, GamepadAxis.RightY, -1f),
     ];
@@ -67,6 +71,10 @@ internal static class InputBindings
         new(AxisNames.ExcavatorHand, GamepadButton.RightFaceLeft, -1f),
         new(AxisNames.RopeTrolley, GamepadButton.LeftFaceUp, 1f),
         new(AxisNames.RopeTrolley, GamepadButton.LeftFaceDown, -1f),
+        new(AxisNames.TowerTrolley, GamepadButton.LeftFaceUp, 1f),
+        new(AxisNames.TowerTrolley, GamepadButton.LeftFaceDown, -1f),
+        new(AxisNames.CraneDetach, GamepadButton.RightFaceUp, 1f),
+        new(AxisNames.CraneView, GamepadButton.LeftFaceRight, 1f),
         new(AxisNames.BulldozerHand, GamepadButton.RightFaceRight, 1f),
         new(AxisNames.BulldozerHand, GamepadButton.RightFaceLeft, -1f),
     ];

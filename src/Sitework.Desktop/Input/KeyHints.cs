@@ -2,6 +2,7 @@ using Sitework.Engine.Ads;
 using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Vehicles;
+using Sitework.Game.Vehicles.Cranes;
 
 namespace Sitework.Desktop.Input;
 
@@ -86,6 +87,7 @@ internal sealed class KeyHints
                 {
                     VehicleButton { Enabled: true } b => b.axisName,
                     VehicleSteeringWheel { Enabled: true } w => w.axisName,
+                    CraneLever { Enabled: true } l => l.axisName,
                     AxisHint { Enabled: true } h => h.axisName,
                     _ => null,
                 };

@@ -22,7 +22,7 @@ internal sealed class NoticePainter(TextPainter text)
 
         var scale = MathF.Min(width / Canvas.ReferenceWidth, height / Canvas.ReferenceHeight);
         var cardWidth = MathF.Min(width - (40f * scale), 900f * scale);
-        var rect = new Rectangle((width - cardWidth) / 2f, 86f * scale, cardWidth, 74f * scale);
+        var rect = new Rectangle((width - cardWidth) / 2f, 10f * scale, cardWidth, 64f * scale);
         Raylib.DrawRectangleRec(rect, Back);
         Raylib.DrawRectangleLinesEx(rect, MathF.Max(1f, 2f * scale), Edge);
         text.Draw(notice, rect.X + (16f * scale), rect.Y + (6f * scale), rect.Width - (32f * scale), rect.Height - (12f * scale),

@@ -97,10 +97,71 @@ public class UrlOpener
             return false;
         }
 
+        if (!web && !IsStoreDetailsAddress(address))
+        {
+            reason = $"a {StoreScheme} address must be {StoreDetailsPrefix} and an application identifier";
+            return false;
+        }
+
         // The store's links go as written: its application reads "details?id=", not "details/?id=".
         normalised = web ? uri.AbsoluteUri : address;
         reason = string.Empty;
         return true;
+    }
+
+    /// <summary>The only store address the game makes: the details page of one application.</summary>
+    public const string StoreDetailsPrefix = StoreScheme + "://details?id=";
+
+    /// <summary>
+    /// Whether <paramref name="address"/> is a store details page of a well-formed application
+    /// identifier: dot-separated names of letters, digits and '_', each starting with a letter,
+    /// at least two of them (games.sitework.construction).
+    /// </summary>
+    internal static bool IsStoreDetailsAddress(string address)
+    {
+        if (!address.StartsWith(StoreDetailsPrefix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var id = address.AsSpan(StoreDetailsPrefix.Length);
+        if (id.Length is 0 or > 255)
+        {
+            return false;
+        }
+
+        var names = 0;
+        var atNameStart = true;
+        foreach (var c in id)
+        {
+            if (c == '.')
+            {
+                if (atNameStart)
+                {
+                    return false;
+                }
+
+                atNameStart = true;
+                continue;
+            }
+
+            if (atNameStart)
+            {
+                if (!char.IsAsciiLetter(c))
+                {
+                    return false;
+                }
+
+                atNameStart = false;
+                names++;
+            }
+            else if (!(char.IsAsciiLetterOrDigit(c) || c == '_'))
+            {
+                return false;
+            }
+        }
+
+        return !atNameStart && names >= 2;
     }
 
     /// <summary>Starts the system's opener with the address as its only argument.</summary>

@@ -57,6 +57,11 @@ public sealed class GamePlayRig
 
     public PanelGroup C_Crane2 { get; set; } = null!;
 
+    /// <summary>The tower crane's levers and buttons in <see cref="C_Crane"/> (level 4) and <see cref="C_Crane2"/> (level 5).</summary>
+    public ControlPanels.TowerCranePanel.Parts CranePanel { get; set; }
+
+    public ControlPanels.TowerCranePanel.Parts CranePanel2 { get; set; }
+
     public PanelGroup C_Cranemobile { get; set; } = null!;
 
     public PanelGroup C_Bulldozer { get; set; } = null!;

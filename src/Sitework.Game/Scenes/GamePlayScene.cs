@@ -172,6 +172,8 @@ public static partial class GamePlayScene
         ExcavatorControls(scene, rig.C_Exca);
         rig.C_Crane = MachineGroup(scene, canvasObject, "C_Crane");
         rig.C_Crane2 = MachineGroup(scene, canvasObject, "C_Crane2");
+        rig.CranePanel = ControlPanels.TowerCranePanel.Build(scene, rig.C_Crane.Owner);
+        rig.CranePanel2 = ControlPanels.TowerCranePanel.Build(scene, rig.C_Crane2.Owner);
         rig.C_Cranemobile = MachineGroup(scene, canvasObject, "C_Cranemobile");
         ControlPanels.CranemobilePanel.Build(scene, rig.C_Cranemobile.Owner);
         rig.C_Bulldozer = MachineGroup(scene, canvasObject, "C_Bulldozer");

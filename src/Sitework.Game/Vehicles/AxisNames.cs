@@ -38,6 +38,15 @@ public static class AxisNames
     /// <summary>A crane's hook: +1 hauls the rope in, −1 pays it out.</summary>
     public const string CraneHook = "CraneHook";
 
+    /// <summary>The tower crane's trolley lever: +1 runs the trolley out along the jib, −1 in.</summary>
+    public const string TowerTrolley = "TowerTrolley";
+
+    /// <summary>A crane's coupling lets its load go (held: 1).</summary>
+    public const string CraneDetach = "CraneDetach";
+
+    /// <summary>Switches a crane's camera between its two views (held: 1).</summary>
+    public const string CraneView = "CraneView";
+
     public const string BulldozerArm = "BulldozerArm";
 
     public const string BulldozerHand = "BulldozerHand";

@@ -100,4 +100,59 @@ public class ProgramTests
         Assert.Contains("scene MainMenu", log);
         Assert.Contains("screenshot saved: " + shot, log);
     }
+
+    [SkippableFact]
+    public void A_display_that_goes_away_while_the_game_runs_ends_it_with_one_line_and_exit_code_3()
+    {
+        Skip.IfNot(File.Exists("/usr/bin/Xvfb"), "no Xvfb to start and stop");
+        var number = Enumerable.Range(430, 60).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        using var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", [$":{number}", "-screen", "0", "1280x720x24", "-noreset"])
+        {
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() => File.Exists($"/tmp/.X11-unix/X{number}"), 10_000), "Xvfb did not start");
+            var data = TestFolders.Fresh();
+            var log = Path.Combine(data, "sitework.log");
+            var game = Task.Run(() => RunOn(withDisplay: true, $":{number}", ["--scene", "MainMenu", "--data-dir", data, "--screenshot", Path.Combine(data, "never.png"), "--frames", "100000"]));
+
+            // Once the menu is on screen, the X server stops.
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("scene MainMenu", StringComparison.Ordinal), 60_000), "the game did not start");
+            Thread.Sleep(300);
+            server.Kill();
+
+            var (code, _, error) = game.Result;
+            Assert.Equal(3, code);
+            Assert.Contains($"sitework: no display: the X display ':{number}' went away while the game was running", error, StringComparison.Ordinal);
+            Assert.Contains("went away while the game was running", File.ReadAllText(log), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+        }
+    }
+
+    [SkippableFact]
+    public void A_second_game_on_the_same_data_folder_plays_without_saving_and_says_so()
+    {
+        WindowSession.RequireDisplay();
+        var data = TestFolders.Fresh();
+        var first = Task.Run(() => Run(withDisplay: true, "--scene", "MainMenu", "--data-dir", data, "--screenshot", Path.Combine(data, "first.png"), "--frames", "600"));
+        var log = Path.Combine(data, "sitework.log");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && File.ReadAllText(log).Contains("scene MainMenu", StringComparison.Ordinal), 60_000), "the first game did not start");
+
+        var (code, output, error) = Run(withDisplay: true, "--scene", "MainMenu", "--data-dir", data, "--level", "4", "--screenshot", Path.Combine(data, "second.png"), "--frames", "4");
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        Assert.Contains("Progress will not be saved in this run: another copy of the game is using " + data, output, StringComparison.Ordinal);
+        Assert.Equal(0, first.Result.Code);
+        // The first game's log was neither rotated nor written by the second.
+        Assert.False(File.Exists(log + ".1"));
+        Assert.DoesNotContain("level 4 chosen", File.ReadAllText(log), StringComparison.Ordinal);
+    }
 }

@@ -2,156 +2,138 @@ using System.Numerics;
 using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Mathematics;
-using Sitework.Game.Scenes.Prefabs;
 using Sitework.Game.Vehicles;
 using Sitework.Game.Vehicles.Cranes;
 
 namespace Sitework.Game.Tests.Levels;
 
 /// <summary>
-/// Works the mobile crane as a player at the keyboard would: it reads where the boom tip, the hook
-/// and the loads are, and holds the turn, boom, telescope and hook keys (full deflections on their
-/// axes) frame by frame until the hook is where it wants it. It never moves anything itself.
+/// Works a tower crane as a player at the keyboard would: the turning and trolley levers and the
+/// hook buttons, through the same virtual axes as the keys, nothing else. For each job it hauls
+/// the hook up, turns the jib and runs the trolley over the spot, waits for the swing to die
+/// down, then lowers until <see cref="Job.Done"/> says what a player would see (the block hangs
+/// on the hook, or it has left the hook in its place), and hauls up again.
 /// </summary>
-internal sealed class CraneAutopilot(EngineHost host, MobileCraneTruck.Parts crane, double deadline)
+internal sealed class CraneAutopilot
 {
-    private const float Frame = 1f / 60f;
+    /// <summary>A spot to lower the hook over and what ends the lowering.</summary>
+    public readonly record struct Job(Func<Vector3> Spot, Func<bool> Done, string Name);
 
-    /// <summary>The boom angle it works at: the telescope then sets the reach.</summary>
-    public float WorkingBoom { get; init; } = 30f;
+    private readonly Transform _crane;
+    private readonly Transform _jib;
+    private readonly Transform _trolley;
+    private readonly Transform _hook;
+    private readonly Job[] _jobs;
+    private int _job;
+    private Phase _phase = Phase.Raise;
+    private float _calm;
 
-    public bool TimedOut => host.Clock.Time > deadline;
+    public CraneAutopilot(Transform crane, Transform jib, Transform trolley, Transform hook, params Job[] jobs)
+    {
+        _crane = crane;
+        _jib = jib;
+        _trolley = trolley;
+        _hook = hook;
+        _jobs = jobs;
+    }
 
-    private Vector3 Axis => crane.Body.Position;
+    private enum Phase
+    {
+        Raise,
+        Aim,
+        Settle,
+        Lower,
+        Finished,
+    }
 
-    /// <summary>Horizontal distance of the rope's top from the turning axis.</summary>
-    private float Reach => Flat(crane.Rope.HeldPoint - Axis).Length();
+    /// <summary>Height above the crane's footing that the hook is hauled up to before it swings round.</summary>
+    public float SafeHeight { get; init; } = 14f;
 
-    private Vector3 Hook => crane.Hook.Transform.Position;
+    public bool Finished => _phase == Phase.Finished;
 
-    /// <summary>Where things are, for a failure message.</summary>
-    public string State =>
-        $"t={host.Clock.Time:0.0} hook {Hook} rope top {crane.Rope.HeldPoint} length {crane.Rope.Length:0.00} speed {crane.Rope.Speed:0.00} " +
-        $"boom {Euler.Signed(crane.Boom.LocalEulerAngles.X):0.0} body {Euler.Signed(crane.Body.LocalEulerAngles.Y):0.0} arms {crane.Arm2.LocalPosition.Z:0.00}/{crane.Arm3.LocalPosition.Z:0.00}";
+    public string State => _phase == Phase.Finished ? "finished" : $"{_jobs[_job].Name}: {_phase}";
+
+    /// <summary>Sets the crane's axes for this frame.</summary>
+    public void Drive(float dt)
+    {
+        var turn = 0f;
+        var trolley = 0f;
+        var hook = 0f;
+        if (_phase != Phase.Finished)
+        {
+            var job = _jobs[_job];
+            var spot = job.Spot();
+            var (turnError, reachError) = Errors(spot);
+            var aimed = MathF.Abs(turnError) < 0.25f && MathF.Abs(reachError) < 0.08f;
+            switch (_phase)
+            {
+                case Phase.Raise:
+                    hook = 1f;
+                    if (_hook.Position.Y - _crane.Position.Y >= SafeHeight)
+                    {
+                        _phase = Phase.Aim;
+                    }
+
+                    break;
+                case Phase.Aim:
+                    (turn, trolley) = Steer(turnError, reachError);
+                    if (aimed)
+                    {
+                        _phase = Phase.Settle;
+                        _calm = 0f;
+                    }
+
+                    break;
+                case Phase.Settle:
+                    (turn, trolley) = Steer(turnError, reachError);
+                    var swing = Flat(_hook.Position - _trolley.Position).Length();
+                    _calm = swing < 0.2f ? _calm + dt : 0f;
+                    if (_calm > 0.4f)
+                    {
+                        _phase = Phase.Lower;
+                    }
+
+                    break;
+                case Phase.Lower:
+                    (turn, trolley) = Steer(turnError, reachError);
+                    hook = -1f;
+                    if (job.Done())
+                    {
+                        _job++;
+                        _phase = _job < _jobs.Length ? Phase.Raise : Phase.Finished;
+                    }
+
+                    break;
+            }
+        }
+
+        InputAxes.SetAxis(AxisNames.CraneBody, turn);
+        InputAxes.SetAxis(AxisNames.TowerTrolley, trolley);
+        InputAxes.SetAxis(RopeWinchAxis.Axis, hook);
+    }
 
     public static void Release()
     {
         InputAxes.SetAxis(AxisNames.CraneBody, 0f);
-        InputAxes.SetAxis(AxisNames.MobileCraneBoom, 0f);
-        InputAxes.SetAxis(AxisNames.RopeTrolley, 0f);
-        InputAxes.SetAxis(AxisNames.CraneHook, 0f);
+        InputAxes.SetAxis(AxisNames.TowerTrolley, 0f);
+        InputAxes.SetAxis(RopeWinchAxis.Axis, 0f);
     }
 
-    /// <summary>Steps frames while <paramref name="busy"/> holds, up to the deadline; true if it finished in time.</summary>
-    public bool While(Func<bool> busy)
+    /// <summary>How far the jib must still turn (degrees, positive clockwise from above) and the trolley run (metres, positive outward).</summary>
+    private (float Turn, float Reach) Errors(Vector3 spot)
     {
-        while (busy())
-        {
-            if (TimedOut)
-            {
-                Release();
-                return false;
-            }
-
-            host.Step(Frame);
-        }
-
-        return true;
+        var toSpot = Flat(spot - _crane.Position);
+        var forward = Flat(Vector3.Transform(Vector3.UnitZ, _jib.Rotation));
+        var wanted = MathF.Atan2(toSpot.X, toSpot.Z);
+        var now = MathF.Atan2(forward.X, forward.Z);
+        var turn = Angles.DeltaAngle(now * 180f / MathF.PI, wanted * 180f / MathF.PI);
+        var reach = toSpot.Length() - _trolley.LocalPosition.Z;
+        return (turn, reach);
     }
 
-    /// <summary>Holds an axis at <paramref name="value"/> while <paramref name="busy"/> holds, then lets go.</summary>
-    public bool Hold(string axis, float value, Func<bool> busy)
-    {
-        InputAxes.SetAxis(axis, value);
-        var done = While(busy);
-        InputAxes.SetAxis(axis, 0f);
-        return done;
-    }
-
-    public bool SetBoom(float degrees)
-    {
-        var now = Euler.Signed(crane.Boom.LocalEulerAngles.X);
-        var sign = degrees > now ? 1f : -1f;
-        return Hold(AxisNames.MobileCraneBoom, sign, () => sign * (degrees - Euler.Signed(crane.Boom.LocalEulerAngles.X)) > 0.2f);
-    }
-
-    /// <summary>Turns the superstructure until the boom points at <paramref name="target"/> (seen from above).</summary>
-    public bool Slew(Vector3 target)
-    {
-        float Error()
-        {
-            var want = Flat(target - Axis);
-            var have = Flat(crane.Rope.HeldPoint - Axis);
-            var cross = (have.X * want.Z) - (have.Z * want.X);
-            var dot = (have.X * want.X) + (have.Z * want.Z);
-            // Positive when the target lies to the right (clockwise from above), the way +1 turns.
-            return -MathF.Atan2(cross, dot) * 180f / MathF.PI;
-        }
-
-        var sign = MathF.Sign(Error());
-        return Hold(AxisNames.CraneBody, sign, () => sign * Error() > 0.25f);
-    }
-
-    /// <summary>Runs the telescope in or out until the rope's top is above <paramref name="target"/>'s distance from the axis.</summary>
-    public bool ReachTo(Vector3 target)
-    {
-        var want = Flat(target - Axis).Length();
-        var sign = want > Reach ? 1f : -1f;
-        return Hold(AxisNames.RopeTrolley, sign, () => sign * (want - Reach) > 0.02f);
-    }
-
-    /// <summary>Brings the rope's top over <paramref name="target"/>: turn, then reach.</summary>
-    public bool Over(Vector3 target) => Slew(target) && ReachTo(target) && Slew(target);
-
-    /// <summary>Waits for the hook to hang still under the boom tip (a swing dies down in a few seconds).</summary>
-    public bool Settle()
-    {
-        var last = Hook;
-        var calm = 0;
-        return While(() =>
-        {
-            var now = Hook;
-            var speed = Flat(now - last).Length() / Frame;
-            last = now;
-            calm = speed < 0.08f && Flat(now - crane.Rope.HeldPoint).Length() < 0.25f ? calm + 1 : 0;
-            return calm < 20;
-        });
-    }
-
-    /// <summary>Hauls in or pays out until the hook's origin is at <paramref name="height"/> (world), letting go early enough for the winch to stop there.</summary>
-    public bool HookTo(float height)
-    {
-        for (var tries = 0; tries < 6; tries++)
-        {
-            var error = height - Hook.Y;
-            if (MathF.Abs(error) < 0.12f)
-            {
-                return true;
-            }
-
-            var sign = MathF.Sign(error);
-            // The winch runs on for about a sixth of its speed once let go.
-            if (!Hold(AxisNames.CraneHook, sign, () => sign * (height - Hook.Y) > 0.05f + (MathF.Abs(crane.Rope.Speed) / 6f)))
-            {
-                return false;
-            }
-
-            if (!While(() => MathF.Abs(crane.Rope.Speed) > 0.01f))
-            {
-                return false;
-            }
-        }
-
-        return MathF.Abs(height - Hook.Y) < 0.3f;
-    }
-
-    /// <summary>Pays out until <paramref name="done"/> holds (the hook coupled its load, or a place took it).</summary>
-    public bool LowerUntil(Func<bool> done)
-    {
-        var ok = Hold(AxisNames.CraneHook, -1f, () => !done());
-        While(() => MathF.Abs(crane.Rope.Speed) > 0.01f);
-        return ok;
-    }
+    /// <summary>Full lever toward the aim, as a key press; none once close enough (each lever moves at one speed).</summary>
+    private static (float Turn, float Trolley) Steer(float turnError, float reachError) =>
+        (MathF.Abs(turnError) < 0.12f ? 0f : MathF.Sign(turnError), MathF.Abs(reachError) < 0.05f ? 0f : MathF.Sign(reachError));
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -72,7 +72,7 @@ public sealed class Level08Tests
         Assert.Equal(1f, game.Object("C_Cranemobile").GetComponent<Engine.Interface.PanelGroup>()!.Alpha);
         Assert.Equal(0f, game.Object("C_Car").GetComponent<Engine.Interface.PanelGroup>()!.Alpha);
 
-        var pilot = new CraneAutopilot(game.Host, crane, game.Host.Clock.Time + LevelTable.Of(8).ParTime);
+        var pilot = new MobileCraneAutopilot(game.Host, crane, game.Host.Clock.Time + LevelTable.Of(8).ParTime);
         var panel1 = game.Object("Panel1");
         var panel2 = game.Object("Panel2");
         var firstBay = game.Object("FirstBay").Transform;
@@ -98,7 +98,7 @@ public sealed class Level08Tests
         Assert.True(pilot.HookTo(5.6f), pilot.State);
         Assert.True(pilot.Over(guide.Position) && pilot.Settle(), pilot.State);
         Assert.True(pilot.LowerUntil(() => GameManager.Instance!.IsCompleted), "the wall was not finished" + pilot.State);
-        CraneAutopilot.Release();
+        MobileCraneAutopilot.Release();
 
         Assert.InRange(game.Host.Clock.Time - start, 30.0, LevelTable.Of(8).ParTime);
         Assert.True(game.Object("FinishedWall").ActiveSelf);

@@ -10,6 +10,7 @@ public sealed class UrlOpenerTests
     [InlineData("http://example.com/a b", null)] // white space
     [InlineData("HTTP://Example.com/x", "http://example.com/x")]
     [InlineData("store://details?id=games.sitework.construction", "store://details?id=games.sitework.construction")]
+    [InlineData("store://details?id=com.Maker_2.Game9", "store://details?id=com.Maker_2.Game9")]
     [InlineData("http://example.com/\"; rm -rf ~", null)]
     [InlineData("https://example.com/%22%3B", "https://example.com/%22%3B")]
     [InlineData("https://example.com/$(id)", "https://example.com/$(id)")] // harmless: no shell reads it
@@ -34,6 +35,15 @@ public sealed class UrlOpenerTests
     [InlineData("--help")]
     [InlineData("http:///no-host")]
     [InlineData("https://example.com/\nsecond line")]
+    [InlineData("store:;id")]
+    [InlineData("store:/etc/passwd")]
+    [InlineData("store://details?id=")]
+    [InlineData("store://details?id=games..sitework")]
+    [InlineData("store://details?id=sitework")]
+    [InlineData("store://details?id=games.sitework&x=1")]
+    [InlineData("store://details?id=1games.sitework")]
+    [InlineData("store://search?q=games.sitework")]
+    [InlineData("store://details?id=games.sitework.")]
     public void Other_addresses_are_refused_with_a_log_line(string? address)
     {
         using var log = Log.Capture();

@@ -117,5 +117,9 @@ public sealed class NEWDIGING : Behaviour
     // "dig1" followed by the new count, made once rather than on every dump.
     private static readonly string[] DigLines = ["dig11", "dig22", "dig33", "dig44"];
 
-    private static string LevelText(int level) => level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // Level numbers as log text, made once: the bucket logs on every touch.
+    private static readonly string[] LevelTexts = [.. Enumerable.Range(0, 11).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    private static string LevelText(int level) =>
+        level >= 0 && level < LevelTexts.Length ? LevelTexts[level] : level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,0 +1,89 @@
+using Sitework.Engine.Interface;
+using Sitework.Engine.Vehicles;
+using Sitework.Game.Vehicles;
+using Sitework.Game.Vehicles.Cranes;
+using static Sitework.Game.Scenes.InterfaceWidgets;
+
+namespace Sitework.Game.Scenes.ControlPanels;
+
+/// <summary>
+/// The on-screen controls of a tower crane (<c>C_Crane</c>, <c>C_Crane2</c>): the turning lever
+/// at the bottom left and the trolley lever at the bottom right, sprung levers that rest at 0.5;
+/// between them the hook's down and up buttons, the release of the coupling and the camera switch.
+/// The levers answer their keys and sticks too; the buttons publish axes while held.
+/// </summary>
+public static class TowerCranePanel
+{
+    public const float LeverWidth = 300f;
+
+    public const float HandleSize = 70f;
+
+    private static readonly Color Track = new(0.09f, 0.11f, 0.14f, 0.62f);
+    private static readonly Color Knob = new(0.98f, 0.74f, 0.1f);
+    private static readonly Color Ink = new(0.97f, 0.97f, 0.95f);
+    private static readonly Color CaptionInk = new(0.98f, 0.72f, 0.1f);
+
+    /// <summary>The levers of one crane panel, for the crane's <see cref="CraneControll"/>.</summary>
+    public readonly record struct Parts(Slider Turn, Slider Trolley, SceneObject HookUp, SceneObject HookDown, SceneObject Release, SceneObject View);
+
+    /// <summary>Fills a crane's control group.</summary>
+    public static Parts Build(Scene scene, SceneObject group)
+    {
+        // Pushed right, the turning lever turns the jib clockwise seen from above (its value falls).
+        var turn = Lever(scene, group, "TURN", BottomLeft, new Vector2(36f, -44f), AxisNames.CraneBody, SliderDirection.RightToLeft, "\u25C0", "\u25B6");
+        var trolley = Lever(scene, group, "TROLLEY", BottomRight, new Vector2(-36f, -44f), AxisNames.TowerTrolley, SliderDirection.LeftToRight, "IN", "OUT");
+
+        var middle = Element(scene, "CraneButtons", group, Bottom, new Vector2(0f, -40f), new Vector2(430f, 110f));
+        Label(scene, "HookCaption", middle, TopLeft, new Vector2(0f, 0f), new Vector2(164f, 26f), "HOOK", 18f, CaptionInk, bold: true, outline: true);
+        var down = HoldButton(scene, middle, "HookDown", BottomLeft, new Vector2(0f, 0f), new Vector2(76f, 76f), ImageShape.ArrowDown, null, RopeWinchAxis.Axis, -1f);
+        var up = HoldButton(scene, middle, "HookUp", BottomLeft, new Vector2(88f, 0f), new Vector2(76f, 76f), ImageShape.ArrowUp, null, RopeWinchAxis.Axis, 1f);
+        var release = HoldButton(scene, middle, "Release", BottomRight, new Vector2(-128f, -10f), new Vector2(120f, 58f), null, "RELEASE", AxisNames.CraneDetach, 1f);
+        var view = HoldButton(scene, middle, "View", BottomRight, new Vector2(0f, -10f), new Vector2(116f, 58f), null, "VIEW", AxisNames.CraneView, 1f);
+        return new Parts(turn, trolley, up, down, release, view);
+    }
+
+    private static Slider Lever(Scene scene, SceneObject group, string caption, Vector2 anchor, Vector2 position, string axis, SliderDirection direction, string left, string right)
+    {
+        var box = Element(scene, caption, group, anchor, position, new Vector2(LeverWidth, 110f));
+        Label(scene, "Caption", box, Top, Vector2.Zero, new Vector2(LeverWidth, 26f), caption, 18f, CaptionInk, bold: true, outline: true);
+        var track = Element(scene, "Track", box, Bottom, new Vector2(0f, -8f), new Vector2(LeverWidth, 64f));
+        Picture(track, Track, ImageShape.Rounded, blocksPointer: true);
+        Label(scene, "Left", track, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(60f, 40f), left, 20f, Ink, bold: true).Owner.GetComponent<InterfaceRect>()!.Pivot = new Vector2(0f, 0.5f);
+        Label(scene, "Right", track, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(60f, 40f), right, 20f, Ink, bold: true).Owner.GetComponent<InterfaceRect>()!.Pivot = new Vector2(1f, 0.5f);
+        var handle = Element(scene, "Handle", track, Centre, Vector2.Zero, new Vector2(HandleSize, HandleSize));
+        Picture(handle, Knob, ImageShape.Circle);
+        Picture(Element(scene, "Grip", handle, Centre, Vector2.Zero, new Vector2(26f, 26f)), new Color(0.3f, 0.22f, 0.05f), ImageShape.Ring);
+
+        var slider = track.AddComponent<Slider>();
+        slider.Direction = direction;
+        slider.SetValueWithoutNotify(CraneLever.Neutral);
+        var lever = track.AddComponent<CraneLever>();
+        lever.slider = slider;
+        lever.handle = handle.GetComponent<InterfaceRect>();
+        lever.axisName = axis;
+        lever.travel = LeverWidth - HandleSize;
+        return slider;
+    }
+
+    private static SceneObject HoldButton(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, ImageShape? icon, string? text, string axis, float value)
+    {
+        var pad = Element(scene, name, parent, anchor, position, size);
+        Picture(pad, Track, icon is null ? ImageShape.Rounded : ImageShape.Circle, blocksPointer: true);
+        if (icon is { } shape)
+        {
+            Picture(Element(scene, "Icon", pad, Centre, Vector2.Zero, new Vector2(34f, 34f)), Ink, shape);
+        }
+        else
+        {
+            Caption(scene, "Text", pad, text ?? string.Empty, 19f, Ink);
+        }
+
+        var button = pad.AddComponent<VehicleButton>();
+        button.axisName = axis;
+        button.axisValue = value;
+        var pointer = pad.AddComponent<PointerEvents>();
+        pointer.OnDown.Add(button.PointerDown);
+        pointer.OnUp.Add(button.PointerUp);
+        return pad;
+    }
+}

@@ -1,0 +1,179 @@
+using Sitework.Engine.Minimap;
+using Sitework.Engine.Physics;
+using Sitework.Game.Objectives.Blocks;
+using Sitework.Game.Progress;
+using Sitework.Game.Progress.LevelHandlers;
+using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Vehicles.Couplings;
+using Sitework.Game.Vehicles.Cranes;
+using Sitework.Game.Vehicles.Movers;
+using static Sitework.Game.Scenes.Prefabs.PropShapes;
+
+namespace Sitework.Game.Scenes.Levels;
+
+/// <summary>
+/// Level 5, the block tower: a tower crane stands on a building site; three concrete blocks lie
+/// in the yard in front of it and a foundation waits on the building plot behind its right
+/// shoulder. The liftable block glows; its place on the plot shows as a green ghost. Each block
+/// lowered into its place leaves the hook, glides into position, lights a lamp on the site board
+/// and makes the next block liftable with its place one storey up; 3 s after the third the level
+/// is won.
+/// </summary>
+[LevelBuilder(5)]
+public static class Level05
+{
+    public static readonly LevelInfo Info = LevelTable.Of(5);
+
+    /// <summary>Edge of the cubic blocks, in metres.</summary>
+    public const float BlockSize = 2.4f;
+
+    /// <summary>Where the blocks lie at the start, on the ground (the first is lifted first).</summary>
+    public static readonly Vector3[] BlockSpots =
+    [
+        new(0f, 0f, 22f),
+        new(-6f, 0f, 27f),
+        new(6f, 0f, 30f),
+    ];
+
+    /// <summary>The centre of the building plot, on the ground.</summary>
+    public static readonly Vector3 PlotCentre = new(18f, 0f, -18f);
+
+    /// <summary>How each storey of the tower is turned about the vertical, in degrees.</summary>
+    public static readonly float[] StoreyTurn = [0f, 15f, 30f];
+
+    /// <summary>Height of the plot's foundation slab.</summary>
+    public const float SlabHeight = 0.3f;
+
+    private static readonly Color Grass = new(0.45f, 0.62f, 0.32f);
+    private static readonly Color Gravel = new(0.63f, 0.57f, 0.48f);
+    private static readonly Color Slab = new(0.72f, 0.72f, 0.69f);
+    private static readonly Color BlockGrey = new(0.58f, 0.6f, 0.62f);
+    private static readonly Color Glow = new(1f, 0.85f, 0.15f, 0.35f);
+    private static readonly Color Arrow = new(1f, 0.8f, 0.1f);
+    private static readonly Color Ghost = new(0.25f, 0.95f, 0.4f, 0.32f);
+    private static readonly Color Fence = new(0.95f, 0.45f, 0.1f);
+    private static readonly Color LampOff = new(0.25f, 0.27f, 0.3f);
+    private static readonly Color LampOn = new(0.3f, 1f, 0.45f);
+
+    public static void Build(GamePlayRig rig, SceneObject root)
+    {
+        var scene = rig.Scene;
+        Ground(scene, root);
+        LevelBounds.Build(scene, root, Vector3.Zero, new Vector2(150f, 150f), [new Vector3(0f, 0f, 8f)]);
+
+        var crane = TowerCrane.Create(scene, "TowerCrane", root, rig.CranePanel2);
+        rig.Vehicles[Info.VehicleSlot] = crane.Root;
+        rig.Vehivles_Cam_t[Info.VehicleSlot] = crane.CameraAnchor;
+        var coupling = crane.Hook.AddComponent<connct>();
+        coupling.connectedTag = "Connect";
+        crane.Release.coupling = coupling;
+
+        var handler = root.AddComponent<Level05Handler>();
+        handler.F_camera = rig.F_Camera;
+        handler.crane_t = crane.CameraAnchor;
+        var onSite = root.AddComponent<CraneOnSite>();
+        onSite.Map = rig.Map;
+        onSite.trolley = crane.Trolley.Owner;
+
+        var blocks = new SceneObject[BlockSpots.Length];
+        for (var i = 0; i < blocks.Length; i++)
+        {
+            blocks[i] = Block(scene, root, i);
+        }
+
+        Plot(scene, root, blocks);
+    }
+
+    private static void Ground(Scene scene, SceneObject root)
+    {
+        var ground = Part(scene, root, "Ground", new Vector3(0f, -0.5f, 0f));
+        ground.AddComponent<BoxCollider>().Size = new Vector3(170f, 1f, 170f);
+        Draw(ground, Shape.Box, new Vector3(170f, 1f, 170f), Grass);
+        Box(scene, root, "Yard", new Vector3(0f, 0.01f, 24f), new Vector3(22f, 0.02f, 18f), Gravel);
+        Box(scene, root, "PlotGround", PlotCentre + new Vector3(0f, 0.01f, 0f), new Vector3(14f, 0.02f, 14f), Gravel);
+        Box(scene, root, "Path", new Vector3(9f, 0.012f, 3f), new Vector3(3f, 0.02f, 36f), Gravel);
+    }
+
+    /// <summary>A block: a body held where it lies by its joint until the hook takes it; child 0 is its glow, lit while it is the one to lift.</summary>
+    private static SceneObject Block(Scene scene, SceneObject root, int index)
+    {
+        var spot = BlockSpots[index];
+        var block = Part(scene, root, "Block" + (index + 1), spot + new Vector3(0f, BlockSize * 0.5f, 0f), new Vector3(0f, index * 25f, 0f));
+        block.Tag = index == 0 ? "Connect" : SceneObject.Untagged;
+        var size = new Vector3(BlockSize, BlockSize, BlockSize);
+        block.AddComponent<BoxCollider>().Size = size;
+        var body = block.AddComponent<RigidBody>();
+        body.Mass = 60f;
+        body.LinearDamping = 1f;
+        body.AngularDamping = 1.5f;
+        var joint = block.AddComponent<Joint>();
+        joint.Anchor = new Vector3(0f, BlockSize * 0.5f, 0f);
+        joint.SwingLimit = 25f;
+        joint.LowTwistLimit = -30f;
+        joint.HighTwistLimit = 30f;
+
+        var glow = Part(scene, block, "Highlight", Vector3.Zero);
+        Draw(glow, Shape.Box, size * 1.08f, Glow);
+        var arrow = Solid(scene, glow, "Arrow", Shape.Cone, new Vector3(0f, BlockSize + 1.6f, 0f), new Vector3(1.1f, 1.4f, 1.1f), Arrow, euler: new Vector3(180f, 0f, 0f));
+        var spin = arrow.AddComponent<WheelMover>();
+        spin.Y = true;
+        spin.turnSpeed = 2f;
+        var mark = glow.AddComponent<MinimapMarker>();
+        mark.Color = Arrow;
+        mark.Shape = MarkerShape.Dot;
+        mark.Size = 14f;
+        glow.SetActive(index == 0);
+
+        Draw(block, Shape.Box, size, BlockGrey, shadow: true);
+        Box(scene, block, "Band", Vector3.Zero, new Vector3(BlockSize * 1.01f, 0.25f, BlockSize * 1.01f), Shade(BlockGrey, 0.75f));
+        Solid(scene, block, "Eye", Shape.Cylinder, new Vector3(0f, BlockSize * 0.5f + 0.12f, 0f), new Vector3(0.3f, 0.24f, 0.3f), new Color(0.3f, 0.3f, 0.32f));
+        return block;
+    }
+
+    /// <summary>The plot: a slab, a fence, the chain of placement volumes one storey above another, and the site board with a lamp per block.</summary>
+    private static void Plot(Scene scene, SceneObject root, SceneObject[] blocks)
+    {
+        var plot = Part(scene, root, "Plot", PlotCentre);
+        var slab = Box(scene, plot, "Slab", new Vector3(0f, SlabHeight * 0.5f, 0f), new Vector3(5f, SlabHeight, 5f), Slab, shadow: true);
+        slab.AddComponent<BoxCollider>().Size = new Vector3(5f, SlabHeight, 5f);
+        for (var i = 0; i < 4; i++)
+        {
+            var a = i * MathF.PI * 0.5f;
+            var along = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            Box(scene, plot, "Fence", (along * 6.5f) + new Vector3(0f, 0.5f, 0f), new Vector3(i % 2 == 0 ? 13f : 0.1f, 1f, i % 2 == 0 ? 0.1f : 13f), Fence);
+        }
+
+        var board = Box(scene, plot, "SiteBoard", new Vector3(-6.5f, 2.2f, 6.8f), new Vector3(3.4f, 1.6f, 0.15f), new Color(0.15f, 0.3f, 0.6f));
+        Solid(scene, plot, "BoardPost", Shape.Cylinder, new Vector3(-6.5f, 0.9f, 6.9f), new Vector3(0.15f, 1.8f, 0.15f), Color.White);
+
+        var volumes = new blockdetectnew[blocks.Length];
+        for (var i = blocks.Length - 1; i >= 0; i--)
+        {
+            var height = SlabHeight + (BlockSize * (i + 0.5f));
+            var place = new Vector3(0f, height, 0f);
+            var volume = Part(scene, plot, "Place" + (i + 1), place, new Vector3(0f, StoreyTurn[i], 0f));
+            var trigger = volume.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(1.6f, 1.6f, 1.6f);
+            Draw(volume, Shape.Box, new Vector3(BlockSize, BlockSize, BlockSize) * 1.02f, Ghost);
+            var mark = volume.AddComponent<MinimapMarker>();
+            mark.Color = new Color(0.25f, 0.95f, 0.4f);
+            mark.Shape = MarkerShape.Star;
+            mark.Size = 18f;
+
+            var lamp = Box(scene, board, "Lamp" + (i + 1), new Vector3((i - 1) * 0.95f, -0.15f, -0.1f), new Vector3(0.6f, 0.6f, 0.06f), LampOff);
+            var lit = Box(scene, lamp, "Lit", new Vector3(0f, 0f, -0.01f), new Vector3(0.62f, 0.62f, 0.06f), LampOn);
+            lit.SetActive(false);
+
+            var d = volume.AddComponent<blockdetectnew>();
+            d.Animat = lit;
+            d.isLast = i == blocks.Length - 1;
+            d.Next = d.isLast ? null : volumes[i + 1].Owner;
+            d.NextBlock = d.isLast ? null : blocks[i + 1];
+            (d.Px, d.Py, d.Pz) = (place.X, place.Y, place.Z);
+            (d.Rx, d.Ry, d.Rz) = (0f, StoreyTurn[i], 0f);
+            volumes[i] = d;
+            volume.SetActive(i == 0);
+        }
+    }
+}
