@@ -22,6 +22,8 @@ public static class LevelMeasures
     public static IReadOnlyList<LevelMeasure> All { get; } =
     [
         new(1, Level01Pilot.Start),
+        new(2, Level02Pilot.Start),
+        new(3, Level03Pilot.Start),
     ];
 
     /// <summary>Both measures of every listed level, headless ones first.</summary>

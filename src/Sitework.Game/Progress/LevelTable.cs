@@ -118,11 +118,11 @@ public static class LevelTable
         {
             Number = 10,
             Title = "CONCRETE AND PIPES",
-            Mission = "Fill the mixer and pour the concrete.",
+            Mission = "Load the mixer at the hopper with the excavator, pour the three formworks, and lay the culvert pipe with the crane truck to open the road. Keep the mixer on the site.",
             VehicleSlot = 13,
             ControlPanel = CarControls,
             CameraDistance = LevelHandlers.Level10_Handler.MixerDistance,
-            ParTime = 300f,
+            ParTime = 420f,
             Goal = LevelGoal.WorkSpotsCleared,
         },
     ];

@@ -276,7 +276,7 @@ public static partial class GamePlayScene
         mission.panelMission = panelMission;
         mission.txtMission = Label(scene, "txtMission", missionCard, Top, new Vector2(0f, 88f), new Vector2(580f, 92f), string.Empty, 26f, LightText);
         TextButton(scene, "CloseBriefing", missionCard, Bottom, new Vector2(0f, -20f), new Vector2(220f, 60f), "START", ButtonColor, mission.btnCloseBriefing)
-            .Owner.AddComponent<BackKeyTarget>();
+            .Owner.AddComponent<BackKeyTarget>().Owner.AddComponent<DefaultFocus>();
         panelMission.SetActive(false);
         var open = Element(scene, "BriefingButton", rig.pnGamePlay, TopLeft, new Vector2(116f, 32f), new Vector2(150f, 52f));
         Picture(open, PanelColor, ImageShape.Rounded, blocksPointer: true);
@@ -286,7 +286,7 @@ public static partial class GamePlayScene
         var buttonSize = new Vector2(250f, 68f);
         var (pause, pauseCard) = Dialog(scene, "pnPause", canvasObject, "PAUSED", new Vector2(520f, 420f), AccentColor);
         TextButton(scene, "Resume", pauseCard, Top, new Vector2(0f, 120f), buttonSize, "RESUME", ButtonColor, gm.btn_resume)
-            .Owner.AddComponent<BackKeyTarget>();
+            .Owner.AddComponent<BackKeyTarget>().Owner.AddComponent<DefaultFocus>();
         TextButton(scene, "Replay", pauseCard, Top, new Vector2(0f, 210f), buttonSize, "REPLAY", QuietButtonColor, gm.btn_Replay);
         TextButton(scene, "MainMenu", pauseCard, Top, new Vector2(0f, 300f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
         pause.SetActive(false);
@@ -301,7 +301,8 @@ public static partial class GamePlayScene
 
         var (over, overCard) = Dialog(scene, "pnGameOver", canvasObject, "TIME IS UP", new Vector2(640f, 360f), Color.Red);
         Label(scene, "Message", overCard, Top, new Vector2(0f, 120f), new Vector2(560f, 60f), "The job was not finished in time.", 26f, LightText);
-        TextButton(scene, "Replay", overCard, Bottom, new Vector2(-140f, -36f), buttonSize, "TRY AGAIN", ButtonColor, gm.btn_Replay);
+        TextButton(scene, "Replay", overCard, Bottom, new Vector2(-140f, -36f), buttonSize, "TRY AGAIN", ButtonColor, gm.btn_Replay)
+            .Owner.AddComponent<DefaultFocus>();
         TextButton(scene, "MainMenu", overCard, Bottom, new Vector2(140f, -36f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
         over.SetActive(false);
         rig.pnGameOver = over;
@@ -312,7 +313,8 @@ public static partial class GamePlayScene
         // On the last level the next-level button plays it again, so it needs no replay button beside it.
         var endSize = new Vector2(220f, 64f);
         TextButton(scene, "MainMenu", endCard, Bottom, new Vector2(-125f, -32f), endSize, "MENU", QuietButtonColor, gm.btn_MainMenu);
-        TextButton(scene, "Next", endCard, Bottom, new Vector2(125f, -32f), endSize, "PLAY AGAIN", ButtonColor, gm.btn_Next);
+        TextButton(scene, "Next", endCard, Bottom, new Vector2(125f, -32f), endSize, "PLAY AGAIN", ButtonColor, gm.btn_Next)
+            .Owner.AddComponent<DefaultFocus>();
         endOfGame.SetActive(false);
         rig.pngame = endOfGame;
 
@@ -338,6 +340,7 @@ public static partial class GamePlayScene
         var size = new Vector2(180f, 64f);
         TextButton(scene, "MainMenu", card, Bottom, new Vector2(-200f, -32f), size, "MENU", QuietButtonColor, gm.btn_MainMenu);
         TextButton(scene, "Replay", card, Bottom, new Vector2(0f, -32f), size, "REPLAY", QuietButtonColor, gm.btn_Replay);
-        TextButton(scene, "Next", card, Bottom, new Vector2(200f, -32f), size, "NEXT", ButtonColor, gm.btn_Next);
+        TextButton(scene, "Next", card, Bottom, new Vector2(200f, -32f), size, "NEXT", ButtonColor, gm.btn_Next)
+            .Owner.AddComponent<DefaultFocus>();
     }
 }
