@@ -1,5 +1,5 @@
-using Sitework.Engine.Core;
 using System.Xml;
+using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Downloads;
 using Sitework.Engine.Interface;

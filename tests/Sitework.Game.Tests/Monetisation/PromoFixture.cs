@@ -5,8 +5,8 @@ using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Platform;
 using Sitework.Game.Menus;
-using Sitework.Game.Tests.Menus;
 using Sitework.Game.Monetisation;
+using Sitework.Game.Tests.Menus;
 using Sitework.Tests.Shared;
 
 namespace Sitework.Game.Tests.Monetisation;
