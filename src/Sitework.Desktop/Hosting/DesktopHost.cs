@@ -114,7 +114,7 @@ internal static class DesktopHost
     /// <summary>Opens the window on the engine, loads the first scene and plays or takes the screenshot.</summary>
     public static int RunWindow(EngineHost engine, string firstScene, DesktopOptions options)
     {
-        using var window = GameWindow.Open(engine);
+        using var window = GameWindow.Open(engine, antialiasing: options.Antialiasing);
         if (window is null)
         {
             return ExitNoDisplay;
