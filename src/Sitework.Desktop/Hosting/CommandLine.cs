@@ -20,6 +20,9 @@ internal sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Edge smoothing; by default four samples on a graphics card and none on a software renderer.</summary>
+    public Rendering.Antialiasing Antialiasing { get; init; }
+
     public const int DefaultScreenshotFrames = 60;
 }
 
@@ -34,6 +37,7 @@ internal static class CommandLine
           --data-dir DIR      keep settings and the log file in DIR
           --screenshot FILE   render some frames, save a PNG to FILE and exit
           --frames N          frames to render before the screenshot (default 60)
+          --antialias MODE    auto (default: 4x on a graphics card, off in software), off or 4x
           --help              show this text
         Keys: F11 fullscreen. See README.md for the driving keys.
         """;
@@ -53,7 +57,7 @@ internal static class CommandLine
                 case "--help" or "-h":
                     options = options with { Help = true };
                     continue;
-                case "--scene" or "--level" or "--data-dir" or "--screenshot" or "--frames":
+                case "--scene" or "--level" or "--data-dir" or "--screenshot" or "--frames" or "--antialias":
                     break;
                 default:
                     error = $"unknown option '{arg}'";
@@ -77,6 +81,15 @@ internal static class CommandLine
                     break;
                 case "--screenshot":
                     options = options with { Screenshot = value };
+                    break;
+                case "--antialias":
+                    if (!Rendering.AntialiasingNames.TryParse(value, out var antialiasing))
+                    {
+                        error = $"--antialias needs auto, off or 4x, not '{Printable(value)}'";
+                        return options;
+                    }
+
+                    options = options with { Antialiasing = antialiasing };
                     break;
                 case "--level":
                     if (!TryPositive(value, out var level) || level > LevelCount)

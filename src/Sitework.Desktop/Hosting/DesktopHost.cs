@@ -107,7 +107,7 @@ internal static class DesktopHost
     public static int RunWindow(EngineHost engine, string firstScene, DesktopOptions options, string? placementDirectory = null)
     {
         // A screenshot is taken at the size the options ask for, never at a remembered one.
-        using var window = GameWindow.Open(engine, placementDirectory: options.Screenshot is null ? placementDirectory : null);
+        using var window = GameWindow.Open(engine, antialiasing: options.Antialiasing, placementDirectory: options.Screenshot is null ? placementDirectory : null);
         if (window is null)
         {
             return ExitNoDisplay;

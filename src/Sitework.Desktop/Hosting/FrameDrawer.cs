@@ -47,6 +47,8 @@ internal sealed class FrameDrawer : IDisposable
 
     public SceneRenderer Renderer { get; }
 
+    public MinimapPainter Minimaps => _minimaps;
+
     public TextPainter Text { get; }
 
     public InterfaceSystem Interface { get; }

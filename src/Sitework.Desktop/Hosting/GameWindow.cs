@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Sitework.Desktop.Audio;
 using Sitework.Desktop.Input;
+using Sitework.Desktop.Rendering;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 
@@ -60,7 +61,7 @@ internal sealed class GameWindow : IDisposable
     /// With <paramref name="placementDirectory"/> the window takes the size and fullscreen state
     /// remembered there (or a first size fitted to the screen) and remembers them when it closes.
     /// </summary>
-    public static GameWindow? Open(EngineHost engine, bool hidden = false, bool vsync = true, string? placementDirectory = null)
+    public static GameWindow? Open(EngineHost engine, bool hidden = false, bool vsync = true, Antialiasing antialiasing = Antialiasing.Auto, string? placementDirectory = null)
     {
         var reason = MissingDisplayReason();
         if (reason is not null)
@@ -70,20 +71,32 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Four-sample antialiasing: free on a graphics card, about half again the cost in software, where a frame still fits well in 16 ms.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0);
+        var flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0);
         if (hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        Raylib.SetConfigFlags(flags);
-        DisplayLossGuard.Install();
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
+        if (!InitWindow(flags | (antialiasing == Antialiasing.Msaa4x ? ConfigFlags.Msaa4xHint : 0)))
         {
-            Log.Error($"the window could not open on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 or the display refused)");
             return null;
+        }
+
+        if (antialiasing == Antialiasing.Auto)
+        {
+            // Samples must be asked for before the window opens, and which renderer answers is
+            // known only after: on a graphics card, where they are free, the window opens again with them.
+            var renderer = GraphicsProbe.RendererName();
+            var software = renderer is null || GraphicsProbe.IsSoftware(renderer);
+            Log.Info($"renderer '{renderer ?? "unknown"}': antialiasing {(software ? "off (software renderer)" : "4x")}");
+            if (!software)
+            {
+                Raylib.CloseWindow();
+                if (!InitWindow(flags | ConfigFlags.Msaa4xHint))
+                {
+                    return null;
+                }
+            }
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -100,6 +113,20 @@ internal sealed class GameWindow : IDisposable
         }
 
         return window;
+    }
+
+    private static bool InitWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        DisplayLossGuard.Install();
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (Raylib.IsWindowReady())
+        {
+            return true;
+        }
+
+        Log.Error($"the window could not open on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 or the display refused)");
+        return false;
     }
 
     public FrameDrawer Drawer => _drawer;
@@ -221,6 +248,23 @@ internal sealed class GameWindow : IDisposable
             HostBytes += GC.GetAllocatedBytesForCurrentThread() - before - (afterStep - beforeStep);
         }
 
+        return saved;
+    }
+
+    /// <summary>
+    /// Draws the scene as it stands again, without a step, and saves it: a test compares the
+    /// same moment drawn two ways. Maps are drawn afresh, whatever their rate.
+    /// </summary>
+    public bool Redraw(string path)
+    {
+        _drawer.Minimaps.RefreshEveryFrame = true;
+        _drawer.Prepare();
+        Raylib.BeginDrawing();
+        _drawer.Draw();
+        var saved = SaveScreen(path);
+        Raylib.EndDrawing();
+        _drawer.EndFrame();
+        _drawer.Minimaps.RefreshEveryFrame = false;
         return saved;
     }
 
