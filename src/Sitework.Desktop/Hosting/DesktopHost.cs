@@ -90,7 +90,8 @@ internal static class DesktopHost
             }
 
             var engine = new EngineHost(registry);
-            return RunWindow(engine, first, options);
+            // A second game on the same folder leaves the window size to the first one as well.
+            return RunWindow(engine, first, options, folderLock is null ? null : dataDir);
         }
         catch (Exception e)
         {
@@ -112,9 +113,10 @@ internal static class DesktopHost
     private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 
     /// <summary>Opens the window on the engine, loads the first scene and plays or takes the screenshot.</summary>
-    public static int RunWindow(EngineHost engine, string firstScene, DesktopOptions options)
+    public static int RunWindow(EngineHost engine, string firstScene, DesktopOptions options, string? placementDirectory = null)
     {
-        using var window = GameWindow.Open(engine, antialiasing: options.Antialiasing);
+        // A screenshot is taken at the size the options ask for, never at a remembered one.
+        using var window = GameWindow.Open(engine, antialiasing: options.Antialiasing, placementDirectory: options.Screenshot is null ? placementDirectory : null);
         if (window is null)
         {
             return ExitNoDisplay;
