@@ -258,6 +258,32 @@ public sealed class RodsDeliveryTests
     }
 
     [Fact]
+    public void The_forklifts_controls_sit_clear_of_the_driving_controls_the_minimap_and_the_top_buttons()
+    {
+        using var yard = new Yard();
+        yard.TakeForklift();
+        var ui = InterfaceSystem.Of(yard.Level.Host);
+        ui.Refresh();
+        var scene = yard.Level.Host.ActiveScene;
+        ScreenRect Rect(SceneObject o) => ui.RectOf(o) ?? throw new InvalidOperationException($"{o.Name} is not laid out");
+        var fork = new[] { "ForkColumn", "TailboardButton", "Tip" }.Select(n => scene.FindIncludingInactive(n)!).ToArray();
+        var others = new[] { "SteerLeft", "SteerRight", "Brake", "Gas", "Handbrake", "Map", "PauseButton", "BriefingButton", "Countdown" }
+            .Select(n => scene.FindIncludingInactive(n)!).ToArray();
+
+        foreach (var f in fork)
+        {
+            var a = Rect(f);
+            Assert.True(a.X >= 0f && a.Y >= 0f && a.Right <= 1280f && a.Bottom <= 720f, $"{f.Name} at {a} is on the screen");
+            foreach (var o in others)
+            {
+                var b = Rect(o);
+                var overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+                Assert.False(overlap, $"{f.Name} {a} overlaps {o.Name} {b}");
+            }
+        }
+    }
+
+    [Fact]
     public void Driving_the_forklift_with_the_forks_moving_on_the_keys_allocates_nothing_per_frame()
     {
         using var yard = new Yard();
