@@ -27,7 +27,7 @@ public sealed class RodsDeliveryTests
             Root = Level.Rig.LevelRoot(2).Transform;
             Truck = Find("Flatbed").GetComponent<VehicleController>()!;
             Forklift = Find("Forklift").GetComponent<VehicleController>()!;
-            Forks = Find("Forklift").GetComponent<PalletJack>()!.lifter!.Transform;
+            Forks = Find("Forklift/Mast/Forks").Transform;
             Door = Find("Flatbed/Rear").GetComponent<Animator>()!;
         }
 
