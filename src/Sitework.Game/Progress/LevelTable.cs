@@ -96,7 +96,7 @@ public static class LevelTable
         {
             Number = 8,
             Title = "RAISE THE WALL",
-            Mission = "Raise the wall with the mobile crane.",
+            Mission = "Hook the green panel and lower it into the left bay, then set the second panel into the right bay.",
             VehicleSlot = 13,
             ControlPanel = "C_Cranemobile",
             ParTime = 240f,

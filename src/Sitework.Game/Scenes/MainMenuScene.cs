@@ -1,6 +1,7 @@
 using Sitework.Engine.Audio;
 using Sitework.Engine.Interface;
 using Sitework.Game.Menus;
+using Sitework.Game.Monetisation;
 using static Sitework.Game.Scenes.InterfaceWidgets;
 using static Sitework.Game.Scenes.MenuLook;
 
@@ -67,10 +68,11 @@ public static class MainMenuScene
 
         var icon = Element(scene, "promoIcon", frame, Bottom, new Vector2(0f, -10f), new Vector2(180f, 190f));
         icon.AddComponent<PanelGroup>().Alpha = 0f;
+        var promo = icon.AddComponent<PromoIcon>();
         var image = Element(scene, "promoImage", icon, Top, Vector2.Zero, new Vector2(180f, 150f));
-        image.AddComponent<RawImage>();
-        image.AddComponent<Button>();
-        Label(scene, "gameName", icon, Bottom, Vector2.Zero, new Vector2(180f, 36f), string.Empty, 20f, Cream, bold: true, outline: true);
+        promo.promoImage = image.AddComponent<RawImage>();
+        image.AddComponent<Button>().OnClick.Add(promo.goPromoGame);
+        promo.gameName = Label(scene, "gameName", icon, Bottom, Vector2.Zero, new Vector2(180f, 36f), string.Empty, 20f, Cream, bold: true, outline: true);
         icon.SetActive(false);
         return icon;
     }
