@@ -27,7 +27,13 @@ public static partial class GamePlayScene
 
     public static void Build(Scene scene) => Build(scene, LevelBuilders.For);
 
-    /// <summary>Builds the frame, then each level's content with the builder <paramref name="levels"/> gives for it.</summary>
+    /// <summary>
+    /// Builds the frame, then each level's content with the builder <paramref name="levels"/>
+    /// gives for it. The level table's own builders (<see cref="LevelBuilders.For"/>) make a
+    /// level's content only when the level setup switches its root on, so loading the scene
+    /// costs the one level played; other builders (stand-ins for scene data) run as the scene
+    /// is built.
+    /// </summary>
     public static GamePlayRig Build(Scene scene, Func<int, Action<GamePlayRig, SceneObject>> levels)
     {
         var rig = new GamePlayRig(scene);
@@ -144,16 +150,31 @@ public static partial class GamePlayScene
             lm.Levels[level - 1] = root;
         }
 
+        var whenPlayed = levels.Method == ((Func<int, Action<GamePlayRig, SceneObject>>)LevelBuilders.For).Method;
         for (var level = 1; level <= LevelTable.Count; level++)
         {
-            var root = lm.Levels[level - 1]!;
-            try
+            var number = level;
+            void Make(SceneObject root)
             {
-                levels(level)(rig, root);
+                try
+                {
+                    levels(number)(rig, root);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Level {number} failed to build: {e.GetType().Name}: {e.Message}");
+                }
             }
-            catch (Exception e)
+
+            var root = lm.Levels[level - 1]!;
+            if (whenPlayed)
             {
-                Log.Error($"Level {level} failed to build: {e.GetType().Name}: {e.Message}");
+                // Made when the level setup switches the root on; roots never switched on stay empty.
+                root.BuildOnActivation(Make);
+            }
+            else
+            {
+                Make(root);
             }
         }
     }
