@@ -57,6 +57,6 @@ public static class LevelSelectionScene
 
         // The promotion: a banner under the grid, and the full-screen panel behind "MORE GAMES".
         PromoPanels.Banner(scene, canvas);
-        PromoPanels.FullScreen(scene, canvas, BottomRight, new Vector2(-24f, -12f));
+        PromoPanels.FullScreen(scene, canvas, BottomRight, new Vector2(-24f, -10f));
     }
 }

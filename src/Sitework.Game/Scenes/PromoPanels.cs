@@ -53,9 +53,9 @@ public static class PromoPanels
         close.OnClick.Add(promo.closePromoGame);
         close.Owner.AddComponent<BackKeyTarget>();
 
-        var place = Element(scene, "More Games", canvas, anchor, buttonPosition, new Vector2(260f, 70f));
+        var place = Element(scene, "More Games", canvas, anchor, buttonPosition, new Vector2(250f, 60f));
         place.AddComponent<PanelGroup>().Alpha = 0f;
-        var more = Button(scene, "btnMoreGames", place, "MORE GAMES", Centre, Vector2.Zero, new Vector2(260f, 70f), Safety, Ink, 28f, ImageShape.ArrowRight);
+        var more = Button(scene, "btnMoreGames", place, "MORE GAMES", Centre, Vector2.Zero, new Vector2(250f, 60f), Safety, Ink, 26f, ImageShape.ArrowRight);
         more.OnClick.Add(promo.showDrovanAds);
         place.AddComponent<PromoShowButton>().promo = promo;
         return promo;

@@ -89,14 +89,15 @@ public sealed class WebRequestTests : IDisposable
     {
         _server.Silent("/silent");
         var (host, scene) = Hosts.Empty();
-        var request = WebRequest.Get(_server.Url("/silent"), scene, Quick);
+        var request = WebRequest.Get(_server.Url("/silent"), scene, new DownloadLimits(1024, TimeSpan.FromSeconds(60)));
 
         // A hundred frames run while the request waits; none of them waits for it.
-        var started = DateTime.UtcNow;
         host.RunFor(100 * EngineHost.DefaultFrameTime);
         Assert.False(request.IsDone);
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(1));
-        Finished(request);
+        Assert.Equal(100, host.Clock.FrameCount);
+
+        request.Cancel();
+        Assert.Equal("cancelled", Finished(request).Error);
     }
 
     [Fact]
