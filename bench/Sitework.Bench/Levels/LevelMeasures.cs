@@ -22,6 +22,7 @@ public static class LevelMeasures
     public static IReadOnlyList<LevelMeasure> All { get; } =
     [
         new(1, Level01Pilot.Start),
+        new(5, Level05Pilot.Start),
     ];
 
     /// <summary>Both measures of every listed level, headless ones first.</summary>

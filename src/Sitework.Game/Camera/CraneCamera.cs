@@ -5,15 +5,16 @@ namespace Sitework.Game.Cameras;
 
 /// <summary>
 /// The tower crane's two views. The overview stands off to the side of the hook, above it and
-/// back toward the mast, turning with the jib, so the player sees the hook, its load and the
-/// ground below from where a placement can be judged. The hook view hangs under the trolley and
+/// farther out than it, looking back at the hook with the mast and the jib behind, turning with
+/// the jib, so the player sees the hook, its load and the ground below from where a placement
+/// can be judged. The hook view hangs under the trolley and
 /// looks straight down the rope, at the hook, the load and the spot beneath. Each press of the
 /// view axis (its on-screen button or key) switches between them.
 /// </summary>
 public sealed class CraneCamera : Behaviour
 {
     /// <summary>The overview's place relative to the hook, in the jib's frame (x aside, y up, z along the jib).</summary>
-    public static readonly Vector3 OverviewOffset = new(13f, 9f, -14f);
+    public static readonly Vector3 OverviewOffset = new(10f, 8f, 15f);
 
     public Transform? hook;
     public Transform? jib;
@@ -25,8 +26,8 @@ public sealed class CraneCamera : Behaviour
     /// <summary>How quickly the overview catches up with the hook, per second.</summary>
     public float follow = 4f;
 
-    /// <summary>Height under the trolley of the hook view.</summary>
-    public float hookViewDrop = 1.6f;
+    /// <summary>Where the hook view hangs from the trolley, in the jib's frame: beside the rope, so the rope shows as a line.</summary>
+    public Vector3 hookViewOffset = new(2.2f, -1.4f, 0f);
 
     private bool _held;
     private bool _placed;
@@ -64,7 +65,7 @@ public sealed class CraneCamera : Behaviour
         o.LookAt(_focus - new Vector3(0f, 2.5f, 0f));
 
         var down = hookView!.Transform;
-        down.Position = trolley!.Position - new Vector3(0f, hookViewDrop, 0f);
+        down.Position = trolley!.Position + Vector3.Transform(hookViewOffset, turn);
         down.LookAt(down.Position - Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, turn));
     }
 }

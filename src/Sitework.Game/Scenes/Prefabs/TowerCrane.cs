@@ -75,7 +75,7 @@ public static class TowerCrane
         var control = root.AddComponent<CraneControll>();
         control.rotateArm = slewing.Transform;
         control.extenderArm = trolley.Transform;
-        control.speedRote = 10f;
+        control.speedRote = 8f;
         control.speedMove = 5f;
         control.rotateSlider = panel.Turn;
         control.extendSlider = panel.Trolley;
