@@ -45,6 +45,9 @@ internal static class InputBindings
         new(AxisNames.BulldozerArm, [KeyboardKey.R], [KeyboardKey.F], "R/F blade"),
         new(AxisNames.BulldozerHand, [KeyboardKey.T], [KeyboardKey.G], "T/G tilt"),
         new(AxisNames.PalletHand, [KeyboardKey.R], [KeyboardKey.F], "R/F forks"),
+        new(AxisNames.CraneTruckBody, [KeyboardKey.L], [KeyboardKey.J], "J/L turn crane"),
+        new(AxisNames.CraneTruckRod, [KeyboardKey.I], [KeyboardKey.K], "I/K boom out/in"),
+        new(AxisNames.MixerButton, [KeyboardKey.P], [], "P pour/load"),
     ];
 
     public static readonly PadAxis[] PadAxes =
@@ -61,6 +64,8 @@ internal static class InputBindings
         new(AxisNames.TowerTrolley, GamepadAxis.RightY, -1f),
         new(AxisNames.BulldozerArm, GamepadAxis.RightY, -1f),
         new(AxisNames.PalletHand, GamepadAxis.RightY, -1f),
+        new(AxisNames.CraneTruckBody, GamepadAxis.RightX, 1f),
+        new(AxisNames.CraneTruckRod, GamepadAxis.RightY, -1f),
     ];
 
     public static readonly PadButton[] PadButtons =
@@ -77,6 +82,7 @@ internal static class InputBindings
         new(AxisNames.CraneView, GamepadButton.LeftFaceRight, 1f),
         new(AxisNames.BulldozerHand, GamepadButton.RightFaceRight, 1f),
         new(AxisNames.BulldozerHand, GamepadButton.RightFaceLeft, -1f),
+        new(AxisNames.MixerButton, GamepadButton.RightFaceUp, 1f),
     ];
 
     /// <summary>The value of a key binding: +1, −1, or 0 when both or neither side is held.</summary>

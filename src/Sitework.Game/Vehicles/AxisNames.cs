@@ -52,4 +52,12 @@ public static class AxisNames
     public const string BulldozerHand = "BulldozerHand";
 
     public const string PalletHand = "PalletHand";
+
+    /// <summary>The crane truck's turntable (+1 turns toward its minimum angle) and its boom rod (+1 longer).</summary>
+    public const string CraneTruckBody = "CraneTruckBody";
+
+    public const string CraneTruckRod = "CraneTruckRod";
+
+    /// <summary>Presses the mixer's shown button (pour or load) while pushed, 0..1.</summary>
+    public const string MixerButton = "MixerButton";
 }

@@ -1,5 +1,6 @@
 using Sitework.Engine.Animation;
 using Sitework.Engine.Interface;
+using Sitework.Engine.Minimap;
 using Sitework.Engine.Physics;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 
@@ -9,7 +10,8 @@ namespace Sitework.Game.Objectives.Rods;
 /// The rods' drop point: a truck whose "Loader" collider enters is parked on the spot and watched
 /// by the unloading camera while its back door opens; 7 s later the door closes, and 4 s after
 /// that (11 s after the entry) the forklift is handed over and the follow camera chases it.
-/// The truck stays parked with its own controls left as they are.
+/// The truck stays parked with its own controls left as they are. A further entry repeats all
+/// of it, 11 s after that entry, with the same values.
 /// </summary>
 public sealed class Droppointrods : Behaviour
 {
@@ -30,7 +32,8 @@ public sealed class Droppointrods : Behaviour
             return;
         }
 
-        RemoveMapMarker(Owner);
+        // A repeat entry finds the icon already gone and goes on, as the first one does.
+        Owner.GetComponent<MinimapMarker>()?.Remove();
         SwapToObjectiveCamera(Need(camera), Need(origCam));
         HideMarker(this);
         Need(Traildoor).SetActive(false);

@@ -16,13 +16,13 @@ public static class CraneTruck
     public const float BoomPitch = 38f;
 
     public const float MinRod = 1f;
-    public const float MaxRod = 2.4f;
+    public const float MaxRod = 3f;
 
     /// <summary>Length of the rod drawn at scale 1.</summary>
     public const float RodUnit = 4f;
 
-    public const string TurnAxis = "CraneTruckBody";
-    public const string RodAxis = "CraneTruckRod";
+    public const string TurnAxis = Vehicles.AxisNames.CraneTruckBody;
+    public const string RodAxis = Vehicles.AxisNames.CraneTruckRod;
 
     public readonly record struct Parts(
         SceneObject Root,
@@ -38,6 +38,28 @@ public static class CraneTruck
     private static readonly Color Glass = new(0.5f, 0.68f, 0.82f);
     private static readonly Color Steel = new(0.6f, 0.62f, 0.65f);
     private static readonly Color Stripe = new(0.95f, 0.95f, 0.95f);
+
+    /// <summary>Where the turntable turns, on the truck.</summary>
+    public static readonly Vector3 TurntableOnTruck = new(0f, 1.3f, -1.6f);
+
+    private static readonly Vector3 BoomFoot = new(-0.2f, 1.1f, 0f);
+    private const float RodFoot = 1.6f;
+
+    /// <summary>
+    /// The point under the rod's tip <paramref name="ropeLength"/> down (where the hook hangs), in
+    /// the frame of the truck's parent, for the truck standing at <paramref name="truckPosition"/>
+    /// turned <paramref name="truckYaw"/>, with the turntable at <paramref name="turn"/> degrees and
+    /// the rod at scale <paramref name="rod"/>. Levels lay out the loads and their places with it.
+    /// </summary>
+    public static Vector3 HookPoint(Vector3 truckPosition, float truckYaw, float turn, float rod, float ropeLength)
+    {
+        var truck = Euler.ToQuaternion(0f, truckYaw, 0f);
+        var table = truck * Euler.ToQuaternion(0f, turn, 0f);
+        var boom = Euler.ToQuaternion(90f - BoomPitch, 0f, 0f);
+        var tipOnTable = BoomFoot + Vector3.Transform(new Vector3(0f, RodFoot + (RodUnit * rod), 0f), boom);
+        var tip = truckPosition + Vector3.Transform(TurntableOnTruck, truck) + Vector3.Transform(tipOnTable, table);
+        return tip - new Vector3(0f, ropeLength, 0f);
+    }
 
     /// <summary>
     /// Builds the truck under <paramref name="parent"/>; <paramref name="controls"/> is the object
@@ -75,7 +97,7 @@ public static class CraneTruck
             }
         }
 
-        var turntable = Part(scene, root, "Turntable", new Vector3(0f, 1.3f, -1.6f));
+        var turntable = Part(scene, root, "Turntable", TurntableOnTruck);
         Solid(scene, turntable, "Ring", Shape.Cylinder, Vector3.Zero, new Vector3(2.0f, 0.3f, 2.0f), Dark);
         Box(scene, turntable, "Housing", new Vector3(0f, 0.6f, -0.4f), new Vector3(1.8f, 0.9f, 2.2f), paint);
         Box(scene, turntable, "OperatorCab", new Vector3(0.75f, 0.9f, 0.6f), new Vector3(0.7f, 1.0f, 1.0f), Shade(paint, 0.9f));
@@ -83,9 +105,9 @@ public static class CraneTruck
         Box(scene, turntable, "Counterweight", new Vector3(0f, 0.6f, -1.7f), new Vector3(1.8f, 0.8f, 0.6f), Dark);
 
         // The boom rises forward from its foot; the rod grows along the boom's local y.
-        var boom = Part(scene, turntable, "Boom", new Vector3(-0.2f, 1.1f, 0f), new Vector3(90f - BoomPitch, 0f, 0f));
+        var boom = Part(scene, turntable, "Boom", BoomFoot, new Vector3(90f - BoomPitch, 0f, 0f));
         Box(scene, boom, "BoomBase", new Vector3(0f, 1.0f, 0f), new Vector3(0.6f, 2.0f, 0.6f), paint);
-        var rod = Part(scene, boom, "Rod", new Vector3(0f, 1.6f, 0f));
+        var rod = Part(scene, boom, "Rod", new Vector3(0f, RodFoot, 0f));
         rod.Transform.LocalScale = new Vector3(1f, 1.6f, 1f);
         Box(scene, rod, "RodBody", new Vector3(0f, RodUnit * 0.5f, 0f), new Vector3(0.42f, RodUnit, 0.42f), Shade(paint, 1.1f));
         Box(scene, rod, "RodStripe", new Vector3(0f, RodUnit * 0.9f, 0.22f), new Vector3(0.44f, RodUnit * 0.1f, 0.02f), Stripe);

@@ -66,7 +66,8 @@ public static class WalkBehindPalletJack
         foreach (var side in new[] { -1f, 1f })
         {
             Box(scene, chassis, "Leg", new Vector3(side * 0.34f, -0.02f, 0.35f), new Vector3(0.1f, 0.1f, 1.05f), ForkParts.Dark);
-            ForkParts.Wheel(scene, root, vehicle, new Vector3(side * 0.34f, 0f, 0.7f), 0.16f, 0.08f, steering: 0f, driven: false);
+            // Small load rollers, set lower so the jack stands level on its bigger drive wheels.
+            ForkParts.Wheel(scene, root, vehicle, new Vector3(side * 0.34f, -0.07f, 0.7f), 0.09f, 0.08f, steering: 0f, driven: false);
         }
 
         // The drive wheel and its stabiliser caster under the body do the steering.

@@ -39,8 +39,8 @@ public static class Level02
         new(4f, 0f, 90f),
     ];
 
-    /// <summary>Where the forklift waits in the warehouse door, on the ground, facing out (+X).</summary>
-    public static readonly Vector3 ForkliftStart = new(-20f, 0f, 78f);
+    /// <summary>Where the forklift waits in front of the warehouse door, on the ground, facing the yard (+X).</summary>
+    public static readonly Vector3 ForkliftStart = new(-12f, 0f, 78f);
 
     /// <summary>Where the rods come to rest behind the parked truck (the middle of the bundle's underside).</summary>
     public static readonly Vector3 RodsGround = DropGround + FlatbedTruck.LoadUnloaded + new Vector3(0f, FlatbedTruck.RideHeight, 0f);

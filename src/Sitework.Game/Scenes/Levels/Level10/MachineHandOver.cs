@@ -1,0 +1,60 @@
+using Sitework.Engine.Interface;
+using Sitework.Engine.Vehicles;
+using Sitework.Game.Cameras;
+using Sitework.Game.Progress;
+
+namespace Sitework.Game.Scenes.Levels;
+
+/// <summary>
+/// Hands a machine to the player when its object (a step that an objective switches on) comes
+/// to life: the previous machine's panel hidden and its driving stopped where set, the
+/// machine's controls shown (and switched on, for jointed machines whose behaviour reads its
+/// axes always), the follow camera on its anchor, the minimap on it. A machine without a
+/// <see cref="VehicleController"/> (the crane truck on its outriggers) is not driven.
+/// </summary>
+public sealed class MachineHandOver : Behaviour
+{
+    public SceneObject? machine;
+    public Transform? anchor;
+    public SceneObject? F_Camera;
+    public PanelGroup? controls;
+    [Optional("a first hand-over has no panel to hide")]
+    public PanelGroup? hide;
+    [Optional("set where the previous machine keeps standing by")]
+    public SceneObject? stop;
+    [Optional("set where the machine's panel has a container of its own")]
+    public SceneObject? switchOn;
+    [Optional("set for jointed machines whose behaviour reads its axes always")]
+    public Behaviour? machineControl;
+    public SceneObject? Map;
+    public float distance = HandOver.Distance;
+    public float height = HandOver.Height;
+
+    protected override void OnCreate()
+    {
+        if (stop is not null)
+        {
+            HandOver.Component<VehicleController>(stop).controlEnabled = false;
+        }
+
+        if (hide is not null)
+        {
+            hide.Alpha = 0f;
+        }
+
+        controls!.Alpha = 1f;
+        switchOn?.SetActive(true);
+        if (machineControl is not null)
+        {
+            machineControl.Enabled = true;
+        }
+
+        if (machine!.GetComponent<VehicleController>() is not null)
+        {
+            HandOver.Drive(machine);
+        }
+
+        HandOver.Chase(HandOver.Component<FollowCamera>(F_Camera!), anchor, distance, height);
+        HandOver.MapFollows(Map!, machine);
+    }
+}

@@ -1,0 +1,49 @@
+using Sitework.Engine.Input;
+using Sitework.Engine.Interface;
+
+namespace Sitework.Game.Vehicles;
+
+/// <summary>
+/// Presses its button once each time a virtual axis is pushed past half-way while the button
+/// can be operated and shows, so the button's key does what a click does. A push held down
+/// presses once; a push that began while the button was hidden does not press it when it shows.
+/// </summary>
+public sealed class AxisPress : Behaviour
+{
+    public string axisName = AxisNames.MixerButton;
+    public Button? button;
+
+    private bool _held = true;
+
+    protected override void OnUpdate()
+    {
+        var down = InputAxes.GetAxis(axisName) >= 0.5f;
+        if (down && !_held && Shown())
+        {
+            button!.Press();
+        }
+
+        _held = down;
+    }
+
+    protected override void OnEnable() => _held = true;
+
+    private bool Shown()
+    {
+        if (button is null || !button.CanBeOperated)
+        {
+            return false;
+        }
+
+        for (var o = button.Owner; o is not null; o = o.Parent)
+        {
+            var group = o.GetComponent<PanelGroup>();
+            if (group is not null && group.Alpha <= PanelGroup.HiddenAlpha)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Sitework.Engine.Input;
+using Sitework.Engine.Interface;
+using Sitework.Engine.Minimap;
+using Sitework.Engine.Physics;
+using Sitework.Engine.Rendering;
+using Sitework.Game.Cameras;
+using Sitework.Game.Menus;
+using Sitework.Game.Objectives.Concrete;
+using Sitework.Game.Progress;
+using Sitework.Game.Progress.LevelHandlers;
+using Sitework.Game.Scenes;
+using Sitework.Game.Scenes.Levels;
+using Sitework.Game.Tests.Menus;
+using Sitework.Game.Vehicles;
+using Stage = Sitework.Game.Tests.Levels.Level10Autopilot.Stage;
+
+namespace Sitework.Game.Tests.Levels;
+
+public sealed class Level10Tests
+{
+    /// <summary>The loading screen leads into the level scene with level 10 stored (every level open); the briefing is closed.</summary>
+    private static (Level10.Site Site, Level10Autopilot Pilot) Enter(MenuHost game)
+    {
+        InputAxes.Reset();
+        game.Progress.LevelUnlock = 10;
+        game.Progress.Level = 10;
+        game.Load(LoadingSceneBuilder.Name);
+        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
+        game.Step();
+        game.CloseAd();
+        Assert.True(game.Press("panelMission/Card/CloseBriefing"));
+        var site = Level10.Built!;
+        return (site, new Level10Autopilot(site, game.Object("Level10").Transform));
+    }
+
+    /// <summary>Runs the pilot until <paramref name="until"/> holds or <paramref name="seconds"/> of game time pass.</summary>
+    private static bool Fly(MenuHost game, Level10Autopilot pilot, Func<bool> until, float seconds)
+    {
+        var limit = game.Host.Clock.Time + seconds;
+        while (!until() && game.Host.Clock.Time < limit)
+        {
+            pilot.Tick();
+            game.Step();
+        }
+
+        return until();
+    }
+
+    [Fact]
+    public void The_finale_is_won_with_the_mixer_excavator_and_crane_truck_and_ends_the_game_with_every_level_open()
+    {
+        using var game = MenuHost.Create().WithConsent();
+        var (site, pilot) = Enter(game);
+        var rig = game.Behaviour<LevelManager>();
+        var follow = game.Behaviour<FollowCamera>();
+        var map = game.Behaviour<Minimap>();
+        var excavatorPanel = game.Object("C_Exca").GetComponent<PanelGroup>()!;
+        var cranePanel = game.Object("C_CraneTruck").GetComponent<PanelGroup>()!;
+        var car = game.Object("C_Car").GetComponent<PanelGroup>()!;
+
+        // The start: the mixer is handed over; the shared mobile crane the setup made drivable is parked at the spawn.
+        game.Step(3);
+        Assert.True(site.Mixer.Vehicle.controlEnabled);
+        Assert.Same(site.Mixer.CameraAnchor, follow.target);
+        Assert.Equal(Level10_Handler.MixerDistance, follow.distance);
+        Assert.Equal(1.6f, follow.height);
+        Assert.Equal(1f, car.Alpha);
+        var crane = rig.Vehicles[13]!;
+        Assert.False(crane.GetComponent<Engine.Vehicles.VehicleController>()!.controlEnabled);
+        Assert.Equal(RigidBodyConstraints.FreezeAll, crane.GetComponent<RigidBody>()!.Constraints);
+        Assert.Equal(0f, game.Object("C_Cranemobile").GetComponent<PanelGroup>()!.Alpha);
+        Assert.Same(site.Mixer.Root, map.Target);
+
+        // Through the wash to the loading bay: LOAD, and 4 s later the excavator is handed over.
+        Assert.True(Fly(game, pilot, () => pilot.Phase == Stage.WaitExcavator, 40f), $"stuck at {pilot.Phase}");
+        Assert.True(game.Log.Contains("Detected"), "the wash saw the mixer");
+        Assert.True(Fly(game, pilot, () => site.Excavator.Control.Enabled, 5f));
+        Assert.Equal(1f, excavatorPanel.Alpha);
+        Assert.Same(site.Excavator.CameraAnchor, follow.target);
+
+        // The excavator scoops raw concrete and tips it in the hopper; the bucket comes out empty.
+        Assert.True(Fly(game, pilot, () => pilot.Phase == Stage.UnderHopper, 90f), $"stuck at {pilot.Phase}");
+        Assert.True(site.Hopper.ConcreteQuad!.ActiveSelf);
+        Assert.True(Fly(game, pilot, () => !site.Excavator.Load.GetComponent<ShapeRenderer>()!.Enabled, 5f));
+
+        // The mixer drives under the hopper: 3 s of filling, then it is the player's machine again.
+        Assert.True(Fly(game, pilot, () => site.Hopper.Particals!.ActiveSelf, 30f), $"stuck at {pilot.Phase}");
+        var filled = game.Host.Clock.Time;
+        Assert.True(Fly(game, pilot, () => !site.Hopper.Particals!.ActiveSelf, 4f));
+        Assert.InRange(game.Host.Clock.Time - filled, 2.95, 3.1);
+        Assert.Equal(0f, excavatorPanel.Alpha);
+        Assert.Same(site.Mixer.CameraAnchor, follow.target);
+
+        // Two stations pour the first two formworks; the second hands over the crane truck.
+        Assert.True(Fly(game, pilot, () => pilot.Phase == Stage.LiftPipe, 90f), $"stuck at {pilot.Phase}");
+        Assert.Equal(2, ConcreteFill.count);
+        Assert.Equal(2, detctmxture.one);
+        Assert.True(site.Formworks[0].Wet.Owner.GetComponent<ShapeRenderer>()!.Enabled, "the pour's particles reached the first formwork");
+        Assert.Equal(1f, cranePanel.Alpha);
+        Assert.Equal(0f, car.Alpha);
+        Assert.False(site.Mixer.Vehicle.controlEnabled);
+        Assert.Same(site.CraneTruck.CameraAnchor, follow.target);
+
+        // The pipe is laid: the barricade goes, the culvert shows, water runs through and the flood is let go.
+        Assert.True(Fly(game, pilot, () => site.Culvert.ActiveSelf, 40f), $"stuck at {pilot.Phase}");
+        Assert.False(site.Barricade.ActiveSelf);
+        Assert.True(site.PipeWater.ActiveSelf);
+        Assert.True(site.Mixer.Vehicle.controlEnabled);
+        Assert.Equal(1f, car.Alpha);
+        Assert.Equal(0f, cranePanel.Alpha);
+        Assert.True(Fly(game, pilot, () => site.Barrier.Fractured.ActiveSelf, 20f), "the flood reached its barrier");
+        var broke = game.Host.Clock.Time;
+        var floodBox = site.Barrier.Flood.GetComponent<BoxCollider>()!;
+        Assert.True(Fly(game, pilot, () => floodBox.IsTrigger, 3f));
+        Assert.InRange(game.Host.Clock.Time - broke, 1.95, 2.05);
+
+        // Over the culvert to the last station: the third formwork, and the win 3 s later.
+        Assert.True(Fly(game, pilot, () => ConcreteFill.count == 3, 120f), $"stuck at {pilot.Phase}");
+        var third = game.Host.Clock.Time;
+        Assert.True(Fly(game, pilot, () => GameManager.Instance!.IsCompleted, 4f));
+        Assert.InRange(game.Host.Clock.Time - third, 2.95, 3.1);
+        game.Step();
+        Assert.True(game.Object("pngame").ActiveInHierarchy, "the end-of-game panel shows");
+        Assert.False(game.Object("pnLevelComplete").ActiveInHierarchy);
+        Assert.Empty(game.Log.Errors);
+        Level10Autopilot.ReleaseAll();
+
+        // The menu, then the level selection: every level is open.
+        game.CloseAd();
+        Assert.True(game.Press("pngame/Card/MainMenu"));
+        Assert.True(game.Host.RunUntil(() => game.SceneName == MainMenuScene.Name, 2f));
+        game.Load(LevelSelectionScene.Name);
+        game.Step();
+        Assert.All(game.Behaviour<LevelSelection>().levels, b => Assert.True(b.Interactable));
+    }
+
+    [Fact]
+    public void Driving_the_mixer_off_the_site_loses_the_level()
+    {
+        using var game = MenuHost.Create().WithConsent();
+        var (site, _) = Enter(game);
+        var mixer = site.Mixer.Vehicle;
+
+        // Straight west off the road, over the yard's edge toward the river plain.
+        var limit = game.Host.Clock.Time + 40.0;
+        while (!GameManager.Instance!.IsOver && game.Host.Clock.Time < limit)
+        {
+            var local = Vector3.Transform(new Vector3(-1f, 0f, 0.3f), Quaternion.Inverse(mixer.Transform.Rotation));
+            InputAxes.SetAxis(AxisNames.Steer, Math.Clamp(MathF.Atan2(local.X, local.Z), -1f, 1f));
+            InputAxes.SetAxis(AxisNames.GasBrake, mixer.ForwardSpeed < 6f ? 1f : 0f);
+            game.Step();
+        }
+
+        InputAxes.Reset();
+        Assert.True(GameManager.Instance!.IsOver, $"the mixer is still on the site at {mixer.Transform.Position}");
+        Assert.False(GameManager.Instance.IsCompleted);
+        game.Step();
+        Assert.True(game.Object("pnGameOver").ActiveInHierarchy);
+        Assert.Equal(10, game.Progress.LevelUnlock);
+        Assert.Equal(0, ConcreteFill.count);
+        Assert.Empty(game.Log.Errors);
+    }
+}
