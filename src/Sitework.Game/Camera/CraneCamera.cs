@@ -4,17 +4,17 @@ using Sitework.Game.Vehicles;
 namespace Sitework.Game.Cameras;
 
 /// <summary>
-/// The tower crane's two views. The overview stands off to the side of the hook, above it and
-/// farther out than it, looking back at the hook with the mast and the jib behind, turning with
-/// the jib, so the player sees the hook, its load and the ground below from where a placement
-/// can be judged. The hook view hangs under the trolley and
+/// The tower crane's two views. The overview stands off to the side of the hook and farther out
+/// than it, above the jib, looking down at the hook with the jib and the mast behind, turning
+/// with the jib, so the player sees the hook, its load and the ground below from where a
+/// placement can be judged. The hook view hangs under the trolley and
 /// looks straight down the rope, at the hook, the load and the spot beneath. Each press of the
 /// view axis (its on-screen button or key) switches between them.
 /// </summary>
 public sealed class CraneCamera : Behaviour
 {
     /// <summary>The overview's place relative to the hook, in the jib's frame (x aside, y up, z along the jib).</summary>
-    public static readonly Vector3 OverviewOffset = new(10f, 8f, 15f);
+    public static readonly Vector3 OverviewOffset = new(20f, 10f, 5f);
 
     public Transform? hook;
     public Transform? jib;
@@ -22,6 +22,9 @@ public sealed class CraneCamera : Behaviour
     public SceneObject? overview;
     public SceneObject? hookView;
     public string viewAxis = AxisNames.CraneView;
+
+    /// <summary>The overview stays at least this high above the jib, so the jib shows below it.</summary>
+    public float aboveJib = 6f;
 
     /// <summary>How quickly the overview catches up with the hook, per second.</summary>
     public float follow = 4f;
@@ -60,7 +63,8 @@ public sealed class CraneCamera : Behaviour
         _placed = true;
 
         var o = overview!.Transform;
-        o.Position = _focus + Vector3.Transform(OverviewOffset, turn);
+        var place = _focus + Vector3.Transform(OverviewOffset, turn);
+        o.Position = place with { Y = MathF.Max(place.Y, jib.Position.Y + aboveJib) };
         // Looks a little below the hook, where the load hangs.
         o.LookAt(_focus - new Vector3(0f, 2.5f, 0f));
 
