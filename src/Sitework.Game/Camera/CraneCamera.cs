@@ -30,7 +30,7 @@ public sealed class CraneCamera : Behaviour
     public float follow = 4f;
 
     /// <summary>Where the hook view hangs from the trolley, in the jib's frame: beside the rope, so the rope shows as a line.</summary>
-    public Vector3 hookViewOffset = new(2.2f, -1.4f, 0f);
+    public Vector3 hookViewOffset = new(3.5f, -1.4f, 0f);
 
     private bool _held;
     private bool _placed;
@@ -70,6 +70,6 @@ public sealed class CraneCamera : Behaviour
 
         var down = hookView!.Transform;
         down.Position = trolley!.Position + Vector3.Transform(hookViewOffset, turn);
-        down.LookAt(down.Position - Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, turn));
+        down.LookAt(target - new Vector3(0f, 1.5f, 0f), Vector3.Transform(Vector3.UnitZ, turn));
     }
 }
