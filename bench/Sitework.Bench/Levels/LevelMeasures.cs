@@ -25,6 +25,8 @@ public static class LevelMeasures
         new(2, Level02Pilot.Start),
         new(3, Level03Pilot.Start),
         new(5, Level05Pilot.Start),
+        new(6, Level06Pilot.Start),
+        new(7, Level07Pilot.Start),
     ];
 
     /// <summary>Both measures of every listed level, headless ones first.</summary>

@@ -107,7 +107,7 @@ public static class LevelTable
         {
             Number = 9,
             Title = "BLOCK YARD",
-            Mission = "Stack the blocks, then move the loads with the forklift.",
+            Mission = "Drive the crane into its stand and stack the three blocks; then take both pallets to their drop points with the forklift.",
             VehicleSlot = 13,
             ControlPanel = "C_Cranemobile",
             ParTime = 300f,

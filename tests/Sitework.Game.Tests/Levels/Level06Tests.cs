@@ -24,17 +24,18 @@ public sealed class Level06Tests
         game.CloseAd();
     }
 
-    /// <summary>Runs frames with <paramref name="drive"/> writing the axes, until it says done; false on the time limit.</summary>
-    private static bool Until(MenuHost game, Func<bool> drive, float seconds)
+    /// <summary>Runs frames with the autopilot at the controls until <paramref name="reached"/> holds; false on the time limit.</summary>
+    private static bool Until(MenuHost game, Level06Autopilot pilot, Func<Level06Autopilot, bool> reached, float seconds)
     {
         var limit = game.Host.Clock.Time + seconds;
         while (game.Host.Clock.Time < limit)
         {
-            if (drive())
+            if (reached(pilot))
             {
                 return true;
             }
 
+            pilot.Drive();
             game.Step();
         }
 
@@ -54,7 +55,6 @@ public sealed class Level06Tests
         var loader = game.Object("Loader").GetComponent<VehicleController>()!;
         var pit = game.Behaviour<BrickDetection_BD>();
         var watcher = game.Behaviour<roadleft>();
-        var blade = dozer.Transform.Find("Arm/Blade")!;
 
         // The start: the bulldozer is driven with its blade controls shown, the loader waits.
         game.Step();
@@ -65,58 +65,34 @@ public sealed class Level06Tests
         Assert.Equal(4, watcher.enemies.Count);
         Assert.False(game.Object("DozerDumpPoint").ActiveSelf);
 
-        var pilot = new MachinePilot(dozer, level);
-        float BladeZ() => level.InverseTransformPoint(blade.Position).Z;
+        // Lane by lane: after each push the lane's spot is cleared and its load is in the pit.
+        var pilot = new Level06Autopilot(game.Host.ActiveScene);
+        int[] bricksAfter = [30, 70, 100];
         for (var lane = 0; lane < Level06.LaneX.Length; lane++)
         {
-            var x = Level06.LaneX[lane];
             var spot = game.Object("WorkSpot" + (lane + 1));
-            if (lane > 0)
-            {
-                // Backing away diagonally lines the machine up below the next lane.
-                Assert.True(Until(game, () => pilot.Reverse(new Vector3(x, 0f, 6f), 2.5f, 1.5f), 40f), $"lane {lane + 1}: could not back round, at {pilot.Position}");
-            }
-
-            Assert.True(Until(game, () => pilot.Forward(new Vector3(x, 0f, 19f), 2f, 1f), 40f), $"lane {lane + 1}: never reached its approach, at {pilot.Position}");
-            bool Push()
-            {
-                if (BladeZ() > Level06.PitRimZ + 0.4f)
-                {
-                    return true;
-                }
-
-                pilot.Forward(new Vector3(x, 0f, 60f), 1.6f);
-                return false;
-            }
-
-            Assert.True(Until(game, Push, 40f), $"lane {lane + 1}: the push stalled at {pilot.Position}, blade at {BladeZ()}");
-            Assert.True(Until(game, pilot.Stop, 5f));
-            Assert.False(spot.ActiveSelf, $"lane {lane + 1}: the spot is still open with the machine at {pilot.Position}");
-
-            // The blade up (R) before backing off the rim, and down again (F) for the next push.
-            InputAxes.SetAxis(AxisNames.BulldozerArm, 1f);
-            game.Host.RunFor(1f);
-            InputAxes.SetAxis(AxisNames.BulldozerArm, 0f);
-            Assert.True(Until(game, () => pilot.Reverse(new Vector3(x, 0f, 18f), 2.5f, 1.5f), 40f), $"lane {lane + 1}: could not back out, at {pilot.Position}");
-            InputAxes.SetAxis(AxisNames.BulldozerArm, -1f);
-            game.Host.RunFor(1f);
-            InputAxes.SetAxis(AxisNames.BulldozerArm, 0f);
+            Assert.True(Until(game, pilot, p => p.Lane > lane || p.Now == Level06Autopilot.Phase.LeaveLanes, 120f), $"lane {lane + 1}: stuck in {pilot.Now} at {pilot.Pilot.Position}, blade at {pilot.BladeZ}");
+            Assert.False(spot.ActiveSelf, $"lane {lane + 1}: the spot is still open with the machine at {pilot.Pilot.Position}");
+            Assert.True(lane == Level06.LaneX.Length - 1 || game.Object("WorkSpot" + (lane + 2)).ActiveSelf, "the next lane's spot is still open");
+            Assert.Equal(bricksAfter[lane], pit.Count);
+            Assert.False(GameManager.Instance!.IsCompleted);
         }
 
+        Assert.InRange(pilot.Repushes, 0, 2);
         Assert.Equal(BrickDetection_BD.AllBricks, pit.Count);
         Assert.True(game.Object("DozerDumpPoint").ActiveSelf);
         Assert.False(GameManager.Instance!.IsCompleted, "the hauling job is still open");
         Assert.Single(watcher.enemies);
 
-        Assert.True(Until(game, () => pilot.Reverse(new Vector3(10f, 0f, 6f), 2.5f, 1.5f), 40f), $"could not back away from the lanes, at {pilot.Position}");
-        Assert.True(Until(game, () => !dozer.controlEnabled || pilot.Forward(Level06.DumpPoint, 2f, 0.3f), 60f), $"never reached the dump point, at {pilot.Position}");
-        game.Step(2);
-        Assert.True(loader.controlEnabled);
+        // The dump point parks the bulldozer and hands the loader over with its load.
+        Assert.True(Until(game, pilot, p => p.Now == Level06Autopilot.Phase.ToExit, 60f), $"never reached the dump point, at {pilot.Pilot.Position}");
+        Assert.False(dozer.controlEnabled);
         Assert.True(game.Object("TrailBricks").ActiveInHierarchy);
+        Assert.Equal(0f, game.Object("C_Bulldozer").GetComponent<Engine.Interface.PanelGroup>()!.Alpha);
+        Assert.Same(game.Object("LD1").Transform, game.Behaviour<Sitework.Game.Cameras.FollowCamera>().target);
 
-        pilot.Vehicle = loader;
         var job = game.Object("HaulJob");
-        Assert.True(Until(game, () => pilot.Forward(Level06.ExitPoint + new Vector3(0f, 0f, 10f), 6f, 0.5f) || !job.ActiveSelf, 60f), $"the loader never reached the exit, at {pilot.Position}");
+        Assert.True(Until(game, pilot, _ => !job.ActiveSelf, 60f), $"the loader never reached the exit, at {pilot.Pilot.Position}");
         MachinePilot.Release();
 
         // The last open spot went this frame, and the watcher won the level in the same frame.

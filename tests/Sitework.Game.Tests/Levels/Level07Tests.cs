@@ -23,16 +23,18 @@ public sealed class Level07Tests
         game.CloseAd();
     }
 
-    private static bool Until(MenuHost game, Func<bool> drive, float seconds)
+    /// <summary>Runs frames with the autopilot at the controls until <paramref name="reached"/> holds; false on the time limit.</summary>
+    private static bool Until(MenuHost game, Level07Autopilot pilot, Func<bool> reached, float seconds)
     {
         var limit = game.Host.Clock.Time + seconds;
         while (game.Host.Clock.Time < limit)
         {
-            if (drive())
+            if (reached())
             {
                 return true;
             }
 
+            pilot.Drive();
             game.Step();
         }
 
@@ -56,69 +58,49 @@ public sealed class Level07Tests
         // The open spots: the soft patches and the low-loader's pick-up order (the crew's stage is not out yet).
         Assert.Equal((Level07.PatchZ.Length * Level07.StripsPerPatch) + 1, watcher.enemies.Count);
 
-        // The roller up the road: each patch it crosses goes, the smooth asphalt under it shows.
-        var pilot = new MachinePilot(roller, level);
+        // The roller up the road: each patch it crosses goes strip by strip, the smooth asphalt under it shows.
+        var pilot = new Level07Autopilot(game.Host.ActiveScene);
         var fade = ScreenFade.Of(game.Host.ActiveScene);
-        bool RollUntil(Func<bool> done)
-        {
-            if (done())
-            {
-                return true;
-            }
-
-            pilot.Forward(new Vector3(0f, 0f, Level07.RoadEndZ + 20f), 3.5f);
-            return false;
-        }
-
         for (var i = 0; i < Level07.PatchZ.Length; i++)
         {
             var strips = game.Object("SoftPatch" + (i + 1)).Transform;
             var first = strips.GetChild(0).Owner;
             var last = strips.GetChild(Level07.StripsPerPatch - 1).Owner;
-            Assert.True(Until(game, () => RollUntil(() => !first.ActiveSelf), 60f), $"patch {i + 1} is still soft, the roller at {pilot.Position}");
-
-            // The drum flattens the patch strip by strip: the far strips are still soft.
-            Assert.True(last.ActiveSelf);
-            Assert.True(Until(game, () => RollUntil(() => !last.ActiveSelf), 10f), $"patch {i + 1} is not rolled to its end, the roller at {pilot.Position}");
+            Assert.True(Until(game, pilot, () => !first.ActiveSelf, 60f), $"patch {i + 1} is still soft, the roller at {pilot.Pilot.Position}");
+            Assert.True(last.ActiveSelf, "the far strips are still soft");
+            Assert.True(Until(game, pilot, () => !last.ActiveSelf, 10f), $"patch {i + 1} is not rolled to its end, the roller at {pilot.Pilot.Position}");
             Assert.True(game.Object("Rolled" + (i + 1)).ActiveSelf);
             Assert.False(GameManager.Instance!.IsCompleted);
         }
 
-        Assert.True(Until(game, () => RollUntil(() => fade.IsFading), 30f), $"the roller never reached the end of the road, at {pilot.Position}");
-        MachinePilot.Release();
+        Assert.True(Until(game, pilot, () => fade.IsFading, 30f), $"the roller never reached the end of the road, at {pilot.Pilot.Position}");
 
         // Behind the fade the roller and the low-loader go and the bus is handed over.
         var bus = game.Object("CrewBus").GetComponent<VehicleController>()!;
-        Assert.True(game.Host.RunUntil(() => bus.controlEnabled, 2.5f));
-        Assert.False(game.Object("RoadRoller").ActiveSelf);
-        Assert.False(game.Object("LowLoader").ActiveSelf);
+        Assert.True(Until(game, pilot, () => bus.controlEnabled, 2.5f));
+        Assert.False(game.Object("Level7").Transform.Find("RoadRoller")!.Owner.ActiveSelf);
+        Assert.False(game.Object("Level7").Transform.Find("LowLoader")!.Owner.ActiveSelf);
         Assert.False(GameManager.Instance!.IsCompleted, "the crew still waits");
         game.Step();
         Assert.Same(bus.Owner, game.Behaviour<Engine.Minimap.Minimap>().Target);
 
-        pilot.Vehicle = bus;
+        // Along the village road: halted at each stop until its worker is aboard, the last boarding wins.
         var foreman = game.Object("Foreman");
         var halts = 0;
         var wasHalted = false;
         var body = bus.Owner.GetComponent<Engine.Physics.RigidBody>()!;
-        bool Drive()
+        bool Won()
         {
-            if (GameManager.Instance!.IsCompleted)
-            {
-                return true;
-            }
-
             if (body.IsKinematic && !wasHalted)
             {
                 halts++;
             }
 
             wasHalted = body.IsKinematic;
-            pilot.Forward(new Vector3(Level07.StopX[^1] + 40f, 0f, Level07.BusRoadZ), 8f);
-            return false;
+            return GameManager.Instance!.IsCompleted;
         }
 
-        Assert.True(Until(game, Drive, 120f), $"the level was not won; the bus at {pilot.Position}, halted {halts} times");
+        Assert.True(Until(game, pilot, Won, 120f), $"the level was not won; the bus at {pilot.Pilot.Position}, halted {halts} times");
         MachinePilot.Release();
         Assert.Equal(Level07.StopX.Length, halts);
         Assert.False(foreman.ActiveSelf);

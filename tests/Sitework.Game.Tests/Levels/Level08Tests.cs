@@ -27,7 +27,7 @@ public sealed class Level08Tests
         return Crane(game);
     }
 
-    private static MobileCraneTruck.Parts Crane(MenuHost game)
+    internal static MobileCraneTruck.Parts Crane(MenuHost game)
     {
         var root = game.Object("MobileCrane");
         var crane = root.GetComponent<Sitework.Game.Vehicles.Cranes.MobileCrane>()!;

@@ -118,9 +118,15 @@ internal sealed class MobileCraneAutopilot(EngineHost host, MobileCraneTruck.Par
         });
     }
 
-    /// <summary>Hauls in or pays out until the hook's origin is at <paramref name="height"/> (world), letting go early enough for the winch to stop there.</summary>
+    /// <summary>
+    /// Hauls in or pays out until the hook's origin is at <paramref name="height"/> (world), letting
+    /// go early enough for the winch to stop there; a rope at the end of its travel stops short.
+    /// </summary>
     public bool HookTo(float height)
     {
+        // The highest the hook can hang with the rope hauled in all the way.
+        var top = crane.Rope.HeldPoint.Y - crane.Rope.ShortestLength - crane.Rope.EndAnchor.Y;
+        height = MathF.Min(height, top - 0.05f);
         for (var tries = 0; tries < 6; tries++)
         {
             var error = height - Hook.Y;
@@ -130,8 +136,13 @@ internal sealed class MobileCraneAutopilot(EngineHost host, MobileCraneTruck.Par
             }
 
             var sign = MathF.Sign(error);
-            // The winch runs on for about a sixth of its speed once let go.
-            if (!Hold(AxisNames.CraneHook, sign, () => sign * (height - Hook.Y) > 0.05f + (MathF.Abs(crane.Rope.Speed) / 6f)))
+            var moved = false;
+            // The winch runs on for about a sixth of its speed once let go; it stops by itself at the rope's ends.
+            if (!Hold(AxisNames.CraneHook, sign, () =>
+            {
+                moved |= crane.Rope.Speed != 0f;
+                return sign * (height - Hook.Y) > 0.05f + (MathF.Abs(crane.Rope.Speed) / 6f) && !(moved && crane.Rope.Speed == 0f);
+            }))
             {
                 return false;
             }

@@ -27,7 +27,7 @@ public sealed class RodsDeliveryTests
             Root = Level.Rig.LevelRoot(2).Transform;
             Truck = Find("Flatbed").GetComponent<VehicleController>()!;
             Forklift = Find("Forklift").GetComponent<VehicleController>()!;
-            Forks = Find("Forklift").GetComponent<PalletJack>()!.lifter!.Transform;
+            Forks = Find("Forklift/Mast/Forks").Transform;
             Door = Find("Flatbed/Rear").GetComponent<Animator>()!;
         }
 
@@ -255,6 +255,32 @@ public sealed class RodsDeliveryTests
         ui.PointerUp(at.X, at.Y);
         Assert.InRange(yard.Forks.LocalPosition.Y, PalletJack.ButtonBottom - 0.02f, PalletJack.ButtonBottom);
         Assert.Empty(yard.Level.Log.Errors);
+    }
+
+    [Fact]
+    public void The_forklifts_controls_sit_clear_of_the_driving_controls_the_minimap_and_the_top_buttons()
+    {
+        using var yard = new Yard();
+        yard.TakeForklift();
+        var ui = InterfaceSystem.Of(yard.Level.Host);
+        ui.Refresh();
+        var scene = yard.Level.Host.ActiveScene;
+        ScreenRect Rect(SceneObject o) => ui.RectOf(o) ?? throw new InvalidOperationException($"{o.Name} is not laid out");
+        var fork = new[] { "ForkColumn", "TailboardButton", "Tip" }.Select(n => scene.FindIncludingInactive(n)!).ToArray();
+        var others = new[] { "SteerLeft", "SteerRight", "Brake", "Gas", "Handbrake", "Map", "PauseButton", "BriefingButton", "Countdown" }
+            .Select(n => scene.FindIncludingInactive(n)!).ToArray();
+
+        foreach (var f in fork)
+        {
+            var a = Rect(f);
+            Assert.True(a.X >= 0f && a.Y >= 0f && a.Right <= 1280f && a.Bottom <= 720f, $"{f.Name} at {a} is on the screen");
+            foreach (var o in others)
+            {
+                var b = Rect(o);
+                var overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+                Assert.False(overlap, $"{f.Name} {a} overlaps {o.Name} {b}");
+            }
+        }
     }
 
     [Fact]

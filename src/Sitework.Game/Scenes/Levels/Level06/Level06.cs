@@ -25,7 +25,7 @@ public static class Level06
     public static readonly LevelInfo Info = LevelTable.Of(6);
 
     /// <summary>Lane centres (x), the pit's near rim and far edge (z), its half width and depth.</summary>
-    public static readonly float[] LaneX = [0f, -6f, 6f];
+    public static readonly float[] LaneX = [-6f, 0f, 6f];
 
     public const float LaneWidth = 6f;
     public const float PitRimZ = 40f;
@@ -184,7 +184,7 @@ public static class Level06
             Mound(scene, root, "Mound" + (lane + 1), new Vector3(x, 0f, PitRimZ - 1.6f));
 
             // Two pallets side by side, and behind them one more (two in the middle lane).
-            var behind = lane == 0 ? 2 : 1;
+            var behind = x == 0f ? 2 : 1;
             foreach (var offset in new[] { -0.7f, 0.7f })
             {
                 Pallet(scene, root, ++pallet, new Vector3(x + offset, 0f, PitRimZ - 4.6f));
