@@ -23,6 +23,7 @@ public static class LevelMeasures
     [
         new(1, Level01Pilot.Start),
         new(2, Level02Pilot.Start),
+        new(10, Level10Pilot.Start),
     ];
 
     /// <summary>Both measures of every listed level, headless ones first.</summary>
