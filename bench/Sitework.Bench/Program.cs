@@ -22,6 +22,7 @@ public static class Program
         new StressRenderBenchmark(),
         new LoadBenchmark(),
         new RopeBenchmark(),
+        new MenuFrameBenchmark(),
     ];
 
     public static int Main(string[] args)

@@ -8,11 +8,15 @@ using Sitework.Game.Vehicles;
 
 namespace Sitework.Bench.Levels;
 
-/// <summary>Level 1 as a player drives it: up the road at about 10 m/s, slowing for the last 20 m into the dump bay.</summary>
+/// <summary>
+/// Level 1 as a player plays it: presses START on the briefing as soon as it can be pressed,
+/// then drives up the road at about 10 m/s, slowing for the last 20 m into the dump bay.
+/// </summary>
 public static class Level01Pilot
 {
     public static Action<int>? Start(Scene scene)
     {
+        var start = LevelPilots.BriefingStart(scene);
         var truck = scene.FindIncludingInactive("TipperTruck")!.GetComponent<VehicleController>()!;
         var root = scene.FindIncludingInactive("Level1")!.Transform;
         var route = new Vector3[Level01.RoadLine.Length];
@@ -24,6 +28,7 @@ public static class Level01Pilot
         var next = 1;
         return _ =>
         {
+            start.Press();
             if (truck.controlEnabled)
             {
                 next = Steer(truck, route, next);

@@ -21,7 +21,7 @@ public static class Level02Pilot
         var truck = root.Find("Flatbed")!.Owner.GetComponent<VehicleController>()!;
         var forkliftObject = root.Find("Forklift")!.Owner;
         var forklift = forkliftObject.GetComponent<VehicleController>()!;
-        var forks = forkliftObject.GetComponent<PalletJack>()!.lifter!.Transform;
+        var forks = forkliftObject.Transform.Find("Mast/Forks")!;
         var start = scene.FindIncludingInactive("CloseBriefing")!;
         var road = World(root, Level02.RoadLine);
         var yard = World(root, [Level02.ForkliftStart, new Vector3(-6f, 0f, Level02.PickUpGround.Z), Level02.PickUpGround + new Vector3(2f, 0f, 0f)]);

@@ -3,9 +3,9 @@ using Sitework.Engine.Core;
 namespace Sitework.Bench.Levels;
 
 /// <summary>
-/// Drives a level as a player would for the bench: given the level scene right after it was
-/// loaded, returns what to do before each frame (frame number from 0), or null to leave the
-/// level to itself.
+/// Drives a level as a player would for the bench: given the level scene after its first frame
+/// (the level set up and its content made), returns what to do before each following frame
+/// (frame number from 1), or null to leave the level to itself.
 /// </summary>
 public delegate Action<int>? LevelPilot(Scene scene);
 
@@ -23,6 +23,9 @@ public static class LevelMeasures
     [
         new(1, Level01Pilot.Start),
         new(2, Level02Pilot.Start),
+        new(3, Level03Pilot.Start),
+        new(6, Level06Pilot.Start),
+        new(7, Level07Pilot.Start),
         new(10, Level10Pilot.Start),
     ];
 

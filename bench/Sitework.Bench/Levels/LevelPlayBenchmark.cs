@@ -65,14 +65,34 @@ public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
         }
     }
 
-    /// <summary>Loads the level scene for this level (the way the level selection does) and returns the pilot's frame action.</summary>
-    public static Action<int>? Load(EngineHost host, LevelMeasure level)
+    /// <summary>
+    /// Loads the level scene for this level (the way the level selection does) and returns what
+    /// to run before each frame: nothing before the first (which sets the level up), then the pilot.
+    /// </summary>
+    public static Action<int> Load(EngineHost host, LevelMeasure level)
     {
         InputAxes.Reset();
         Preferences.Instance.LevelUnlock = Math.Max(Preferences.Instance.LevelUnlock, level.Level);
         Preferences.Instance.Level = level.Level;
         host.LoadSceneNow(GamePlayScene.Name);
-        return level.Pilot?.Invoke(host.ActiveScene);
+        var scene = host.ActiveScene;
+        Action<int>? pilot = null;
+        var started = false;
+        return frame =>
+        {
+            if (frame == 0)
+            {
+                return;
+            }
+
+            if (!started)
+            {
+                started = true;
+                pilot = level.Pilot?.Invoke(scene);
+            }
+
+            pilot?.Invoke(frame);
+        };
     }
 
     private void Play(EngineHost host, out long[] ticks, out long[] bytes)
@@ -87,7 +107,7 @@ public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            pilot?.Invoke(i);
+            pilot(i);
             host.Step(EngineHost.DefaultFrameTime);
             ticks[i] = Stopwatch.GetTimestamp() - start;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -20,6 +20,12 @@ internal sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The promotion feed's address instead of the built-in ones (a local test server, say).</summary>
+    public string? PromoFeed { get; init; }
+
+    /// <summary>Edge smoothing; by default four samples on a graphics card and none on a software renderer.</summary>
+    public Rendering.Antialiasing Antialiasing { get; init; }
+
     public const int DefaultScreenshotFrames = 60;
 }
 
@@ -34,6 +40,8 @@ internal static class CommandLine
           --data-dir DIR      keep settings and the log file in DIR
           --screenshot FILE   render some frames, save a PNG to FILE and exit
           --frames N          frames to render before the screenshot (default 60)
+          --promo-feed URL    fetch the promotion feed from URL (http or https)
+          --antialias MODE    auto (default: 4x on a graphics card, off in software), off or 4x
           --help              show this text
         Keys: F11 fullscreen. See README.md for the driving keys.
         """;
@@ -53,7 +61,7 @@ internal static class CommandLine
                 case "--help" or "-h":
                     options = options with { Help = true };
                     continue;
-                case "--scene" or "--level" or "--data-dir" or "--screenshot" or "--frames":
+                case "--scene" or "--level" or "--data-dir" or "--screenshot" or "--frames" or "--promo-feed" or "--antialias":
                     break;
                 default:
                     error = $"unknown option '{arg}'";
@@ -75,8 +83,26 @@ internal static class CommandLine
                 case "--data-dir":
                     options = options with { DataDir = value };
                     break;
+                case "--promo-feed":
+                    if (!Uri.TryCreate(value, UriKind.Absolute, out var feed) || (feed.Scheme != Uri.UriSchemeHttp && feed.Scheme != Uri.UriSchemeHttps))
+                    {
+                        error = $"--promo-feed needs an http or https address, not '{Printable(value)}'";
+                        return options;
+                    }
+
+                    options = options with { PromoFeed = value };
+                    break;
                 case "--screenshot":
                     options = options with { Screenshot = value };
+                    break;
+                case "--antialias":
+                    if (!Rendering.AntialiasingNames.TryParse(value, out var antialiasing))
+                    {
+                        error = $"--antialias needs auto, off or 4x, not '{Printable(value)}'";
+                        return options;
+                    }
+
+                    options = options with { Antialiasing = antialiasing };
                     break;
                 case "--level":
                     if (!TryPositive(value, out var level) || level > LevelCount)

@@ -2,6 +2,7 @@ using Sitework.Engine.Ads;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Storage;
+using Sitework.Game.Monetisation;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 
@@ -75,6 +76,12 @@ internal static class DesktopHost
 
             AdService.Instance.ConsentDirectory = dataDir;
 
+            PromoFeed.AddressOverride = options.PromoFeed ?? NonEmpty(Environment.GetEnvironmentVariable(PromoFeed.AddressVariable));
+            if (PromoFeed.AddressOverride is { } feed)
+            {
+                Log.Info($"promotion feed: {feed}");
+            }
+
             if (options.Level is { } level)
             {
                 // The level a level scene plays is the stored one, as the level buttons store it.
@@ -83,7 +90,8 @@ internal static class DesktopHost
             }
 
             var engine = new EngineHost(registry);
-            return RunWindow(engine, first, options);
+            // A second game on the same folder leaves the window size to the first one as well.
+            return RunWindow(engine, first, options, folderLock is null ? null : dataDir);
         }
         catch (Exception e)
         {
@@ -102,10 +110,13 @@ internal static class DesktopHost
         }
     }
 
+    private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
+
     /// <summary>Opens the window on the engine, loads the first scene and plays or takes the screenshot.</summary>
-    public static int RunWindow(EngineHost engine, string firstScene, DesktopOptions options)
+    public static int RunWindow(EngineHost engine, string firstScene, DesktopOptions options, string? placementDirectory = null)
     {
-        using var window = GameWindow.Open(engine);
+        // A screenshot is taken at the size the options ask for, never at a remembered one.
+        using var window = GameWindow.Open(engine, antialiasing: options.Antialiasing, placementDirectory: options.Screenshot is null ? placementDirectory : null);
         if (window is null)
         {
             return ExitNoDisplay;

@@ -24,6 +24,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly AdOverlayPainter _ads;
     private readonly NoticePainter _notices;
     private readonly KeyHintStrip _hints;
+    private readonly QuickClicks? _clicks;
     private int _reported;
 
     public FrameDrawer(EngineHost engine)
@@ -36,7 +37,8 @@ internal sealed class FrameDrawer : IDisposable
         _ads = new AdOverlayPainter(Text);
         _notices = new NoticePainter(Text);
         Interface = InterfaceSystem.Of(engine);
-        Input = new DesktopInput(engine, Interface);
+        _clicks = QuickClicks.Open();
+        Input = new DesktopInput(engine, Interface, _clicks);
         _hints = new KeyHintStrip(Text);
     }
 
@@ -44,6 +46,8 @@ internal sealed class FrameDrawer : IDisposable
 
 
     public SceneRenderer Renderer { get; }
+
+    public MinimapPainter Minimaps => _minimaps;
 
     public TextPainter Text { get; }
 
@@ -136,5 +140,6 @@ internal sealed class FrameDrawer : IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         Renderer.Dispose();
+        _clicks?.Dispose();
     }
 }

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Sitework.Desktop.Audio;
 using Sitework.Desktop.Input;
+using Sitework.Desktop.Rendering;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 
@@ -20,13 +21,18 @@ internal sealed class GameWindow : IDisposable
     private readonly EngineHost _engine;
     private readonly FrameDrawer _drawer;
     private readonly AudioOutput _audio;
+    private readonly string? _placementDirectory;
     private bool _open;
+    private bool _fullscreen;
+    private int _windowedWidth = DefaultWidth;
+    private int _windowedHeight = DefaultHeight;
 
-    private GameWindow(EngineHost engine)
+    private GameWindow(EngineHost engine, string? placementDirectory)
     {
         _engine = engine;
         _drawer = new FrameDrawer(engine);
         _audio = new AudioOutput();
+        _placementDirectory = placementDirectory;
         _open = true;
     }
 
@@ -50,8 +56,12 @@ internal sealed class GameWindow : IDisposable
         return null;
     }
 
-    /// <summary>Opens the window, or returns null with the reason logged; never crashes for lack of a display.</summary>
-    public static GameWindow? Open(EngineHost engine, bool hidden = false, bool vsync = true)
+    /// <summary>
+    /// Opens the window, or returns null with the reason logged; never crashes for lack of a display.
+    /// With <paramref name="placementDirectory"/> the window takes the size and fullscreen state
+    /// remembered there (or a first size fitted to the screen) and remembers them when it closes.
+    /// </summary>
+    public static GameWindow? Open(EngineHost engine, bool hidden = false, bool vsync = true, Antialiasing antialiasing = Antialiasing.Auto, string? placementDirectory = null)
     {
         var reason = MissingDisplayReason();
         if (reason is not null)
@@ -61,25 +71,42 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Four-sample antialiasing: free on a graphics card, about half again the cost in software, where a frame still fits well in 16 ms.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0);
+        var flags = ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0);
         if (hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
         }
 
-        Raylib.SetConfigFlags(flags);
-        DisplayLossGuard.Install();
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
+        if (!InitWindow(flags | (antialiasing == Antialiasing.Msaa4x ? ConfigFlags.Msaa4xHint : 0)))
         {
-            Log.Error($"the window could not open on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 or the display refused)");
             return null;
         }
 
+        if (antialiasing == Antialiasing.Auto)
+        {
+            // Samples must be asked for before the window opens, and which renderer answers is
+            // known only after: on a graphics card, where they are free, the window opens again with them.
+            var renderer = GraphicsProbe.RendererName();
+            var software = renderer is null || GraphicsProbe.IsSoftware(renderer);
+            Log.Info($"renderer '{renderer ?? "unknown"}': antialiasing {(software ? "off (software renderer)" : "4x")}");
+            if (!software)
+            {
+                Raylib.CloseWindow();
+                if (!InitWindow(flags | ConfigFlags.Msaa4xHint))
+                {
+                    return null;
+                }
+            }
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
-        var window = new GameWindow(engine);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        var window = new GameWindow(engine, placementDirectory);
+        if (placementDirectory is not null)
+        {
+            window.Place(WindowPlacement.Load(placementDirectory));
+        }
+
         if (!window._drawer.Renderer.ShaderValid)
         {
             Log.Warning("the lit shader did not compile; shapes are drawn flat");
@@ -88,7 +115,57 @@ internal sealed class GameWindow : IDisposable
         return window;
     }
 
+    private static bool InitWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        DisplayLossGuard.Install();
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (Raylib.IsWindowReady())
+        {
+            return true;
+        }
+
+        Log.Error($"the window could not open on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 or the display refused)");
+        return false;
+    }
+
     public FrameDrawer Drawer => _drawer;
+
+    /// <summary>The placement to remember: the windowed size (also while fullscreen) and whether fullscreen is on.</summary>
+    public WindowPlacement Placement => new(_windowedWidth, _windowedHeight, _fullscreen);
+
+    /// <summary>Sizes the window as remembered, or for a first start to the screen, centred; then fullscreen if it was.</summary>
+    private void Place(WindowPlacement? remembered)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (screenWidth, screenHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var placement = (remembered ?? WindowPlacement.First(screenWidth, screenHeight)).FitTo(screenWidth, screenHeight);
+        (_windowedWidth, _windowedHeight) = (placement.Width, placement.Height);
+        if (placement.Width != Raylib.GetScreenWidth() || placement.Height != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(placement.Width, placement.Height);
+            if (screenWidth > 0 && screenHeight > 0)
+            {
+                var origin = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)origin.X + ((screenWidth - placement.Width) / 2), (int)origin.Y + ((screenHeight - placement.Height) / 2));
+            }
+        }
+
+        if (placement.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>Borderless fullscreen on or off (F11); the windowed size is kept for when it goes off, and remembered.</summary>
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        RememberPlacement();
+    }
+
+    private void RememberPlacement() => Placement.Save(_placementDirectory!);
 
     /// <summary>Resizes the window as a player dragging its edge would (tests use it).</summary>
     public void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
@@ -132,7 +209,19 @@ internal sealed class GameWindow : IDisposable
         KeyTaps.Collect();
         if (KeyTaps.Pressed(KeyboardKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            if (_placementDirectory is null)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            else
+            {
+                ToggleFullscreen();
+            }
+        }
+
+        if (!_fullscreen && Raylib.IsWindowResized())
+        {
+            (_windowedWidth, _windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
 
         _engine.ScreenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -159,6 +248,23 @@ internal sealed class GameWindow : IDisposable
             HostBytes += GC.GetAllocatedBytesForCurrentThread() - before - (afterStep - beforeStep);
         }
 
+        return saved;
+    }
+
+    /// <summary>
+    /// Draws the scene as it stands again, without a step, and saves it: a test compares the
+    /// same moment drawn two ways. Maps are drawn afresh, whatever their rate.
+    /// </summary>
+    public bool Redraw(string path)
+    {
+        _drawer.Minimaps.RefreshEveryFrame = true;
+        _drawer.Prepare();
+        Raylib.BeginDrawing();
+        _drawer.Draw();
+        var saved = SaveScreen(path);
+        Raylib.EndDrawing();
+        _drawer.EndFrame();
+        _drawer.Minimaps.RefreshEveryFrame = false;
         return saved;
     }
 
@@ -201,6 +307,11 @@ internal sealed class GameWindow : IDisposable
         }
 
         _open = false;
+        if (_placementDirectory is not null)
+        {
+            RememberPlacement();
+        }
+
         _audio.Dispose();
         _drawer.Dispose();
         Raylib.CloseWindow();

@@ -20,11 +20,15 @@ internal sealed class DesktopInput
     private readonly KeyHints _hints = new(InputBindings.Keys);
     private System.Numerics.Vector2 _mouse = new(float.NaN, float.NaN);
     private bool _mouseHeld;
+    private readonly QuickClickGate _quickGate = new();
 
-    public DesktopInput(EngineHost engine, InterfaceSystem ui)
+    private readonly QuickClicks? _clicks;
+
+    public DesktopInput(EngineHost engine, InterfaceSystem ui, QuickClicks? clicks = null)
     {
         _engine = engine;
         _ui = ui;
+        _clicks = clicks;
     }
 
     public KeyHints Hints => _hints;
@@ -41,21 +45,57 @@ internal sealed class DesktopInput
     private void Pointer()
     {
         var p = Raylib.GetMousePosition();
-        if (p != _mouse)
+        if (!Raylib.IsCursorOnScreen())
+        {
+            if (!float.IsNaN(_mouse.X))
+            {
+                _mouse = new System.Numerics.Vector2(float.NaN, float.NaN);
+                _ui.PointerLeft();
+            }
+        }
+        else if (p != _mouse)
         {
             _mouse = p;
             _ui.PointerMove(p.X, p.Y);
         }
+        else
+        {
+            // A panel may have opened under a still pointer.
+            _ui.UpdateHover();
+        }
 
+        _clicks?.Drain();
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _mouseHeld = true;
             _ui.PointerDown(p.X, p.Y);
+            _clicks?.Clear();
         }
         else if (_mouseHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             // Also a release that happened outside the window: a pedal must not stick.
             _mouseHeld = false;
+            _ui.PointerUp(p.X, p.Y);
+            _clicks?.Clear();
+        }
+        else if (_clicks is { } clicks && !_mouseHeld)
+        {
+            QuickClick(clicks, p);
+        }
+    }
+
+    /// <summary>A click pressed and released between two frames, which the window library never saw, reaches the interface as a press and a release at the pointer.</summary>
+    private void QuickClick(QuickClicks clicks, System.Numerics.Vector2 p)
+    {
+        var click = _quickGate.Take(clicks.Presses, clicks.Releases, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        if (_quickGate.Forget)
+        {
+            clicks.Clear();
+        }
+
+        if (click)
+        {
+            _ui.PointerDown(p.X, p.Y);
             _ui.PointerUp(p.X, p.Y);
         }
     }

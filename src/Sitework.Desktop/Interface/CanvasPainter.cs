@@ -76,6 +76,19 @@ internal sealed class CanvasPainter(TextPainter text, TextureCache textures, Min
                 text.Draw(t.Value, rect.X, rect.Y, rect.Width, rect.Height, size, t.Alignment, t.Bold, t.Wrap, color, outline);
             }
 
+            if (e.Control is { IsHovered: true, IsPressed: false } && ReferenceEquals(ui.Hovered, e.Control))
+            {
+                // The button under the mouse changes shade (dark ones lighten, light ones darken) and gets a light rim.
+                var grow = MathF.Max(1.5f, 3f * e.Scale);
+                var face = e.Image?.Color ?? EngineColor.White;
+                var light = (0.3f * face.R) + (0.59f * face.G) + (0.11f * face.B) > 0.6f;
+                var shade = light ? new EngineColor(0f, 0f, 0f, 0.12f) : new EngineColor(1f, 1f, 1f, 0.2f);
+                Raylib.DrawRectangleRounded(rect, 0.2f, 6, ColorConversion.ToRaylib(shade, e.Alpha));
+                Raylib.DrawRectangleRoundedLinesEx(
+                    new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + (2f * grow), rect.Height + (2f * grow)),
+                    0.2f, 6, grow, ColorConversion.ToRaylib(new EngineColor(1f, 1f, 1f, 0.95f), e.Alpha));
+            }
+
             if (e.Control is { IsFocused: true } && ReferenceEquals(ui.Focused, e.Control))
             {
                 var grow = MathF.Max(2f, 3f * e.Scale);

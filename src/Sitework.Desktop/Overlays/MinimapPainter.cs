@@ -21,10 +21,20 @@ internal sealed class MinimapPainter : IDisposable
     private readonly List<Minimap> _stale = [];
     private long _frame;
 
-    /// <summary>Renders the view of a minimap; the scene renderer must have gathered this frame's shapes.</summary>
+    /// <summary>
+    /// A map's picture is drawn again every this many frames (15 times a second at 60 fps):
+    /// it moves little between, and its markers are placed every frame.
+    /// </summary>
+    public const int RefreshFrames = 4;
+
+    /// <summary>Draws every map's picture at its next render, whatever the rate (a test comparing pictures).</summary>
+    public bool RefreshEveryFrame { get; set; }
+
+    /// <summary>Renders the view of a minimap when it is due; the scene renderer must have gathered this frame's shapes.</summary>
     public void Render(Minimap map, SceneRenderer scene)
     {
         var size = Math.Clamp(map.TextureSize, 32, 1024);
+        var fresh = false;
         if (!_targets.TryGetValue(map, out var target) || target.Size != size)
         {
             if (target.Size != 0)
@@ -32,11 +42,18 @@ internal sealed class MinimapPainter : IDisposable
                 Raylib.UnloadRenderTexture(target.Texture);
             }
 
-            target = new Target(Raylib.LoadRenderTexture(size, size), size, _frame);
+            target = new Target(Raylib.LoadRenderTexture(size, size), size, _frame, _frame);
             Raylib.SetTextureFilter(target.Texture.Texture, TextureFilter.Bilinear);
+            fresh = true;
         }
 
-        _targets[map] = target with { LastUsed = _frame };
+        if (!fresh && !RefreshEveryFrame && _frame - target.LastRendered < RefreshFrames)
+        {
+            _targets[map] = target with { LastUsed = _frame };
+            return;
+        }
+
+        _targets[map] = target with { LastUsed = _frame, LastRendered = _frame };
         var centre = map.Center;
         var heading = map.Heading * (MathF.PI / 180f);
         // The map's up is +Z turned by the heading, seen from straight above.
@@ -52,7 +69,7 @@ internal sealed class MinimapPainter : IDisposable
         {
             Raylib.ClearBackground(new RaylibColor(92, 108, 92, 255));
             Rlgl.SetClipPlanes(0.5, map.CameraHeight + 200.0);
-            scene.DrawGathered(view, MapSky, shadows: false, fog: false);
+            scene.DrawGathered(view, ViewVolume.FromAbove(centre, map.VisibleSize, size), MapSky, shadows: false, fog: false);
         }
         finally
         {
@@ -187,5 +204,5 @@ internal sealed class MinimapPainter : IDisposable
         _targets.Clear();
     }
 
-    private readonly record struct Target(RenderTexture2D Texture, int Size, long LastUsed);
+    private readonly record struct Target(RenderTexture2D Texture, int Size, long LastUsed, long LastRendered);
 }

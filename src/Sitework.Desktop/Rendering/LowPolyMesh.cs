@@ -25,17 +25,28 @@ internal sealed class LowPolyMesh
 
     public int TriangleCount => _positions.Count / 3;
 
-    /// <summary>The mesh for a shape; capsules take the height-to-diameter ratio they are drawn with.</summary>
-    public static LowPolyMesh Build(Shape shape, float capsuleAspect = 2f) => shape switch
+    /// <summary>Segments around the round shapes at each level of detail, finest first; a shape spanning fewer pixels needs fewer.</summary>
+    public static readonly int[] DetailSegments = [RoundSegments, 8, 6, 4];
+
+    /// <summary>Rings from pole to pole of spheres and capsule ends at each level of detail.</summary>
+    public static readonly int[] DetailRings = [8, 6, 4, 4];
+
+    /// <summary>The mesh for a shape at a level of detail (0 the finest); capsules take the height-to-diameter ratio they are drawn with.</summary>
+    public static LowPolyMesh Build(Shape shape, float capsuleAspect = 2f, int detail = 0)
     {
-        Shape.Box => Box(),
-        Shape.Sphere => Sphere(RoundSegments, 8),
-        Shape.Cylinder => Cylinder(RoundSegments, topRadius: 0.5f),
-        Shape.Cone => Cylinder(RoundSegments, topRadius: 0f),
-        Shape.Capsule => Capsule(RoundSegments, capsuleAspect),
-        Shape.Plane => Plane(),
-        _ => Box(),
-    };
+        var segments = DetailSegments[detail];
+        var rings = DetailRings[detail];
+        return shape switch
+        {
+            Shape.Box => Box(),
+            Shape.Sphere => Sphere(segments, rings),
+            Shape.Cylinder => Cylinder(segments, topRadius: 0.5f),
+            Shape.Cone => Cylinder(segments, topRadius: 0f),
+            Shape.Capsule => Capsule(segments, capsuleAspect, rings),
+            Shape.Plane => Plane(),
+            _ => Box(),
+        };
+    }
 
     public static LowPolyMesh Box()
     {

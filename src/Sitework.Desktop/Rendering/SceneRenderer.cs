@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sitework.Engine.Core;
 using Sitework.Engine.Rendering;
@@ -8,9 +9,11 @@ using RaylibColor = Raylib_cs.Color;
 namespace Sitework.Desktop.Rendering;
 
 /// <summary>
-/// Draws the shapes of a scene through its main camera: opaque shapes, then blob shadows on
-/// the ground below the machines that cast them, then see-through shapes far to near.
-/// Gathering reuses its lists, so a steady frame allocates nothing.
+/// Draws the shapes of a scene through its main camera: opaque shapes near to far (the ground
+/// last, so what covers it is not shaded twice), then blob shadows on the ground below the
+/// machines that cast them, then see-through shapes far to near. Each view draws only what it
+/// can see, round shapes with the segments their size on screen needs, and none of what is
+/// smaller than a pixel. Gathering reuses its lists, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -20,8 +23,18 @@ internal sealed class SceneRenderer : IDisposable
     private const float ShadowLift = 0.03f;
     private const float ShadowFadeHeight = 6f;
 
-    // A comparison delegate made once: sorting with an IComparer wraps it in a new delegate every call.
+    /// <summary>A round shape spanning at least this many pixels (radius) gets each finer level of detail.</summary>
+    private static readonly float[] DetailPixels = [48f, 16f, 6f];
+
+    /// <summary>A shape whose radius spans less than this many pixels is not drawn.</summary>
+    public const float SmallestPixels = 0.5f;
+
+    // Comparison delegates made once: sorting with an IComparer wraps it in a new delegate every call.
     private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private static readonly Comparison<DrawItem> NearToFarGroundLast = static (a, b) =>
+        a.Ground != b.Ground ? a.Ground.CompareTo(b.Ground)
+        : a.Ground && a.Centre.Y != b.Centre.Y ? b.Centre.Y.CompareTo(a.Centre.Y) // roads before the grass they lie on
+        : a.DistanceSquared.CompareTo(b.DistanceSquared);
 
     private readonly ShapeMeshes _meshes = new();
     private readonly LitShader _lit = new();
@@ -37,8 +50,17 @@ internal sealed class SceneRenderer : IDisposable
 
     public bool ShaderValid => _lit.IsValid;
 
-    /// <summary>Shapes drawn by the last frame, for the bench and tests.</summary>
+    /// <summary>Shapes drawn by the last view, for the bench and tests.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Shapes gathered for the last frame (every visible shape of the scene), for the bench and tests.</summary>
+    public int GatheredCount => _opaque.Count + _translucent.Count;
+
+    /// <summary>
+    /// Skipping what a view cannot see, fewer segments for small round shapes: on unless a
+    /// test draws the whole scene at full detail to compare the pictures.
+    /// </summary>
+    public bool Economy { get; set; } = true;
 
     public ShapeMeshes Meshes => _meshes;
 
@@ -103,7 +125,11 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ColorConversion.ToRaylib(camera.Background.WithAlpha(1f)));
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         MainView = ToRaylibCamera(camera);
-        DrawGathered(MainView, ColorConversion.ToVector(camera.Background), shadows: true, fog: true, _scene);
+        var t = camera.Transform;
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var volume = ViewVolume.Perspective(t.Position, t.Forward, t.Up, t.Right, camera.FieldOfView, (float)w / Math.Max(h, 1),
+            camera.NearClip, camera.FarClip, h);
+        DrawGathered(MainView, volume, ColorConversion.ToVector(camera.Background), shadows: true, fog: true, _scene);
     }
 
     /// <summary>The Raylib camera of the last main view, for effects drawn in the same space.</summary>
@@ -111,27 +137,28 @@ internal sealed class SceneRenderer : IDisposable
 
     public EngineCamera? Camera => _camera;
 
-    /// <summary>Draws the scene through any Raylib camera (the minimap's view from above), after <see cref="Gather"/>.</summary>
-    public void DrawGathered(Camera3D view, Vector3 sky, bool shadows, bool fog, Scene? particlesOf = null)
+    /// <summary>Draws the scene through any Raylib camera (the minimap's view from above) within what <paramref name="volume"/> sees, after <see cref="Gather"/>.</summary>
+    public void DrawGathered(Camera3D view, in ViewVolume volume, Vector3 sky, bool shadows, bool fog, Scene? particlesOf = null)
     {
+        var drawn = 0;
         Raylib.BeginMode3D(view);
         try
         {
             _lit.BeginFrame(view.Position, sky, fog ? LitShader.FogDensity : 0f);
             for (var i = 0; i < _opaque.Count; i++)
             {
-                DrawItemNow(_opaque[i]);
+                drawn += DrawItemNow(_opaque[i], volume);
             }
 
             Rlgl.DisableDepthMask();
             if (shadows)
             {
-                DrawShadows();
+                DrawShadows(volume);
             }
 
             for (var i = 0; i < _translucent.Count; i++)
             {
-                DrawItemNow(_translucent[i]);
+                drawn += DrawItemNow(_translucent[i], volume);
             }
 
             if (particlesOf is not null && _camera is not null)
@@ -147,7 +174,7 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.EndMode3D();
         }
 
-        LastDrawCount = _opaque.Count + _translucent.Count;
+        LastDrawCount = drawn;
     }
 
     /// <summary>Collects what to draw this frame; <paramref name="eye"/> orders the see-through shapes.</summary>
@@ -185,7 +212,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _components.Clear();
-        _translucent.Sort(FarToNear);
+        CollectionsMarshal.AsSpan(_translucent).Sort(FarToNear);
+        if (Economy)
+        {
+            CollectionsMarshal.AsSpan(_opaque).Sort(NearToFarGroundLast);
+        }
     }
 
     private void Add(ShapeRenderer r, in Matrix4x4 objectToWorld, Vector3 eye)
@@ -193,9 +224,10 @@ internal sealed class SceneRenderer : IDisposable
         var world = ShapeTransforms.ShapeToWorld(r, objectToWorld);
         var (min, max) = ShapeTransforms.WorldBounds(world);
         var isGround = IsGround(r.Shape, min, max);
-        var mesh = r.Shape == Shape.Capsule ? _meshes.Capsule(CapsuleAspect(world)) : _meshes[r.Shape];
-        var item = new DrawItem(mesh, RaylibFrame.ToRaylib(world), ColorConversion.ToRaylib(r.Color), isGround,
-            Vector3.DistanceSquared(eye, world.Translation));
+        var aspect = r.Shape == Shape.Capsule ? CapsuleAspect(world) : 0f;
+        var centre = (min + max) * 0.5f;
+        var item = new DrawItem(r.Shape, aspect, RaylibFrame.ToRaylib(world), ColorConversion.ToRaylib(r.Color), isGround,
+            Vector3.DistanceSquared(eye, centre), centre, (max - min).Length() * 0.5f);
         if (r.Color.A < 0.995f)
         {
             _translucent.Add(item);
@@ -214,7 +246,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var across = Vector3.TransformNormal(Vector3.UnitX, world);
             var along = Vector3.TransformNormal(Vector3.UnitZ, world);
-            _casters.Add(new ShadowCaster(world.Translation, min.Y, across, along));
+            _casters.Add(new ShadowCaster(world.Translation, min.Y, across, along, ((max - min).Length() * 0.8f) + ShadowFadeHeight));
         }
     }
 
@@ -234,19 +266,41 @@ internal sealed class SceneRenderer : IDisposable
         return across < 1e-6f ? 1f : up / across;
     }
 
-    private void DrawItemNow(in DrawItem item)
+    /// <summary>Draws the item if the view sees it, with the detail its size there needs; returns 1 if drawn.</summary>
+    private int DrawItemNow(in DrawItem item, in ViewVolume volume)
     {
+        var detail = 0;
+        if (Economy)
+        {
+            if (!volume.Sees(item.Centre, item.Radius, out var pixels) || pixels < SmallestPixels)
+            {
+                return 0;
+            }
+
+            while (detail < DetailPixels.Length && pixels < DetailPixels[detail])
+            {
+                detail++;
+            }
+        }
+
+        var mesh = item.Shape == Shape.Capsule ? _meshes.Capsule(item.CapsuleAspect, detail) : _meshes.For(item.Shape, detail);
         _lit.SetGroundPattern(item.Ground);
         _lit.SetColor(item.Color);
-        Raylib.DrawMesh(item.Mesh, _lit.Material, item.Model);
+        Raylib.DrawMesh(mesh, _lit.Material, item.Model);
+        return 1;
     }
 
-    private void DrawShadows()
+    private void DrawShadows(in ViewVolume volume)
     {
         var quad = _meshes[Shape.Plane];
         for (var i = 0; i < _casters.Count; i++)
         {
             var c = _casters[i];
+            if (Economy && !volume.Sees(c.Centre, c.Reach, out _))
+            {
+                continue;
+            }
+
             if (!TryGroundBelow(c.Centre, c.Bottom, out var top))
             {
                 continue;
@@ -299,9 +353,10 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Dispose();
     }
 
-    private readonly record struct DrawItem(Mesh Mesh, Matrix4x4 Model, RaylibColor Color, bool Ground, float DistanceSquared);
+    private readonly record struct DrawItem(Shape Shape, float CapsuleAspect, Matrix4x4 Model, RaylibColor Color, bool Ground,
+        float DistanceSquared, Vector3 Centre, float Radius);
 
-    private readonly record struct ShadowCaster(Vector3 Centre, float Bottom, Vector3 Across, Vector3 Along);
+    private readonly record struct ShadowCaster(Vector3 Centre, float Bottom, Vector3 Across, Vector3 Along, float Reach);
 
     private readonly record struct GroundArea(float MinX, float MaxX, float MinZ, float MaxZ, float Top);
 }

@@ -11,7 +11,10 @@ namespace Sitework.Engine.Ads;
 /// no ad is shown before a consent choice is recorded, an interstitial at most once a minute and
 /// the splash once a run. Time is the game's unscaled time, fed by <see cref="Advance"/> (the
 /// host does it each frame once <see cref="AttachTo"/> was called), so tests control it. Every
-/// call is logged; a line repeated at once is counted instead of written again. Completion
+/// call is logged; a line repeated at once is counted instead of written again, and the count
+/// is written right after it, before any other line of the log. Splash requests that cannot be
+/// met (the splash was shown this run, another ad is in front) are one request until that
+/// changes: their line is written once. Completion
 /// callbacks are never called inside the request: they run on a later frame, as a real ad
 /// network's would, so a caller's own state after the request is already in place.
 /// </summary>
@@ -36,6 +39,8 @@ public sealed partial class AdService
 
     private static AdService s_instance = new();
 
+    static AdService() => Log.BeforeLine += static () => s_instance.WriteRepeats();
+
     private readonly ConsentStore _consent = new();
     private readonly List<string> _debugLines = [];
     private double _now;
@@ -46,6 +51,7 @@ public sealed partial class AdService
     private readonly List<PendingCallback> _pending = [];
     private string? _lastLogLine;
     private int _repeats;
+    private string? _splashSkipped;
 
     /// <summary>The service of the process.</summary>
     public static AdService Instance => s_instance;
@@ -203,16 +209,17 @@ public sealed partial class AdService
 
         if (_splashShown)
         {
-            Write(SplashAgainLine);
+            SplashSkipped(SplashAgainLine);
             return;
         }
 
         if (Overlay != AdOverlayKind.None)
         {
-            Write(SplashBusyLine);
+            SplashSkipped(SplashBusyLine);
             return;
         }
 
+        _splashSkipped = null;
         Write("AdService: ShowSplash");
         _splashShown = true;
         SplashesShown++;
@@ -401,6 +408,18 @@ public sealed partial class AdService
         Write(line);
     }
 
+    /// <summary>A splash request that cannot be met: logged once for as long as the same reason holds.</summary>
+    private void SplashSkipped(string line)
+    {
+        if (ReferenceEquals(line, _splashSkipped))
+        {
+            return;
+        }
+
+        _splashSkipped = line;
+        Write(line);
+    }
+
     private void Write(string line)
     {
         if (string.Equals(line, _lastLogLine, StringComparison.Ordinal))
@@ -409,14 +428,23 @@ public sealed partial class AdService
             return;
         }
 
-        if (_repeats > 0)
+        // Writing the line first writes the count of the one before it (through the log's hook).
+        Log.Info(line);
+        _lastLogLine = line;
+    }
+
+    /// <summary>The count of held-back repeats, written before any other line reaches the log.</summary>
+    private void WriteRepeats()
+    {
+        _lastLogLine = null;
+        if (_repeats == 0)
         {
-            Log.Info($"AdService: (the line above repeated {_repeats} more times)");
-            _repeats = 0;
+            return;
         }
 
-        _lastLogLine = line;
-        Log.Info(line);
+        var repeats = _repeats;
+        _repeats = 0;
+        Log.Info($"AdService: (the line above repeated {repeats} more times)");
     }
 
     private sealed class AdServiceTicker : IFrameService

@@ -11,6 +11,7 @@ namespace Sitework.Engine.Core;
 public sealed partial class Scene
 {
     private readonly List<SceneObject> _objects = [];
+    private readonly List<SceneObject> _pendingContent = [];
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     private readonly List<Behaviour> _update = [];
     private readonly List<Behaviour> _lateUpdate = [];
@@ -119,19 +120,49 @@ public sealed partial class Scene
         return null;
     }
 
-    /// <summary>Any object with this name, active or not.</summary>
+    /// <summary>
+    /// Any object with this name, active or not. Switched-off content still waiting to be made
+    /// (<see cref="SceneObject.BuildOnActivation"/>) is made, switched off as it stays, when the
+    /// name is not found otherwise: this lookup sees everything the scene holds.
+    /// </summary>
     public SceneObject? FindIncludingInactive(string name)
     {
-        foreach (var o in _objects)
+        while (true)
         {
-            if (!o.IsDestroyed && o.Name == name)
+            foreach (var o in _objects)
             {
-                return o;
+                if (!o.IsDestroyed && o.Name == name)
+                {
+                    return o;
+                }
+            }
+
+            if (!BuildPendingContent())
+            {
+                return null;
             }
         }
-
-        return null;
     }
+
+    /// <summary>Makes every object's content still waiting for activation, leaving it switched off; returns whether there was any.</summary>
+    public bool BuildPendingContent()
+    {
+        if (_pendingContent.Count == 0)
+        {
+            return false;
+        }
+
+        // Index loop: making content may give more objects content to wait for.
+        for (var i = 0; i < _pendingContent.Count; i++)
+        {
+            _pendingContent[i].BuildPendingContent();
+        }
+
+        _pendingContent.Clear();
+        return true;
+    }
+
+    internal void WaitForActivation(SceneObject o) => _pendingContent.Add(o);
 
     /// <summary>The first active object carrying this tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)

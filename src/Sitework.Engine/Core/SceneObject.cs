@@ -59,6 +59,8 @@ public sealed class SceneObject
         }
     }
 
+    private Action<SceneObject>? _pendingContent;
+
     public bool ActiveSelf { get; private set; } = true;
 
     /// <summary>Active itself and under an active parent chain.</summary>
@@ -69,6 +71,45 @@ public sealed class SceneObject
     public SceneObject? Parent => Transform.Parent?.Owner;
 
     public bool CompareTag(string tag) => _tag == tag;
+
+    /// <summary>
+    /// Defers making this object's content: <paramref name="build"/> runs once, when the object
+    /// is first about to come to life (switched on under active parents), before any of its
+    /// components or children do; what it makes then comes to life with the object. Content
+    /// that is never switched on is never made.
+    /// </summary>
+    public void BuildOnActivation(Action<SceneObject> build)
+    {
+        if (ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"'{Name}' is already active; its content can no longer wait for activation.");
+        }
+
+        if (_pendingContent is null)
+        {
+            Scene.WaitForActivation(this);
+        }
+
+        _pendingContent = build;
+    }
+
+    /// <summary>Whether content given to <see cref="BuildOnActivation"/> is still waiting to be made.</summary>
+    public bool HasPendingContent => _pendingContent is not null;
+
+    /// <summary>Makes the content given to <see cref="BuildOnActivation"/> now, leaving the object as switched on or off as it is.</summary>
+    public void BuildPendingContent()
+    {
+        if (_pendingContent is not { } build || IsDestroyed)
+        {
+            return;
+        }
+
+        _pendingContent = null;
+        using (Scene.BeginBuild())
+        {
+            build(this);
+        }
+    }
 
     public void SetActive(bool active)
     {
@@ -218,6 +259,14 @@ public sealed class SceneObject
         var shouldBe = ActiveSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
         if (shouldBe == ActiveInHierarchy)
         {
+            return;
+        }
+
+        if (shouldBe && _pendingContent is not null)
+        {
+            // The content is made first, then all of it comes to life as if it had been there.
+            BuildPendingContent();
+            RefreshActivation();
             return;
         }
 

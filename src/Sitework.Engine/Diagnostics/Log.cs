@@ -24,8 +24,35 @@ public static class Log
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    private static Action? s_beforeLine;
+    private static bool s_flushing;
+
+    /// <summary>
+    /// Called before every line is written (not for lines written from inside it), so a writer
+    /// that holds back repeats of its last line can put their count right after that line,
+    /// before anything else.
+    /// </summary>
+    public static event Action? BeforeLine
+    {
+        add => s_beforeLine += value;
+        remove => s_beforeLine -= value;
+    }
+
     public static void Write(LogLevel level, string text)
     {
+        if (s_beforeLine is { } before && !s_flushing)
+        {
+            s_flushing = true;
+            try
+            {
+                before();
+            }
+            finally
+            {
+                s_flushing = false;
+            }
+        }
+
         var line = new LogLine(level, text);
         for (var i = 0; i < Sinks.Count; i++)
         {

@@ -3,6 +3,8 @@ namespace Sitework.Engine.Interface;
 public sealed partial class InterfaceSystem
 {
     private readonly List<Selectable> _focusable = [];
+    private readonly List<Selectable> _defaultsInReach = [];
+    private readonly List<Selectable> _defaultsNow = [];
 
     /// <summary>The control with the keyboard focus, if any.</summary>
     public Selectable? Focused { get; private set; }
@@ -161,6 +163,30 @@ public sealed partial class InterfaceSystem
                 _focusable.Insert(at, control);
             }
         }
+    }
+
+    /// <summary>
+    /// After a layout: a main button (<see cref="DefaultFocus"/>) that has just come into reach
+    /// takes the focus; one that stays in reach does not take it back from where the player moved it.
+    /// </summary>
+    private void FocusNewDefaults()
+    {
+        _defaultsNow.Clear();
+        for (var i = 0; i < _elements.Count; i++)
+        {
+            var control = _elements[i].Control;
+            if (control is not null && control.Owner.GetComponent<DefaultFocus>() is not null && IsFocusable(control))
+            {
+                _defaultsNow.Add(control);
+                if (!_defaultsInReach.Contains(control))
+                {
+                    SetFocus(control);
+                }
+            }
+        }
+
+        _defaultsInReach.Clear();
+        _defaultsInReach.AddRange(_defaultsNow);
     }
 
     private static (int Row, float X) ReadingKey(ScreenRect r) => ((int)(r.Center.Y / 8f), r.Center.X);

@@ -9,6 +9,60 @@ public sealed partial class InterfaceSystem
     public const int MaxPointers = 5;
 
     private readonly PointerState[] _pointers = new PointerState[MaxPointers];
+    private Vector2 _hoverAt = new(float.NaN, float.NaN);
+
+    /// <summary>The control the mouse pointer is over, if any.</summary>
+    public Selectable? Hovered { get; private set; }
+
+    /// <summary>
+    /// Finds the control under the mouse pointer's last position again (the layout may have moved
+    /// under a still pointer); the host calls it once a frame. A pointer off the screen hovers nothing.
+    /// </summary>
+    public void UpdateHover()
+    {
+        Refresh();
+        Selectable? over = null;
+        // Under an overlay that takes the pointer (a full-screen ad) nothing of the canvases is hovered.
+        if (!float.IsNaN(_hoverAt.X) && !OverlaysTake(PointerPhase.Move, _hoverAt))
+        {
+            for (var o = HitTest(_hoverAt.X, _hoverAt.Y); o is not null && over is null; o = o.Parent)
+            {
+                over = o.GetComponent<Selectable>();
+                if (o.GetComponent<Canvas>() is not null)
+                {
+                    break;
+                }
+            }
+        }
+
+        if (over is { CanBeOperated: false })
+        {
+            over = null;
+        }
+
+        if (ReferenceEquals(over, Hovered))
+        {
+            return;
+        }
+
+        if (Hovered is not null)
+        {
+            Hovered.IsHovered = false;
+        }
+
+        Hovered = over;
+        if (over is not null)
+        {
+            over.IsHovered = true;
+        }
+    }
+
+    /// <summary>The mouse left the window: nothing is hovered.</summary>
+    public void PointerLeft()
+    {
+        _hoverAt = new Vector2(float.NaN, float.NaN);
+        UpdateHover();
+    }
 
     /// <summary>The pointer moved; a held pointer drags what it pressed.</summary>
     public void PointerMove(float x, float y, int pointerId = 0)
@@ -23,6 +77,12 @@ public sealed partial class InterfaceSystem
         var pos = new Vector2(x, y);
         p.Data.Delta = pos - p.Data.Position;
         p.Data.Position = pos;
+        if (pointerId == 0)
+        {
+            _hoverAt = pos;
+            UpdateHover();
+        }
+
         if (OverlaysTake(PointerPhase.Move, pos))
         {
             return;
@@ -251,6 +311,12 @@ public sealed partial class InterfaceSystem
         }
 
         SetFocus(null);
+        _defaultsInReach.Clear();
+        if (Hovered is not null)
+        {
+            Hovered.IsHovered = false;
+            Hovered = null;
+        }
     }
 
     private sealed class PointerState(int id)

@@ -111,6 +111,8 @@ public sealed partial class InterfaceSystem : IFrameService
             var scale = canvas.ScaleFactor(w, h);
             AddTree(canvas.Owner, canvas, screen, new Vector2(scale, scale), 1f, true, 0);
         }
+
+        FocusNewDefaults();
     }
 
     /// <summary>The screen rectangle of an element as of the last refresh, or null when it was not laid out (inactive, not on a canvas).</summary>

@@ -25,6 +25,9 @@ public abstract class Selectable : Component
     /// <summary>The control has the keyboard focus.</summary>
     public bool IsFocused { get; internal set; }
 
+    /// <summary>The mouse pointer is over the control (and nothing covers it there).</summary>
+    public bool IsHovered { get; internal set; }
+
     /// <summary>The colour the host multiplies into the control's graphics.</summary>
     public Color Tint => !CanBeOperated ? DisabledTint : IsPressed ? PressedTint : IsFocused ? FocusedTint : NormalTint;
 
@@ -45,5 +48,9 @@ public abstract class Selectable : Component
         return true;
     }
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected internal override void OnDisable()
+    {
+        IsPressed = false;
+        IsHovered = false;
+    }
 }

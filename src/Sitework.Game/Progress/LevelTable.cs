@@ -74,7 +74,7 @@ public static class LevelTable
         {
             Number = 6,
             Title = "CLEAR THE LOT",
-            Mission = "Clear the lot: push the mounds away.",
+            Mission = "Push each lane's mound and bricks into the pit (R/F blade), then drive the loader out of the gate.",
             VehicleSlot = 9,
             ControlPanel = CarControls,
             ParTime = 240f,
@@ -85,7 +85,7 @@ public static class LevelTable
         {
             Number = 7,
             Title = "ROAD WORKS",
-            Mission = "Roll the road flat, then take the crew home.",
+            Mission = "Roll every soft patch of the new road flat, then drive the crew bus to its stops and home.",
             VehicleSlot = 10,
             ControlPanel = CarControls,
             ParTime = 240f,
@@ -96,7 +96,7 @@ public static class LevelTable
         {
             Number = 8,
             Title = "RAISE THE WALL",
-            Mission = "Raise the wall with the mobile crane.",
+            Mission = "Hook the green panel and lower it into the left bay, then set the second panel into the right bay.",
             VehicleSlot = 13,
             ControlPanel = "C_Cranemobile",
             ParTime = 240f,
@@ -107,7 +107,7 @@ public static class LevelTable
         {
             Number = 9,
             Title = "BLOCK YARD",
-            Mission = "Stack the blocks, then move the loads with the forklift.",
+            Mission = "Drive the crane into its stand and stack the three blocks; then take both pallets to their drop points with the forklift.",
             VehicleSlot = 13,
             ControlPanel = "C_Cranemobile",
             ParTime = 300f,

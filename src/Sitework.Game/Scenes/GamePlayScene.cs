@@ -27,7 +27,13 @@ public static partial class GamePlayScene
 
     public static void Build(Scene scene) => Build(scene, LevelBuilders.For);
 
-    /// <summary>Builds the frame, then each level's content with the builder <paramref name="levels"/> gives for it.</summary>
+    /// <summary>
+    /// Builds the frame, then each level's content with the builder <paramref name="levels"/>
+    /// gives for it. The level table's own builders (<see cref="LevelBuilders.For"/>) make a
+    /// level's content only when the level setup switches its root on, so loading the scene
+    /// costs the one level played; other builders (stand-ins for scene data) run as the scene
+    /// is built.
+    /// </summary>
     public static GamePlayRig Build(Scene scene, Func<int, Action<GamePlayRig, SceneObject>> levels)
     {
         var rig = new GamePlayRig(scene);
@@ -144,16 +150,31 @@ public static partial class GamePlayScene
             lm.Levels[level - 1] = root;
         }
 
+        var whenPlayed = levels.Method == ((Func<int, Action<GamePlayRig, SceneObject>>)LevelBuilders.For).Method;
         for (var level = 1; level <= LevelTable.Count; level++)
         {
-            var root = lm.Levels[level - 1]!;
-            try
+            var number = level;
+            void Make(SceneObject root)
             {
-                levels(level)(rig, root);
+                try
+                {
+                    levels(number)(rig, root);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Level {number} failed to build: {e.GetType().Name}: {e.Message}");
+                }
             }
-            catch (Exception e)
+
+            var root = lm.Levels[level - 1]!;
+            if (whenPlayed)
             {
-                Log.Error($"Level {level} failed to build: {e.GetType().Name}: {e.Message}");
+                // Made when the level setup switches the root on; roots never switched on stay empty.
+                root.BuildOnActivation(Make);
+            }
+            else
+            {
+                Make(root);
             }
         }
     }
@@ -276,7 +297,7 @@ public static partial class GamePlayScene
         mission.panelMission = panelMission;
         mission.txtMission = Label(scene, "txtMission", missionCard, Top, new Vector2(0f, 88f), new Vector2(580f, 92f), string.Empty, 26f, LightText);
         TextButton(scene, "CloseBriefing", missionCard, Bottom, new Vector2(0f, -20f), new Vector2(220f, 60f), "START", ButtonColor, mission.btnCloseBriefing)
-            .Owner.AddComponent<BackKeyTarget>();
+            .Owner.AddComponent<BackKeyTarget>().Owner.AddComponent<DefaultFocus>();
         panelMission.SetActive(false);
         var open = Element(scene, "BriefingButton", rig.pnGamePlay, TopLeft, new Vector2(116f, 32f), new Vector2(150f, 52f));
         Picture(open, PanelColor, ImageShape.Rounded, blocksPointer: true);
@@ -286,7 +307,7 @@ public static partial class GamePlayScene
         var buttonSize = new Vector2(250f, 68f);
         var (pause, pauseCard) = Dialog(scene, "pnPause", canvasObject, "PAUSED", new Vector2(520f, 420f), AccentColor);
         TextButton(scene, "Resume", pauseCard, Top, new Vector2(0f, 120f), buttonSize, "RESUME", ButtonColor, gm.btn_resume)
-            .Owner.AddComponent<BackKeyTarget>();
+            .Owner.AddComponent<BackKeyTarget>().Owner.AddComponent<DefaultFocus>();
         TextButton(scene, "Replay", pauseCard, Top, new Vector2(0f, 210f), buttonSize, "REPLAY", QuietButtonColor, gm.btn_Replay);
         TextButton(scene, "MainMenu", pauseCard, Top, new Vector2(0f, 300f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
         pause.SetActive(false);
@@ -301,7 +322,8 @@ public static partial class GamePlayScene
 
         var (over, overCard) = Dialog(scene, "pnGameOver", canvasObject, "TIME IS UP", new Vector2(640f, 360f), Color.Red);
         Label(scene, "Message", overCard, Top, new Vector2(0f, 120f), new Vector2(560f, 60f), "The job was not finished in time.", 26f, LightText);
-        TextButton(scene, "Replay", overCard, Bottom, new Vector2(-140f, -36f), buttonSize, "TRY AGAIN", ButtonColor, gm.btn_Replay);
+        TextButton(scene, "Replay", overCard, Bottom, new Vector2(-140f, -36f), buttonSize, "TRY AGAIN", ButtonColor, gm.btn_Replay)
+            .Owner.AddComponent<DefaultFocus>();
         TextButton(scene, "MainMenu", overCard, Bottom, new Vector2(140f, -36f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
         over.SetActive(false);
         rig.pnGameOver = over;
@@ -312,7 +334,8 @@ public static partial class GamePlayScene
         // On the last level the next-level button plays it again, so it needs no replay button beside it.
         var endSize = new Vector2(220f, 64f);
         TextButton(scene, "MainMenu", endCard, Bottom, new Vector2(-125f, -32f), endSize, "MENU", QuietButtonColor, gm.btn_MainMenu);
-        TextButton(scene, "Next", endCard, Bottom, new Vector2(125f, -32f), endSize, "PLAY AGAIN", ButtonColor, gm.btn_Next);
+        TextButton(scene, "Next", endCard, Bottom, new Vector2(125f, -32f), endSize, "PLAY AGAIN", ButtonColor, gm.btn_Next)
+            .Owner.AddComponent<DefaultFocus>();
         endOfGame.SetActive(false);
         rig.pngame = endOfGame;
 
@@ -338,6 +361,7 @@ public static partial class GamePlayScene
         var size = new Vector2(180f, 64f);
         TextButton(scene, "MainMenu", card, Bottom, new Vector2(-200f, -32f), size, "MENU", QuietButtonColor, gm.btn_MainMenu);
         TextButton(scene, "Replay", card, Bottom, new Vector2(0f, -32f), size, "REPLAY", QuietButtonColor, gm.btn_Replay);
-        TextButton(scene, "Next", card, Bottom, new Vector2(200f, -32f), size, "NEXT", ButtonColor, gm.btn_Next);
+        TextButton(scene, "Next", card, Bottom, new Vector2(200f, -32f), size, "NEXT", ButtonColor, gm.btn_Next)
+            .Owner.AddComponent<DefaultFocus>();
     }
 }

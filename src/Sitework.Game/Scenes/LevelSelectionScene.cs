@@ -54,5 +54,9 @@ public static class LevelSelectionScene
             Picture(lockIcon, Color.White).Texture = locks[0];
             selection.levels[i] = button;
         }
+
+        // The promotion: a banner under the grid, and the full-screen panel behind "MORE GAMES".
+        PromoPanels.Banner(scene, canvas);
+        PromoPanels.FullScreen(scene, canvas, BottomRight, new Vector2(-24f, -10f));
     }
 }

@@ -1,6 +1,7 @@
 using Sitework.Engine.Audio;
 using Sitework.Engine.Interface;
 using Sitework.Game.Menus;
+using Sitework.Game.Monetisation;
 using static Sitework.Game.Scenes.InterfaceWidgets;
 using static Sitework.Game.Scenes.MenuLook;
 
@@ -33,10 +34,18 @@ public static class MainMenuScene
 
         var play = Button(scene, "btn_Play", column, "PLAY", Top, new Vector2(0f, 290f), new Vector2(400f, 110f), Safety, Ink, 54f, ImageShape.Play);
         play.OnClick.Add(menu.btn_Play);
-        var more = Button(scene, "btn_More_Fun", column, "MORE GAMES", Top, new Vector2(0f, 440f), new Vector2(400f, 80f), Cream, Ink, 32f, ImageShape.ArrowRight);
+        play.Owner.AddComponent<DefaultFocus>();
+        var more = Button(scene, "btn_More_Fun", column, "MORE GAMES", Top, new Vector2(0f, 424f), new Vector2(400f, 76f), Cream, Ink, 32f, ImageShape.ArrowRight);
         more.OnClick.Add(menu.btn_More_Fun);
-        var rate = Button(scene, "btn_rate_Now", column, "RATE US", Top, new Vector2(0f, 550f), new Vector2(400f, 80f), Cream, Ink, 32f, ImageShape.Star);
+        var rate = Button(scene, "btn_rate_Now", column, "RATE US", Top, new Vector2(0f, 518f), new Vector2(400f, 76f), Cream, Ink, 32f, ImageShape.Star);
         rate.OnClick.Add(menu.btn_rate_Now);
+
+        // Escape on the menu presses Quit, which asks first.
+        var quitDialog = canvas.AddComponent<QuitDialog>();
+        var quit = Button(scene, "btn_Quit", column, "QUIT", Top, new Vector2(0f, 612f), new Vector2(400f, 64f), AsphaltLight, Cream, 28f, ImageShape.Cross);
+        quit.OnClick.Add(quitDialog.btn_Quit);
+        quit.Owner.AddComponent<BackKeyTarget>();
+        quitDialog.pnQuit = QuitPanel(scene, quitDialog);
 
         menu.promoIcon = PromoIconPlace(scene, canvas);
         menu.TemporaryLoading = LoadingOverlay(scene, canvas);
@@ -59,10 +68,11 @@ public static class MainMenuScene
 
         var icon = Element(scene, "promoIcon", frame, Bottom, new Vector2(0f, -10f), new Vector2(180f, 190f));
         icon.AddComponent<PanelGroup>().Alpha = 0f;
+        var promo = icon.AddComponent<PromoIcon>();
         var image = Element(scene, "promoImage", icon, Top, Vector2.Zero, new Vector2(180f, 150f));
-        image.AddComponent<RawImage>();
-        image.AddComponent<Button>();
-        Label(scene, "gameName", icon, Bottom, Vector2.Zero, new Vector2(180f, 36f), string.Empty, 20f, Cream, bold: true, outline: true);
+        promo.promoImage = image.AddComponent<RawImage>();
+        image.AddComponent<Button>().OnClick.Add(promo.goPromoGame);
+        promo.gameName = Label(scene, "gameName", icon, Bottom, Vector2.Zero, new Vector2(180f, 36f), string.Empty, 20f, Cream, bold: true, outline: true);
         icon.SetActive(false);
         return icon;
     }
@@ -73,6 +83,26 @@ public static class MainMenuScene
         Picture(overlay, new Color(0.05f, 0.06f, 0.08f, 0.88f), blocksPointer: true);
         Label(scene, "Text", overlay, Centre, Vector2.Zero, new Vector2(600f, 80f), "LOADING...", 56f, Safety, bold: true);
         return overlay;
+    }
+
+    private static SceneObject QuitPanel(Scene scene, QuitDialog dialog)
+    {
+        var canvas = Canvas(scene, "Quit Canvas", sortingOrder: 9);
+        var panel = Filler(scene, "pnQuit", canvas);
+        Picture(panel, new Color(0.03f, 0.04f, 0.06f, 0.7f), blocksPointer: true);
+        var box = Element(scene, "Box", panel, Centre, Vector2.Zero, new Vector2(600f, 280f));
+        Picture(box, Asphalt, ImageShape.Rounded);
+        HazardBand(scene, "Stripes", box, Top, new Vector2(0f, 24f), new Vector2(520f, 12f));
+        Label(scene, "Heading", box, Top, new Vector2(0f, 56f), new Vector2(540f, 56f), "Quit Sitework?", 40f, Safety, bold: true);
+        Label(scene, "Body", box, Top, new Vector2(0f, 116f), new Vector2(540f, 40f), "Your progress is saved.", 26f, Cream);
+
+        var yes = Button(scene, "btn_QuitConfirm", box, "QUIT", Bottom, new Vector2(-140f, -30f), new Vector2(240f, 72f), Safety, Ink, 30f, ImageShape.Check);
+        yes.OnClick.Add(dialog.btn_QuitConfirm);
+        yes.Owner.AddComponent<DefaultFocus>();
+        var stay = Button(scene, "btn_QuitStay", box, "STAY", Bottom, new Vector2(140f, -30f), new Vector2(240f, 72f), Cream, Ink, 30f, ImageShape.Cross);
+        stay.OnClick.Add(dialog.btn_QuitStay);
+        stay.Owner.AddComponent<BackKeyTarget>();
+        return panel;
     }
 
     private static SceneObject ConsentPanel(Scene scene, ConsentDialog dialog)
@@ -90,6 +120,7 @@ public static class MainMenuScene
 
         var yes = Button(scene, "btn_Accept", box, "YES, ALLOW", Bottom, new Vector2(-165f, -34f), new Vector2(290f, 76f), Safety, Ink, 30f, ImageShape.Check);
         yes.OnClick.Add(dialog.btn_Accept);
+        yes.Owner.AddComponent<DefaultFocus>();
         var no = Button(scene, "btn_Decline", box, "NO, THANKS", Bottom, new Vector2(165f, -34f), new Vector2(290f, 76f), Cream, Ink, 30f, ImageShape.Cross);
         no.OnClick.Add(dialog.btn_Decline);
         return panel;

@@ -16,6 +16,9 @@ public static class SceneLint
     /// <summary>One line per unset reference: "scene: object path: Behaviour.field".</summary>
     public static List<string> FindUnsetReferences(Scene scene)
     {
+        // Content waiting for its root to be switched on (the other levels) is made first, switched off as it stays, so none escapes the check.
+        scene.BuildPendingContent();
+
         var problems = new List<string>();
         foreach (var o in scene.Objects)
         {

@@ -26,7 +26,7 @@ public sealed class FallRespawn : Behaviour
     /// <summary>Height above the road point at which the machine is set down.</summary>
     public float dropHeight = 1.2f;
 
-    private readonly List<VehicleController> _vehicles = new(16);
+    private readonly List<VehicleController> _vehicles = new(64);
     private VehicleController? _falling;
 
     /// <summary>How many machines have been put back so far.</summary>

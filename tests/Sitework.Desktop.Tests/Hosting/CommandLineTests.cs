@@ -8,7 +8,7 @@ public class CommandLineTests
     public void Every_option_is_read()
     {
         var o = CommandLine.Parse(
-            ["--scene", "MainMenu", "--level", "3", "--data-dir", "/tmp/sw", "--screenshot", "out/a.png", "--frames", "12"],
+            ["--scene", "MainMenu", "--level", "3", "--data-dir", "/tmp/sw", "--screenshot", "out/a.png", "--frames", "12", "--antialias", "off"],
             out var error);
 
         Assert.Null(error);
@@ -17,6 +17,7 @@ public class CommandLineTests
         Assert.Equal("/tmp/sw", o.DataDir);
         Assert.Equal("out/a.png", o.Screenshot);
         Assert.Equal(12, o.Frames);
+        Assert.Equal(Sitework.Desktop.Rendering.Antialiasing.Off, o.Antialiasing);
         Assert.False(o.Help);
     }
 
@@ -38,6 +39,7 @@ public class CommandLineTests
     [InlineData("--level", "a\u001b[2Jb", "--level needs a level from 1 to 10, not 'a?[2Jb'")]
     [InlineData("--scene", "--level", "--scene needs a value")]
     [InlineData("--bogus", "x", "unknown option '--bogus'")]
+    [InlineData("--antialias", "8x", "--antialias needs auto, off or 4x, not '8x'")]
     public void Bad_arguments_give_one_clear_error(string option, string value, string expected)
     {
         CommandLine.Parse([option, value], out var error);

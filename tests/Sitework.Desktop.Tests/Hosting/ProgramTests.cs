@@ -105,7 +105,9 @@ public class ProgramTests
     public void A_display_that_goes_away_while_the_game_runs_ends_it_with_one_line_and_exit_code_3()
     {
         Skip.IfNot(File.Exists("/usr/bin/Xvfb"), "no Xvfb to start and stop");
-        var number = Enumerable.Range(430, 60).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        // A number whose lock is missing or left by a server that is gone (this test kills its
+        // server, which leaves the lock behind; a new server takes over a stale lock).
+        var number = Enumerable.Range(430, 60).First(FreeDisplay);
         using var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", [$":{number}", "-screen", "0", "1280x720x24", "-noreset"])
         {
             RedirectStandardError = true,
@@ -134,6 +136,32 @@ public class ProgramTests
             {
                 server.Kill();
             }
+
+            server.WaitForExit();
+            // The killed server leaves its lock and socket: take them away, so the numbers do not run out.
+            File.Delete($"/tmp/.X{number}-lock");
+            File.Delete($"/tmp/.X11-unix/X{number}");
+        }
+    }
+
+    private static bool FreeDisplay(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return !File.Exists($"/tmp/.X11-unix/X{number}");
+        }
+
+        try
+        {
+            var pid = int.Parse(File.ReadAllText(lockFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            using var owner = Process.GetProcessById(pid);
+            return owner.HasExited || owner.ProcessName != "Xvfb";
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or IOException or InvalidOperationException or OverflowException)
+        {
+            // No such process (or an unreadable lock): the server that made it is gone.
+            return e is ArgumentException;
         }
     }
 

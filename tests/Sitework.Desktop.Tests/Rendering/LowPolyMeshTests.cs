@@ -6,23 +6,27 @@ namespace Sitework.Desktop.Tests.Rendering;
 
 public class LowPolyMeshTests
 {
-    public static TheoryData<Shape, float> Shapes => new()
+    public static TheoryData<Shape, float, int> Shapes => new()
     {
-        { Shape.Box, 2f },
-        { Shape.Sphere, 2f },
-        { Shape.Cylinder, 2f },
-        { Shape.Cone, 2f },
-        { Shape.Capsule, 2f },
-        { Shape.Capsule, 1f },
-        { Shape.Capsule, 3.5f },
-        { Shape.Plane, 2f },
+        { Shape.Box, 2f, 0 },
+        { Shape.Sphere, 2f, 0 },
+        { Shape.Cylinder, 2f, 0 },
+        { Shape.Cone, 2f, 0 },
+        { Shape.Capsule, 2f, 0 },
+        { Shape.Capsule, 1f, 0 },
+        { Shape.Capsule, 3.5f, 0 },
+        { Shape.Plane, 2f, 0 },
+        { Shape.Sphere, 1f, 3 },
+        { Shape.Cylinder, 1f, 3 },
+        { Shape.Cone, 1f, 2 },
+        { Shape.Capsule, 3.5f, 3 },
     };
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_triangle_faces_outward_counter_clockwise_with_unit_normals_inside_the_unit_box(Shape shape, float aspect)
+    public void Every_triangle_faces_outward_counter_clockwise_with_unit_normals_inside_the_unit_box(Shape shape, float aspect, int detail)
     {
-        var mesh = LowPolyMesh.Build(shape, aspect);
+        var mesh = LowPolyMesh.Build(shape, aspect, detail);
         Assert.True(mesh.TriangleCount > 0);
         Assert.True(mesh.TriangleCount <= 400, $"{shape} has {mesh.TriangleCount} triangles; software rendering wants low-poly");
         for (var t = 0; t < mesh.TriangleCount; t++)
@@ -44,6 +48,20 @@ public class LowPolyMeshTests
                 Assert.True(Vector3.Dot(n, face) > 0f, $"{shape}: normal at {p} points against its face");
                 Assert.True(MathF.Abs(p.X) <= 0.5001f && MathF.Abs(p.Y) <= 0.5001f && MathF.Abs(p.Z) <= 0.5001f, $"{shape}: {p} is outside the unit box");
             }
+        }
+    }
+
+    [Theory]
+    [InlineData(Shape.Sphere)]
+    [InlineData(Shape.Cylinder)]
+    [InlineData(Shape.Cone)]
+    [InlineData(Shape.Capsule)]
+    public void Each_coarser_level_of_a_round_shape_has_fewer_triangles(Shape shape)
+    {
+        var counts = Enumerable.Range(0, LowPolyMesh.DetailSegments.Length).Select(d => LowPolyMesh.Build(shape, 2f, d).TriangleCount).ToList();
+        for (var d = 1; d < counts.Count; d++)
+        {
+            Assert.True(counts[d] < counts[d - 1], $"{shape}: {string.Join(", ", counts)} triangles by level");
         }
     }
 

@@ -133,6 +133,52 @@ public sealed class AdServiceTests : IDisposable
     }
 
     [Fact]
+    public void Splash_requests_while_it_is_shown_and_after_it_are_one_request_logged_once()
+    {
+        var ads = WithConsent();
+        using var log = Log.Capture();
+
+        // A menu asks on every redraw: while the splash is up, after it closed, with other lines between.
+        for (var frame = 0; frame < 1200; frame++)
+        {
+            ads.ShowSplash();
+            ads.Advance(1f / 60f);
+            if (frame % 300 == 0)
+            {
+                Log.Info("something else");
+            }
+        }
+
+        Assert.Equal(1, ads.SplashesShown);
+        Assert.Single(log.Texts, t => t.StartsWith("AdService: ShowSplash skipped", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Texts, t => t.Contains("repeated", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_count_of_a_repeated_line_stands_right_after_it_before_any_other_line()
+    {
+        var ads = WithConsent();
+        using var log = Log.Capture();
+
+        for (var i = 0; i < 5; i++)
+        {
+            ads.ShowBanner(BannerPosition.Top, BannerType.Standard);
+        }
+
+        Log.Info("scene MainMenu");
+        ads.ShowBanner(BannerPosition.Top, BannerType.Standard);
+
+        Assert.Equal(
+            [
+                "AdService: ShowBanner Top Standard",
+                "AdService: (the line above repeated 4 more times)",
+                "scene MainMenu",
+                "AdService: ShowBanner Top Standard",
+            ],
+            log.Texts.Where(t => !t.StartsWith("AdService: SetUserConsent", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_rewarded_video_watched_to_the_end_reports_true_with_the_network()
     {
         var ads = WithConsent();

@@ -52,17 +52,22 @@ public sealed class Level02Tests
         var truck = InLevel(game, "Flatbed").GetComponent<VehicleController>()!;
         var forkliftObject = InLevel(game, "Forklift");
         var forklift = forkliftObject.GetComponent<VehicleController>()!;
-        var forks = forkliftObject.GetComponent<PalletJack>()!.lifter!.Transform;
+        var forks = forkliftObject.Transform.Find("Mast/Forks")!;
         var follow = game.Object("F_Camera").GetComponent<FollowCamera>()!;
         var map = game.Behaviour<Minimap>();
         var dropCamera = InLevel(game, "DropCamera");
         var door = InLevel(game, "Flatbed/Rear").GetComponent<Animator>()!;
         var load = InLevel(game, "Flatbed/Rear/Load");
 
-        // The flatbed is handed over with its rods shown; the forklift waits switched off.
+        // The flatbed is handed over with its rods shown; the forklift waits parked, its forks deaf to R/F.
         Assert.True(truck.controlEnabled);
         Assert.True(load.ActiveSelf);
-        Assert.False(forkliftObject.ActiveSelf);
+        Assert.False(forklift.controlEnabled);
+        var forksAtStart = forks.LocalPosition;
+        InputAxes.SetAxis(AxisNames.PalletHand, 1f);
+        game.Host.RunFor(0.5f);
+        InputAxes.SetAxis(AxisNames.PalletHand, 0f);
+        Assert.Equal(forksAtStart, forks.LocalPosition);
         Assert.Same(truck.Owner, map.Target);
         Assert.Same(InLevel(game, "Flatbed/CameraAnchor").Transform, follow.target);
         Assert.Equal(1f, game.Object("C_Car").GetComponent<PanelGroup>()!.Alpha);

@@ -64,14 +64,19 @@ internal sealed class LevelSceneHost : IDisposable
     /// <summary>Presses a button as a player would, through the interface, closing a full-screen ad in front first.</summary>
     public bool Press(SceneObject button)
     {
+        CloseAd();
+        return InterfaceSystem.Of(Host).Click(button);
+    }
+
+    /// <summary>Closes a full-screen ad in front, as a player would once it can be closed.</summary>
+    public void CloseAd()
+    {
         var ads = AdService.Instance;
         if (ads.Overlay != AdOverlayKind.None)
         {
             ads.Advance(AdService.InterstitialCloseDelay);
             ads.CloseOverlay();
         }
-
-        return InterfaceSystem.Of(Host).Click(button);
     }
 
     public void Step(int frames = 1)

@@ -168,7 +168,8 @@ public sealed class MainMenuTests
         game.Step();
         game.CloseAd();
 
-        Assert.Equal("btn_Play", game.Ui.FocusNext()!.Name);
+        // The main button has the focus from the start.
+        Assert.Equal("btn_Play", game.Ui.Focused!.Name);
         Assert.Equal("btn_More_Fun", game.Ui.FocusToward(0f, 1f)!.Name);
         Assert.Equal("btn_rate_Now", game.Ui.FocusToward(0f, 1f)!.Name);
         Assert.True(game.Ui.PressFocused());
@@ -183,9 +184,11 @@ public sealed class MainMenuTests
         game.Load(MainMenuScene.Name);
         game.Step();
 
-        var walk = Enumerable.Range(0, 3).Select(_ => game.Ui.FocusNext()!.Name).ToList();
+        game.Ui.Refresh();
+        var walk = Enumerable.Range(0, 3).Select(_ => game.Ui.FocusNext()!.Name).Prepend(game.Ui.Focused!.Name).ToList();
 
-        Assert.Equal(["btn_Accept", "btn_Decline", "btn_Accept"], walk);
+        Assert.Equal(["btn_Accept", "btn_Decline", "btn_Accept", "btn_Decline"], walk);
+        game.Ui.FocusNext();
         Assert.True(game.Ui.PressFocused());
         Assert.True(game.Ads.UserConsent);
     }

@@ -27,7 +27,7 @@ public sealed class RodsDeliveryTests
             Root = Level.Rig.LevelRoot(2).Transform;
             Truck = Find("Flatbed").GetComponent<VehicleController>()!;
             Forklift = Find("Forklift").GetComponent<VehicleController>()!;
-            Forks = Find("Forklift").GetComponent<PalletJack>()!.lifter!.Transform;
+            Forks = Find("Forklift/Mast/Forks").Transform;
             Door = Find("Flatbed/Rear").GetComponent<Animator>()!;
         }
 
@@ -221,6 +221,85 @@ public sealed class RodsDeliveryTests
         Assert.InRange(yard.Now - caught, 3.97, 4.05);
         Assert.Equal(3, yard.Level.Progress.LevelUnlock);
         Assert.Empty(yard.Level.Log.Errors);
+    }
+
+    [Fact]
+    public void Holding_the_on_screen_fork_buttons_moves_the_forks_and_logs_their_height_while_the_keys_hint_names_r_and_f()
+    {
+        using var yard = new Yard();
+        yard.TakeForklift();
+        var ui = InterfaceSystem.Of(yard.Level.Host);
+        var up = yard.Level.Host.ActiveScene.FindIncludingInactive("ForksUp")!;
+        var down = yard.Level.Host.ActiveScene.FindIncludingInactive("ForksDown")!;
+        Assert.Equal(AxisNames.PalletHand, up.GetComponent<AxisHint>()!.axisName);
+        Assert.True(ui.IsReachable(up) && ui.IsReachable(down));
+        var start = yard.Forks.LocalPosition.Y;
+
+        // Held for a second, the UP button lifts the forks at the forklift's lifting speed.
+        ui.Refresh();
+        var at = ui.RectOf(up)!.Value.Center;
+        ui.PointerDown(at.X, at.Y);
+        yard.Level.RunFor(1f);
+        ui.PointerUp(at.X, at.Y);
+        var lifted = yard.Forks.LocalPosition.Y - start;
+        Assert.InRange(lifted, Game.Scenes.Prefabs.Forklift.LiftSpeed * 0.9f, Game.Scenes.Prefabs.Forklift.LiftSpeed * 1.1f);
+        Assert.Contains(yard.Level.Log.Texts, t => t.StartsWith("Lifter y: ", StringComparison.Ordinal));
+
+        // Let go, it stays; DOWN held long enough takes the forks to the buttons' bottom.
+        var lines = yard.Level.Log.Texts.Count();
+        yard.Level.RunFor(0.5f);
+        Assert.Equal(lines, yard.Level.Log.Texts.Count());
+        at = ui.RectOf(down)!.Value.Center;
+        ui.PointerDown(at.X, at.Y);
+        yard.Level.RunFor(3f);
+        ui.PointerUp(at.X, at.Y);
+        Assert.InRange(yard.Forks.LocalPosition.Y, PalletJack.ButtonBottom - 0.02f, PalletJack.ButtonBottom);
+        Assert.Empty(yard.Level.Log.Errors);
+    }
+
+    [Fact]
+    public void The_forklifts_controls_sit_clear_of_the_driving_controls_the_minimap_and_the_top_buttons()
+    {
+        using var yard = new Yard();
+        yard.TakeForklift();
+        var ui = InterfaceSystem.Of(yard.Level.Host);
+        ui.Refresh();
+        var scene = yard.Level.Host.ActiveScene;
+        ScreenRect Rect(SceneObject o) => ui.RectOf(o) ?? throw new InvalidOperationException($"{o.Name} is not laid out");
+        var fork = new[] { "ForkColumn", "TailboardButton", "Tip" }.Select(n => scene.FindIncludingInactive(n)!).ToArray();
+        var others = new[] { "SteerLeft", "SteerRight", "Brake", "Gas", "Handbrake", "Map", "PauseButton", "BriefingButton", "Countdown" }
+            .Select(n => scene.FindIncludingInactive(n)!).ToArray();
+
+        foreach (var f in fork)
+        {
+            var a = Rect(f);
+            Assert.True(a.X >= 0f && a.Y >= 0f && a.Right <= 1280f && a.Bottom <= 720f, $"{f.Name} at {a} is on the screen");
+            foreach (var o in others)
+            {
+                var b = Rect(o);
+                var overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+                Assert.False(overlap, $"{f.Name} {a} overlaps {o.Name} {b}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Driving_the_forklift_with_the_forks_moving_on_the_keys_allocates_nothing_per_frame()
+    {
+        using var yard = new Yard();
+        yard.TakeForklift();
+        InputAxes.SetAxis(AxisNames.GasBrake, 0.6f);
+        InputAxes.SetAxis(AxisNames.Steer, -0.4f);
+        InputAxes.SetAxis(AxisNames.PalletHand, 1f);
+        yard.Level.RunFor(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        yard.Level.RunFor(2f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        InputAxes.Reset();
+
+        Assert.True(yard.Forks.LocalPosition.Y > Game.Scenes.Prefabs.Forklift.TravelHeight + 1f, "the forks went up meanwhile");
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

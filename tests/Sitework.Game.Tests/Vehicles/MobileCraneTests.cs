@@ -205,6 +205,9 @@ public sealed class MobileCraneTests
         var hook = crane.Hook.Transform.Position;
         Assert.True(MathF.Abs(hook.X - tip.X) < 0.3f && MathF.Abs(hook.Z - tip.Z) < 0.3f, $"hook at {hook}, tip at {tip}");
         Assert.True(hook.Y < tip.Y - 1f);
+        var freeEnd = crane.Rope.Links[0].Body.Position;
+        Assert.True(Vector3.Distance(freeEnd, hook + crane.Rope.EndAnchor) < 0.05f, $"the hook at {hook} has come off the rope's end at {freeEnd}");
+        Assert.True(crane.Rope.ChainLength < crane.Rope.Length + 0.1f, "the rope is not stretched");
 
         crane.Root.SetActive(false);
         Assert.False(crane.Hook.ActiveSelf);

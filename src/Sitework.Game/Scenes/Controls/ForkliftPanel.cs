@@ -25,7 +25,26 @@ public static class ForkliftPanel
     /// </summary>
     public static SceneObject Build(Scene scene, SceneObject group, PalletJack jack, string name = "ForkControls", string title = "FORKS")
     {
+        var panel = Container(scene, group, name);
+        Fill(scene, panel, jack, title);
+        return panel;
+    }
+
+    /// <summary>
+    /// The switched-off container alone, for a machine whose fork lifter should live on it (see
+    /// <see cref="Prefabs.Forklift.Create"/>): the forks then answer R/F only while it is on.
+    /// Fill it with <see cref="Fill"/> once the machine is built.
+    /// </summary>
+    public static SceneObject Container(Scene scene, SceneObject group, string name = "ForkControls")
+    {
         var panel = Filler(scene, name, group);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Lays the fork buttons and the height gauge of <paramref name="jack"/> out in <paramref name="panel"/>.</summary>
+    public static void Fill(Scene scene, SceneObject panel, PalletJack jack, string title = "FORKS")
+    {
         var column = Element(scene, "ForkColumn", panel, BottomRight, new Vector2(-24f, -236f), new Vector2(200f, 240f));
         Picture(column, GaugeBack, ImageShape.Rounded);
         Label(scene, "Title", column, Top, new Vector2(0f, 6f), new Vector2(200f, 30f), title, 20f, GamePlayScene.AccentColor, bold: true);
@@ -46,9 +65,6 @@ public static class ForkliftPanel
         gauge.jack = jack;
         gauge.fill = fill;
         Label(scene, "Hint", column, TopLeft, new Vector2(8f, 206f), new Vector2(70f, 28f), "R / F", 16f, GamePlayScene.LightText);
-
-        panel.SetActive(false);
-        return panel;
     }
 
     /// <summary>A round hold button: pointer down and up go to the operations added to the returned events.</summary>

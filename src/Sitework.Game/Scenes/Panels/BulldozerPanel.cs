@@ -8,7 +8,7 @@ namespace Sitework.Game.Scenes.Panels;
 /// <summary>
 /// The bulldozer's own controls, in the group <c>C_Bulldozer</c> (the driving controls of
 /// <c>C_Car</c> drive the machine itself): hold-to-move buttons that raise and lower the blade
-/// and tilt it, at the bottom centre between the steering arrows and the pedals.
+/// and tilt it, stacked at the left edge above the steering arrows, clear of the machine in view.
 /// </summary>
 internal static class BulldozerPanel
 {
@@ -17,17 +17,17 @@ internal static class BulldozerPanel
     public static void Build(Scene scene, PanelGroup group)
     {
         var panel = group.Owner;
-        Pair(scene, panel, "Blade", "BLADE", -120f, AxisNames.BulldozerArm, "BladeUp", ImageShape.ArrowUp, "BladeDown", ImageShape.ArrowDown);
-        Pair(scene, panel, "Tilt", "TILT", 120f, AxisNames.BulldozerHand, "TiltBack", ImageShape.ArrowLeft, "TiltForward", ImageShape.ArrowRight);
+        Pair(scene, panel, "Blade", "BLADE", -80f, AxisNames.BulldozerArm, "BladeUp", ImageShape.ArrowUp, "BladeDown", ImageShape.ArrowDown);
+        Pair(scene, panel, "Tilt", "TILT", 66f, AxisNames.BulldozerHand, "TiltBack", ImageShape.ArrowLeft, "TiltForward", ImageShape.ArrowRight);
     }
 
     /// <summary>
     /// A captioned pair of buttons on one axis: the first publishes +1 while held, the second −1.
     /// On the arm axis +1 raises the blade; on the tilt axis +1 leans its top forward.
     /// </summary>
-    private static void Pair(Scene scene, SceneObject panel, string name, string caption, float x, string axis, string plusName, ImageShape plusIcon, string minusName, ImageShape minusIcon)
+    private static void Pair(Scene scene, SceneObject panel, string name, string caption, float y, string axis, string plusName, ImageShape plusIcon, string minusName, ImageShape minusIcon)
     {
-        var box = Element(scene, name, panel, Bottom, new Vector2(x, -24f), new Vector2((ButtonSize.X * 2f) + 28f, ButtonSize.Y + 44f), new Vector2(0.5f, 1f));
+        var box = Element(scene, name, panel, new Vector2(0f, 0.5f), new Vector2(24f, y), new Vector2((ButtonSize.X * 2f) + 28f, ButtonSize.Y + 44f), new Vector2(0f, 0.5f));
         Picture(box, GamePlayScene.PanelColor.WithAlpha(0.45f), ImageShape.Rounded);
         Label(scene, "Caption", box, Top, new Vector2(0f, 4f), new Vector2(180f, 30f), caption, 20f, GamePlayScene.AccentColor, bold: true);
         Hold(scene, box, plusName, new Vector2(-((ButtonSize.X / 2f) + 6f), -10f), plusIcon, axis, 1f);

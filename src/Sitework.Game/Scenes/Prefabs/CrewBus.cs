@@ -8,7 +8,7 @@ namespace Sitework.Game.Scenes.Prefabs;
 /// The crew bus: a long body with a band of windows, a folding door at the front on the right,
 /// four wheels and a destination board. The root holds the rigid body and the
 /// <see cref="VehicleController"/> and carries the "Player" tag; <see cref="Parts.Door"/> is the
-/// point outside the door that boarding workers walk to, and each seat holds a seated worker
+/// point at the door that boarding workers walk to, and each seat holds a seated worker
 /// that is hidden until someone boards.
 /// </summary>
 public static class CrewBus
@@ -60,7 +60,8 @@ public static class CrewBus
 
         Box(scene, root, "Door", new Vector3(1.215f, 0.95f, 3.3f), new Vector3(0.03f, 1.9f, 1.0f), Shade(Glass, 1.2f));
         Box(scene, root, "DoorFrame", new Vector3(1.22f, 0.95f, 3.3f), new Vector3(0.03f, 1.95f, 0.06f), Dark);
-        var door = Part(scene, root, "DoorPoint", new Vector3(1.9f, -RideHeight, 3.3f));
+        // Just inside the door on the ground: a worker walking to it touches the bus before stopping.
+        var door = Part(scene, root, "DoorPoint", new Vector3(1.0f, -RideHeight, 3.3f));
 
         foreach (var z in new[] { 2.6f, -2.6f })
         {

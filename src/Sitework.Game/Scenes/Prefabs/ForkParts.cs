@@ -8,7 +8,8 @@ namespace Sitework.Game.Scenes.Prefabs;
 /// <summary>
 /// A machine that lifts loads on forks (the forklift, the walk-behind pallet jack): its root holds
 /// the rigid body, the hull and the <see cref="VehicleController"/> (driven through the car input
-/// bridge) and the "Player" tag; <see cref="Jack"/> moves <see cref="Forks"/> up and down.
+/// bridge) and the "Player" tag; <see cref="Jack"/> (on the root, or on the machine's fork controls)
+/// moves <see cref="Forks"/> up and down.
 /// <see cref="ForkCollider"/> (trigger, tag "Blocks") rides on the fork blades;
 /// <see cref="Detector"/> (trigger, tag "ForkLifter") sits two levels below the root, at the front,
 /// where pick-up points look for it. Parked (player input off) until someone hands it over.
@@ -139,10 +140,10 @@ internal static class ForkParts
         Solid(scene, person, "HardHat", Shape.Sphere, new Vector3(0f, 0.84f, 0f), new Vector3(0.27f, 0.13f, 0.27f), new Color(1f, 0.85f, 0.1f));
     }
 
-    /// <summary>The lifter behaviour on the machine's root, moving <paramref name="lifter"/>.</summary>
-    public static PalletJack Jack(SceneObject root, SceneObject lifter, float speed, float minHand, float maxHand)
+    /// <summary>The lifter behaviour on <paramref name="holder"/>, moving <paramref name="lifter"/>.</summary>
+    public static PalletJack Jack(SceneObject holder, SceneObject lifter, float speed, float minHand, float maxHand)
     {
-        var jack = root.AddComponent<PalletJack>();
+        var jack = holder.AddComponent<PalletJack>();
         jack.lifter = lifter;
         jack.moveSpeed = speed;
         jack.minHand = minHand;

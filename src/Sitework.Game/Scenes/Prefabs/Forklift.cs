@@ -38,8 +38,13 @@ public static class Forklift
     private static readonly Color Beacon = new(1f, 0.55f, 0.05f);
     private static readonly Color Lamp = new(1f, 0.96f, 0.8f);
 
-    /// <summary>Builds a forklift under <paramref name="parent"/> (or at the top) painted <paramref name="paint"/>.</summary>
-    public static ForkMachine Create(Scene scene, string name, SceneObject? parent, Color paint)
+    /// <summary>
+    /// Builds a forklift under <paramref name="parent"/> (or at the top) painted <paramref name="paint"/>.
+    /// Its fork lifter goes on <paramref name="forkControls"/> when given (the fork controls'
+    /// container, see <see cref="Controls.ForkliftPanel.Container"/>), so the forks answer only while
+    /// those controls are switched on; otherwise on the root.
+    /// </summary>
+    public static ForkMachine Create(Scene scene, string name, SceneObject? parent, Color paint, SceneObject? forkControls = null)
     {
         var root = scene.CreateObject(name, parent);
         root.Tag = "Player";
@@ -67,7 +72,7 @@ public static class Forklift
         }
 
         var (lifter, blades) = ForkParts.Mast(scene, root, MastFoot, 0.95f, 2.5f, ForkLength, RideHeight, TravelHeight);
-        var jack = ForkParts.Jack(root, lifter, LiftSpeed, MinHand, MaxHand);
+        var jack = ForkParts.Jack(forkControls ?? root, lifter, LiftSpeed, MinHand, MaxHand);
         foreach (var side in new[] { -1f, 1f })
         {
             Solid(scene, chassis, "TiltCylinder", Shape.Cylinder, new Vector3(side * 0.42f, 0.95f, 0.82f), new Vector3(0.07f, 0.45f, 0.07f), ForkParts.Chrome, euler: new Vector3(70f, 0f, 0f));

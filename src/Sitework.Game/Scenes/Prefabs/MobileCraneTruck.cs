@@ -2,6 +2,7 @@ using Sitework.Engine.Animation;
 using Sitework.Engine.Physics;
 using Sitework.Engine.Physics.Ropes;
 using Sitework.Engine.Vehicles;
+using Sitework.Game.Vehicles.Couplings;
 using Sitework.Game.Vehicles.Cranes;
 using Sitework.Game.Vehicles.Movers;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;
@@ -53,6 +54,11 @@ public static class MobileCraneTruck
     public const float RopeLongest = 19f;
 
     public const float HookMass = 40f;
+
+    /// <summary>What the hook takes when it touches it: crane loads, and wall panels.</summary>
+    public const string LoadTag = "Connect";
+
+    public const string PanelTag = "Wall";
 
     public readonly record struct Parts(
         SceneObject Root,
@@ -235,8 +241,9 @@ public static class MobileCraneTruck
         Box(scene, tip, "Head", new Vector3(0f, 0.05f, 0.05f), new Vector3(0.56f, 0.56f, 0.5f), Dark);
         Solid(scene, tip, "Sheave", Shape.Cylinder, new Vector3(0f, -0.15f, -0.15f), new Vector3(0.5f, 0.24f, 0.5f), Steel, euler: new Vector3(0f, 0f, 90f));
 
-        // Behind and above the superstructure, turning with it: the chase camera looks along the boom.
-        var anchor = Part(scene, body, "CameraAnchor", new Vector3(0f, 4.5f, -5.5f));
+        // Behind, above and to the left of the superstructure, turning with it: the chase camera
+        // looks along the boom and past it at the hook.
+        var anchor = Part(scene, body, "CameraAnchor", new Vector3(-4.2f, 6.5f, -3.8f));
         return (body.Transform, boom.Transform, arm2.Transform, arm3.Transform, tip.Transform, anchor.Transform);
     }
 
@@ -259,6 +266,10 @@ public static class MobileCraneTruck
         Solid(scene, hook, "Shank", Shape.Cylinder, new Vector3(0f, -0.42f, 0f), new Vector3(0.1f, 0.3f, 0.1f), Steel);
         Solid(scene, hook, "Bow", Shape.Sphere, new Vector3(0f, -0.62f, 0.06f), new Vector3(0.28f, 0.22f, 0.2f), Steel);
 
+        // One coupling per kind of load; each joins what carries its tag when the hook touches it.
+        hook.AddComponent<connct>().connectedTag = LoadTag;
+        hook.AddComponent<connct>().connectedTag = PanelTag;
+
         // Off until the crane comes to life and switches it on.
         hook.SetActive(false);
         return hook;
@@ -278,6 +289,10 @@ public static class MobileCraneTruck
         rope.Thickness = 0.06f;
         rope.EndBody = hook.GetComponent<RigidBody>();
         rope.EndAnchor = new Vector3(0f, 0.3f, 0f);
+
+        // The hook waits where the rope's free end will hang, so its body comes to life there and
+        // the rope joins it without a jerk.
+        hook.Transform.Position = ropeObject.Transform.TransformPoint(new Vector3(0f, -RopeStart, 0f)) - rope.EndAnchor;
         var winch = ropeObject.AddComponent<RopeController>();
         winch.maxSpeed = 3f;
         winch.acceleration = 4f;

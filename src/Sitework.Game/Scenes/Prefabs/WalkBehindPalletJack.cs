@@ -40,7 +40,8 @@ public static class WalkBehindPalletJack
         SuspensionTravel = 0.06f,
     };
 
-    public static ForkMachine Create(Scene scene, string name, SceneObject? parent, Color paint)
+    /// <summary>Builds a walk-behind jack; its fork lifter goes on <paramref name="forkControls"/> when given, as the forklift's does.</summary>
+    public static ForkMachine Create(Scene scene, string name, SceneObject? parent, Color paint, SceneObject? forkControls = null)
     {
         var root = scene.CreateObject(name, parent);
         root.Tag = "Player";
@@ -82,7 +83,7 @@ public static class WalkBehindPalletJack
         ForkParts.Operator(scene, chassis, new Vector3(0f, 0.68f, -1.65f), standing: true);
 
         var (lifter, blades) = ForkParts.Mast(scene, root, MastFoot, 0.7f, 2.0f, ForkLength, RideHeight, TravelHeight);
-        var jack = ForkParts.Jack(root, lifter, LiftSpeed, MinHand, MaxHand);
+        var jack = ForkParts.Jack(forkControls ?? root, lifter, LiftSpeed, MinHand, MaxHand);
         var detector = ForkParts.Detector(scene, chassis, new Vector3(0f, 0.45f, -0.15f), new Vector3(0.8f, 0.9f, 0.4f));
         var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 0.9f, -0.9f));
         return new ForkMachine(root, vehicle, anchor.Transform, jack, lifter, blades, detector);

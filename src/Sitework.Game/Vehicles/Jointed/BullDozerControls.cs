@@ -24,6 +24,12 @@ public sealed class BullDozerControls : Behaviour
     public float angle;
     public Vector3 value;
 
+    // Holding a blade key logs a line every physics step. The arm passes the same angles each
+    // time it travels between its limits, so each line is made once and kept (up to a bound).
+    private const int KeptLines = 512;
+    private static readonly Dictionary<float, string> MinArmLines = [];
+    private static readonly Dictionary<float, string> MaxArmLines = [];
+
     protected override void OnFixedUpdate()
     {
         // Truncation toward zero: only a full deflection moves a joint.
@@ -35,12 +41,12 @@ public sealed class BullDozerControls : Behaviour
         angle = armAngle;
         if (StateArm == 1 && minArm < armAngle)
         {
-            Log.Info(" Min Arm" + armAngle.ToString(CultureInfo.InvariantCulture));
+            Log.Info(Line(MinArmLines, " Min Arm", armAngle));
             arm.LocalEulerAngles -= value;
         }
         else if (StateArm == -1 && armAngle < maxArm)
         {
-            Log.Info(" MAx Arm" + armAngle.ToString(CultureInfo.InvariantCulture));
+            Log.Info(Line(MaxArmLines, " MAx Arm", armAngle));
             arm.LocalEulerAngles += value;
         }
 
@@ -53,5 +59,21 @@ public sealed class BullDozerControls : Behaviour
         {
             hand.LocalEulerAngles -= value;
         }
+    }
+
+    private static string Line(Dictionary<float, string> kept, string prefix, float armAngle)
+    {
+        if (kept.TryGetValue(armAngle, out var line))
+        {
+            return line;
+        }
+
+        line = prefix + armAngle.ToString(CultureInfo.InvariantCulture);
+        if (kept.Count < KeptLines)
+        {
+            kept[armAngle] = line;
+        }
+
+        return line;
     }
 }

@@ -13,7 +13,7 @@ namespace Sitework.Game.Scenes.Levels;
 /// <summary>
 /// Level 2, rods to the warehouse: the flatbed brings a load of rods up the road to the
 /// warehouse yard and parks in the blue bay, where its back door drops and the rods slide off
-/// onto the ground; 11 s after it parked the forklift waiting in the warehouse door is handed
+/// onto the ground; 11 s after it parked the forklift waiting at the warehouse door is handed
 /// over. Its forks lowered at the rods reveal the pick-up point; driving into it has the rods
 /// slide onto the forks, and the level is won 4 s later.
 /// </summary>
@@ -87,13 +87,13 @@ public static class Level02
         start.height = Info.CameraHeight;
         root.AddComponent<Level02_Handler>().Rods = truck.Load;
 
-        // The forklift is off until the drop point hands it over.
-        var forklift = Forklift.Create(scene, "Forklift", root, ForkliftYellow);
+        // The forklift waits parked at the warehouse door; its forks' lifter sits on its controls,
+        // which the drop point switches on with the hand-over, so R/F do nothing to it before.
+        var frame = ForkliftPanel.Container(scene, rig.C_Forklift.Owner, "Frame");
+        var forklift = Forklift.Create(scene, "Forklift", root, ForkliftYellow, frame);
         forklift.Root.Transform.LocalPosition = ForkliftStart + new Vector3(0f, Forklift.RideHeight, 0f);
         forklift.Root.Transform.LocalEulerAngles = new Vector3(0f, ForkliftYaw, 0f);
-        forklift.Root.SetActive(false);
-
-        var frame = ForkliftFrame(rig, forklift, truck);
+        ForkliftFrame(rig, frame, forklift, truck);
         var dropCamera = DumpPoints.ObjectiveCamera(scene, root, "DropCamera", new Vector3(13f, 6.5f, 77f), new Vector3(3.5f, 0.8f, 85.5f));
         RodsPoints.DropPoint(scene, root, DropGround, 0f, truck, dropCamera, rig.F_Camera, forklift, rig.Map, rig.C_Forklift, frame);
 
@@ -116,19 +116,18 @@ public static class Level02
     public static float ForkReach() => Forklift.MastFoot.Z + 0.15f + (Forklift.ForkLength * 0.5f);
 
     /// <summary>
-    /// What the player gets with the forklift: its fork buttons, a line saying what to do, and a
-    /// button that drops and raises the flatbed's back door. Off until the hand-over.
+    /// What the player gets with the forklift, in <paramref name="frame"/> (off until the hand-over):
+    /// its fork buttons, a line saying what to do, and a button that drops and raises the flatbed's back door.
     /// </summary>
-    private static SceneObject ForkliftFrame(GamePlayRig rig, ForkMachine forklift, FlatbedTruck.Parts truck)
+    private static void ForkliftFrame(GamePlayRig rig, SceneObject frame, ForkMachine forklift, FlatbedTruck.Parts truck)
     {
         var scene = rig.Scene;
-        var frame = ForkliftPanel.Build(scene, rig.C_Forklift.Owner, forklift.Jack, "Frame");
+        ForkliftPanel.Fill(scene, frame, forklift.Jack);
         var tip = Element(scene, "Tip", frame, Top, new Vector2(0f, 150f), new Vector2(700f, 50f));
         Picture(tip, GamePlayScene.PanelColor.WithAlpha(0.8f), ImageShape.Rounded);
         Label(scene, "Text", tip, Centre, Vector2.Zero, new Vector2(680f, 44f), "Lower the forks (F) at the rods, then drive in under them.", 22f, GamePlayScene.LightText);
         FlatButton(scene, "TailboardButton", frame, TopLeft, new Vector2(24f, 104f), new Vector2(190f, 52f), "TAILBOARD", 20f,
             GamePlayScene.QuietButtonColor, GamePlayScene.LightText, truck.DoorOpener.ClickFunc);
-        return frame;
     }
 
     private static void Ground(Scene scene, SceneObject root)

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Sitework.Desktop.Hosting;
+using Sitework.Engine.Core;
+using Sitework.Engine.Interface;
+using Sitework.Engine.Rendering;
+using Sitework.Game.Progress;
+using Sitework.Game.Scenes;
+
+namespace Sitework.Desktop.Tests.Window;
+
+/// <summary>
+/// Leaving out what the camera cannot see, drawing small round parts with fewer segments and
+/// dropping sub-pixel ones must not change the picture: the same moment is drawn both ways in
+/// the same window and compared pixel by pixel.
+/// </summary>
+public class EconomyDrawingTests
+{
+    /// <summary>A pixel counts as changed when a channel moves by more than this (of 255).</summary>
+    private const int ChangedBy = 40;
+
+    public static TheoryData<string> Scenes() => ["building site", "dense yard", "level 1"];
+
+    [SkippableTheory]
+    [MemberData(nameof(Scenes))]
+    public void The_economical_picture_matches_the_full_one(string scene)
+    {
+        WindowSession.RequireDisplay();
+        Sitework.Engine.Ads.AdService.ResetInstance();
+        var full = Path.Combine(Path.GetTempPath(), $"sitework-full-{Guid.NewGuid():N}.png");
+        var economical = Path.Combine(Path.GetTempPath(), $"sitework-economical-{Guid.NewGuid():N}.png");
+        var engine = new EngineHost(GameScenes.CreateRegistry());
+        int drawnFull, drawnEconomical, gathered;
+        try
+        {
+            using (var window = GameWindow.Open(engine) ?? throw new InvalidOperationException("the window did not open"))
+            {
+                Load(engine, scene);
+                for (var i = 0; i < 90; i++)
+                {
+                    Press(engine, "CloseBriefing");
+                    window.Turn(EngineHost.DefaultFrameTime, screenshotPath: null);
+                }
+
+                var renderer = window.Drawer.Renderer;
+                renderer.Economy = false;
+                Assert.True(window.Redraw(full));
+                drawnFull = renderer.LastDrawCount;
+                renderer.Economy = true;
+                Assert.True(window.Redraw(economical));
+                drawnEconomical = renderer.LastDrawCount;
+                gathered = renderer.GatheredCount;
+            }
+
+            var a = Picture.Load(full);
+            var b = Picture.Load(economical);
+            var (changed, meanDifference) = Compare(a, b);
+
+            Assert.Equal(gathered, drawnFull);
+            Assert.True(changed < 0.004 * a.Width * a.Height, $"{changed} pixels changed by more than {ChangedBy} (of {a.Width * a.Height})");
+            Assert.True(meanDifference < 1.0, $"mean difference {meanDifference:0.00} per channel");
+            if (scene == "dense yard")
+            {
+                // Most of the yard is behind the camera or too far to see.
+                Assert.True(drawnEconomical < gathered / 2, $"{drawnEconomical} of {gathered} shapes drawn");
+            }
+        }
+        finally
+        {
+            File.Delete(full);
+            File.Delete(economical);
+        }
+    }
+
+    private static void Load(EngineHost engine, string scene)
+    {
+        switch (scene)
+        {
+            case "building site":
+                engine.LoadSceneNow("Test", s => SampleYard.Build(s));
+                break;
+            case "dense yard":
+                engine.LoadSceneNow("Test", DenseYard);
+                break;
+            default:
+                Preferences.Instance.LevelUnlock = Math.Max(1, Preferences.Instance.LevelUnlock);
+                Preferences.Instance.Level = 1;
+                engine.LoadSceneNow(GamePlayScene.Name);
+                break;
+        }
+    }
+
+    /// <summary>Presses a button as a player would, if the scene has it and it can be pressed.</summary>
+    private static void Press(EngineHost engine, string name) =>
+        engine.ActiveScene.FindIncludingInactive(name)?.GetComponent<Button>()?.Press();
+
+    /// <summary>A 200 m yard full of crates, barrels, cones and pipes all round a camera in its middle.</summary>
+    private static void DenseYard(Scene scene)
+    {
+        var cam = scene.CreateObject("Camera");
+        cam.Transform.Position = new Vector3(0f, 3f, 0f);
+        cam.Transform.LookAt(new Vector3(8f, 0.5f, 30f));
+        cam.AddComponent<Camera>();
+        Draw(scene.CreateObject("Ground"), Shape.Box, new Vector3(220f, 0.5f, 220f), new Color(0.55f, 0.5f, 0.4f), -0.25f);
+        var random = new Random(7);
+        Shape[] kinds = [Shape.Box, Shape.Cylinder, Shape.Cone, Shape.Sphere, Shape.Capsule];
+        for (var i = 0; i < 800; i++)
+        {
+            var prop = scene.CreateObject("Prop " + i);
+            prop.Transform.Position = new Vector3(((float)random.NextDouble() - 0.5f) * 200f, 0f, ((float)random.NextDouble() - 0.5f) * 200f);
+            prop.Transform.EulerAngles = new Vector3(0f, (float)random.NextDouble() * 360f, 0f);
+            var kind = kinds[i % kinds.Length];
+            var size = kind == Shape.Capsule ? new Vector3(0.6f, 2.4f, 0.6f) : new Vector3(1.1f, 1.1f, 1.1f);
+            var c = new Color(0.3f + (0.6f * (float)random.NextDouble()), 0.4f, 0.2f + (0.6f * (float)random.NextDouble()));
+            Draw(prop, kind, size, c, size.Y * 0.5f);
+        }
+    }
+
+    private static void Draw(SceneObject o, Shape shape, Vector3 size, Color color, float lift)
+    {
+        var r = o.AddComponent<ShapeRenderer>();
+        r.Shape = shape;
+        r.Size = size;
+        r.Color = color;
+        r.Offset = new Vector3(0f, lift, 0f);
+    }
+
+    /// <summary>Pixels with a channel differing by more than <see cref="ChangedBy"/>, and the mean difference per channel.</summary>
+    private static (int Changed, double Mean) Compare(Picture a, Picture b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var changed = 0;
+        long sum = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                var (dr, dg, db) = (Math.Abs(r1 - r2), Math.Abs(g1 - g2), Math.Abs(b1 - b2));
+                sum += dr + dg + db;
+                if (Math.Max(dr, Math.Max(dg, db)) > ChangedBy)
+                {
+                    changed++;
+                }
+            }
+        }
+
+        return (changed, sum / (3.0 * a.Width * a.Height));
+    }
+}

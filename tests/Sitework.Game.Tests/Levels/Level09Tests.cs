@@ -1,0 +1,158 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.Input;
+using Sitework.Engine.Interface;
+using Sitework.Engine.Physics;
+using Sitework.Engine.Vehicles;
+using Sitework.Game.Cameras;
+using Sitework.Game.Objectives.Blocks;
+using Sitework.Game.Progress;
+using Sitework.Game.Scenes;
+using Sitework.Game.Scenes.Levels;
+using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Tests.Menus;
+using Sitework.Game.Vehicles;
+
+namespace Sitework.Game.Tests.Levels;
+
+public sealed class Level09Tests
+{
+    private const float Frame = 1f / 60f;
+
+    private static MobileCraneTruck.Parts Enter(MenuHost game)
+    {
+        game.Progress.LevelUnlock = 9;
+        game.Progress.Level = 9;
+        game.Load(LoadingSceneBuilder.Name);
+        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
+        game.Step();
+        game.CloseAd();
+        Assert.True(game.Ui.Click(game.Object("CloseBriefing")));
+        return Level08Tests.Crane(game);
+    }
+
+    private static bool Hooked(MobileCraneTruck.Parts crane, SceneObject load) =>
+        load.GetComponent<Joint>() is { } j && j.ConnectedBody == crane.Hook.GetComponent<RigidBody>();
+
+    private static Vector3 TopOf(SceneObject block) => block.Transform.TransformPoint(new Vector3(0f, YardLoads.BlockSize / 2f, 0f));
+
+    /// <summary>Drives a machine through ground points with the steering and gas axes, as at the keyboard; true once <paramref name="done"/> holds.</summary>
+    private static bool DriveThrough(EngineHost host, VehicleController vehicle, Vector3[] points, Func<bool> done, double deadline)
+    {
+        var next = 0;
+        while (!done())
+        {
+            if (host.Clock.Time > deadline)
+            {
+                break;
+            }
+
+            var t = vehicle.Transform;
+            while (next < points.Length - 1 && Flat(points[next] - t.Position).Length() < 2.5f)
+            {
+                next++;
+            }
+
+            var local = Vector3.Transform(Flat(points[next] - t.Position), Quaternion.Inverse(t.Rotation));
+            var angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+            InputAxes.SetAxis(AxisNames.Steer, Math.Clamp(angle / 15f, -1f, 1f));
+            var wanted = MathF.Abs(angle) > 25f ? 1.5f : 3.5f;
+            var speed = vehicle.ForwardSpeed;
+            InputAxes.SetAxis(AxisNames.GasBrake, speed < wanted ? 1f : speed > wanted + 0.8f ? -0.5f : 0f);
+            host.Step(Frame);
+        }
+
+        InputAxes.SetAxis(AxisNames.Steer, 0f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 0f);
+        return done();
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    [Fact]
+    public void The_crane_stacks_the_blocks_the_forklift_sets_down_both_pallets_and_the_level_is_won()
+    {
+        InputAxes.Reset();
+        using var game = MenuHost.Create().WithConsent();
+        var crane = Enter(game);
+        var root = game.Object("Level9").Transform;
+        SceneObject In(string name) => root.Find(name)?.Owner ?? throw new InvalidOperationException($"no {name} in level 9");
+        var deadline = game.Host.Clock.Time + LevelTable.Of(9).ParTime;
+        var cranePanel = game.Object("C_Cranemobile").GetComponent<PanelGroup>()!;
+        var forkPanel = game.Object("C_Forklift").GetComponent<PanelGroup>()!;
+        var follow = game.Behaviour<FollowCamera>();
+        var map = game.Behaviour<Engine.Minimap.Minimap>();
+        Assert.Equal(1f, game.Object("C_Car").GetComponent<PanelGroup>()!.Alpha);
+        Assert.Equal(1f, cranePanel.Alpha);
+
+        // The crane truck drives up the yard into its stand, which parks it there.
+        var body = crane.Root.GetComponent<RigidBody>()!;
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
+        Assert.True(game.Host.RunUntil(() => body.Constraints == RigidBodyConstraints.FreezeAll, 30f), $"the crane stopped at {crane.Root.Transform.Position}");
+        InputAxes.SetAxis(AxisNames.GasBrake, 0f);
+        var stand = In("CraneStand").Transform;
+        Assert.True(Vector3.Distance(stand.Position, crane.Root.Transform.Position) < 0.05f, $"parked at {crane.Root.Transform.Position}, the stand is at {stand.Position}");
+        Assert.True(game.Host.RunUntil(() => crane.Outriggers.IsInState("Open"), 1f));
+        game.Host.RunFor(2.1f);
+        Assert.Same(crane.CameraAnchor, follow.target);
+        Assert.Same(crane.Root, map.Target);
+
+        // Three blocks onto the tower, each taken off the hook by its place.
+        var pilot = new MobileCraneAutopilot(game.Host, crane, deadline);
+        Assert.True(pilot.SetBoom(pilot.WorkingBoom), pilot.State);
+        for (var i = 0; i < 3; i++)
+        {
+            var block = In("Block" + (i + 1));
+            var place = In("Stack/Place" + (i + 1));
+            Assert.True(place.ActiveSelf, $"place {i + 1} is not open");
+            Assert.True(pilot.HookTo(5.2f), pilot.State);
+            Assert.True(pilot.Over(TopOf(block)) && pilot.HookTo(3.2f) && pilot.Settle(), pilot.State);
+            Assert.True(pilot.LowerUntil(() => Hooked(crane, block)), $"the hook never took block {i + 1}: " + pilot.State);
+            Assert.True(pilot.HookTo(6.2f), pilot.State);
+            Assert.True(pilot.Over(place.Transform.Position) && pilot.Settle(), pilot.State);
+            Assert.True(pilot.LowerUntil(() => block.GetComponent<RigidBody>() is null), $"place {i + 1} never took its block: " + pilot.State);
+            Assert.True(game.Host.RunUntil(() => In("Stack/Mortar" + (i + 1)).ActiveSelf, 2f));
+        }
+
+        MobileCraneAutopilot.Release();
+        var stack = In("Stack").Transform;
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Same(stack, In("Stack/Block" + (i + 1)).Transform.Parent);
+        }
+
+        // Behind the fade the crane leaves and the forklift is handed over.
+        var forklift = In("Forklift").GetComponent<VehicleController>()!;
+        Assert.True(game.Host.RunUntil(() => forklift.controlEnabled, 6f));
+        Assert.False(crane.Root.ActiveSelf);
+        Assert.Equal(0f, cranePanel.Alpha);
+        Assert.Equal(1f, forkPanel.Alpha);
+        game.Step();
+        Assert.True(follow.target!.IsChildOf(forklift.Owner.Transform), "the camera chases the forklift");
+        Assert.Same(forklift.Owner, map.Target);
+        Assert.True(game.Object("YardForks").ActiveSelf);
+
+        // The forks take the first pallet, whose drop point then opens, and set it down there.
+        var pallet1 = In("Pallet1");
+        var pallet2 = In("Pallet2");
+        var drop1 = In("DropPoint1");
+        Assert.False(drop1.ActiveSelf);
+        Vector3 At(Vector3 p) => root.TransformPoint(p);
+        Assert.True(DriveThrough(game.Host, forklift, [At(Level09.PalletGround[0])], () => pallet1.Transform.Parent != root, deadline), $"the forklift is at {forklift.Transform.Position}");
+        Assert.True(drop1.ActiveSelf);
+        Assert.True(DriveThrough(game.Host, forklift, [At(Level09.DropGround[0])], () => PlacingBlocks.Count == 1, deadline), $"the forklift is at {forklift.Transform.Position}");
+        Assert.False(pallet1.ActiveSelf);
+        Assert.True(In("PlacedPallet1").ActiveSelf);
+        Assert.False(GameManager.Instance!.IsCompleted);
+
+        // The second pallet, round the other way, to its own drop point: the level is won.
+        var turn = new[] { At(new Vector3(14f, 0f, 7f)), At(new Vector3(19f, 0f, 5f)), At(new Vector3(24f, 0f, 10f)), At(Level09.PalletGround[1]) };
+        Assert.True(DriveThrough(game.Host, forklift, turn, () => pallet2.Transform.Parent != root, deadline), $"the forklift is at {forklift.Transform.Position}");
+        Assert.True(DriveThrough(game.Host, forklift, [At(Level09.DropGround[1])], () => GameManager.Instance!.IsCompleted, deadline), $"the forklift is at {forklift.Transform.Position}");
+        Assert.Equal(2, PlacingBlocks.Count);
+        game.Step();
+        Assert.True(game.Object("pnLevelComplete").ActiveInHierarchy);
+        Assert.Equal(10, game.Progress.LevelUnlock);
+        Assert.Empty(game.Log.Errors);
+    }
+}
