@@ -17,6 +17,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>Music follows the music volume; everything else the effects volume.</summary>
+    public bool Music { get; set; }
+
     public float Volume
     {
         get => _volume;
