@@ -55,6 +55,8 @@ public static class LevelSelectionScene
             selection.levels[i] = button;
         }
 
+        canvas.AddComponent<NewestLevelFocus>().selection = selection;
+
         // The promotion: a banner under the grid, and the full-screen panel behind "MORE GAMES".
         PromoPanels.Banner(scene, canvas);
         PromoPanels.FullScreen(scene, canvas, BottomRight, new Vector2(-24f, -10f));
