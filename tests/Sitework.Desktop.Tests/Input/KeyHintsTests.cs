@@ -163,6 +163,8 @@ public class KeyHintsTests
     {
         var before = StoredSettings.Default;
         StoredSettings.Default = StoredSettings.Open(TestFolders.Fresh());
+        // A consent left by an earlier test would put the level's opening ad (and its close-key strip) in front.
+        Sitework.Engine.Ads.AdService.ResetInstance();
         try
         {
             Sitework.Game.Progress.Preferences.Instance.LevelUnlock = 3;
