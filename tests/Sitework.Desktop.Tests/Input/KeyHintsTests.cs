@@ -169,6 +169,8 @@ public class KeyHintsTests
         {
             Sitework.Game.Progress.Preferences.Instance.LevelUnlock = 3;
             Sitework.Game.Progress.Preferences.Instance.Level = 3;
+            // No consent choice, so no start-of-level interstitial covers the controls whatever ran before.
+            AdService.ResetInstance();
             var host = new EngineHost(GameScenes.CreateRegistry());
             var ui = InterfaceSystem.Of(host);
             host.LoadSceneNow(GamePlayScene.Name);
