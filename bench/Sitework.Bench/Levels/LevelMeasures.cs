@@ -26,6 +26,8 @@ public static class LevelMeasures
         new(3, Level03Pilot.Start),
         new(6, Level06Pilot.Start),
         new(7, Level07Pilot.Start),
+        new(8, Level08Pilot.Start),
+        new(9, Level09Pilot.Start),
     ];
 
     /// <summary>Both measures of every listed level, headless ones first.</summary>
