@@ -22,7 +22,8 @@ public sealed partial class InterfaceSystem
     {
         Refresh();
         Selectable? over = null;
-        if (!float.IsNaN(_hoverAt.X))
+        // Under an overlay that takes the pointer (a full-screen ad) nothing of the canvases is hovered.
+        if (!float.IsNaN(_hoverAt.X) && !OverlaysTake(PointerPhase.Move, _hoverAt))
         {
             for (var o = HitTest(_hoverAt.X, _hoverAt.Y); o is not null && over is null; o = o.Parent)
             {
@@ -76,15 +77,13 @@ public sealed partial class InterfaceSystem
         var pos = new Vector2(x, y);
         p.Data.Delta = pos - p.Data.Position;
         p.Data.Position = pos;
-        var overlaid = OverlaysTake(PointerPhase.Move, pos);
         if (pointerId == 0)
         {
-            // Under an overlay that takes the pointer nothing of the canvases is hovered.
-            _hoverAt = overlaid ? new Vector2(float.NaN, float.NaN) : pos;
+            _hoverAt = pos;
             UpdateHover();
         }
 
-        if (overlaid)
+        if (OverlaysTake(PointerPhase.Move, pos))
         {
             return;
         }

@@ -28,17 +28,12 @@ public sealed class DelayedCallRunner
         // The operation is looked up by name once per type and bound once per behaviour.
         if (!_actions.TryGetValue((owner, methodName), out var action))
         {
-            var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
-                key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
-            if (method is null)
+            action = Bind(owner, methodName);
+            if (action is null)
             {
-                Log.Error($"{owner.GetType().Name} on '{owner.Name}': no operation named {methodName} to call.");
                 return;
             }
 
-            action = method.ReturnType == typeof(void)
-                ? (Action)method.CreateDelegate(typeof(Action), owner)
-                : () => method.Invoke(owner, null);
             _actions[(owner, methodName)] = action;
         }
 
@@ -50,6 +45,26 @@ public sealed class DelayedCallRunner
         call.Interval = interval;
         call.Cancelled = false;
         _pending.Add(call);
+    }
+
+    /// <summary>
+    /// The named operation bound to its behaviour, or null (logged) when there is none. Kept out of
+    /// <see cref="Schedule"/>: the lambda's capture of the behaviour would otherwise make a closure
+    /// on every call, found or not.
+    /// </summary>
+    private static Action? Bind(Behaviour owner, string methodName)
+    {
+        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (method is null)
+        {
+            Log.Error($"{owner.GetType().Name} on '{owner.Name}': no operation named {methodName} to call.");
+            return null;
+        }
+
+        return method.ReturnType == typeof(void)
+            ? (Action)method.CreateDelegate(typeof(Action), owner)
+            : () => method.Invoke(owner, null);
     }
 
     internal void Cancel(Behaviour owner, string? methodName)

@@ -159,6 +159,36 @@ public class KeyHintsTests
     }
 
     [Fact]
+    public void While_the_excavator_is_in_use_the_strip_names_its_four_joints_beside_the_track_keys()
+    {
+        var before = StoredSettings.Default;
+        StoredSettings.Default = StoredSettings.Open(TestFolders.Fresh());
+        try
+        {
+            Sitework.Game.Progress.Preferences.Instance.LevelUnlock = 3;
+            Sitework.Game.Progress.Preferences.Instance.Level = 3;
+            var host = new EngineHost(GameScenes.CreateRegistry());
+            var ui = InterfaceSystem.Of(host);
+            host.LoadSceneNow(GamePlayScene.Name);
+            host.Step();
+            host.ActiveScene.FindObjectOfType<Sitework.Game.Presentation.MissionUI>()!.btnCloseBriefing();
+            host.Step();
+            var hints = new KeyHints(InputBindings.Keys);
+            ui.Refresh();
+            hints.Update(ui);
+
+            Assert.Equal(
+                "W/S or \u2191/\u2193 drive     A/D or \u2190/\u2192 steer     Space handbrake     Q/E turn     R/F boom     T/G arm     Z/X bucket",
+                hints.Text);
+        }
+        finally
+        {
+            Sitework.Game.Progress.Preferences.Instance.Level = 1;
+            StoredSettings.Default = before;
+        }
+    }
+
+    [Fact]
     public void Every_axis_that_an_on_screen_control_of_the_game_publishes_has_keys()
     {
         // A machine added to the game with controls nobody can reach from the keyboard is caught here.

@@ -66,4 +66,23 @@ public class HoverTests
         ui.UpdateHover();
         Assert.Same(onTop, ui.Hovered);
     }
+
+    [Fact]
+    public void Nothing_is_hovered_under_a_full_screen_ad_and_the_still_mouse_hovers_again_once_it_closes()
+    {
+        var clicks = new List<string>();
+        Button? button = null;
+        var (_, ui) = Host(scene => button = Button(scene, Canvas(scene, "Canvas"), "Play", 100, 100, clicks));
+        var ads = Sitework.Engine.Ads.AdService.Instance;
+        ads.SetUserConsent(true);
+        ads.ShowInterstitial();
+
+        ui.PointerMove(150, 125);
+        Assert.Null(ui.Hovered);
+
+        ads.Advance(Sitework.Engine.Ads.AdService.InterstitialCloseDelay);
+        Assert.True(ads.CloseOverlay());
+        ui.UpdateHover();
+        Assert.Same(button, ui.Hovered);
+    }
 }

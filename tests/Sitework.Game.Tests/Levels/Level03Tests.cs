@@ -69,6 +69,19 @@ public sealed class Level03Tests
         Assert.True(Vector3.Distance(NEWDIGING.HeapScales[5], heap.Transform.GetChild(0).LocalScale) < 0.05f, "the heap has grown to its last size");
         Assert.Equal(2, Level03.DigSpots().Length - 6);
         Assert.Equal(2, scene.Objects.Count(o => o.CompareTag("DigArea") && !o.IsDestroyed && o.Transform.IsChildOf(root)));
+        // Each dug spot leaves its pit showing where the mound stood.
+        var dug = 0;
+        for (var i = 1; i <= Level03.DigSpots().Length; i++)
+        {
+            if (scene.FindIncludingInactive("DigSpot" + i) is null)
+            {
+                dug++;
+                var pit = game.Object("Pit" + i);
+                Assert.True(pit.ActiveInHierarchy && pit.GetComponent<Engine.Rendering.ShapeRenderer>()!.Enabled, $"pit {i} shows");
+            }
+        }
+
+        Assert.Equal(6, dug);
         Assert.True(Vector3.Distance(Vector3.Zero, root.InverseTransformPoint(excavator.Transform.Position) with { Y = 0f }) < 0.1f, "the tracks stayed put");
 
         game.Step();

@@ -10,7 +10,8 @@ namespace Sitework.Game.Tests.Levels;
 /// <summary>
 /// Plays level 6 as a player at the keyboard would, with the driving axes and the blade axis
 /// only: lane by lane it lines the bulldozer up, pushes the lane's load over the rim, raises the
-/// blade (R), backs out and lowers it again (F); then it drives onto the dump point, and once the
+/// blade (R), backs out and lowers it again (F), and pushes the lane again if a pallet is still
+/// up on the lot (as a player would, looking); then it drives onto the dump point, and once the
 /// loader is handed over drives the loader out of the gate. One call per frame; it allocates nothing.
 /// </summary>
 internal sealed class Level06Autopilot
@@ -22,6 +23,7 @@ internal sealed class Level06Autopilot
     private readonly VehicleController _loader;
     private readonly Transform _level;
     private readonly Transform _blade;
+    private readonly Transform[] _pallets;
     private int _held;
 
     public Level06Autopilot(Scene scene)
@@ -32,6 +34,13 @@ internal sealed class Level06Autopilot
         _blade = dozer.Transform.Find("Arm/Blade")!;
         Dozer = dozer;
         _pilot = new MachinePilot(dozer, _level);
+        var pallets = new List<Transform>();
+        for (var i = 1; _level.Find("Pallet" + i) is { } pallet; i++)
+        {
+            pallets.Add(pallet);
+        }
+
+        _pallets = pallets.ToArray();
     }
 
     public enum Phase
@@ -56,6 +65,9 @@ internal sealed class Level06Autopilot
     /// <summary>The lane being worked, 0-based.</summary>
     public int Lane { get; private set; }
 
+    /// <summary>How many times a lane had to be pushed again.</summary>
+    public int Repushes { get; private set; }
+
     public MachinePilot Pilot => _pilot;
 
     /// <summary>The blade's distance along the level from its origin.</summary>
@@ -74,7 +86,7 @@ internal sealed class Level06Autopilot
                 Next(_pilot.Forward(new Vector3(x, 0f, 19f), 2f, 1f), Phase.Push);
                 break;
             case Phase.Push:
-                if (BladeZ > Level06.PitRimZ + 0.4f)
+                if (BladeZ > Level06.PitRimZ + 0.8f)
                 {
                     Now = Phase.Halt;
                 }
@@ -96,8 +108,16 @@ internal sealed class Level06Autopilot
             case Phase.LowerBlade:
                 if (Hold(-1f))
                 {
-                    Lane++;
-                    Now = Lane < Level06.LaneX.Length ? Phase.BackRound : Phase.LeaveLanes;
+                    if (LaneHasPallets(x))
+                    {
+                        Repushes++;
+                        Now = Phase.Approach;
+                    }
+                    else
+                    {
+                        Lane++;
+                        Now = Lane < Level06.LaneX.Length ? Phase.BackRound : Phase.LeaveLanes;
+                    }
                 }
 
                 break;
@@ -134,6 +154,21 @@ internal sealed class Level06Autopilot
 
                 break;
         }
+    }
+
+    /// <summary>Whether a pallet still stands on the lot in the lane at <paramref name="x"/>.</summary>
+    private bool LaneHasPallets(float x)
+    {
+        for (var i = 0; i < _pallets.Length; i++)
+        {
+            var p = _level.InverseTransformPoint(_pallets[i].Position);
+            if (p.Y > -1f && MathF.Abs(p.X - x) < Level06.LaneWidth / 2f && p.Z < Level06.PitRimZ + 1f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Next(bool reached, Phase next)

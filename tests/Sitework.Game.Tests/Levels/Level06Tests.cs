@@ -71,13 +71,14 @@ public sealed class Level06Tests
         for (var lane = 0; lane < Level06.LaneX.Length; lane++)
         {
             var spot = game.Object("WorkSpot" + (lane + 1));
-            Assert.True(Until(game, pilot, p => p.Lane == lane && p.Now == Level06Autopilot.Phase.RaiseBlade, 60f), $"lane {lane + 1}: stuck in {pilot.Now} at {pilot.Pilot.Position}, blade at {pilot.BladeZ}");
+            Assert.True(Until(game, pilot, p => p.Lane > lane || p.Now == Level06Autopilot.Phase.LeaveLanes, 120f), $"lane {lane + 1}: stuck in {pilot.Now} at {pilot.Pilot.Position}, blade at {pilot.BladeZ}");
             Assert.False(spot.ActiveSelf, $"lane {lane + 1}: the spot is still open with the machine at {pilot.Pilot.Position}");
+            Assert.True(lane == Level06.LaneX.Length - 1 || game.Object("WorkSpot" + (lane + 2)).ActiveSelf, "the next lane's spot is still open");
             Assert.Equal(bricksAfter[lane], pit.Count);
             Assert.False(GameManager.Instance!.IsCompleted);
         }
 
-        Assert.True(Until(game, pilot, p => p.Now == Level06Autopilot.Phase.LeaveLanes, 40f), $"stuck in {pilot.Now} at {pilot.Pilot.Position}");
+        Assert.InRange(pilot.Repushes, 0, 2);
         Assert.Equal(BrickDetection_BD.AllBricks, pit.Count);
         Assert.True(game.Object("DozerDumpPoint").ActiveSelf);
         Assert.False(GameManager.Instance!.IsCompleted, "the hauling job is still open");

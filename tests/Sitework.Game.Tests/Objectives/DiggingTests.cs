@@ -155,6 +155,24 @@ public sealed class DiggingTests
     }
 
     [Fact]
+    public void Raising_the_dust_again_once_its_calls_have_run_allocates_nothing()
+    {
+        var (level, site) = DigSite.Start(3);
+        using var _ = level;
+        for (var i = 0; i < 3; i++)
+        {
+            site.Digging.PlayDust();
+            level.RunFor(2.2f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        site.Digging.PlayDust();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(site.Bucket.Transform.GetChild(1).Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void A_full_bucket_leaves_a_spot_in_place_and_an_empty_one_changes_nothing_at_the_heap()
     {
         var (level, site) = DigSite.Start(3);

@@ -108,7 +108,8 @@ public sealed class BulldozerPushTests
         var p = Local(t.Position);
         var flat = new Vector2(p.X, p.Z);
         Assert.True(flat.Length() < 10f, $"it wandered to {t.Position}");
-        Assert.True(Vector3.Dot(t.Forward, Vector3.UnitZ) < 0.7f, $"it still faces {t.Forward}");
+        // From a standstill it has come more than a quarter round.
+        Assert.True(Vector3.Dot(t.Forward, Vector3.UnitZ) < 0f, $"it still faces {t.Forward}");
         Assert.True(Vector3.Dot(t.Up, Vector3.UnitY) > 0.98f);
     }
 }

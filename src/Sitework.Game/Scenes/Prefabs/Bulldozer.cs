@@ -48,7 +48,7 @@ public static class Bulldozer
         Acceleration = 2.2f,
         TopSpeed = 3.6f,
         ReverseSpeed = 2.6f,
-        MaxSteerAngle = 28f,
+        MaxSteerAngle = 24f,
         HighSpeedSteerFactor = 0.9f,
         SteerSpeed = 45f,
         WheelRadius = 0.45f,
@@ -56,7 +56,7 @@ public static class Bulldozer
         SuspensionFrequency = 2.2f,
         SuspensionDamping = 0.75f,
         Grip = 1.3f,
-        SideGrip = 0.8f,
+        SideGrip = 0.5f,
         RollReduction = 0.95f,
     };
 
@@ -189,7 +189,7 @@ public static class Bulldozer
 
         Box(scene, arm, "CrossBar", new Vector3(0f, 0f, 3.05f), new Vector3(3.4f, 0.16f, 0.16f), Steel);
 
-        var blade = Part(scene, arm, "Blade", new Vector3(0f, -0.38f, 3.2f));
+        var blade = Part(scene, arm, "Blade", new Vector3(0f, -0.3f, 3.2f));
         Box(scene, blade, "Moldboard", new Vector3(0f, 0.45f, 0.05f), new Vector3(BladeWidth, 1.2f, 0.18f), paint, shadow: true);
         Box(scene, blade, "TopRib", new Vector3(0f, 1.02f, -0.05f), new Vector3(BladeWidth, 0.1f, 0.22f), Shade(paint, 0.75f));
         Box(scene, blade, "CuttingEdge", new Vector3(0f, -0.12f, 0.12f), new Vector3(BladeWidth + 0.05f, 0.1f, 0.12f), Edge);
