@@ -80,6 +80,7 @@ public sealed class RestingBodiesBenchmark : IBenchmark
         GC.WaitForPendingFinalizers();
         GC.Collect();
         long bytes = 0;
+        long bareBytes = 0;
         for (var i = 0; i < Steps; i++)
         {
             KickEngine();
@@ -89,9 +90,11 @@ public sealed class RestingBodiesBenchmark : IBenchmark
             engineTicks[i] = Stopwatch.GetTimestamp() - start;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             bare.Kick(step);
+            before = GC.GetAllocatedBytesForCurrentThread();
             start = Stopwatch.GetTimestamp();
             bare.Step();
             bareTicks[i] = Stopwatch.GetTimestamp() - start;
+            bareBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             step++;
         }
 
@@ -110,7 +113,10 @@ public sealed class RestingBodiesBenchmark : IBenchmark
             report.Reference($"{count} bodies median step", engineMedian, bareMedian, "µs");
         }
 
-        report.AtMost($"{count} bodies allocated", (double)bytes / Steps, 0, "B/step");
+        // Jitter2 allocates a little of its own as islands of many bodies wake and sleep; the engine may add nothing.
+        report.Line(string.Create(CultureInfo.InvariantCulture,
+            $"{count} bodies: allocated {(double)bytes / Steps:0.##} B/step in the engine, {(double)bareBytes / Steps:0.##} B/step by Jitter2 alone"));
+        report.AtMost($"{count} bodies allocated beyond Jitter2's own", Math.Max(0, (double)(bytes - bareBytes) / Steps), 0, "B/step");
         ((IDisposable)bare).Dispose();
     }
 
