@@ -13,6 +13,7 @@ using Sitework.Game.Tests.Menus;
 using Sitework.Game.Vehicles;
 using Sitework.Game.Vehicles.Cranes;
 
+
 namespace Sitework.Game.Tests.Levels;
 
 public sealed class Level04Tests
@@ -45,6 +46,8 @@ public sealed class Level04Tests
         var pilot = new Level04Autopilot(scene);
         var limit = game.Host.Clock.Time + Level04.Info.ParTime;
         var stage = pilot.Now;
+        var fill = game.At("Level4/TruckLoadingSpot/SandPour").GetComponent<SandFill>()!;
+        var levels = new List<float>();
         var handedTruck = -1.0;
         var thirdPour = -1.0;
         while (!GameManager.Instance!.IsCompleted && game.Host.Clock.Time < limit)
@@ -54,6 +57,11 @@ public sealed class Level04Tests
             if (thirdPour < 0 && Level04_Handler.Count == 3 && game.At("Level4/TruckLoadingSpot/SandPour").ActiveSelf)
             {
                 thirdPour = game.Host.Clock.Time;
+            }
+
+            if (sand.ActiveSelf && (levels.Count == 0 || levels[^1] != fill.Level))
+            {
+                levels.Add(fill.Level);
             }
 
             // At every moment exactly one machine answers the controls.
@@ -81,7 +89,11 @@ public sealed class Level04Tests
             {
                 handedTruck = game.Host.Clock.Time;
                 Assert.Equal(3, pilot.Pours);
+                // The sand shows after the first pour at a third of the body and rises with the next two.
                 Assert.True(sand.ActiveSelf, "the truck is loaded");
+                Assert.Equal(1f / 3f, levels[0], 3);
+                Assert.Equal(1f, levels[^1], 3);
+                Assert.Equal(1f, sand.Transform.LocalScale.Y, 3);
                 Assert.Equal(0f, Group(game, "C_Exca").Alpha);
                 Assert.False(game.At("Level4/Excavator/Ignition").ActiveSelf);
                 Assert.False(game.At("Level4/TruckLoadingSpot").ActiveSelf);

@@ -51,6 +51,9 @@ public static class Level04
     /// <summary>Where the truck's body centre sits in the truck's frame.</summary>
     public const float TruckBodyOffset = -1.2f;
 
+    /// <summary>Top of the truck body's floor in the body's frame, where the poured sand lies.</summary>
+    public const float TruckBodyFloor = 0.18f;
+
     /// <summary>The dig spots, on bearings from the excavator (degrees, right positive) at a reach that the bucket meets.</summary>
     public static readonly float[] DigBearings = [-30f, 0f, 30f];
 
@@ -297,6 +300,11 @@ public static class Level04
         effect.EndSize = 0.6f;
         effect.StartColor = Sand;
         effect.EndColor = new Color(Sand.R, Sand.G, Sand.B, 0.2f);
+        var fill = pour.AddComponent<SandFill>();
+        fill.sand = truck.Load.Transform;
+        fill.bucketSand = excavator.Load;
+        fill.fullCentre = truck.Load.Transform.LocalPosition.Y;
+        fill.floor = TruckBodyFloor;
         pour.SetActive(false);
 
         var hand = spot.AddComponent<HandDetection>();
