@@ -15,12 +15,13 @@ public static class Program
     public static IReadOnlyList<IBenchmark> All { get; } =
     [
         new CoreFrameBenchmark(),
+        // First of the window measures: the level scene's first load is timed before any other measure has run its code.
+        new LoadBenchmark(),
         new PhysicsBenchmark(),
         new RestingBodiesBenchmark(),
         .. LevelMeasures.Benchmarks(),
         new RenderBenchmark(),
         new StressRenderBenchmark(),
-        new LoadBenchmark(),
         new RopeBenchmark(),
         new MenuFrameBenchmark(),
     ];

@@ -79,7 +79,9 @@ public sealed class RestingBodiesBenchmark : IBenchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        world.CountNativeAllocations = true;
         long bytes = 0;
+        long bareBytes = 0;
         for (var i = 0; i < Steps; i++)
         {
             KickEngine();
@@ -89,9 +91,11 @@ public sealed class RestingBodiesBenchmark : IBenchmark
             engineTicks[i] = Stopwatch.GetTimestamp() - start;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             bare.Kick(step);
+            before = GC.GetAllocatedBytesForCurrentThread();
             start = Stopwatch.GetTimestamp();
             bare.Step();
             bareTicks[i] = Stopwatch.GetTimestamp() - start;
+            bareBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             step++;
         }
 
@@ -110,7 +114,11 @@ public sealed class RestingBodiesBenchmark : IBenchmark
             report.Reference($"{count} bodies median step", engineMedian, bareMedian, "µs");
         }
 
-        report.AtMost($"{count} bodies allocated", (double)bytes / Steps, 0, "B/step");
+        // Jitter2 allocates a little of its own as islands of many bodies wake and sleep; the engine may add nothing.
+        var native = world.NativeAllocatedBytes;
+        report.Line(string.Create(CultureInfo.InvariantCulture,
+            $"{count} bodies: allocated {(double)bytes / Steps:0.##} B/step in the engine step, {(double)native / Steps:0.##} of them in its Jitter2 step; {(double)bareBytes / Steps:0.##} B/step by Jitter2 alone"));
+        report.AtMost($"{count} bodies allocated beyond the Jitter2 step", (double)(bytes - native) / Steps, 0, "B/step");
         ((IDisposable)bare).Dispose();
     }
 

@@ -142,6 +142,13 @@ internal sealed class CanvasPainter(TextPainter text, TextureCache textures, Min
             return;
         }
 
+        if (!clipped)
+        {
+            // Every shape lies inside its rectangle: no scissor, so the draws stay in one batch.
+            ShapePainter.Draw(image.Shape, rect, c);
+            return;
+        }
+
         Raylib.BeginScissorMode((int)shown.X, (int)shown.Y, (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
         ShapePainter.Draw(image.Shape, rect, c);
         Raylib.EndScissorMode();

@@ -12,13 +12,22 @@ namespace Sitework.Desktop.Rendering;
 internal sealed class ParticlePainter : IDisposable
 {
     private readonly Texture2D _sprite;
+    private readonly Texture2D _lump;
 
     public ParticlePainter()
     {
-        var image = Raylib.GenImageGradientRadial(64, 64, 0.15f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
-        _sprite = Raylib.LoadTextureFromImage(image);
+        _sprite = Sprite(0.15f);
+        // Mostly solid with a thin soft rim: heavy stuff such as concrete reads as lumps, not haze.
+        _lump = Sprite(0.8f);
+    }
+
+    private static Texture2D Sprite(float density)
+    {
+        var image = Raylib.GenImageGradientRadial(64, 64, density, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+        var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(_sprite, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     /// <summary>Particles drawn by the last frame.</summary>
@@ -35,12 +44,19 @@ internal sealed class ParticlePainter : IDisposable
         }
 
         var effects = system.Effects;
-        Rlgl.SetTexture(_sprite.Id);
+        Batch(effects, _sprite, lumps: false, right, up);
+        Batch(effects, _lump, lumps: true, right, up);
+    }
+
+    /// <summary>One batch of quads for the effects drawn with <paramref name="sprite"/>.</summary>
+    private void Batch(IReadOnlyList<ParticleEffect> effects, Texture2D sprite, bool lumps, Vector3 right, Vector3 up)
+    {
+        Rlgl.SetTexture(sprite.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         for (var i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
-            if (!effect.IsActiveAndEnabled || effect.ParticleCount == 0)
+            if (!effect.IsActiveAndEnabled || effect.ParticleCount == 0 || effect.Lumps != lumps)
             {
                 continue;
             }
@@ -81,5 +97,9 @@ internal sealed class ParticlePainter : IDisposable
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f), 0, 255);
 
-    public void Dispose() => Raylib.UnloadTexture(_sprite);
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_sprite);
+        Raylib.UnloadTexture(_lump);
+    }
 }

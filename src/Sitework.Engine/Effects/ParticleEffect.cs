@@ -65,6 +65,9 @@ public sealed class ParticleEffect : Component
 
     public float EndSize { get; set; } = 0.6f;
 
+    /// <summary>Drawn as solid lumps with a firm edge (wet concrete, gravel) rather than soft puffs (dust, spray).</summary>
+    public bool Lumps { get; set; }
+
     public Color StartColor { get; set; } = new(0.8f, 0.7f, 0.5f);
 
     public Color EndColor { get; set; } = new(0.8f, 0.7f, 0.5f, 0f);

@@ -42,6 +42,15 @@ public sealed partial class PhysicsWorld
     {
         _triggersSeen++;
         var wanted = _triggersSeen * PairsPerTrigger;
+
+        if (_triggerPoses.Length < _triggersSeen)
+        {
+            // The per-step arrays of trigger poses too, so the first step that meets the volumes allocates nothing.
+            var room = Math.Max(_triggersSeen, 2 * _triggerPoses.Length);
+            _triggerPoses = new TriggerPose[room];
+            _sweep = new SweepEntry[room];
+        }
+
         if (PairCapacity >= wanted)
         {
             return;

@@ -45,4 +45,7 @@ public sealed record LevelInfo
     public required float ParTime { get; init; }
 
     public required LevelGoal Goal { get; init; }
+
+    /// <summary>The machine the level is about (the level card's picture).</summary>
+    public MachineKind Machine { get; init; }
 }

@@ -35,6 +35,7 @@ public static class LevelTable
             Countdown = 240f,
             ParTime = 120f,
             Goal = LevelGoal.Objective,
+            Machine = MachineKind.Forklift,
         },
 
         new LevelInfo
@@ -46,6 +47,7 @@ public static class LevelTable
             ControlPanel = "C_Exca",
             ParTime = 180f,
             Goal = LevelGoal.Objective,
+            Machine = MachineKind.Excavator,
         },
 
         new LevelInfo
@@ -57,6 +59,7 @@ public static class LevelTable
             ControlPanel = "C_Crane",
             ParTime = 300f,
             Goal = LevelGoal.Objective,
+            Machine = MachineKind.TowerCrane,
         },
 
         new LevelInfo
@@ -68,6 +71,7 @@ public static class LevelTable
             ControlPanel = "C_Crane2",
             ParTime = 240f,
             Goal = LevelGoal.Objective,
+            Machine = MachineKind.TowerCrane,
         },
 
         new LevelInfo
@@ -79,6 +83,7 @@ public static class LevelTable
             ControlPanel = CarControls,
             ParTime = 240f,
             Goal = LevelGoal.WorkSpotsCleared,
+            Machine = MachineKind.Bulldozer,
         },
 
         new LevelInfo
@@ -90,6 +95,7 @@ public static class LevelTable
             ControlPanel = CarControls,
             ParTime = 240f,
             Goal = LevelGoal.WorkSpotsCleared,
+            Machine = MachineKind.RoadRoller,
         },
 
         new LevelInfo
@@ -101,6 +107,7 @@ public static class LevelTable
             ControlPanel = "C_Cranemobile",
             ParTime = 240f,
             Goal = LevelGoal.WorkSpotsCleared,
+            Machine = MachineKind.MobileCrane,
         },
 
         new LevelInfo
@@ -112,6 +119,7 @@ public static class LevelTable
             ControlPanel = "C_Cranemobile",
             ParTime = 300f,
             Goal = LevelGoal.WorkSpotsCleared,
+            Machine = MachineKind.MobileCrane,
         },
 
         new LevelInfo
@@ -124,6 +132,7 @@ public static class LevelTable
             CameraDistance = LevelHandlers.Level10_Handler.MixerDistance,
             ParTime = 420f,
             Goal = LevelGoal.WorkSpotsCleared,
+            Machine = MachineKind.Mixer,
         },
     ];
 

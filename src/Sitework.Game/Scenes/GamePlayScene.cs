@@ -314,8 +314,9 @@ public static partial class GamePlayScene
         rig.pnPause = pause;
 
         var (complete, completeCard) = Dialog(scene, "pnLevelComplete", canvasObject, "LEVEL COMPLETE", new Vector2(640f, 400f), Color.Green);
-        Stars(scene, completeCard);
+        var completeStars = Stars(scene, completeCard);
         Label(scene, "Message", completeCard, Top, new Vector2(0f, 180f), new Vector2(560f, 40f), "Job done! The next level is open.", 26f, LightText);
+        var completeResult = Label(scene, "Result", completeCard, Top, new Vector2(0f, 226f), new Vector2(560f, 36f), string.Empty, 26f, AccentColor, bold: true);
         EndButtons(scene, completeCard, gm);
         complete.SetActive(false);
         rig.pnLevelComplete = complete;
@@ -329,8 +330,9 @@ public static partial class GamePlayScene
         rig.pnGameOver = over;
 
         var (endOfGame, endCard) = Dialog(scene, "pngame", canvasObject, "ALL JOBS DONE", new Vector2(640f, 400f), AccentColor);
-        Stars(scene, endCard);
+        var endStars = Stars(scene, endCard);
         Label(scene, "Message", endCard, Top, new Vector2(0f, 180f), new Vector2(560f, 40f), "Every level of the site is finished.", 26f, LightText);
+        var endResult = Label(scene, "Result", endCard, Top, new Vector2(0f, 226f), new Vector2(560f, 36f), string.Empty, 26f, AccentColor, bold: true);
         // On the last level the next-level button plays it again, so it needs no replay button beside it.
         var endSize = new Vector2(220f, 64f);
         TextButton(scene, "MainMenu", endCard, Bottom, new Vector2(-125f, -32f), endSize, "MENU", QuietButtonColor, gm.btn_MainMenu);
@@ -339,6 +341,14 @@ public static partial class GamePlayScene
         endOfGame.SetActive(false);
         rig.pngame = endOfGame;
 
+        // This run's time, the best time and the earned stars on whichever win panel comes up.
+        var record = canvasObject.AddComponent<RunRecord>();
+        record.levelManager = rig.LevelManager;
+        record.gameManager = gm;
+        record.winPanels = [complete, endOfGame];
+        record.resultTexts = [completeResult, endResult];
+        record.stars = [.. completeStars, .. endStars];
+
         var wait = Filler(scene, "pnPleaseWait", canvasObject);
         Picture(wait, new Color(0.05f, 0.06f, 0.08f, 0.96f), blocksPointer: true);
         Label(scene, "Message", wait, Centre, Vector2.Zero, new Vector2(600f, 80f), "Please wait...", 44f, LightText, bold: true);
@@ -346,14 +356,17 @@ public static partial class GamePlayScene
         rig.pnPleaseWait = wait;
     }
 
-    private static void Stars(Scene scene, SceneObject card)
+    private static Image[] Stars(Scene scene, SceneObject card)
     {
+        var stars = new Image[3];
         for (var i = -1; i <= 1; i++)
         {
             var size = i == 0 ? 78f : 62f;
             var star = Element(scene, "Star", card, Top, new Vector2(i * 84f, i == 0 ? 92f : 104f), new Vector2(size, size));
-            Picture(star, AccentColor, ImageShape.Star);
+            stars[i + 1] = Picture(star, AccentColor, ImageShape.Star);
         }
+
+        return stars;
     }
 
     private static void EndButtons(Scene scene, SceneObject card, GameManager gm)

@@ -37,23 +37,44 @@ public static class LevelSelectionScene
 
         var grid = Element(scene, "Levels", canvas, Centre, new Vector2(0f, 84f), new Vector2(1100f, 440f));
         selection.levels = new Button[LevelCount];
+        var cards = canvas.AddComponent<LevelCards>();
+        cards.pictures = new SceneObject[LevelCount];
+        cards.recordTexts = new Text[LevelCount];
+        cards.lockTexts = new Text[LevelCount];
+        cards.stars = new Image[LevelCount * 3];
         for (var i = 0; i < LevelCount; i++)
         {
             var level = i + 1;
+            var info = Progress.LevelTable.Of(level);
             var column = i % 5;
             var row = i / 5;
             var position = new Vector2((column - 2) * 215f, (row - 0.5f) * 225f);
-            var button = Button(scene, "Level " + level, grid, level.ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, position, ButtonSize, Safety, Ink, 84f);
+            var button = Button(scene, "Level " + level, grid, level.ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, position, ButtonSize, Safety, Ink, 40f);
             button.OnClick.Add(() => selection.btnSelectLevel(level));
             button.DisabledTint = new Color(0.5f, 0.5f, 0.52f, 0.92f);
 
-            // The number sits high so the padlock fits below it.
+            // The card: number and title on top, the machine in the middle, the record below.
             var number = button.Transform.Find("Text")!.Owner.GetComponent<InterfaceRect>()!;
-            number.Place(Top, new Vector2(0f, 14f), new Vector2(ButtonSize.X, 100f));
-            var lockIcon = Element(scene, LevelSelection.LockChildName, button.Owner, Bottom, new Vector2(0f, -10f), new Vector2(72f, 72f));
+            number.Place(Top, new Vector2(0f, 2f), new Vector2(ButtonSize.X, 46f));
+            Label(scene, "Title", button.Owner, Top, new Vector2(0f, 44f), new Vector2(ButtonSize.X - 12f, 40f), info.Title, 15f, Ink, bold: true);
+            var picture = Element(scene, "Machine", button.Owner, Top, new Vector2(0f, 86f), new Vector2(88f, 55f));
+            Picture(picture, Color.White).Texture = MachinePictures.For(info.Machine);
+            cards.pictures[i] = picture;
+            for (var s = 0; s < 3; s++)
+            {
+                var star = Element(scene, "Star", button.Owner, BottomLeft, new Vector2(14f + (s * 22f), -10f), new Vector2(20f, 20f));
+                cards.stars[(i * 3) + s] = Picture(star, LevelCards.StarDim, ImageShape.Star);
+            }
+
+            cards.recordTexts[i] = Label(scene, "Record", button.Owner, BottomRight, new Vector2(-12f, -8f), new Vector2(150f, 26f), string.Empty, 17f, Ink,
+                TextAlignment.Right, bold: true);
+            cards.lockTexts[i] = Label(scene, "Opens", button.Owner, Bottom, new Vector2(0f, -8f), new Vector2(ButtonSize.X, 26f), string.Empty, 16f, Ink, bold: true);
+            var lockIcon = Element(scene, LevelSelection.LockChildName, button.Owner, Top, new Vector2(0f, 84f), new Vector2(56f, 56f));
             Picture(lockIcon, Color.White).Texture = locks[0];
             selection.levels[i] = button;
         }
+
+        canvas.AddComponent<NewestLevelFocus>().selection = selection;
 
         // The promotion: a banner under the grid, and the full-screen panel behind "MORE GAMES".
         PromoPanels.Banner(scene, canvas);

@@ -163,10 +163,14 @@ public class KeyHintsTests
     {
         var before = StoredSettings.Default;
         StoredSettings.Default = StoredSettings.Open(TestFolders.Fresh());
+        // A consent left by an earlier test would put the level's opening ad (and its close-key strip) in front.
+        Sitework.Engine.Ads.AdService.ResetInstance();
         try
         {
             Sitework.Game.Progress.Preferences.Instance.LevelUnlock = 3;
             Sitework.Game.Progress.Preferences.Instance.Level = 3;
+            // No consent choice, so no start-of-level interstitial covers the controls whatever ran before.
+            AdService.ResetInstance();
             var host = new EngineHost(GameScenes.CreateRegistry());
             var ui = InterfaceSystem.Of(host);
             host.LoadSceneNow(GamePlayScene.Name);

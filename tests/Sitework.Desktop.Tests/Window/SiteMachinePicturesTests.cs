@@ -2,6 +2,7 @@ using System.Numerics;
 using Sitework.Desktop.Hosting;
 using Sitework.Engine.Core;
 using Sitework.Engine.Input;
+using Sitework.Engine.Storage;
 using Sitework.Game.Presentation;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
@@ -20,6 +21,8 @@ public class SiteMachinePicturesTests
     {
         Sitework.Engine.Ads.AdService.ResetInstance();
         InputAxes.Reset();
+        var store = StoredSettings.Default;
+        StoredSettings.Default = StoredSettings.Open(TestFolders.Fresh());
         Preferences.Instance.Level = level;
         Preferences.Instance.LevelUnlock = level;
         var keep = Environment.GetEnvironmentVariable("SITEWORK_KEEP_SHOTS") is { Length: > 0 } dir ? Path.Combine(dir, name) : null;
@@ -35,6 +38,8 @@ public class SiteMachinePicturesTests
         }
 
         InputAxes.Reset();
+        Preferences.Instance.Level = 1;
+        StoredSettings.Default = store;
         try
         {
             return Picture.Load(path);

@@ -21,6 +21,7 @@ internal sealed class Level10Autopilot
     private readonly Transform _root;
     private readonly VehicleController _mixer;
     private int _pulse;
+    private bool _pressed;
     private int _settle;
 
     private readonly Vector3[] _toStation2;
@@ -194,9 +195,11 @@ internal sealed class Level10Autopilot
             case Stage.Pour1:
             case Stage.Pour2:
                 Idle();
-                if (FirstShown() is not null && _pulse == 0)
+                // One press per pour: a second press while it runs would start the pour over again.
+                if (FirstShown() is not null && !_pressed)
                 {
                     PressButtonKey();
+                    _pressed = true;
                 }
 
                 // The second pour hands the crane truck over at once, so the mixer stays parked.
@@ -204,6 +207,7 @@ internal sealed class Level10Autopilot
                 {
                     Phase = Phase == Stage.Pour1 ? Stage.ToStation2 : Stage.LiftPipe;
                     _next = 0;
+                    _pressed = false;
                 }
 
                 break;

@@ -126,6 +126,10 @@ public sealed class LevelSelectionTests
         game.Load(LevelSelectionScene.Name);
         game.Step();
 
+        // The newest open level has the focus from the start, so Enter plays it.
+        game.Ui.Refresh();
+        Assert.Equal("Level 2", game.Ui.Focused?.Name);
+
         // Back, level 1, level 2; locked levels are skipped and the walk wraps.
         var order = Enumerable.Range(0, 4).Select(_ => game.Ui.FocusNext()!.Name).ToList();
         Assert.Equal(["btn_back", "Level 1", "Level 2", "btn_back"], order);

@@ -43,6 +43,7 @@ internal sealed class TestProgressStore : IDisposable
     {
         StoredSettings.Default = StoredSettings.Open(Folder);
         Preferences.ResetInstanceForTests();
+        LevelRecords.Reload();
     }
 
     public void Dispose()

@@ -278,7 +278,7 @@ public sealed class RopeSimulation : Behaviour
 
     private void EnsureGenerated()
     {
-        if (!_generated && Owner is not null)
+        if (!_generated)
         {
             Generate();
         }

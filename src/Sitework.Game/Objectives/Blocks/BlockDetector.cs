@@ -1,7 +1,6 @@
 using Sitework.Engine.Interface;
 using Sitework.Engine.Overlays;
 using Sitework.Engine.Physics;
-using Sitework.Game.Scenes;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 
 namespace Sitework.Game.Objectives.Blocks;

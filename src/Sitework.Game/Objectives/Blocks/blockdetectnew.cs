@@ -1,5 +1,4 @@
 using Sitework.Engine.Physics;
-using Sitework.Game.Scenes;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 
 namespace Sitework.Game.Objectives.Blocks;

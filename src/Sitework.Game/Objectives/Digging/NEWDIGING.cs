@@ -76,7 +76,7 @@ public sealed class NEWDIGING : Behaviour
 
     private void Dump(Collider place)
     {
-        place.Owner.GetComponent<ShapeRenderer>()!.Enabled = false;
+        Progress.HandOver.Component<ShapeRenderer>(place.Owner).Enabled = false;
         Tween.Rotate(Transform, DumpPose, 1f);
         Transform.GetChild(0).Owner.SetActive(false);
         PlayDust();

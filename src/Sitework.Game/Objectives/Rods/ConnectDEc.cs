@@ -2,7 +2,6 @@ using Sitework.Engine.Interface;
 using Sitework.Engine.Overlays;
 using Sitework.Engine.Physics;
 using Sitework.Game.Progress;
-using Sitework.Game.Scenes;
 using Sitework.Game.Vehicles.Couplings;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 
@@ -50,7 +49,7 @@ public sealed class ConnectDEc : Behaviour
         other.Owner.SetActive(false);
         count++;
         DisableVolume(Owner);
-        var level = Preferences.Instance.Level;
+        var level = LevelManager.Played;
         if (level == 4 && count == 2)
         {
             ScreenFade.FadeIn(Scene, 1f);

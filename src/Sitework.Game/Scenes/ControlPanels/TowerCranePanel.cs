@@ -30,7 +30,7 @@ public static class TowerCranePanel
     public static Parts Build(Scene scene, SceneObject group)
     {
         // Pushed right, the turning lever turns the jib clockwise seen from above (its value falls).
-        var turn = Lever(scene, group, "TURN", BottomLeft, new Vector2(36f, -44f), AxisNames.CraneBody, SliderDirection.RightToLeft, "\u25C0", "\u25B6");
+        var turn = Lever(scene, group, "TURN", BottomLeft, new Vector2(36f, -44f), AxisNames.CraneBody, SliderDirection.RightToLeft, ImageShape.ArrowLeft, ImageShape.ArrowRight);
         var trolley = Lever(scene, group, "TROLLEY", BottomRight, new Vector2(-36f, -44f), AxisNames.TowerTrolley, SliderDirection.LeftToRight, "IN", "OUT");
 
         var middle = Element(scene, "CraneButtons", group, Bottom, new Vector2(0f, -40f), new Vector2(430f, 110f));
@@ -42,14 +42,21 @@ public static class TowerCranePanel
         return new Parts(turn, trolley, up, down, release, view);
     }
 
-    private static Slider Lever(Scene scene, SceneObject group, string caption, Vector2 anchor, Vector2 position, string axis, SliderDirection direction, string left, string right)
+    private static Slider Lever(Scene scene, SceneObject group, string caption, Vector2 anchor, Vector2 position, string axis, SliderDirection direction, ImageShape left, ImageShape right) =>
+        Lever(scene, group, caption, anchor, position, axis, direction, null, null, left, right);
+
+    private static Slider Lever(Scene scene, SceneObject group, string caption, Vector2 anchor, Vector2 position, string axis, SliderDirection direction, string left, string right) =>
+        Lever(scene, group, caption, anchor, position, axis, direction, left, right, null, null);
+
+    private static Slider Lever(Scene scene, SceneObject group, string caption, Vector2 anchor, Vector2 position, string axis, SliderDirection direction,
+        string? left, string? right, ImageShape? leftIcon, ImageShape? rightIcon)
     {
         var box = Element(scene, caption, group, anchor, position, new Vector2(LeverWidth, 110f));
         Label(scene, "Caption", box, Top, Vector2.Zero, new Vector2(LeverWidth, 26f), caption, 18f, CaptionInk, bold: true, outline: true);
         var track = Element(scene, "Track", box, Bottom, new Vector2(0f, -8f), new Vector2(LeverWidth, 64f));
         Picture(track, Track, ImageShape.Rounded, blocksPointer: true);
-        Label(scene, "Left", track, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(60f, 40f), left, 20f, Ink, bold: true).Owner.GetComponent<InterfaceRect>()!.Pivot = new Vector2(0f, 0.5f);
-        Label(scene, "Right", track, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(60f, 40f), right, 20f, Ink, bold: true).Owner.GetComponent<InterfaceRect>()!.Pivot = new Vector2(1f, 0.5f);
+        End(scene, track, "Left", new Vector2(0f, 0.5f), 12f, left, leftIcon);
+        End(scene, track, "Right", new Vector2(1f, 0.5f), -12f, right, rightIcon);
         var handle = Element(scene, "Handle", track, Centre, Vector2.Zero, new Vector2(HandleSize, HandleSize));
         Picture(handle, Knob, ImageShape.Circle);
         Picture(Element(scene, "Grip", handle, Centre, Vector2.Zero, new Vector2(26f, 26f)), new Color(0.3f, 0.22f, 0.05f), ImageShape.Ring);
@@ -63,6 +70,20 @@ public static class TowerCranePanel
         lever.axisName = axis;
         lever.travel = LeverWidth - HandleSize;
         return slider;
+    }
+
+    /// <summary>What an end of a lever's track says it does: a word or an arrow.</summary>
+    private static void End(Scene scene, SceneObject track, string name, Vector2 anchor, float x, string? text, ImageShape? icon)
+    {
+        var end = Element(scene, name, track, anchor, new Vector2(x, 0f), new Vector2(icon is null ? 60f : 30f, icon is null ? 40f : 30f), anchor);
+        if (icon is { } shape)
+        {
+            Picture(end, Ink, shape);
+        }
+        else
+        {
+            Label(end, text ?? string.Empty, 20f, Ink, bold: true);
+        }
     }
 
     private static SceneObject HoldButton(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, ImageShape? icon, string? text, string axis, float value)

@@ -20,8 +20,10 @@ public static class ConcreteMixer
 {
     public const float RideHeight = 0.84f;
 
-    /// <summary>How far the chute swings out about its hinge when it pours, in degrees about the local x axis.</summary>
-    public const float ChuteOutAngle = 55f;
+    /// <summary>How far the chute hangs out behind the truck, and how far it swings out to pour, in degrees about the local x axis.</summary>
+    public const float ChuteRestAngle = 30f;
+
+    public const float ChuteOutAngle = 60f;
 
     public readonly record struct Parts(
         SceneObject Root,
@@ -43,8 +45,8 @@ public static class ConcreteMixer
     private static readonly Color Lamp = new(1f, 0.96f, 0.8f);
 
     private static readonly AnimatorController ChuteController = new AnimatorController()
-        .State("down", Pose(0f))
-        .State("up", Swing(0f, ChuteOutAngle, 0.8f));
+        .State("down", Pose(ChuteRestAngle))
+        .State("up", Swing(ChuteRestAngle, ChuteOutAngle, 0.8f));
 
     public static Parts Create(Scene scene, string name, SceneObject? parent, Color paint)
     {
@@ -126,10 +128,10 @@ public static class ConcreteMixer
         return (drum, tankConcrete, box);
     }
 
-    /// <summary>The chute hangs folded under the mouth and swings out behind the truck to pour.</summary>
+    /// <summary>The chute hangs out behind the truck under the mouth and swings further out to pour.</summary>
     private static (Animator Chute, ParticleEffect Pour, Collider Probe) BuildChute(Scene scene, SceneObject root)
     {
-        var hinge = Part(scene, root, "Chute", new Vector3(0f, 2.0f, -3.6f));
+        var hinge = Part(scene, root, "Chute", new Vector3(0f, 2.0f, -3.6f), new Vector3(ChuteRestAngle, 0f, 0f));
         Box(scene, hinge, "Trough", new Vector3(0f, -0.55f, -0.1f), new Vector3(0.55f, 1.3f, 0.12f), Steel);
         Box(scene, hinge, "TroughSideL", new Vector3(-0.27f, -0.55f, -0.22f), new Vector3(0.06f, 1.3f, 0.22f), Steel);
         Box(scene, hinge, "TroughSideR", new Vector3(0.27f, -0.55f, -0.22f), new Vector3(0.06f, 1.3f, 0.22f), Steel);

@@ -49,11 +49,11 @@ public static class ConcreteSite
             Box(scene, root, "Rebar", new Vector3(0f, 0.32f, i * 1.2f), new Vector3(s.X - 0.3f, 0.04f, 0.04f), new Color(0.45f, 0.3f, 0.22f));
         }
 
-        // Wet concrete first shows on the floor when the pour reaches it.
-        var wet = Part(scene, root, "WetConcrete", new Vector3(0f, 0.45f, 0f));
-        Draw(wet, Shape.Box, new Vector3(s.X - 0.15f, 0.12f, s.Z - 0.15f), Shade(Concrete, 0.8f)).Enabled = false;
+        // Wet concrete first shows on the floor when the pour reaches it, low down, so the stream shows falling in.
+        var wet = Part(scene, root, "WetConcrete", new Vector3(0f, 0.2f, 0f));
+        Draw(wet, Shape.Box, new Vector3(s.X - 0.15f, 0.12f, s.Z - 0.15f), Shade(Concrete, 0.62f)).Enabled = false;
         var wetVolume = wet.AddComponent<BoxCollider>();
-        wetVolume.Size = new Vector3(s.X - 0.1f, 0.9f, s.Z - 0.1f);
+        wetVolume.Size = new Vector3(s.X - 0.1f, 0.4f, s.Z - 0.1f);
         wetVolume.IsTrigger = true;
         var wetFill = wet.AddComponent<ParticleDetectionFill>();
 

@@ -137,7 +137,8 @@ public static class CraneTruck
         crane.bodycontroll = TurnAxis;
         crane.RopeTrollycontroll = RodAxis;
 
-        var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 3f, -1.6f));
+        // On the turntable: the chase camera looks along the boom at the load.
+        var anchor = Part(scene, turntable, "CameraAnchor", new Vector3(0f, 1.8f, 0f));
         return new Parts(root, crane, turntable.Transform, rod, rope, hook.Transform, anchor.Transform);
     }
 }

@@ -9,11 +9,11 @@ namespace Sitework.Game.Scenes.Prefabs;
 /// </summary>
 public static class PourEffects
 {
-    public static readonly Color ConcreteGrey = new(0.56f, 0.56f, 0.54f);
+    public static readonly Color ConcreteGrey = new(0.5f, 0.5f, 0.47f);
     public static readonly Color WaterBlue = new(0.32f, 0.58f, 0.9f, 0.85f);
 
     /// <summary>A stream of wet concrete leaving <paramref name="position"/> along <paramref name="direction"/> (the parent's frame).</summary>
-    public static ParticleEffect Concrete(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 direction, float rate = 70f)
+    public static ParticleEffect Concrete(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 direction, float rate = 140f)
     {
         var fx = Effect(scene, parent, name, position, direction);
         fx.EmissionRate = rate;
@@ -21,14 +21,16 @@ public static class PourEffects
         fx.MaxLifetime = 1.8f;
         fx.MinSpeed = 0.8f;
         fx.MaxSpeed = 1.3f;
-        fx.SpreadAngle = 8f;
-        fx.EmitterRadius = 0.12f;
+        fx.SpreadAngle = 5f;
+        fx.EmitterRadius = 0.1f;
         fx.Gravity = 1f;
-        fx.Drag = 0.1f;
-        fx.StartSize = 0.34f;
-        fx.EndSize = 0.46f;
-        fx.StartColor = ConcreteGrey;
-        fx.EndColor = PropShapes.Shade(ConcreteGrey, 0.85f);
+        fx.StartSize = 0.36f;
+        fx.EndSize = 0.44f;
+        fx.MaxParticles = 240;
+        fx.Lumps = true;
+        // Wet concrete catches the light: a shade lighter than the set concrete it pours onto.
+        fx.StartColor = new Color(0.66f, 0.65f, 0.61f);
+        fx.EndColor = new Color(0.56f, 0.56f, 0.53f);
         return fx;
     }
 

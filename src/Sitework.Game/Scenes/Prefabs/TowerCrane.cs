@@ -75,7 +75,7 @@ public static class TowerCrane
         var control = root.AddComponent<CraneControll>();
         control.rotateArm = slewing.Transform;
         control.extenderArm = trolley.Transform;
-        control.speedRote = 10f;
+        control.speedRote = 8f;
         control.speedMove = 5f;
         control.rotateSlider = panel.Turn;
         control.extendSlider = panel.Trolley;
@@ -87,7 +87,7 @@ public static class TowerCrane
 
     private static void Footing(Scene scene, SceneObject root)
     {
-        var footing = Box(scene, root, "Footing", new Vector3(0f, 0.4f, 0f), new Vector3(6f, 0.8f, 6f), Concrete, shadow: true);
+        var footing = Box(scene, root, "Footing", new Vector3(0f, 0.4f, 0f), new Vector3(6f, 0.8f, 6f), Concrete);
         footing.AddComponent<BoxCollider>().Size = new Vector3(6f, 0.8f, 6f);
         for (var i = 0; i < 4; i++)
         {
@@ -135,9 +135,14 @@ public static class TowerCrane
         }
 
         Box(scene, slewing, "JibTop", new Vector3(0f, 1.95f, mid - 1f), new Vector3(0.22f, 0.22f, length - 2f), Paint);
-        for (var z = jibStart + 2f; z < jibEnd; z += 4f)
+        // The web: a diagonal on each side of every 4-m bay, zig-zagging from the bottom chords to the top one.
+        for (var z = jibStart; z < jibEnd - 1f; z += 4f)
         {
-            Solid(scene, slewing, "JibWeb", Shape.Box, new Vector3(0f, 1.35f, z), new Vector3(1.3f, 1.3f, 0.1f), Shade(Paint, 0.8f), euler: new Vector3(0f, 0f, 45f));
+            var lean = ((int)(z / 4f) % 2 == 0) ? 45f : -45f;
+            foreach (var x in new[] { -0.3f, 0.3f })
+            {
+                Solid(scene, slewing, "JibWeb", Shape.Box, new Vector3(x, 1.35f, z + 2f), new Vector3(0.08f, 0.08f, 2.3f), Shade(Paint, 0.8f), euler: new Vector3(lean, 0f, 0f));
+            }
         }
 
         Box(scene, slewing, "JibTip", new Vector3(0f, 1.2f, jibEnd), new Vector3(1.5f, 1.2f, 0.4f), Shade(Paint, 0.8f));
@@ -147,7 +152,7 @@ public static class TowerCrane
         Box(scene, slewing, "Walkway", new Vector3(0f, 1.08f, -7.5f), new Vector3(2f, 0.06f, 13f), Steel);
         for (var i = 0; i < 3; i++)
         {
-            Box(scene, slewing, "Counterweight", new Vector3(0f, -0.3f, -11.2f - (i * 1.1f)), new Vector3(2.8f, 2.6f, 1f), Concrete, shadow: true);
+            Box(scene, slewing, "Counterweight", new Vector3(0f, -0.3f, -11.2f - (i * 1.1f)), new Vector3(2.8f, 2.6f, 1f), Concrete);
         }
 
         Box(scene, slewing, "Winch", new Vector3(0f, 1.6f, -5f), new Vector3(1.4f, 1f, 1.4f), Dark);
@@ -159,7 +164,7 @@ public static class TowerCrane
         Tie(scene, slewing, apexTop, new Vector3(0f, 1.05f, -13.5f));
 
         // The cab at the jib's root, on the right, its window forward.
-        var cab = Box(scene, slewing, "Cab", new Vector3(1.75f, 0.2f, 1.3f), new Vector3(1.5f, 1.9f, 1.9f), CabWhite, shadow: true);
+        var cab = Box(scene, slewing, "Cab", new Vector3(1.75f, 0.2f, 1.3f), new Vector3(1.5f, 1.9f, 1.9f), CabWhite);
         Box(scene, cab, "Window", new Vector3(0f, 0.25f, 0.96f), new Vector3(1.3f, 1f, 0.04f), Glass);
         Box(scene, cab, "SideWindow", new Vector3(0.76f, 0.25f, 0.2f), new Vector3(0.04f, 1f, 1.2f), Glass);
     }

@@ -1,5 +1,4 @@
 using Sitework.Engine.Physics;
-using Sitework.Game.Scenes;
 
 namespace Sitework.Game.Vehicles.Couplings;
 

@@ -1,5 +1,4 @@
 using Sitework.Engine.Physics.Ropes;
-using Sitework.Game.Scenes;
 
 namespace Sitework.Game.Vehicles.Cranes;
 

@@ -53,7 +53,7 @@ public static class Level10
     public const float PipeBelowHook = 0.75f;
 
     /// <summary>Formworks stand this far behind their stations, where the chute pours.</summary>
-    public const float FormworkBehind = 5.5f;
+    public const float FormworkBehind = 5.0f;
 
     public static readonly Vector3[] RoadLine = [new(RoadX, 0f, 0f), new(RoadX, 0f, 118f)];
 
@@ -113,7 +113,7 @@ public static class Level10
         handler.Map = rig.Map;
 
         ParkSharedCrane(scene, root, rig, mixer.Root);
-        Wash(scene, root, mixer);
+        Wash(scene, root);
         Batching(scene, root, rig, site);
         Stations(scene, root, rig, site);
         Crossing(scene, root, rig, site);
@@ -172,7 +172,7 @@ public static class Level10
         Box(scene, root, "StandPaint", new Vector3(0f, 0.02f, 0f), new Vector3(4f, 0.02f, 12f), new Color(0.3f, 0.3f, 0.3f));
     }
 
-    private static void Wash(Scene scene, SceneObject root, ConcreteMixer.Parts mixer)
+    private static void Wash(Scene scene, SceneObject root)
     {
         var gantry = Part(scene, root, "WashGantry", WashAt);
         foreach (var side in new[] { -1f, 1f })
@@ -191,7 +191,6 @@ public static class Level10
         box.Size = new Vector3(6.5f, 3f, 3f);
         box.IsTrigger = true;
         volume.AddComponent<EnableParticleFill>().particles = spray.Owner;
-        _ = mixer;
     }
 
     private static void Batching(Scene scene, SceneObject root, GamePlayRig rig, Site site)
@@ -262,7 +261,9 @@ public static class Level10
         var concreteIn = Solid(scene, hopper, "HopperConcrete", Shape.Cylinder, new Vector3(0f, 6.35f, 0f), new Vector3(2.5f, 0.12f, 2.5f), PourEffects.ConcreteGrey);
         concreteIn.SetActive(false);
         var filling = PourEffects.Concrete(scene, hopper, "Filling", new Vector3(0f, 4.7f, 0f), -Vector3.UnitY, rate: 80f);
-        var camera = DumpPoints.ObjectiveCamera(scene, root, "HopperCamera", HopperAt + new Vector3(-9f, 7f, -6f), HopperAt + new Vector3(0f, 3f, 0f));
+        // The hopper's camera rides with the filling, so it frames the 3 s of it and goes with it.
+        var camera = DumpPoints.ObjectiveCamera(scene, filling.Owner, "HopperCamera", new Vector3(8f, 2.5f, -8f), new Vector3(0f, -1.8f, 0f));
+        camera.SetActive(true);
         var volume = Part(scene, hopper, "HopperVolume", new Vector3(0f, 4.4f, 0f));
         var box = volume.AddComponent<BoxCollider>();
         box.Size = new Vector3(3.6f, 3.4f, 2.8f);
@@ -288,6 +289,7 @@ public static class Level10
         var puff = PourEffects.Concrete(scene, silo, "Puff", new Vector3(0f, 8.2f, 0f), Vector3.UnitY, rate: 25f);
         puff.Gravity = -0.05f;
         puff.SendHitEvents = false;
+        puff.Lumps = false;
         puff.StartColor = new Color(0.85f, 0.85f, 0.83f, 0.7f);
         puff.EndColor = new Color(0.9f, 0.9f, 0.9f, 0f);
         puff.EndSize = 1.4f;
@@ -319,7 +321,7 @@ public static class Level10
         {
             var bay = ConcreteSite.Station(scene, root, "MixerStation" + (i + 1), StationsAt[i], 90f);
             var station = bay.AddComponent<detctmxture>();
-            var cam = DumpPoints.ObjectiveCamera(scene, root, "StationCamera" + (i + 1), StationsAt[i] + new Vector3(4f, 7f, -10f), StationsAt[i] - new Vector3(3f, 0f, 0f));
+            var cam = DumpPoints.ObjectiveCamera(scene, root, "StationCamera" + (i + 1), StationsAt[i] + new Vector3(-1.5f, 6.5f, -7.5f), StationsAt[i] - new Vector3(FormworkBehind, 0.5f, 0f));
             station.btn1 = MixerPanel.Button(scene, rig.C_Car.Owner, $"Pour{i + 1}A", "POUR", station.btnone);
             station.btn2 = MixerPanel.Button(scene, rig.C_Car.Owner, $"Pour{i + 1}B", "POUR", station.btntw);
             site.PourButtons[2 * i] = station.btn1;
