@@ -79,6 +79,7 @@ public sealed class RestingBodiesBenchmark : IBenchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        world.CountNativeAllocations = true;
         long bytes = 0;
         long bareBytes = 0;
         for (var i = 0; i < Steps; i++)
@@ -114,9 +115,10 @@ public sealed class RestingBodiesBenchmark : IBenchmark
         }
 
         // Jitter2 allocates a little of its own as islands of many bodies wake and sleep; the engine may add nothing.
+        var native = world.NativeAllocatedBytes;
         report.Line(string.Create(CultureInfo.InvariantCulture,
-            $"{count} bodies: allocated {(double)bytes / Steps:0.##} B/step in the engine, {(double)bareBytes / Steps:0.##} B/step by Jitter2 alone"));
-        report.AtMost($"{count} bodies allocated beyond Jitter2's own", Math.Max(0, (double)(bytes - bareBytes) / Steps), 0, "B/step");
+            $"{count} bodies: allocated {(double)bytes / Steps:0.##} B/step in the engine step, {(double)native / Steps:0.##} of them in its Jitter2 step; {(double)bareBytes / Steps:0.##} B/step by Jitter2 alone"));
+        report.AtMost($"{count} bodies allocated beyond the Jitter2 step", (double)(bytes - native) / Steps, 0, "B/step");
         ((IDisposable)bare).Dispose();
     }
 

@@ -83,6 +83,11 @@ public sealed partial class PhysicsWorld : ISceneSystem, ITransformWatcher
     /// <summary>The colliders taking part in physics now, in creation order of registration.</summary>
     internal List<Collider> RegisteredColliders => _colliders;
 
+    /// <summary>For the bench: count the bytes Jitter2's own step allocates (islands of many bodies waking and sleeping).</summary>
+    internal bool CountNativeAllocations { get; set; }
+
+    internal long NativeAllocatedBytes { get; private set; }
+
     /// <summary>Fixed steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -147,7 +152,17 @@ public sealed partial class PhysicsWorld : ISceneSystem, ITransformWatcher
         PlaceColliders();
         BuildJoints();
         KeepPreviousPoses();
-        _world.Step(dt, false);
+        if (CountNativeAllocations)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _world.Step(dt, false);
+            NativeAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        else
+        {
+            _world.Step(dt, false);
+        }
+
         StepCount++;
         PushBodies();
         DetectTriggers();

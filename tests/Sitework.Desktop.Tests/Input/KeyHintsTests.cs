@@ -212,10 +212,14 @@ public class KeyHintsTests
     {
         var before = StoredSettings.Default;
         StoredSettings.Default = StoredSettings.Open(TestFolders.Fresh());
+        // A consent left by an earlier test would put the level's opening ad (and its close-key strip) in front.
+        Sitework.Engine.Ads.AdService.ResetInstance();
         try
         {
             Sitework.Game.Progress.Preferences.Instance.LevelUnlock = 3;
             Sitework.Game.Progress.Preferences.Instance.Level = 3;
+            // No consent choice, so no start-of-level interstitial covers the controls whatever ran before.
+            AdService.ResetInstance();
             var host = new EngineHost(GameScenes.CreateRegistry());
             var ui = InterfaceSystem.Of(host);
             host.LoadSceneNow(GamePlayScene.Name);
@@ -268,5 +272,27 @@ public class KeyHintsTests
         {
             StoredSettings.Default = before;
         }
+    }
+
+    [Fact]
+    public void The_tower_crane_panel_names_its_levers_keys_with_its_buttons_and_not_the_mobile_cranes_words()
+    {
+        var host = new EngineHost();
+        host.LoadSceneNow("Crane", scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = scene.CreateObject("C_Crane2", canvas);
+            panel.AddComponent<InterfaceRect>().Fill();
+            panel.AddComponent<PanelGroup>();
+            Sitework.Game.Scenes.ControlPanels.TowerCranePanel.Build(scene, panel);
+        });
+        var ui = InterfaceSystem.Of(host);
+        var hints = new KeyHints(InputBindings.Keys);
+
+        ui.Refresh();
+        hints.Update(ui);
+
+        Assert.Equal("Q/E turn     Z/X hook     T/G trolley     Space release     C view", hints.Text);
     }
 }

@@ -113,7 +113,7 @@ public static class Level10
         handler.Map = rig.Map;
 
         ParkSharedCrane(scene, root, rig, mixer.Root);
-        Wash(scene, root, mixer);
+        Wash(scene, root);
         Batching(scene, root, rig, site);
         Stations(scene, root, rig, site);
         Crossing(scene, root, rig, site);
@@ -172,7 +172,7 @@ public static class Level10
         Box(scene, root, "StandPaint", new Vector3(0f, 0.02f, 0f), new Vector3(4f, 0.02f, 12f), new Color(0.3f, 0.3f, 0.3f));
     }
 
-    private static void Wash(Scene scene, SceneObject root, ConcreteMixer.Parts mixer)
+    private static void Wash(Scene scene, SceneObject root)
     {
         var gantry = Part(scene, root, "WashGantry", WashAt);
         foreach (var side in new[] { -1f, 1f })
@@ -191,7 +191,6 @@ public static class Level10
         box.Size = new Vector3(6.5f, 3f, 3f);
         box.IsTrigger = true;
         volume.AddComponent<EnableParticleFill>().particles = spray.Owner;
-        _ = mixer;
     }
 
     private static void Batching(Scene scene, SceneObject root, GamePlayRig rig, Site site)
@@ -457,6 +456,8 @@ public static class Level10
         toCrane.hide = rig.C_Car;
         toCrane.stop = mixer.Root;
         toCrane.switchOn = panel;
+        // The excavator is done: its keys go to no machine from here on.
+        toCrane.switchOff = site.Excavator.Control;
         toCrane.Map = rig.Map;
         toCrane.distance = 14f;
         toCrane.height = 6f;
