@@ -18,20 +18,22 @@ internal static class BulldozerPanel
     {
         var panel = group.Owner;
         Pair(scene, panel, "Blade", "BLADE", -80f, AxisNames.BulldozerArm, "BladeUp", ImageShape.ArrowUp, "BladeDown", ImageShape.ArrowDown);
-        Pair(scene, panel, "Tilt", "TILT", 66f, AxisNames.BulldozerHand, "TiltBack", ImageShape.ArrowLeft, "TiltForward", ImageShape.ArrowRight);
+        Pair(scene, panel, "Tilt", "TILT", 66f, AxisNames.BulldozerHand, "TiltForward", ImageShape.ArrowRight, "TiltBack", ImageShape.ArrowLeft, plusOnRight: true);
     }
 
     /// <summary>
     /// A captioned pair of buttons on one axis: the first publishes +1 while held, the second −1.
     /// On the arm axis +1 raises the blade; on the tilt axis +1 leans its top forward.
     /// </summary>
-    private static void Pair(Scene scene, SceneObject panel, string name, string caption, float y, string axis, string plusName, ImageShape plusIcon, string minusName, ImageShape minusIcon)
+    private static void Pair(Scene scene, SceneObject panel, string name, string caption, float y, string axis, string plusName, ImageShape plusIcon, string minusName, ImageShape minusIcon,
+        bool plusOnRight = false)
     {
         var box = Element(scene, name, panel, new Vector2(0f, 0.5f), new Vector2(24f, y), new Vector2((ButtonSize.X * 2f) + 28f, ButtonSize.Y + 44f), new Vector2(0f, 0.5f));
         Picture(box, GamePlayScene.PanelColor.WithAlpha(0.45f), ImageShape.Rounded);
         Label(scene, "Caption", box, Top, new Vector2(0f, 4f), new Vector2(180f, 30f), caption, 20f, GamePlayScene.AccentColor, bold: true);
-        Hold(scene, box, plusName, new Vector2(-((ButtonSize.X / 2f) + 6f), -10f), plusIcon, axis, 1f);
-        Hold(scene, box, minusName, new Vector2((ButtonSize.X / 2f) + 6f, -10f), minusIcon, axis, -1f);
+        var side = plusOnRight ? 1f : -1f;
+        Hold(scene, box, plusName, new Vector2(side * ((ButtonSize.X / 2f) + 6f), -10f), plusIcon, axis, 1f);
+        Hold(scene, box, minusName, new Vector2(-side * ((ButtonSize.X / 2f) + 6f), -10f), minusIcon, axis, -1f);
     }
 
     private static void Hold(Scene scene, SceneObject parent, string name, Vector2 position, ImageShape icon, string axis, float value)
