@@ -101,6 +101,7 @@ public sealed class Level10Tests
         Assert.Equal(0f, car.Alpha);
         Assert.False(site.Mixer.Vehicle.controlEnabled);
         Assert.Same(site.CraneTruck.CameraAnchor, follow.target);
+        Assert.False(site.Excavator.Control.Enabled, "the excavator's keys drive nothing any more");
 
         // The pipe is laid: the barricade goes, the culvert shows, water runs through and the flood is let go.
         Assert.True(Fly(game, pilot, () => site.Culvert.ActiveSelf, 40f), $"stuck at {pilot.Phase}");

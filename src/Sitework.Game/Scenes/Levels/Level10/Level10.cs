@@ -456,6 +456,8 @@ public static class Level10
         toCrane.hide = rig.C_Car;
         toCrane.stop = mixer.Root;
         toCrane.switchOn = panel;
+        // The excavator is done: its keys go to no machine from here on.
+        toCrane.switchOff = site.Excavator.Control;
         toCrane.Map = rig.Map;
         toCrane.distance = 14f;
         toCrane.height = 6f;

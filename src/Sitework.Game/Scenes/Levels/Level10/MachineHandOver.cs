@@ -9,7 +9,8 @@ namespace Sitework.Game.Scenes.Levels;
 /// Hands a machine to the player when its object (a step that an objective switches on) comes
 /// to life: the previous machine's panel hidden and its driving stopped where set, the
 /// machine's controls shown (and switched on, for jointed machines whose behaviour reads its
-/// axes always), the follow camera on its anchor, the minimap on it. A machine without a
+/// axes always, while another such machine done with is switched off), the follow camera on its
+/// anchor, the minimap on it. A machine without a
 /// <see cref="VehicleController"/> (the crane truck on its outriggers) is not driven.
 /// </summary>
 public sealed class MachineHandOver : Behaviour
@@ -26,6 +27,8 @@ public sealed class MachineHandOver : Behaviour
     public SceneObject? switchOn;
     [Optional("set for jointed machines whose behaviour reads its axes always")]
     public Behaviour? machineControl;
+    [Optional("set where a machine handed back earlier still reads its axes")]
+    public Behaviour? switchOff;
     public SceneObject? Map;
     public float distance = HandOver.Distance;
     public float height = HandOver.Height;
@@ -40,6 +43,11 @@ public sealed class MachineHandOver : Behaviour
         if (hide is not null)
         {
             hide.Alpha = 0f;
+        }
+
+        if (switchOff is not null)
+        {
+            switchOff.Enabled = false;
         }
 
         controls!.Alpha = 1f;
