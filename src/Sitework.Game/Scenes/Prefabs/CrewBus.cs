@@ -8,24 +8,18 @@ namespace Sitework.Game.Scenes.Prefabs;
 /// The crew bus: a long body with a band of windows, a folding door at the front on the right,
 /// four wheels and a destination board. The root holds the rigid body and the
 /// <see cref="VehicleController"/> and carries the "Player" tag; <see cref="Parts.Door"/> is the
-/// point at the door that boarding workers walk to, and each seat holds a seated worker
-/// that is hidden until someone boards.
+/// point at the door that boarding workers walk to.
 /// </summary>
 public static class CrewBus
 {
     public const float RideHeight = 0.78f;
 
-    public const int SeatCount = 4;
-
-    public readonly record struct Parts(SceneObject Root, VehicleController Vehicle, Transform CameraAnchor, Transform Door, SceneObject[] Seated);
+    public readonly record struct Parts(SceneObject Root, VehicleController Vehicle, Transform CameraAnchor, Transform Door);
 
     private static readonly Color White = new(0.93f, 0.93f, 0.9f);
     private static readonly Color Glass = new(0.3f, 0.42f, 0.52f);
     private static readonly Color Dark = new(0.15f, 0.15f, 0.17f);
     private static readonly Color Tyre = new(0.1f, 0.1f, 0.11f);
-    private static readonly Color Vest = new(1f, 0.55f, 0.1f);
-    private static readonly Color Skin = new(0.86f, 0.67f, 0.52f);
-    private static readonly Color HardHat = new(1f, 0.85f, 0.1f);
 
     public static Parts Create(Scene scene, string name, SceneObject? parent, Color stripe)
     {
@@ -74,19 +68,7 @@ public static class CrewBus
             }
         }
 
-        var seated = new SceneObject[SeatCount];
-        for (var i = 0; i < SeatCount; i++)
-        {
-            // Heads and shoulders in the window band, front seats first.
-            var seat = Part(scene, root, "Seated" + (i + 1), new Vector3(i % 2 == 0 ? 0.6f : -0.6f, 1.2f, 1.2f - (i * 1.3f)));
-            Box(scene, seat, "Shoulders", Vector3.Zero, new Vector3(0.5f, 0.4f, 0.3f), Vest);
-            Solid(scene, seat, "Head", Shape.Sphere, new Vector3(0f, 0.38f, 0f), new Vector3(0.26f, 0.28f, 0.26f), Skin);
-            Solid(scene, seat, "HardHat", Shape.Sphere, new Vector3(0f, 0.48f, 0f), new Vector3(0.32f, 0.16f, 0.34f), HardHat);
-            seat.SetActive(false);
-            seated[i] = seat;
-        }
-
         var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 1.6f, -1.0f));
-        return new Parts(root, vehicle, anchor.Transform, door.Transform, seated);
+        return new Parts(root, vehicle, anchor.Transform, door.Transform);
     }
 }
