@@ -30,11 +30,16 @@ internal sealed class SceneRenderer : IDisposable
     public const float SmallestPixels = 0.5f;
 
     // Comparison delegates made once: sorting with an IComparer wraps it in a new delegate every call.
-    private static readonly Comparison<DrawItem> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private static readonly Comparison<DrawItem> FarToNear = static (a, b) =>
+        a.DistanceSquared != b.DistanceSquared ? b.DistanceSquared.CompareTo(a.DistanceSquared) : a.Order.CompareTo(b.Order);
+    // Ground goes last, higher surfaces first (roads before the grass they lie on); surfaces with
+    // the same top, and shapes at the same distance, keep the scene's order, so whichever of two
+    // flush faces won before still wins.
     private static readonly Comparison<DrawItem> NearToFarGroundLast = static (a, b) =>
         a.Ground != b.Ground ? a.Ground.CompareTo(b.Ground)
-        : a.Ground && a.Centre.Y != b.Centre.Y ? b.Centre.Y.CompareTo(a.Centre.Y) // roads before the grass they lie on
-        : a.DistanceSquared.CompareTo(b.DistanceSquared);
+        : a.Ground ? (a.Top != b.Top ? b.Top.CompareTo(a.Top) : a.Order.CompareTo(b.Order))
+        : a.DistanceSquared != b.DistanceSquared ? a.DistanceSquared.CompareTo(b.DistanceSquared)
+        : a.Order.CompareTo(b.Order);
 
     private readonly ShapeMeshes _meshes = new();
     private readonly LitShader _lit = new();
@@ -227,7 +232,8 @@ internal sealed class SceneRenderer : IDisposable
         var aspect = r.Shape == Shape.Capsule ? CapsuleAspect(world) : 0f;
         var centre = (min + max) * 0.5f;
         var item = new DrawItem(r.Shape, aspect, RaylibFrame.ToRaylib(world), ColorConversion.ToRaylib(r.Color), isGround,
-            Vector3.DistanceSquared(eye, centre), centre, (max - min).Length() * 0.5f);
+            Vector3.DistanceSquared(eye, centre), centre, (max - min).Length() * 0.5f, r.Shape == Shape.Plane ? world.Translation.Y : max.Y,
+            _opaque.Count + _translucent.Count);
         if (r.Color.A < 0.995f)
         {
             _translucent.Add(item);
@@ -354,7 +360,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct DrawItem(Shape Shape, float CapsuleAspect, Matrix4x4 Model, RaylibColor Color, bool Ground,
-        float DistanceSquared, Vector3 Centre, float Radius);
+        float DistanceSquared, Vector3 Centre, float Radius, float Top, int Order);
 
     private readonly record struct ShadowCaster(Vector3 Centre, float Bottom, Vector3 Across, Vector3 Along, float Reach);
 

@@ -18,7 +18,16 @@ public class EconomyDrawingTests
     /// <summary>A pixel counts as changed when a channel moves by more than this (of 255).</summary>
     private const int ChangedBy = 40;
 
-    public static TheoryData<string> Scenes() => ["building site", "dense yard", "level 1"];
+    public static TheoryData<string> Scenes()
+    {
+        var scenes = new TheoryData<string> { "building site", "dense yard" };
+        for (var level = 1; level <= Sitework.Game.Progress.LevelTable.Count; level++)
+        {
+            scenes.Add("level " + level);
+        }
+
+        return scenes;
+    }
 
     [SkippableTheory]
     [MemberData(nameof(Scenes))]
@@ -82,8 +91,9 @@ public class EconomyDrawingTests
                 engine.LoadSceneNow("Test", DenseYard);
                 break;
             default:
-                Preferences.Instance.LevelUnlock = Math.Max(1, Preferences.Instance.LevelUnlock);
-                Preferences.Instance.Level = 1;
+                var level = int.Parse(scene["level ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+                Preferences.Instance.LevelUnlock = Math.Max(level, Preferences.Instance.LevelUnlock);
+                Preferences.Instance.Level = level;
                 engine.LoadSceneNow(GamePlayScene.Name);
                 break;
         }
