@@ -66,4 +66,20 @@ public sealed class LevelBoundsTests
         Assert.Single(level.Log.Lines, l => l.Text.Contains("fell below the ground", StringComparison.Ordinal));
         Assert.Empty(level.Log.Errors);
     }
+
+    public static TheoryData<int> EveryLevel() => [.. Enumerable.Range(1, Sitework.Game.Progress.LevelTable.Count)];
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void Every_level_has_bounds_and_a_fall_watcher_with_a_road_to_put_machines_back_on(int levelNo)
+    {
+        using var level = LevelSceneHost.Start(levelNo, unlocked: levelNo);
+        var root = level.Rig.LevelRoot(levelNo).Transform;
+
+        var watcher = level.Host.ActiveScene.FindObjectOfType<FallRespawn>();
+        Assert.NotNull(watcher);
+        Assert.True(watcher.Transform.IsChildOf(root), "the fall watcher stands under the level's root");
+        Assert.NotEmpty(watcher.road);
+        Assert.True(watcher.floorY < root.Position.Y, "the floor lies below the level's ground");
+    }
 }
