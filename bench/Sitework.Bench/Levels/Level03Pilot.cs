@@ -1,4 +1,5 @@
 using Sitework.Engine.Core;
+using Sitework.Game.Objectives.Digging;
 using Sitework.Game.Presentation;
 using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Tests.Levels;
@@ -14,7 +15,8 @@ public static class Level03Pilot
         var control = scene.FindIncludingInactive("Excavator")!.GetComponent<ExcavatorControl>()!;
         var root = scene.FindIncludingInactive("Level3")!.Transform;
         var briefing = scene.FindObjectOfType<MissionUI>()!;
-        var pilot = new Level03Autopilot(control, root, Level03.DigSpots(), Level03.HeapPlace);
+        var digging = control.hand!.Owner.GetComponent<NEWDIGING>()!;
+        var pilot = new ExcavatorAutopilot(control, root, Level03.DigSpots(), Level03.HeapPlace, () => digging.count);
         return frame =>
         {
             if (frame == 1)

@@ -40,10 +40,13 @@ public static class Level05Pilot
         var job = 0;
         var phase = 0;
         var calm = 0f;
-        return frame =>
+        var briefed = false;
+        return _ =>
         {
-            if (frame == 0)
+            if (!briefed)
             {
+                // START on the briefing, as the player does first.
+                briefed = true;
                 scene.FindObjectOfType<MissionUI>()?.btnCloseBriefing();
             }
 

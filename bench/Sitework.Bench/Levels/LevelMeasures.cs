@@ -24,6 +24,7 @@ public static class LevelMeasures
         new(1, Level01Pilot.Start),
         new(2, Level02Pilot.Start),
         new(3, Level03Pilot.Start),
+        new(4, Level04Pilot.Start),
         new(5, Level05Pilot.Start),
         new(6, Level06Pilot.Start),
         new(7, Level07Pilot.Start),

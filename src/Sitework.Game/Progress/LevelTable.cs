@@ -54,7 +54,7 @@ public static class LevelTable
         {
             Number = 4,
             Title = "CRANE, DIG AND HAUL",
-            Mission = "Lift the rods with the tower crane, then dig and haul.",
+            Mission = "Hook the two rod bundles onto the slab with the tower crane. Then dig three mounds with the excavator, pour them into the truck and drive it to the dump point.",
             VehicleSlot = 11,
             ControlPanel = "C_Crane",
             ParTime = 300f,

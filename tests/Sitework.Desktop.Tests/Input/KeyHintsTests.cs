@@ -224,4 +224,26 @@ public class KeyHintsTests
             StoredSettings.Default = before;
         }
     }
+
+    [Fact]
+    public void The_tower_crane_panel_names_its_levers_keys_with_its_buttons_and_not_the_mobile_cranes_words()
+    {
+        var host = new EngineHost();
+        host.LoadSceneNow("Crane", scene =>
+        {
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = scene.CreateObject("C_Crane2", canvas);
+            panel.AddComponent<InterfaceRect>().Fill();
+            panel.AddComponent<PanelGroup>();
+            Sitework.Game.Scenes.ControlPanels.TowerCranePanel.Build(scene, panel);
+        });
+        var ui = InterfaceSystem.Of(host);
+        var hints = new KeyHints(InputBindings.Keys);
+
+        ui.Refresh();
+        hints.Update(ui);
+
+        Assert.Equal("Q/E turn     Z/X hook     T/G trolley     Space release     C view", hints.Text);
+    }
 }

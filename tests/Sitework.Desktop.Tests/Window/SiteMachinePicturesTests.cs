@@ -17,7 +17,7 @@ namespace Sitework.Desktop.Tests.Window;
 /// </summary>
 public class SiteMachinePicturesTests
 {
-    private static Picture Moment(int level, string name, Action<EngineHost, Scene> stage)
+    internal static Picture Moment(int level, string name, Action<EngineHost, Scene> stage)
     {
         Sitework.Engine.Ads.AdService.ResetInstance();
         InputAxes.Reset();

@@ -42,6 +42,7 @@ internal sealed class RopeFixture
             rope.MaxLinkCount = maxLinks;
             rope.IsResizable = true;
             rope.MaxLength = 18f;
+            rope.MaxSpacing = 2f;
             rope.EndBody = f.Hook.GetComponent<RigidBody>();
             rope.EndAnchor = new Vector3(0f, 0.4f, 0f);
             rope.VelocityAcceleration = 20f;

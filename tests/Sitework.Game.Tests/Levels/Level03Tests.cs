@@ -16,8 +16,11 @@ namespace Sitework.Game.Tests.Levels;
 
 public sealed class Level03Tests
 {
-    private static Level03Autopilot Pilot(ExcavatorControl control, Transform root) =>
-        new(control, root, Level03.DigSpots(), Level03.HeapPlace);
+    private static ExcavatorAutopilot Pilot(ExcavatorControl control, Transform root)
+    {
+        var digging = control.hand!.Owner.GetComponent<NEWDIGING>()!;
+        return new(control, root, Level03.DigSpots(), Level03.HeapPlace, () => digging.count);
+    }
 
     [Fact]
     public void The_foundation_dig_is_won_by_six_scoops_and_dumps_worked_with_the_four_joint_axes()
@@ -61,7 +64,7 @@ public sealed class Level03Tests
             }
         }
 
-        Level03Autopilot.Release();
+        ExcavatorAutopilot.Release();
         Assert.True(GameManager.Instance.IsCompleted, $"{pilot.Dumps} dumps, {pilot.Skipped} spots missed, bucket full: {digging.count}");
         Assert.Equal(6, pilot.Dumps);
         Assert.True(pilot.Skipped == 0, string.Join("; ", pilot.Missed));
@@ -155,7 +158,7 @@ public sealed class Level03Tests
         var before = GC.GetAllocatedBytesForCurrentThread();
         Work(2.5f);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Level03Autopilot.Release();
+        ExcavatorAutopilot.Release();
         Assert.Equal(0, allocated);
     }
 }

@@ -12,9 +12,12 @@ namespace Sitework.Game.Tests.Levels;
 
 public class PlaceholderLevelTests
 {
-    // The levels still built by the stand-in; each built level has its own playthrough test
-    // (Level01Tests plays level 1 through).
-    public static TheoryData<int> AllLevels() => [.. LevelBuilders.Placeholders()];
+    // Every level now has a builder of its own (each with its playthrough test); the stand-in
+    // still builds any level that lacks one, so it is played here in the place of each level
+    // after the first (level 1's setup runs its opening cutscene first).
+    public static TheoryData<int> AllLevels() => [.. Enumerable.Range(2, LevelTable.Count - 1)];
+
+    private static Action<GamePlayRig, SceneObject> StandIn(int level) => (rig, root) => PlaceholderLevel.Build(rig, root, level);
 
     private static List<VehicleController> Drivable(Scene scene)
     {
@@ -34,7 +37,7 @@ public class PlaceholderLevelTests
     [MemberData(nameof(AllLevels))]
     public void Each_level_hands_over_exactly_one_machine_watched_by_the_camera_and_the_minimap(int levelNo)
     {
-        using var level = LevelSceneHost.Start(levelNo);
+        using var level = LevelSceneHost.Start(levelNo, levels: StandIn);
         level.CloseBriefing();
         level.Step();
 
@@ -55,7 +58,7 @@ public class PlaceholderLevelTests
     public static TheoryData<int, bool> WatcherCases()
     {
         var data = new TheoryData<int, bool>();
-        foreach (var l in LevelBuilders.Placeholders())
+        foreach (var l in Enumerable.Range(2, LevelTable.Count - 1))
         {
             data.Add(l, LevelTable.Of(l).Goal == LevelGoal.WorkSpotsCleared);
         }
@@ -67,7 +70,7 @@ public class PlaceholderLevelTests
     [MemberData(nameof(WatcherCases))]
     public void The_watcher_wins_levels_6_to_10_once_their_last_work_spot_is_cleared(int levelNo, bool wins)
     {
-        using var level = LevelSceneHost.Start(levelNo, unlocked: levelNo);
+        using var level = LevelSceneHost.Start(levelNo, unlocked: levelNo, levels: StandIn);
         level.CloseBriefing();
         level.RunFor(2f);
         Assert.False(level.Manager.IsCompleted);
@@ -84,7 +87,7 @@ public class PlaceholderLevelTests
     public void Each_level_can_be_entered_driven_to_the_finish_and_won(int levelNo)
     {
         InputAxes.Reset();
-        using var level = LevelSceneHost.Start(levelNo, unlocked: levelNo);
+        using var level = LevelSceneHost.Start(levelNo, unlocked: levelNo, levels: StandIn);
         Assert.True(level.Press(level.Rig.MissionUI.panelMission!.Transform.Find("Card/CloseBriefing")!.Owner));
 
         // Full gas, straight down the road.
@@ -110,7 +113,7 @@ public class PlaceholderLevelTests
     public void A_truck_still_rolling_past_the_finish_behind_the_level_complete_panel_stays_on_the_ground(int levelNo)
     {
         InputAxes.Reset();
-        using var level = LevelSceneHost.Start(levelNo, unlocked: levelNo);
+        using var level = LevelSceneHost.Start(levelNo, unlocked: levelNo, levels: StandIn);
         level.CloseBriefing();
         InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         Assert.True(level.Host.RunUntil(() => level.Manager.IsCompleted, 30f));

@@ -13,10 +13,11 @@ namespace Sitework.Engine.Physics.Ropes;
 /// The links are spaced evenly along <see cref="Length"/>. <see cref="Velocity"/> asks for a rope
 /// speed (positive hauls in, negative pays out); the actual <see cref="Speed"/> follows it at the
 /// rates <see cref="VelocityAcceleration"/> (speeding up) and <see cref="VelocityDamping"/>
-/// (slowing down), both per second. A resizable rope adds a link below the held end when the
-/// spacing grows past 1.5 × <see cref="LinkSpacing"/> and drops one when it shrinks below
-/// 0.6 ×, within <see cref="MinLinkCount"/>..<see cref="MaxLinkCount"/>; where it cannot, the
-/// spacing stays within <see cref="MinSpacing"/>..<see cref="MaxSpacing"/>, which bounds the length.
+/// (slowing down), both per second. The spacing stays within <see cref="MinSpacing"/>..<see cref="MaxSpacing"/>:
+/// a resizable rope adds a link below the held end when paying out would stretch the spacing
+/// past its upper bound and drops one when hauling in would squeeze it below its lower bound,
+/// within <see cref="MinLinkCount"/>..<see cref="MaxLinkCount"/>; where it cannot, the length
+/// stops at its bound. So the link count changes seldom, and a dropped link is kept for the next.
 /// </para>
 /// The links live under an object of their own at the scene's root (a dynamic body under a
 /// moving parent would be dragged by it), switched on and off with this component. The rope
@@ -24,8 +25,6 @@ namespace Sitework.Engine.Physics.Ropes;
 /// </summary>
 public sealed class RopeSimulation : Behaviour
 {
-    private const float GrowAt = 1.5f;
-    private const float ShrinkAt = 0.6f;
     private const float SleepSpeed = 0.02f;
     private const float SleepAngularSpeed = 0.05f;
     private static readonly LinearLimit Slack = new(float.NegativeInfinity, 0f);
@@ -36,6 +35,7 @@ public sealed class RopeSimulation : Behaviour
     private readonly List<SceneObject> _strands = [];
     private readonly List<ShapeRenderer> _strandShapes = [];
     private readonly List<Vector3> _resample = [];
+    private readonly Stack<RopeLink> _spares = new();
     private Jitter2.Dynamics.RigidBody?[] _builtFor = [];
     private BallSocket? _endSocket;
     private Jitter2.Dynamics.RigidBody? _endBuiltFor;
@@ -191,6 +191,9 @@ public sealed class RopeSimulation : Behaviour
     {
         EnsureGenerated();
         _holder?.SetActive(true);
+        // Joined now, as the level comes to life, rather than in the first step of play.
+        PhysicsWorld.Of(Scene);
+        BuildConstraints();
     }
 
     protected internal override void OnDisable()
@@ -316,11 +319,11 @@ public sealed class RopeSimulation : Behaviour
 
         _length = clamped;
         var count = _links.Count;
-        if (IsResizable && count < MaximumCount() && _length / (count - 1) > GrowAt * LinkSpacing)
+        if (IsResizable && count < MaximumCount() && _length / (count - 1) > HighSpacing)
         {
             Resize(count + 1);
         }
-        else if (IsResizable && count > MinimumCount() && _length / (count - 1) < ShrinkAt * LinkSpacing)
+        else if (IsResizable && count > MinimumCount() && _length / (count - 1) < LowSpacing)
         {
             Resize(count - 1);
         }
@@ -339,7 +342,20 @@ public sealed class RopeSimulation : Behaviour
         if (count > _links.Count)
         {
             var below = _links[^2].Body.Position;
-            var link = NewLink(Vector3.Lerp(below, _links[^1].Body.Position, 0.5f), _links.Count);
+            var at = Vector3.Lerp(below, _links[^1].Body.Position, 0.5f);
+            RopeLink link;
+            if (_spares.Count > 0)
+            {
+                // A link dropped earlier comes back: its object and body are reused, nothing is made.
+                link = _spares.Pop();
+                link.Object.Transform.Position = at;
+                link.Object.SetActive(true);
+            }
+            else
+            {
+                link = NewLink(at, _links.Count);
+            }
+
             link.Body.Velocity = _links[^2].Body.Velocity;
             _links.Insert(_links.Count - 1, link);
         }
@@ -348,7 +364,7 @@ public sealed class RopeSimulation : Behaviour
             var gone = _links[^2];
             _links.RemoveAt(_links.Count - 2);
             gone.Object.SetActive(false);
-            Scene.Destroy(gone.Object);
+            _spares.Push(gone);
         }
 
         // Each dynamic link goes to its share of the old chain, measured from the free end.
@@ -518,6 +534,7 @@ public sealed class RopeSimulation : Behaviour
     {
         RemoveConstraints();
         _links.Clear();
+        _spares.Clear();
         _strands.Clear();
         _strandShapes.Clear();
         if (_holder is not null)

@@ -2,25 +2,25 @@ using System.Numerics;
 using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Physics;
-using Sitework.Game.Objectives.Digging;
 using Sitework.Game.Scenes.Prefabs;
 using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Levels;
 
 /// <summary>
-/// Works level 3's excavator as a player would, with the four joint axes only (it reads where
-/// the parts are, and writes nothing but the axes): raise the boom, swing to the next dig spot,
-/// reach out and lower until the bucket scoops, raise again, swing over the heap until the
-/// bucket empties there, and on to the next spot.
+/// Works an excavator as a player would, with the four joint axes only (it reads where the parts
+/// are, and writes nothing but the axes): raise the boom, swing to the next dig spot, reach out
+/// and lower until the bucket is full, raise again, swing over the dump (a heap, a truck) and
+/// hold there until the bucket is empty, and on to the next spot. Spots and dump are ground
+/// points relative to the excavator's place, in the level's axes.
 /// </summary>
-internal sealed class Level03Autopilot
+internal sealed class ExcavatorAutopilot
 {
     private const float BoomPivotSide = 0.35f;
     private const float Tolerance = 0.7f;
 
     private readonly ExcavatorControl _control;
-    private readonly NEWDIGING _digging;
+    private readonly Func<bool> _full;
     private readonly BoxCollider _bucket;
     private readonly Transform _root;
     private readonly Vector3[] _spots;
@@ -28,11 +28,12 @@ internal sealed class Level03Autopilot
     private Phase _phase = Phase.Raise;
     private int _next;
 
-    public Level03Autopilot(ExcavatorControl control, Transform levelRoot, Vector3[] spots, Vector3 heap)
+    /// <param name="full">Whether the bucket holds earth, as the player sees it.</param>
+    public ExcavatorAutopilot(ExcavatorControl control, Transform levelRoot, Vector3[] spots, Vector3 heap, Func<bool> full)
     {
         _control = control;
-        _digging = control.hand!.Owner.GetComponent<NEWDIGING>()!;
-        _bucket = control.hand.Owner.GetComponent<BoxCollider>()!;
+        _full = full;
+        _bucket = control.hand!.Owner.GetComponent<BoxCollider>()!;
         _root = levelRoot;
         _spots = spots;
         _heap = heap;
@@ -96,7 +97,7 @@ internal sealed class Level03Autopilot
 
                 break;
             case Phase.Dig:
-                if (_digging.count)
+                if (_full())
                 {
                     _next++;
                     _phase = Phase.Lift;
@@ -120,7 +121,7 @@ internal sealed class Level03Autopilot
 
                 break;
             case Phase.SwingToHeap:
-                if (!_digging.count)
+                if (!_full())
                 {
                     Dumps++;
                     _phase = Phase.Raise;
