@@ -113,7 +113,7 @@ internal sealed class AudioOutput : IDisposable
         }
 
         var sound = voice.Sound;
-        Raylib.SetSoundVolume(sound, GlobalAudio.Heard(source));
+        Raylib.SetSoundVolume(sound, source.Volume * GlobalAudio.ChannelVolume(source.IsMusic));
         Raylib.SetSoundPitch(sound, source.Pitch);
         var playing = Raylib.IsSoundPlaying(sound);
         if (!source.IsPlaying || !source.IsActiveAndEnabled)

@@ -17,9 +17,6 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
-    /// <summary>Music follows the music volume; everything else the effects volume.</summary>
-    public bool Music { get; set; }
-
     public float Volume
     {
         get => _volume;
@@ -34,6 +31,9 @@ public sealed class AudioSource : Component
     }
 
     public bool PlayOnEnable { get; set; }
+
+    /// <summary>Whether the source plays music (the music volume applies) rather than a sound effect.</summary>
+    public bool IsMusic { get; set; }
 
     public bool IsPlaying { get; private set; }
 
