@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sitework.Engine.Ads;
 using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
@@ -10,7 +11,12 @@ namespace Sitework.Game.Tests.Vehicles;
 /// <summary>The tower crane panel's sprung levers, worked by the pointer and by their key axes.</summary>
 public sealed class CraneLeverTests : IDisposable
 {
-    public CraneLeverTests() => InputAxes.Reset();
+    public CraneLeverTests()
+    {
+        InputAxes.Reset();
+        // A full-screen ad left open by an earlier test would take the pointer before the panel.
+        AdService.ResetInstance();
+    }
 
     public void Dispose() => InputAxes.Reset();
 
