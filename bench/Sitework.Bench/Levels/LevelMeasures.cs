@@ -28,6 +28,8 @@ public static class LevelMeasures
         new(5, Level05Pilot.Start),
         new(6, Level06Pilot.Start),
         new(7, Level07Pilot.Start),
+        new(8, Level08Pilot.Start),
+        new(9, Level09Pilot.Start),
         new(10, Level10Pilot.Start),
     ];
 

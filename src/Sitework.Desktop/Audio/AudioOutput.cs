@@ -113,7 +113,7 @@ internal sealed class AudioOutput : IDisposable
         }
 
         var sound = voice.Sound;
-        Raylib.SetSoundVolume(sound, source.Volume * Math.Clamp(GlobalAudio.MasterVolume, 0f, 1f));
+        Raylib.SetSoundVolume(sound, source.Volume * GlobalAudio.ChannelVolume(source.IsMusic));
         Raylib.SetSoundPitch(sound, source.Pitch);
         var playing = Raylib.IsSoundPlaying(sound);
         if (!source.IsPlaying || !source.IsActiveAndEnabled)

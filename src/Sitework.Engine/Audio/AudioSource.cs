@@ -32,6 +32,9 @@ public sealed class AudioSource : Component
 
     public bool PlayOnEnable { get; set; }
 
+    /// <summary>Whether the source plays music (the music volume applies) rather than a sound effect.</summary>
+    public bool IsMusic { get; set; }
+
     public bool IsPlaying { get; private set; }
 
     /// <summary>Seconds into the clip.</summary>

@@ -22,6 +22,9 @@ public sealed class RunRecord : Behaviour
     /// <summary>The three stars of each win panel, three per panel in panel order.</summary>
     public Image[] stars = [];
 
+    /// <summary>Plays the success jingle as the panel comes up.</summary>
+    public Sitework.Engine.Audio.AudioSource? fanfare;
+
     private float played;
     private bool entered;
 
@@ -54,6 +57,7 @@ public sealed class RunRecord : Behaviour
 
     private void Show(int panel)
     {
+        fanfare?.PlayOneShot(Sitework.Engine.Audio.SoundSynth.SuccessJingle);
         var level = levelManager!.CurrentLevel;
         var records = LevelRecords.Default;
         var isBest = records.Submit(level, played);

@@ -1,3 +1,4 @@
+using Sitework.Engine.Audio;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Minimap;
 using Sitework.Engine.Overlays;
@@ -348,6 +349,17 @@ public static partial class GamePlayScene
         record.winPanels = [complete, endOfGame];
         record.resultTexts = [completeResult, endResult];
         record.stars = [.. completeStars, .. endStars];
+
+        // The machine in use, the site around it and the jingle of a win.
+        var sounds = scene.CreateObject("Site Sounds");
+        sounds.AddComponent<MachineSounds>().machinePanels =
+            [rig.C_Exca, rig.C_Crane, rig.C_Crane2, rig.C_Cranemobile, rig.C_Bulldozer, rig.C_Forklift, rig.C_PalletJack, rig.C_CraneTruck];
+        var ambience = sounds.AddComponent<AudioSource>();
+        ambience.Clip = SoundSynth.SiteAmbience;
+        ambience.Loop = true;
+        ambience.Volume = 0.35f;
+        ambience.PlayOnEnable = true;
+        record.fanfare = sounds.AddComponent<AudioSource>();
 
         var wait = Filler(scene, "pnPleaseWait", canvasObject);
         Picture(wait, new Color(0.05f, 0.06f, 0.08f, 0.96f), blocksPointer: true);

@@ -23,6 +23,12 @@ public static class MainMenuScene
         var menu = canvas.AddComponent<MainMenuUI>();
         menu.BtnClickClip = SoundSynth.Click;
         canvas.AddComponent<SavedProgressNotice>();
+        var theme = scene.CreateObject("Menu Theme").AddComponent<AudioSource>();
+        theme.Clip = SoundSynth.MenuTheme;
+        theme.Loop = true;
+        theme.IsMusic = true;
+        theme.Volume = 0.5f;
+        theme.PlayOnEnable = true;
 
         // Left column: title and the three buttons, over a shaded strip.
         var column = Column(scene, "Menu Panel", canvas, 0f, 60f, 520f);

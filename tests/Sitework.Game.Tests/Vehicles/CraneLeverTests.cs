@@ -13,9 +13,9 @@ public sealed class CraneLeverTests : IDisposable
 {
     public CraneLeverTests()
     {
-        InputAxes.Reset();
-        // A full-screen ad left open by an earlier test would take the pointer before the panel.
+        // A full-screen ad left up by another test would take the pointer.
         AdService.ResetInstance();
+        InputAxes.Reset();
     }
 
     public void Dispose() => InputAxes.Reset();

@@ -214,4 +214,32 @@ public sealed class MobileCraneTests
         crane.Root.SetActive(true);
         Assert.True(crane.Hook.ActiveSelf);
     }
+
+    [Fact]
+    public void Working_every_joint_and_the_hook_up_and_down_allocates_nothing()
+    {
+        var (host, crane) = Crane();
+        host.RunFor(3f, Step);
+        var links = crane.Rope.LinkCount;
+        void Work(float seconds)
+        {
+            InputAxes.SetAxis(MobileCrane.BodyAxis, 1f);
+            InputAxes.SetAxis(MobileCrane.BoomAxis, 1f);
+            InputAxes.SetAxis(MobileCrane.TelescopeAxis, 1f);
+            InputAxes.SetAxis(RopeWinchAxis.Axis, -1f);
+            host.RunFor(seconds, Step);
+            InputAxes.SetAxis(RopeWinchAxis.Axis, 1f);
+            host.RunFor(seconds, Step);
+        }
+
+        // Once through, so every list the crane and its rope use has its room.
+        Work(1.5f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Work(2.5f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        InputAxes.Reset();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(links, crane.Rope.LinkCount);
+    }
 }

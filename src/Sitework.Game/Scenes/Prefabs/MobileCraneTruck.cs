@@ -55,6 +55,9 @@ public static class MobileCraneTruck
 
     public const float HookMass = 40f;
 
+    /// <summary>Links in the rope, however long it is.</summary>
+    public const int RopeLinks = 9;
+
     /// <summary>What the hook takes when it touches it: crane loads, and wall panels.</summary>
     public const string LoadTag = "Connect";
 
@@ -281,10 +284,16 @@ public static class MobileCraneTruck
         var ropeObject = Part(scene, tip.Owner, "Rope", new Vector3(0f, -0.4f, -0.15f));
         var rope = ropeObject.AddComponent<RopeSimulation>();
         rope.Path.Set(new Vector3(0f, -RopeStart, 0f), Vector3.Zero);
-        rope.LinkSpacing = 1f;
+
+        // A fixed number of links that spread out as the rope pays out and close up as it comes in:
+        // no link is made or dropped in play, so working the hook allocates nothing.
+        rope.LinkSpacing = RopeStart / (RopeLinks - 1);
+        rope.MinLinkCount = RopeLinks;
+        rope.MaxLinkCount = RopeLinks;
+        rope.MinSpacing = RopeShortest / (RopeLinks - 1);
+        rope.MaxSpacing = RopeLongest / (RopeLinks - 1);
         rope.MinLength = RopeShortest;
         rope.MaxLength = RopeLongest;
-        rope.MaxLinkCount = 21;
         rope.IsResizable = true;
         rope.Thickness = 0.06f;
         rope.EndBody = hook.GetComponent<RigidBody>();
@@ -294,6 +303,7 @@ public static class MobileCraneTruck
         // the rope joins it without a jerk.
         hook.Transform.Position = ropeObject.Transform.TransformPoint(new Vector3(0f, -RopeStart, 0f)) - rope.EndAnchor;
         var winch = ropeObject.AddComponent<RopeController>();
+        winch.minJointCount = RopeLinks;
         winch.maxSpeed = 3f;
         winch.acceleration = 4f;
         winch.dampening = 6f;
