@@ -164,4 +164,25 @@ public sealed class RopeSimulationTests
         Assert.InRange(f.Hook.Transform.Position.Y, 20f - 0.4f - rope.Length - 0.1f, 20f - 0.4f - rope.Length + 0.1f);
         Assert.True(f.Hook.Transform.Position.Y > 5f);
     }
+
+    [Fact]
+    public void Links_dropped_while_hauling_in_come_back_when_paying_out_and_nothing_new_is_made()
+    {
+        var f = RopeFixture.Build();
+        var rope = f.Rope;
+        var made = new HashSet<Sitework.Engine.Core.SceneObject>(rope.Links.Select(l => l.Object));
+        rope.Velocity = 3f;
+        f.Host.RunFor(1f);
+        f.Host.RunUntil(() => rope.Speed == 0f, 5f);
+        Assert.Equal(3, rope.LinkCount);
+
+        rope.Velocity = -3f;
+        f.Host.RunFor(1f);
+        f.Host.RunUntil(() => rope.Speed == 0f, 10f);
+        Assert.True(rope.LinkCount > 7, $"{rope.LinkCount} links at {rope.Length} m");
+
+        // The first seven are the ones made at the start; only the links beyond them are new.
+        Assert.Equal(7, rope.Links.Count(l => made.Contains(l.Object)));
+        Assert.All(rope.Links, l => Assert.True(l.Object.ActiveInHierarchy));
+    }
 }
