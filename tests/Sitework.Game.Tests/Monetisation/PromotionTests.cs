@@ -150,8 +150,7 @@ public sealed class PromotionTests : IDisposable
 
         _promo.WithFeed(PromoFixture.Feed(3, 3)).Start();
         var promo = _promo.The<CrossPromo>();
-        Assert.True(_promo.RunUntil(() => promo.Network && _promo.Server.Hits("/1.png") == 1));
-        _promo.RunFor(0.3);
+        Assert.True(_promo.RunUntil(() => promo.Network && promo.Thumbnail is { IsDone: true }));
 
         var before = _promo.Log.Lines.Count;
         promo.showDrovanAds();
