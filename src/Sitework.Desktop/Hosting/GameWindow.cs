@@ -4,6 +4,7 @@ using Sitework.Desktop.Input;
 using Sitework.Desktop.Rendering;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
+using Sitework.Game.Settings;
 
 namespace Sitework.Desktop.Hosting;
 
@@ -26,6 +27,10 @@ internal sealed class GameWindow : IDisposable
     private bool _fullscreen;
     private int _windowedWidth = DefaultWidth;
     private int _windowedHeight = DefaultHeight;
+
+    // The command line (or the bench) may switch vsync off; then the setting leaves it off.
+    private bool _vsyncAllowed;
+    private bool _vsync;
 
     private GameWindow(EngineHost engine, string? placementDirectory)
     {
@@ -101,7 +106,7 @@ internal sealed class GameWindow : IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        var window = new GameWindow(engine, placementDirectory);
+        var window = new GameWindow(engine, placementDirectory) { _vsyncAllowed = vsync, _vsync = vsync };
         if (placementDirectory is not null)
         {
             window.Place(WindowPlacement.Load(placementDirectory));
@@ -167,6 +172,59 @@ internal sealed class GameWindow : IDisposable
 
     private void RememberPlacement() => Placement.Save(_placementDirectory!);
 
+    /// <summary>
+    /// Takes the window the player chose on the settings screen, and the vsync setting; tells the
+    /// settings how the window is now. The window's own file stays the one record of its size.
+    /// </summary>
+    private void ApplySettings(GameSettings settings)
+    {
+        if (settings.WindowRequest is { } wanted)
+        {
+            settings.WindowRequest = null;
+            var monitor = Raylib.GetCurrentMonitor();
+            var fitted = new WindowPlacement(wanted.Width, wanted.Height, wanted.Fullscreen).FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (fitted.Width != _windowedWidth || fitted.Height != _windowedHeight)
+            {
+                (_windowedWidth, _windowedHeight) = (fitted.Width, fitted.Height);
+                if (!_fullscreen)
+                {
+                    Raylib.SetWindowSize(fitted.Width, fitted.Height);
+                }
+
+                RememberPlacement();
+            }
+
+            if (wanted.Fullscreen != _fullscreen)
+            {
+                ToggleFullscreen();
+                if (!_fullscreen)
+                {
+                    Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+                }
+            }
+        }
+
+        var now = new WindowChoice(_windowedWidth, _windowedHeight, _fullscreen);
+        if (settings.Window != now)
+        {
+            settings.Window = now;
+        }
+
+        var vsync = _vsyncAllowed && settings.VSync;
+        if (vsync != _vsync)
+        {
+            _vsync = vsync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
+
     /// <summary>Resizes the window as a player dragging its edge would (tests use it).</summary>
     public void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
 
@@ -222,6 +280,11 @@ internal sealed class GameWindow : IDisposable
         if (!_fullscreen && Raylib.IsWindowResized())
         {
             (_windowedWidth, _windowedHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        if (_placementDirectory is not null)
+        {
+            ApplySettings(GameSettings.Default);
         }
 
         _engine.ScreenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

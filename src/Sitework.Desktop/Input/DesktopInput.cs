@@ -2,6 +2,7 @@ using Raylib_cs;
 using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
+using Sitework.Game.Settings;
 
 namespace Sitework.Desktop.Input;
 
@@ -29,6 +30,13 @@ internal sealed class DesktopInput
         _engine = engine;
         _ui = ui;
         _clicks = clicks;
+        if (SettingsScreen.PadNames.Count == 0)
+        {
+            foreach (var (action, name) in InputBindings.PadNames())
+            {
+                SettingsScreen.PadNames[action] = name;
+            }
+        }
     }
 
     public KeyHints Hints => _hints;
@@ -36,10 +44,37 @@ internal sealed class DesktopInput
     /// <summary>Reads the devices and publishes what they say; call once a frame before the engine steps.</summary>
     public void Update()
     {
+        InputBindings.Follow(GameSettings.Default.Bindings);
         _hints.Update(_ui);
         Pointer();
         Axes();
-        MenuKeys();
+        if (RebindCapture.Waiting)
+        {
+            // The settings screen waits for a key: the next press is the new binding, not a menu key.
+            Capture();
+        }
+        else
+        {
+            MenuKeys();
+        }
+    }
+
+    private static void Capture()
+    {
+        var key = KeyTaps.First;
+        if (key == KeyboardKey.Null)
+        {
+            return;
+        }
+
+        if (key == KeyboardKey.Escape)
+        {
+            RebindCapture.Cancel();
+        }
+        else
+        {
+            RebindCapture.Take(key.ToString());
+        }
     }
 
     private void Pointer()

@@ -1,10 +1,19 @@
 using Raylib_cs;
+using Sitework.Engine.Diagnostics;
+using Sitework.Game.Settings;
 using Sitework.Game.Vehicles;
 
 namespace Sitework.Desktop.Input;
 
-/// <summary>Keys that push a virtual axis to +1 (positive) or −1 (negative), and how the key-hint strip names them.</summary>
-internal sealed record AxisKeys(string Axis, KeyboardKey[] Positive, KeyboardKey[] Negative, string Hint);
+/// <summary>Keys that push a virtual axis to +1 (positive) or −1 (negative), and how the key-hint strip names them. The keys follow the player's bindings.</summary>
+internal sealed record AxisKeys(string Axis, KeyboardKey[] Positive, KeyboardKey[] Negative, string Hint)
+{
+    public KeyboardKey[] Positive { get; set; } = Positive;
+
+    public KeyboardKey[] Negative { get; set; } = Negative;
+
+    public string Hint { get; set; } = Hint;
+}
 
 /// <summary>A gamepad stick or trigger on a virtual axis. Triggers rest at −1 in Raylib and are read as 0..1.</summary>
 internal sealed record PadAxis(string Axis, GamepadAxis Source, float Scale, bool IsTrigger = false);
@@ -25,30 +34,113 @@ internal static class InputBindings
     /// <summary>Jointed machines move only at full deflection; a stick past this counts as full.</summary>
     public const float FullDeflection = 0.85f;
 
-    public static readonly AxisKeys[] Keys =
-    [
-        new(AxisNames.GasBrake, [KeyboardKey.W, KeyboardKey.Up], [KeyboardKey.S, KeyboardKey.Down], "W/S or \u2191/\u2193 drive"),
-        new(AxisNames.Steer, [KeyboardKey.D, KeyboardKey.Right], [KeyboardKey.A, KeyboardKey.Left], "A/D or \u2190/\u2192 steer"),
-        new(AxisNames.Handbrake, [KeyboardKey.Space], [], "Space handbrake"),
-        new(AxisNames.Boost, [KeyboardKey.LeftShift, KeyboardKey.RightShift], [], "Shift boost"),
-        new(AxisNames.ExcavatorBody, [KeyboardKey.E], [KeyboardKey.Q], "Q/E turn"),
-        new(AxisNames.ExcavatorArm, [KeyboardKey.R], [KeyboardKey.F], "R/F boom"),
-        new(AxisNames.ExcavatorForeArm, [KeyboardKey.T], [KeyboardKey.G], "T/G arm"),
-        new(AxisNames.ExcavatorHand, [KeyboardKey.X], [KeyboardKey.Z], "Z/X bucket"),
-        new(AxisNames.CraneBody, [KeyboardKey.E], [KeyboardKey.Q], "Q/E turn"),
-        new(AxisNames.MobileCraneBoom, [KeyboardKey.R], [KeyboardKey.F], "R/F boom"),
-        new(AxisNames.RopeTrolley, [KeyboardKey.T], [KeyboardKey.G], "T/G telescope"),
-        new(AxisNames.CraneHook, [KeyboardKey.X], [KeyboardKey.Z], "Z/X hook"),
-        new(AxisNames.TowerTrolley, [KeyboardKey.T], [KeyboardKey.G], "T/G trolley"),
-        new(AxisNames.CraneDetach, [KeyboardKey.Space], [], "Space release"),
-        new(AxisNames.CraneView, [KeyboardKey.C], [], "C view"),
-        new(AxisNames.BulldozerArm, [KeyboardKey.R], [KeyboardKey.F], "R/F blade"),
-        new(AxisNames.BulldozerHand, [KeyboardKey.T], [KeyboardKey.G], "T/G tilt"),
-        new(AxisNames.PalletHand, [KeyboardKey.R], [KeyboardKey.F], "R/F forks"),
-        new(AxisNames.CraneTruckBody, [KeyboardKey.L], [KeyboardKey.J], "J/L turn crane"),
-        new(AxisNames.CraneTruckRod, [KeyboardKey.I], [KeyboardKey.K], "I/K boom out/in"),
-        new(AxisNames.MixerButton, [KeyboardKey.P], [], "P pour/load"),
-    ];
+    /// <summary>
+    /// One entry per bound axis, in the order of the game's binding table. The entries stay the
+    /// same objects (they are the axes' contributors); <see cref="Follow"/> writes the player's keys into them.
+    /// </summary>
+    public static readonly AxisKeys[] Keys = [.. ControlBindings.Axes.Select(a => new AxisKeys(a.Axis, Parse(a.Positive), Parse(a.NegativeDefaults), a.Hint))];
+
+    private static ControlBindings? _followed;
+    private static int _followedVersion = -1;
+
+    /// <summary>The bindings version the table was last written from, so the hint strip knows when to compose again.</summary>
+    public static int Version { get; private set; }
+
+    /// <summary>Writes <paramref name="bindings"/>' keys and hints into <see cref="Keys"/> when they changed since the last call; allocates nothing otherwise.</summary>
+    public static void Follow(ControlBindings bindings)
+    {
+        if (ReferenceEquals(bindings, _followed) && bindings.Version == _followedVersion)
+        {
+            return;
+        }
+
+        _followed = bindings;
+        _followedVersion = bindings.Version;
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            var k = Keys[i];
+            k.Positive = Parse(bindings.KeysOf(new ControlAction(k.Axis, 1)));
+            k.Negative = Parse(bindings.KeysOf(new ControlAction(k.Axis, -1)));
+            k.Hint = bindings.HintOf(k.Axis);
+        }
+
+        Version++;
+    }
+
+    /// <summary>The desktop's key for a name in the bindings, or null for a name it does not know.</summary>
+    public static KeyboardKey? KeyOf(string name) =>
+        Enum.TryParse<KeyboardKey>(name, ignoreCase: false, out var key) && key != KeyboardKey.Null && Enum.IsDefined(key) ? key : null;
+
+    private static KeyboardKey[] Parse(IReadOnlyList<string> names)
+    {
+        var keys = new List<KeyboardKey>(names.Count);
+        foreach (var n in names)
+        {
+            if (KeyOf(n) is { } key)
+            {
+                keys.Add(key);
+            }
+            else
+            {
+                Log.Warning($"key binding '{n}' is not a key of this keyboard; ignored");
+            }
+        }
+
+        return [.. keys];
+    }
+
+    /// <summary>How the settings screen names each gamepad binding, by action ("Vertical+" → "RT").</summary>
+    public static Dictionary<string, string> PadNames()
+    {
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        void Add(string key, string text) => names[key] = names.TryGetValue(key, out var had) ? had + " or " + text : text;
+        foreach (var a in PadAxes)
+        {
+            var stick = PadName(a.Source);
+            if (a.IsTrigger)
+            {
+                Add(a.Axis + (a.Scale > 0 ? "+" : "-"), stick);
+            }
+            else
+            {
+                var (plus, minus) = a.Source is GamepadAxis.LeftY or GamepadAxis.RightY ? ("down", "up") : ("right", "left");
+                // A negative scale turns the stick's direction round.
+                Add(a.Axis + "+", stick + " " + (a.Scale > 0 ? plus : minus));
+                Add(a.Axis + "-", stick + " " + (a.Scale > 0 ? minus : plus));
+            }
+        }
+
+        foreach (var b in PadButtons)
+        {
+            Add(b.Axis + (b.Value > 0 ? "+" : "-"), PadName(b.Button));
+        }
+
+        return names;
+    }
+
+    private static string PadName(GamepadAxis axis) => axis switch
+    {
+        GamepadAxis.LeftX or GamepadAxis.LeftY => "Left stick",
+        GamepadAxis.RightX or GamepadAxis.RightY => "Right stick",
+        GamepadAxis.LeftTrigger => "Left trigger",
+        GamepadAxis.RightTrigger => "Right trigger",
+        _ => axis.ToString(),
+    };
+
+    private static string PadName(GamepadButton button) => button switch
+    {
+        GamepadButton.RightFaceDown => "A button",
+        GamepadButton.RightFaceRight => "B button",
+        GamepadButton.RightFaceLeft => "X button",
+        GamepadButton.RightFaceUp => "Y button",
+        GamepadButton.LeftFaceUp => "D-pad up",
+        GamepadButton.LeftFaceDown => "D-pad down",
+        GamepadButton.LeftFaceLeft => "D-pad left",
+        GamepadButton.LeftFaceRight => "D-pad right",
+        GamepadButton.RightTrigger1 => "Right bumper",
+        GamepadButton.LeftTrigger1 => "Left bumper",
+        _ => button.ToString(),
+    };
 
     public static readonly PadAxis[] PadAxes =
     [

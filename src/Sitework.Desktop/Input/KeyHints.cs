@@ -23,6 +23,7 @@ internal sealed class KeyHints
     private ulong _mask;
     private bool _adCloseHint;
     private ulong _textMask = ulong.MaxValue;
+    private int _textVersion = -1;
     private string _text = string.Empty;
 
     public KeyHints(AxisKeys[] table)
@@ -48,9 +49,11 @@ internal sealed class KeyHints
                 return CloseAdHint;
             }
 
-            if (_textMask != _mask)
+            // Composed again when other controls show, or the player changed a binding.
+            if (_textMask != _mask || _textVersion != InputBindings.Version)
             {
                 _textMask = _mask;
+                _textVersion = InputBindings.Version;
                 _text = Compose(_mask);
             }
 

@@ -35,6 +35,9 @@ internal static class KeyTaps
         }
     }
 
+    /// <summary>The first key that went down since the last frame, or <see cref="KeyboardKey.Null"/>.</summary>
+    public static KeyboardKey First => _marked > 0 ? (KeyboardKey)Marked[0] : KeyboardKey.Null;
+
     /// <summary>Whether <paramref name="key"/> went down since the last frame, however briefly.</summary>
     public static bool Pressed(KeyboardKey key)
     {

@@ -306,11 +306,13 @@ public static partial class GamePlayScene
         Caption(scene, "Caption", open, "MISSION", 22f, AccentColor);
 
         var buttonSize = new Vector2(250f, 68f);
-        var (pause, pauseCard) = Dialog(scene, "pnPause", canvasObject, "PAUSED", new Vector2(520f, 420f), AccentColor);
+        var (pause, pauseCard) = Dialog(scene, "pnPause", canvasObject, "PAUSED", new Vector2(520f, 510f), AccentColor);
         TextButton(scene, "Resume", pauseCard, Top, new Vector2(0f, 120f), buttonSize, "RESUME", ButtonColor, gm.btn_resume)
             .Owner.AddComponent<BackKeyTarget>().Owner.AddComponent<DefaultFocus>();
         TextButton(scene, "Replay", pauseCard, Top, new Vector2(0f, 210f), buttonSize, "REPLAY", QuietButtonColor, gm.btn_Replay);
         TextButton(scene, "MainMenu", pauseCard, Top, new Vector2(0f, 300f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
+        var settings = SettingsPanel.Build(scene);
+        TextButton(scene, "Settings", pauseCard, Top, new Vector2(0f, 390f), buttonSize, "SETTINGS", QuietButtonColor, settings.btn_Settings);
         pause.SetActive(false);
         rig.pnPause = pause;
 

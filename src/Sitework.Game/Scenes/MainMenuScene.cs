@@ -53,6 +53,11 @@ public static class MainMenuScene
         quit.Owner.AddComponent<BackKeyTarget>();
         quitDialog.pnQuit = QuitPanel(scene, quitDialog);
 
+        // Top right: the settings screen, over everything else of the menu.
+        var settings = SettingsPanel.Build(scene);
+        Button(scene, "btn_Settings", canvas, "SETTINGS", TopRight, new Vector2(-40f, 40f), new Vector2(240f, 64f), Cream, Ink, 28f, pivot: TopRight)
+            .OnClick.Add(settings.btn_Settings);
+
         menu.promoIcon = PromoIconPlace(scene, canvas);
         menu.TemporaryLoading = LoadingOverlay(scene, canvas);
 

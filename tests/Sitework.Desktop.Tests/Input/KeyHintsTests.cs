@@ -63,6 +63,55 @@ public class KeyHintsTests
     }
 
     [Fact]
+    public void The_strip_and_the_keys_follow_a_rebinding_and_its_reset()
+    {
+        var (host, _) = PedalScene();
+        var ui = InterfaceSystem.Of(host);
+        var hints = new KeyHints(InputBindings.Keys);
+        var bindings = new Sitework.Game.Settings.ControlBindings();
+        var forward = new Sitework.Game.Settings.ControlAction("Vertical", 1);
+        var drive = InputBindings.Keys.Single(k => k.Axis == "Vertical");
+        try
+        {
+            InputBindings.Follow(bindings);
+            ui.Refresh();
+            hints.Update(ui);
+            Assert.Equal("W/S or \u2191/\u2193 drive     A/D or \u2190/\u2192 steer", hints.Text);
+
+            Assert.Empty(bindings.TryRebind(forward, "Y"));
+            InputBindings.Follow(bindings);
+            hints.Update(ui);
+            Assert.Equal("Y/S or \u2193 drive     A/D or \u2190/\u2192 steer", hints.Text);
+            Assert.Equal(1f, InputBindings.KeyValue(drive, k => k == Raylib_cs.KeyboardKey.Y));
+            Assert.Equal(0f, InputBindings.KeyValue(drive, k => k == Raylib_cs.KeyboardKey.W));
+
+            bindings.ResetAll();
+            InputBindings.Follow(bindings);
+            hints.Update(ui);
+            Assert.Equal("W/S or \u2191/\u2193 drive     A/D or \u2190/\u2192 steer", hints.Text);
+            Assert.Equal(1f, InputBindings.KeyValue(drive, k => k == Raylib_cs.KeyboardKey.W));
+        }
+        finally
+        {
+            InputBindings.Follow(new Sitework.Game.Settings.ControlBindings());
+        }
+    }
+
+    [Fact]
+    public void Every_default_key_name_is_a_key_of_the_keyboard_and_the_pad_names_cover_the_pad_table()
+    {
+        foreach (var axis in Sitework.Game.Settings.ControlBindings.Axes)
+        {
+            Assert.All(axis.Positive.Concat(axis.NegativeDefaults), n => Assert.NotNull(InputBindings.KeyOf(n)));
+        }
+
+        var pads = InputBindings.PadNames();
+        Assert.All(InputBindings.PadButtons, b => Assert.True(pads.ContainsKey(b.Axis + (b.Value > 0 ? "+" : "-"))));
+        Assert.Equal("Right trigger", pads["Vertical+"]);
+        Assert.Equal("Left stick right", pads["Horizontal+"]);
+    }
+
+    [Fact]
     public void Controls_under_a_modal_panel_are_out_of_play_and_come_back_when_it_closes()
     {
         // The level-complete panel dims the whole screen over the pedals: their keys are not hinted

@@ -44,6 +44,7 @@ internal sealed class TestProgressStore : IDisposable
         StoredSettings.Default = StoredSettings.Open(Folder);
         Preferences.ResetInstanceForTests();
         LevelRecords.Reload();
+        Sitework.Game.Settings.GameSettings.Reload();
     }
 
     public void Dispose()

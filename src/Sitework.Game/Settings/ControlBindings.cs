@@ -1,0 +1,324 @@
+using Sitework.Game.Vehicles;
+
+namespace Sitework.Game.Settings;
+
+/// <summary>
+/// One bound virtual axis: the keys pushing it to +1 and to −1 by default, what each side does,
+/// and the word the key-hint strip puts after its keys ("W/S drive"). Keys are named as the
+/// desktop's keyboard names them ("W", "Up", "LeftShift").
+/// </summary>
+public sealed record ControlAxis(string Axis, string Hint, string PositiveLabel, string[] Positive, string? NegativeLabel = null, string[]? Negative = null, bool NegativeFirst = false)
+{
+    public string[] NegativeDefaults => Negative ?? [];
+}
+
+/// <summary>A machine as the controls list shows it: the axes its panel uses, and whether the driving keys work while it is in use.</summary>
+public sealed record ControlGroup(string Name, bool Drives, string[] Axes);
+
+/// <summary>One side of one axis: what a player rebinds.</summary>
+public readonly record struct ControlAction(string Axis, int Side)
+{
+    public string Key => Axis + (Side > 0 ? "+" : "-");
+}
+
+/// <summary>
+/// The keyboard bindings of every machine, as the player set them. Each action (a side of an
+/// axis) holds one or more keys. Rebinding an action to a key another action uses while the same
+/// machine is driven is a conflict: the caller shows it and then swaps or cancels, so no key is
+/// ever left bound twice. <see cref="Version"/> counts changes so the input and the hint strip
+/// can follow cheaply.
+/// </summary>
+public sealed class ControlBindings
+{
+    public const string DrivingGroup = "Driving";
+
+    /// <summary>Keys the menus need; they are never bound to a machine.</summary>
+    public static readonly string[] Reserved = ["Escape", "Enter", "KpEnter", "Tab", "Backspace", "F11"];
+
+    public static readonly ControlAxis[] Axes =
+    [
+        new(AxisNames.GasBrake, "drive", "Drive forward", ["W", "Up"], "Reverse / brake", ["S", "Down"]),
+        new(AxisNames.Steer, "steer", "Steer right", ["D", "Right"], "Steer left", ["A", "Left"], NegativeFirst: true),
+        new(AxisNames.Handbrake, "handbrake", "Handbrake", ["Space"]),
+        new(AxisNames.Boost, "boost", "Boost", ["LeftShift", "RightShift"]),
+        new(AxisNames.ExcavatorBody, "turn", "Turn right", ["E"], "Turn left", ["Q"], NegativeFirst: true),
+        new(AxisNames.ExcavatorArm, "boom", "Boom up", ["R"], "Boom down", ["F"]),
+        new(AxisNames.ExcavatorForeArm, "arm", "Arm out", ["T"], "Arm in", ["G"]),
+        new(AxisNames.ExcavatorHand, "bucket", "Bucket curl", ["X"], "Bucket open", ["Z"], NegativeFirst: true),
+        new(AxisNames.CraneBody, "turn", "Turn right", ["E"], "Turn left", ["Q"], NegativeFirst: true),
+        new(AxisNames.MobileCraneBoom, "boom", "Boom up", ["R"], "Boom down", ["F"]),
+        new(AxisNames.RopeTrolley, "telescope", "Telescope out", ["T"], "Telescope in", ["G"]),
+        new(AxisNames.CraneHook, "hook", "Hook +", ["X"], "Hook \u2013", ["Z"], NegativeFirst: true),
+        new(AxisNames.TowerTrolley, "trolley", "Trolley out", ["T"], "Trolley in", ["G"]),
+        new(AxisNames.CraneDetach, "release", "Release load", ["Space"]),
+        new(AxisNames.CraneView, "view", "Switch view", ["C"]),
+        new(AxisNames.BulldozerArm, "blade", "Blade up", ["R"], "Blade down", ["F"]),
+        new(AxisNames.BulldozerHand, "tilt", "Tilt +", ["T"], "Tilt \u2013", ["G"]),
+        new(AxisNames.PalletHand, "forks", "Forks up", ["R"], "Forks down", ["F"]),
+        new(AxisNames.CraneTruckBody, "turn crane", "Turn crane right", ["L"], "Turn crane left", ["J"], NegativeFirst: true),
+        new(AxisNames.CraneTruckRod, "boom out/in", "Boom out", ["I"], "Boom in", ["K"]),
+        new(AxisNames.MixerButton, "pour/load", "Pour / load", ["P"]),
+    ];
+
+    public static readonly ControlGroup[] Groups =
+    [
+        new(DrivingGroup, true, [AxisNames.GasBrake, AxisNames.Steer, AxisNames.Handbrake, AxisNames.Boost]),
+        new("Excavator", true, [AxisNames.ExcavatorBody, AxisNames.ExcavatorArm, AxisNames.ExcavatorForeArm, AxisNames.ExcavatorHand]),
+        new("Tower crane", false, [AxisNames.CraneBody, AxisNames.TowerTrolley, AxisNames.CraneHook, AxisNames.CraneDetach, AxisNames.CraneView]),
+        // The mobile crane stands on its outriggers while it lifts, so its keys may share the driving keys.
+        new("Mobile crane", false, [AxisNames.CraneBody, AxisNames.MobileCraneBoom, AxisNames.RopeTrolley, AxisNames.CraneHook, AxisNames.CraneDetach, AxisNames.CraneView]),
+        new("Bulldozer", true, [AxisNames.BulldozerArm, AxisNames.BulldozerHand]),
+        new("Forklift", true, [AxisNames.PalletHand]),
+        new("Crane truck", true, [AxisNames.CraneTruckBody, AxisNames.CraneTruckRod]),
+        new("Mixer", true, [AxisNames.MixerButton]),
+    ];
+
+    private readonly Dictionary<string, string[]> _keys = new(StringComparer.Ordinal);
+
+    public ControlBindings()
+    {
+        ResetAll();
+    }
+
+    /// <summary>Counts every change of a binding.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Raised after any change, for the settings file to be written.</summary>
+    public event Action? Changed;
+
+    public static ControlAxis AxisOf(string axis) => Array.Find(Axes, a => a.Axis == axis) ?? throw new ArgumentException($"no bound axis '{axis}'", nameof(axis));
+
+    public static ControlGroup GroupOf(string name) => Array.Find(Groups, g => g.Name == name) ?? throw new ArgumentException($"no control group '{name}'", nameof(name));
+
+    /// <summary>The actions a group lists, in order: each axis's first side, then its second.</summary>
+    public static IEnumerable<ControlAction> ActionsOf(ControlGroup group)
+    {
+        foreach (var axis in group.Axes)
+        {
+            var a = AxisOf(axis);
+            if (a.NegativeFirst && a.Negative is not null)
+            {
+                yield return new ControlAction(axis, -1);
+                yield return new ControlAction(axis, 1);
+            }
+            else
+            {
+                yield return new ControlAction(axis, 1);
+                if (a.Negative is not null)
+                {
+                    yield return new ControlAction(axis, -1);
+                }
+            }
+        }
+    }
+
+    public static string LabelOf(ControlAction action)
+    {
+        var a = AxisOf(action.Axis);
+        return action.Side > 0 ? a.PositiveLabel : a.NegativeLabel ?? a.PositiveLabel;
+    }
+
+    public static string[] DefaultsOf(ControlAction action)
+    {
+        var a = AxisOf(action.Axis);
+        return action.Side > 0 ? a.Positive : a.NegativeDefaults;
+    }
+
+    /// <summary>Every action there is, each once.</summary>
+    public static IEnumerable<ControlAction> AllActions() => Axes.SelectMany(a => a.Negative is null
+        ? new[] { new ControlAction(a.Axis, 1) }
+        : [new ControlAction(a.Axis, 1), new ControlAction(a.Axis, -1)]);
+
+    /// <summary>The keys of an action now (never null; empty when it has none).</summary>
+    public IReadOnlyList<string> KeysOf(ControlAction action) => _keys.TryGetValue(action.Key, out var k) ? k : [];
+
+    /// <summary>Sets an action's keys without any conflict check (reading the settings file).</summary>
+    internal void SetKeys(ControlAction action, string[] keys)
+    {
+        _keys[action.Key] = keys;
+        Bump();
+    }
+
+    /// <summary>
+    /// The actions that would lose <paramref name="key"/> if <paramref name="action"/> took it:
+    /// those that hold it and work at the same time as the action on some machine.
+    /// </summary>
+    public List<ControlAction> ConflictsOf(ControlAction action, string key)
+    {
+        var found = new List<ControlAction>();
+        foreach (var other in LiveWith(action.Axis))
+        {
+            if (other != action && KeysOf(other).Contains(key) && !found.Contains(other))
+            {
+                found.Add(other);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Binds <paramref name="action"/> to <paramref name="key"/> alone when nothing else live with it
+    /// uses that key, and returns the empty list; otherwise changes nothing and returns the conflicts
+    /// for the player to swap (<see cref="Swap"/>) or cancel.
+    /// </summary>
+    public List<ControlAction> TryRebind(ControlAction action, string key)
+    {
+        if (IsReserved(key))
+        {
+            throw new ArgumentException($"'{key}' is kept for the menus", nameof(key));
+        }
+
+        var conflicts = ConflictsOf(action, key);
+        if (conflicts.Count == 0)
+        {
+            _keys[action.Key] = [key];
+            Bump();
+        }
+
+        return conflicts;
+    }
+
+    /// <summary>
+    /// Binds <paramref name="action"/> to <paramref name="key"/> and gives every action that held the
+    /// key the action's former first key in its place, so the two trade keys.
+    /// </summary>
+    public void Swap(ControlAction action, string key)
+    {
+        var old = KeysOf(action);
+        var given = old.Count > 0 && old[0] != key ? old[0] : null;
+        foreach (var other in ConflictsOf(action, key))
+        {
+            var keys = KeysOf(other).Where(k => k != key).ToList();
+            if (given is not null && !keys.Contains(given))
+            {
+                keys.Insert(0, given);
+            }
+
+            _keys[other.Key] = [.. keys];
+        }
+
+        _keys[action.Key] = [key];
+        Bump();
+    }
+
+    /// <summary>The default keys for every action of one machine (the driving keys are a group of their own).</summary>
+    public void ResetGroup(string group)
+    {
+        foreach (var action in ActionsOf(GroupOf(group)))
+        {
+            _keys[action.Key] = DefaultsOf(action);
+        }
+
+        Bump();
+    }
+
+    public void ResetAll()
+    {
+        foreach (var action in AllActions())
+        {
+            _keys[action.Key] = DefaultsOf(action);
+        }
+
+        Bump();
+    }
+
+    /// <summary>Whether every action holds its default keys.</summary>
+    public bool AtDefaults => AllActions().All(a => KeysOf(a).SequenceEqual(DefaultsOf(a)));
+
+    public static bool IsReserved(string key) => Array.IndexOf(Reserved, key) >= 0;
+
+    /// <summary>The key-hint strip's words for an axis with its current keys ("W/S or ↑/↓ drive").</summary>
+    public string HintOf(string axis)
+    {
+        var a = AxisOf(axis);
+        var pos = Distinct(KeysOf(new ControlAction(axis, 1)));
+        var neg = a.Negative is null ? [] : Distinct(KeysOf(new ControlAction(axis, -1)));
+        var (first, second) = a.NegativeFirst ? (neg, pos) : (pos, neg);
+        var pairs = new List<string>();
+        for (var i = 0; i < Math.Max(first.Count, second.Count); i++)
+        {
+            var l = i < first.Count ? first[i] : null;
+            var r = i < second.Count ? second[i] : null;
+            pairs.Add(l is not null && r is not null ? l + "/" + r : l ?? r!);
+        }
+
+        return pairs.Count == 0 ? "(unbound) " + a.Hint : string.Join(" or ", pairs) + " " + a.Hint;
+    }
+
+    /// <summary>A key as the screen shows it: arrows as arrows, both shift keys as "Shift".</summary>
+    public static string DisplayName(string key) => key switch
+    {
+        "Up" => "\u2191",
+        "Down" => "\u2193",
+        "Left" => "\u2190",
+        "Right" => "\u2192",
+        "LeftShift" or "RightShift" => "Shift",
+        "LeftControl" or "RightControl" => "Ctrl",
+        "LeftAlt" or "RightAlt" => "Alt",
+        "Zero" => "0",
+        "One" => "1",
+        "Two" => "2",
+        "Three" => "3",
+        "Four" => "4",
+        "Five" => "5",
+        "Six" => "6",
+        "Seven" => "7",
+        "Eight" => "8",
+        "Nine" => "9",
+        _ when key.StartsWith("Kp", StringComparison.Ordinal) && key.Length > 2 => "Num " + key[2..],
+        _ => key,
+    };
+
+    /// <summary>An action's keys as the controls list shows them ("W or ↑").</summary>
+    public string KeysText(ControlAction action)
+    {
+        var names = Distinct(KeysOf(action));
+        return names.Count == 0 ? "\u2014" : string.Join(" or ", names);
+    }
+
+    private static List<string> Distinct(IReadOnlyList<string> keys)
+    {
+        var names = new List<string>(keys.Count);
+        foreach (var k in keys)
+        {
+            var n = DisplayName(k);
+            if (!names.Contains(n))
+            {
+                names.Add(n);
+            }
+        }
+
+        return names;
+    }
+
+    /// <summary>Every action that can be in use together with some side of <paramref name="axis"/>.</summary>
+    private static IEnumerable<ControlAction> LiveWith(string axis)
+    {
+        var driving = GroupOf(DrivingGroup);
+        foreach (var g in Groups)
+        {
+            var live = g.Drives && g != driving ? g.Axes.Concat(driving.Axes).ToArray() : g.Axes;
+            if (Array.IndexOf(live, axis) < 0)
+            {
+                continue;
+            }
+
+            foreach (var a in live)
+            {
+                var axisOf = AxisOf(a);
+                yield return new ControlAction(a, 1);
+                if (axisOf.Negative is not null)
+                {
+                    yield return new ControlAction(a, -1);
+                }
+            }
+        }
+    }
+
+    private void Bump()
+    {
+        Version++;
+        Changed?.Invoke();
+    }
+}
