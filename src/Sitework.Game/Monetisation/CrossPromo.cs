@@ -160,22 +160,14 @@ public sealed class CrossPromo : Behaviour
     private void ProcessGames(XmlNodeList nodes)
     {
         pickGame = PromoFeed.Advance(pickGame, countAds);
-        foreach (XmlNode node in nodes)
+        foreach (var game in PromoFeed.GamesPicked(nodes, pickGame))
         {
-            if (PromoFeed.Id(node) != pickGame)
-            {
-                continue;
-            }
-
-            var text = PromoFeed.ChildText(node, "promoText");
-            var thumb = PromoFeed.ChildText(node, "thumbURL");
-            var address = PromoFeed.ChildText(node, "Link");
-            if (PromoFeed.IsThisGame(address))
+            if (PromoFeed.IsThisGame(game.Link))
             {
                 // The fields keep the last game that can be shown, so a show now never opens this
                 // game's own page under another game's picture.
                 Log.Info("name matched intersitial");
-                if (++skippedInARow >= Math.Max(1, countAds))
+                if (PromoFeed.RoundOfSelfPicks(ref skippedInARow, countAds))
                 {
                     Log.Warning("Drovan Interstitial: every game of the feed is this game; the feed is not fetched again");
                     return;
@@ -186,9 +178,7 @@ public sealed class CrossPromo : Behaviour
             }
 
             skippedInARow = 0;
-            promoText = text;
-            thumbURL = thumb;
-            link = address;
+            (promoText, thumbURL, link) = (game.Text, game.Thumb, game.Link);
             StartSequence(setThumb());
         }
     }

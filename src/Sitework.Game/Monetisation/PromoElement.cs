@@ -79,21 +79,13 @@ public abstract class PromoElement : Behaviour
     private void ProcessGames(XmlNodeList nodes)
     {
         Pick = PromoFeed.Advance(Pick, countAds);
-        foreach (XmlNode node in nodes)
+        foreach (var game in PromoFeed.GamesPicked(nodes, Pick))
         {
-            if (PromoFeed.Id(node) != Pick)
-            {
-                continue;
-            }
-
-            var text = PromoFeed.ChildText(node, "promoText");
-            var thumb = PromoFeed.ChildText(node, "thumbURL");
-            var address = PromoFeed.ChildText(node, "Link");
-            if (PromoFeed.IsThisGame(address))
+            if (PromoFeed.IsThisGame(game.Link))
             {
                 // The fields keep the last game that can be shown, never this game's own page.
                 Log.Info(NameMatchedLine);
-                if (++skippedInARow >= Math.Max(1, countAds))
+                if (PromoFeed.RoundOfSelfPicks(ref skippedInARow, countAds))
                 {
                     Log.Warning($"{GetType().Name}: every game of the feed is this game; the feed is not fetched again");
                     return;
@@ -104,9 +96,7 @@ public abstract class PromoElement : Behaviour
             }
 
             skippedInARow = 0;
-            promoText = text;
-            thumbURL = thumb;
-            link = address;
+            (promoText, thumbURL, link) = (game.Text, game.Thumb, game.Link);
             Log.Info("starting thumb setting : " + thumbURL);
             StartSequence(setThumb());
         }

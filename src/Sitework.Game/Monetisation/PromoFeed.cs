@@ -53,6 +53,27 @@ public static class PromoFeed
     /// <summary>Whether a store link is this game's own.</summary>
     public static bool IsThisGame(string link) => link.Contains(ApplicationInfo.Identifier, StringComparison.Ordinal);
 
+    /// <summary>
+    /// The entries of the feed's <c>game</c> nodes whose <c>id</c> is <paramref name="pick"/>, in
+    /// document order, each read in full when it is reached. Throws at an entry that is not sound.
+    /// </summary>
+    public static IEnumerable<PromoGame> GamesPicked(XmlNodeList nodes, double pick)
+    {
+        foreach (XmlNode node in nodes)
+        {
+            if (Id(node) == pick)
+            {
+                yield return new PromoGame(ChildText(node, "promoText"), ChildText(node, "thumbURL"), ChildText(node, "Link"));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Counts one more pick in a row that was this game itself; true once a whole round of the
+    /// rotation has been, when fetching the feed again would only find this game again.
+    /// </summary>
+    public static bool RoundOfSelfPicks(ref int selfPicksInARow, int count) => ++selfPicksInARow >= Math.Max(1, count);
+
     /// <summary>The rotation length after the feed's <c>count</c> elements: the last one wins; none keeps <paramref name="current"/>.</summary>
     public static int Count(XmlNodeList nodes, int current)
     {
@@ -64,3 +85,6 @@ public static class PromoFeed
         return current;
     }
 }
+
+/// <summary>One game of the promotion feed: its title, thumbnail address and store link.</summary>
+public readonly record struct PromoGame(string Text, string Thumb, string Link);
