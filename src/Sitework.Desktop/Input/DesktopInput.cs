@@ -2,6 +2,7 @@ using Raylib_cs;
 using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
+using Sitework.Game.Cameras;
 using Sitework.Game.Settings;
 
 namespace Sitework.Desktop.Input;
@@ -137,6 +138,13 @@ internal sealed class DesktopInput
 
     private static void Axes()
     {
+        // Mouse look: the right button held, and the mouse's travel this frame in pixels.
+        var look = Raylib.IsMouseButtonDown(MouseButton.Right);
+        var delta = look ? Raylib.GetMouseDelta() : default;
+        InputAxes.SetButton(MouseLook.LookButton, look);
+        InputAxes.SetAxis(MouseLook.LookX, delta.X);
+        InputAxes.SetAxis(MouseLook.LookY, delta.Y);
+
         var keys = InputBindings.Keys;
         for (var i = 0; i < keys.Length; i++)
         {

@@ -89,6 +89,7 @@ public static partial class GamePlayScene
         rig.FollowCamera.distance = HandOver.Distance;
         rig.FollowCamera.height = HandOver.Height;
         rig.FollowCamera.lineOfSightMask = LayerMask.Of(Scenery.Layer);
+        follow.AddComponent<MouseLook>().follow = rig.FollowCamera;
 
         var freeLook = scene.CreateObject("FreeLookCam");
         freeLook.AddComponent<Camera>().Depth = 1f;

@@ -68,7 +68,7 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_key_bound_on_the_screen_with_a_real_key_press_drives_the_truck()
+    public void A_key_bound_on_the_screen_with_a_real_key_press_drives_the_truck_and_the_right_button_looks_around_it()
     {
         WindowSession.RequireDisplay();
         Skip.If(!File.Exists("/usr/bin/xdotool"), "no xdotool here to press real keys");
@@ -133,6 +133,33 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(System.Numerics.Vector3.Distance(start, truck.Transform.Position) > 1f);
         var hints = window.Drawer.Input.Hints.Text;
         Assert.True(hints.Contains("Y/S or \u2193 drive", StringComparison.Ordinal), $"the hint strip says '{hints}'");
+
+        // Holding the right button and moving the mouse swings the camera round the truck.
+        var look = engine.ActiveScene.FindIncludingInactive("F_Camera")!.GetComponent<Sitework.Game.Cameras.MouseLook>()!;
+        var yaw = look.Transform.EulerAngles.Y;
+        Xdotool("mousemove 640 360").WaitForExit();
+        Turns(window, 2);
+        Xdotool("mousedown 3").WaitForExit();
+        try
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                Xdotool("mousemove_relative 20 0").WaitForExit();
+                Turns(window, 2);
+            }
+
+            Assert.True(look.Looking);
+            var turned = Math.Abs(Sitework.Engine.Mathematics.Euler.Signed(look.Transform.EulerAngles.Y - yaw));
+            Assert.True(turned > 15f, $"the camera turned {turned} degrees");
+            Shot(window, "mouse-look.png");
+        }
+        finally
+        {
+            Xdotool("mouseup 3").WaitForExit();
+        }
+
+        Turns(window, 2);
+        Assert.False(look.Looking);
     }
 
     [SkippableFact]
