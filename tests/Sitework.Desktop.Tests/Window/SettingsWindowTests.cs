@@ -135,6 +135,33 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(hints.Contains("Y/S or \u2193 drive", StringComparison.Ordinal), $"the hint strip says '{hints}'");
     }
 
+    [SkippableFact]
+    public void The_window_chosen_in_settings_is_applied_and_kept_in_the_windows_own_file_alone()
+    {
+        WindowSession.RequireDisplay();
+        var folder = TestFolders.Fresh();
+        var engine = new EngineHost();
+        var settings = GameSettings.Default;
+        using (var window = GameWindow.Open(engine, placementDirectory: folder) ?? throw new InvalidOperationException("the window did not open"))
+        {
+            engine.LoadSceneNow("Empty", _ => { });
+            Turns(window, 2);
+            Assert.Equal(new WindowChoice(window.Placement.Width, window.Placement.Height, false), settings.Window);
+
+            settings.WindowRequest = new WindowChoice(960, 540, false);
+            Turns(window, 3);
+            Assert.Null(settings.WindowRequest);
+            Assert.Equal((960, 540), (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+            Assert.Equal(new WindowChoice(960, 540, false), settings.Window);
+            Assert.Equal(new WindowPlacement(960, 540, false), WindowPlacement.Load(folder));
+        }
+
+        // The settings file says nothing of the window: one record of its size.
+        var json = File.Exists(settings.FilePath) ? File.ReadAllText(settings.FilePath) : string.Empty;
+        Assert.DoesNotContain("960", json, StringComparison.Ordinal);
+        Assert.DoesNotContain("fullscreen", json, StringComparison.OrdinalIgnoreCase);
+    }
+
     /// <summary>Waits for a full-screen ad in front to be closable and closes it.</summary>
     private static void CloseAd(EngineHost engine, GameWindow window)
     {
