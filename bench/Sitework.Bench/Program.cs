@@ -4,8 +4,8 @@ namespace Sitework.Bench;
 
 /// <summary>
 /// Frame-cost measures. <c>dotnet run -c Release --project bench/Sitework.Bench</c> runs them all;
-/// <c>-- NAME [NAME...]</c> runs the named ones, <c>-- --list</c> lists them, <c>-- --soak MINUTES</c>
-/// plays every level with a pilot in a loop and prints the memory every 30 s. Ends with a table of
+/// <c>-- NAME [NAME...]</c> runs the named ones, <c>-- --list</c> lists them, <c>-- --soak MINUTES [LEVEL...]</c>
+/// plays every level with a pilot (or the levels named) in a loop and prints the memory every 30 s. Ends with a table of
 /// every figure beside its reference and target; exits with 1 when a figure misses its target
 /// (the table's last line names them), 2 on an unknown name.
 /// </summary>
@@ -37,7 +37,9 @@ public static class Program
                 return 2;
             }
 
-            return SoakRun.Run(minutes);
+            // Whole numbers after the minutes name the levels to play (all with a pilot by default).
+            var only = args.Skip(soak + 2).Select(a => int.TryParse(a, out var n) ? n : 0).Where(n => n > 0).ToList();
+            return SoakRun.Run(minutes, only);
         }
 
         if (args.Contains("--list"))
