@@ -244,7 +244,9 @@ public static class Level10
         dig.CraneSand = ex.Load;
         dig._self = spot;
         site.HeapSpot = spot;
-        spot.AddComponent<MinimapMarker>().Color = new Color(0.75f, 0.75f, 0.72f);
+        var spotMarker = spot.AddComponent<MinimapMarker>();
+        spotMarker.Color = new Color(0.75f, 0.75f, 0.72f);
+        spotMarker.Shape = MarkerShape.Square;
 
         // The hopper on its gantry over the road: raw concrete tipped in shows; the mixer's tank under it is filled.
         var hopper = Part(scene, root, "Hopper", HopperAt);
@@ -280,7 +282,9 @@ public static class Level10
         site.Hopper = tank;
         // What leaves the hopper has been tipped in: the bucket comes out empty.
         volume.AddComponent<Wheel>();
-        hopper.AddComponent<MinimapMarker>().Color = Yellow;
+        var hopperMarker = hopper.AddComponent<MinimapMarker>();
+        hopperMarker.Color = Yellow;
+        hopperMarker.Shape = MarkerShape.Diamond;
 
         // A cement silo beside the hopper puffs when the mixer drives into the batching yard.
         var silo = Part(scene, root, "Silo", HopperAt + new Vector3(-6.5f, 0f, 2f));
@@ -470,6 +474,9 @@ public static class Level10
         back.hide = rig.C_CraneTruck;
         back.Map = rig.Map;
         back.distance = Level10_Handler.MixerDistance;
-        truck.Root.AddComponent<MinimapMarker>().Color = Yellow;
+        var truckMarker = truck.Root.AddComponent<MinimapMarker>();
+        truckMarker.Color = Yellow;
+        truckMarker.Shape = MarkerShape.Triangle;
+        truckMarker.RotatesWithObject = true;
     }
 }
