@@ -68,6 +68,11 @@ public sealed class TruckDumpTests
         Assert.True(body.Enabled);
         Assert.True(body.GetBool("Open"));
         Assert.False(body.GetBool("Close"));
+        // The load is heard sliding off as the body rises.
+        level.Step();
+        var rumble = body.Owner.GetComponent<Sitework.Engine.Audio.AudioSource>()!;
+        Assert.True(rumble.IsPlaying);
+        Assert.Equal(1, rumble.PlayCount);
 
         level.Host.RunUntil(() => level.Manager.IsCompleted, 5f);
         Assert.InRange(level.Host.Clock.Time - entry, 6.99, 7.03);

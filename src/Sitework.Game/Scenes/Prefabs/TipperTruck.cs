@@ -152,6 +152,7 @@ public static class TipperTruck
             door.SetBool("Open", false);
             door.SetBool("Close", false);
         }
+        tipper.AddComponent<TippingSound>().body = tipAnimator;
         return (tipAnimator, gateAnimator, load);
     }
 
