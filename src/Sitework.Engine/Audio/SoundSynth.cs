@@ -24,6 +24,26 @@ public static class SoundSynth
 
     public static AudioClip SuccessJingle => JingleClip.Value;
 
+    private static readonly Lazy<AudioClip> ClunkClip = new(() => new AudioClip("joint clunk", MakeClunk()));
+
+    /// <summary>A short low knock: a joint reaching the end of its travel.</summary>
+    public static AudioClip Clunk => ClunkClip.Value;
+
+    private static float[] MakeClunk()
+    {
+        var n = Rate * 12 / 100;
+        var s = new float[n];
+        var noise = new Noise(41);
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)Rate;
+            var env = MathF.Exp(-t * 45f);
+            s[i] = env * ((0.7f * MathF.Sin(MathF.Tau * 70f * t)) + (0.25f * MathF.Sin(MathF.Tau * 190f * t)) + (0.15f * noise.Next() * MathF.Exp(-t * 200f)));
+        }
+
+        return s;
+    }
+
     private static readonly Lazy<AudioClip> BeeperClip = new(() => new AudioClip("reverse beeper", MakeBeeper()));
     private static readonly Lazy<AudioClip> WhineClip = new(() => new AudioClip("hydraulic whine", MakeWhine()));
     private static readonly Lazy<AudioClip> WinchClip = new(() => new AudioClip("rope winch", MakeWinch()));

@@ -41,6 +41,23 @@ public sealed class ExcavatorPrefabTests : IDisposable
         Vector3.Distance(ram.Find("Barrel")!.Position, ram.Find("Rod")!.Position);
 
     [Fact]
+    public void Holding_the_boom_up_into_its_stop_clunks_once()
+    {
+        var parts = Yard();
+        _host.Step();
+        var sources = new List<Sitework.Engine.Audio.AudioSource>();
+        parts.Root.GetComponents(sources);
+        var clunk = sources.Single(a => a.Clip == Sitework.Engine.Audio.SoundSynth.Clunk);
+
+        InputAxes.SetAxis(AxisNames.ExcavatorArm, 1f);
+        _host.RunFor(1f);
+        Assert.Equal(0, clunk.PlayCount);
+        _host.RunFor(5f);
+
+        Assert.Equal(1, clunk.PlayCount);
+    }
+
+    [Fact]
     public void On_its_tracks_it_stands_still_until_handed_over_then_drives_at_a_walking_pace()
     {
         var ex = Yard();

@@ -1,6 +1,7 @@
 using Sitework.Engine.Physics;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Vehicles.Jointed;
+using Sitework.Game.Vehicles.Movers;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;
 
 namespace Sitework.Game.Scenes.Prefabs;
@@ -108,6 +109,9 @@ public static class Bulldozer
         spotBox.Size = new Vector3(1.2f, 0.8f, 1.2f);
 
         var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 1.4f, -0.6f));
+        var limits = root.AddComponent<JointLimitSound>();
+        limits.joints = [arm.Transform, blade.Transform];
+        limits.axes = [Vehicles.AxisNames.BulldozerArm, Vehicles.AxisNames.BulldozerHand];
         return new Parts(root, vehicle, controls, anchor.Transform, arm.Transform, blade.Transform, bladeCollider, bd, spot);
     }
 

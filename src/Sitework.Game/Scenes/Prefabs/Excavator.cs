@@ -155,6 +155,9 @@ public static class Excavator
         control.handObj = holder;
         control.objPosition = holder.Transform;
 
+        var limits = root.AddComponent<JointLimitSound>();
+        limits.joints = [turntable.Transform, boom.Transform, arm.Transform, bucket.Transform];
+        limits.axes = [AxisNames.ExcavatorBody, AxisNames.ExcavatorArm, AxisNames.ExcavatorForeArm, AxisNames.ExcavatorHand];
         return new Parts(root, vehicle, control, anchor.Transform, turntable.Transform, boom.Transform, arm.Transform, bucket, collider, load, dust);
     }
 
