@@ -41,6 +41,28 @@ public class TypewriterTests
     }
 
     [Fact]
+    public void Typing_allocates_nothing_per_letter_and_a_text_changed_meanwhile_is_appended_to()
+    {
+        var (host, scene) = NewScene();
+        var text = scene.CreateObject("Text").AddComponent<Text>();
+        var typer = scene.CreateObject("Typer").AddComponent<AutoType>();
+        host.Step();
+        const string message = "Scoop the sand from the dig spots and dump it on the heap.";
+        typer.typeText(text, message);
+        host.RunFor(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFor(3f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Someone else writes into the element while it types: the letters go on after that.
+        text.Value += "!";
+        var shown = text.Value;
+        host.RunUntil(() => text.Value.Length > shown.Length, 1f);
+        Assert.StartsWith(shown, text.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AutoType_with_an_empty_text_ends_at_once_with_the_element_empty()
     {
         var (host, scene) = NewScene();
