@@ -51,10 +51,49 @@ public sealed class LevelBoundsTests
         var root = level.Rig.LevelRoot(1).Transform;
         var fade = ScreenFade.Of(level.Host.ActiveScene);
 
-        // Something let the truck through the ground, 60 m up the road.
-        truck.Transform.Position = root.TransformPoint(new Vector3(3f, -30f, 60f));
-        level.Step(2);
-        Assert.True(fade.Alpha > 0f, "the screen fades before the truck moves");
+        // Up the road by the driving controls, some 40 m from the start.
+        var route = Level01.RoadLine.Select(p => root.TransformPoint(p)).ToArray();
+        var pilot = new Level01Autopilot(truck, route);
+        var start = truck.Transform.Position;
+        Assert.True(level.Host.RunUntil(() =>
+        {
+            pilot.Drive();
+            return Vector3.Distance(truck.Transform.Position, start) > 40f;
+        }, 30f));
+        Level01Autopilot.Release();
+
+        // The road's other traffic is held off meanwhile, so only the truck meets the hole below.
+        var others = level.Host.ActiveScene.FindObjectsOfType<VehicleController>().Where(v => v != truck).Select(v => v.Owner).ToList();
+        others.ForEach(o => o.SetActive(false));
+
+        // A hole opens under the truck: whatever it stands on lets it through, and it falls.
+        var opened = new List<Sitework.Engine.Physics.Collider>();
+        var body = truck.GetComponent<Sitework.Engine.Physics.RigidBody>();
+        var from = truck.Transform.Position;
+        while (Sitework.Engine.Physics.Physics.Raycast(level.Host.ActiveScene, from, -Vector3.UnitY, 10f, out var hit))
+        {
+            if (hit.RigidBody == body)
+            {
+                // The ray starts in the truck: look on from below what it hit of it.
+                from = hit.Point - (Vector3.UnitY * 0.01f);
+                continue;
+            }
+
+            hit.Collider.Enabled = false;
+            opened.Add(hit.Collider);
+        }
+
+        Assert.NotEmpty(opened);
+        Assert.True(level.Host.RunUntil(() => fade.Alpha > 0f, 10f), "the fall was not seen");
+        Assert.True(truck.Transform.Position.Y < 0f, "the screen fades before the truck moves");
+
+        // The hole closes again behind it.
+        foreach (var collider in opened)
+        {
+            collider.Enabled = true;
+        }
+
+        others.ForEach(o => o.SetActive(true));
         level.RunFor(FallRespawn.FadeTime * 2f + 1.5f);
 
         var local = root.InverseTransformPoint(truck.Transform.Position);
