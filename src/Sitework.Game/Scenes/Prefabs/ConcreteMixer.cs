@@ -37,8 +37,6 @@ public static class ConcreteMixer
         Collider TankMouth);
 
     private static readonly Color Dark = new(0.15f, 0.16f, 0.18f);
-    private static readonly Color Tyre = new(0.1f, 0.1f, 0.11f);
-    private static readonly Color Hub = new(0.7f, 0.7f, 0.72f);
     private static readonly Color Glass = new(0.5f, 0.68f, 0.82f);
     private static readonly Color Steel = new(0.6f, 0.62f, 0.65f);
     private static readonly Color DrumWhite = new(0.9f, 0.9f, 0.88f);
@@ -66,7 +64,7 @@ public static class ConcreteMixer
         BuildCab(scene, root, paint);
         var (drum, tankConcrete, mouth) = BuildDrum(scene, root, paint);
         var (chute, pour, probe) = BuildChute(scene, root);
-        BuildWheels(scene, root, vehicle);
+        TipperTruck.Axles(scene, root, vehicle, [2.35f, -1.75f, -2.95f]);
 
         var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 1.5f, -1.0f));
         return new Parts(root, vehicle, anchor.Transform, drum, chute, pour, tankConcrete, probe, mouth);
@@ -145,22 +143,6 @@ public static class ConcreteMixer
         box.Size = new Vector3(1.2f, 1.2f, 1.0f);
         box.IsTrigger = true;
         return (animator, pour, box);
-    }
-
-    private static void BuildWheels(Scene scene, SceneObject root, VehicleController vehicle)
-    {
-        foreach (var z in new[] { 2.35f, -1.75f, -2.95f })
-        {
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var wheel = Part(scene, root, "Wheel", new Vector3(side * 1.0f, -0.3f, z), new Vector3(0f, 0f, 90f));
-                Draw(wheel, Shape.Cylinder, new Vector3(1.1f, 0.5f, 1.1f), Tyre);
-                Box(scene, wheel, "Hub", new Vector3(0f, side * -0.02f, 0f), new Vector3(0.55f, 0.52f, 0.14f), Hub);
-                vehicle.AddWheel(wheel.Transform, steering: z > 0f ? 1f : 0f, driven: z < 0f);
-            }
-
-            Box(scene, root, "Mudguard", new Vector3(0f, 0.35f, z), new Vector3(2.45f, 0.06f, 1.2f), Dark);
-        }
     }
 
     private static AnimationClip Pose(float angle) =>

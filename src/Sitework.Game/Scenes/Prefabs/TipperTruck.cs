@@ -156,9 +156,13 @@ public static class TipperTruck
         return (tipAnimator, gateAnimator, load);
     }
 
-    private static void BuildWheels(Scene scene, SceneObject root, VehicleController vehicle)
+    private static void BuildWheels(Scene scene, SceneObject root, VehicleController vehicle) =>
+        Axles(scene, root, vehicle, [2.0f, -1.55f, -2.75f]);
+
+    /// <summary>A truck's wheels in pairs at <paramref name="axles"/> along its length, with mudguards: the front pair steers, the rear pairs drive.</summary>
+    internal static void Axles(Scene scene, SceneObject root, VehicleController vehicle, float[] axles)
     {
-        foreach (var z in new[] { 2.0f, -1.55f, -2.75f })
+        foreach (var z in axles)
         {
             foreach (var side in new[] { -1f, 1f })
             {
