@@ -43,28 +43,5 @@ public sealed class Connectable : Behaviour
         isConnect = true;
     }
 
-    protected override void OnUpdate()
-    {
-        if (!isConnect || !isButtonPressed)
-        {
-            return;
-        }
-
-        if (currentConnected is null)
-        {
-            // Another coupling holds the load: this one has nothing to let go. The request stays
-            // pending, as any request made while nothing is coupled here does.
-            if (!_nothingToDetachLogged)
-            {
-                _nothingToDetachLogged = true;
-                Log.Warning($"Connectable on '{Owner.Name}': detach asked while another coupling holds the load; nothing is coupled here.");
-            }
-
-            return;
-        }
-
-        Couplings.Release(this, currentConnected);
-        isConnect = false;
-        isButtonPressed = false;
-    }
+    protected override void OnUpdate() => Couplings.Detach(this, currentConnected, ref isConnect, ref isButtonPressed, ref _nothingToDetachLogged);
 }

@@ -19,4 +19,33 @@ internal static class Couplings
         coupling.Destroy(load.GetComponent<Joint>());
         load.Tag = SceneObject.Untagged;
     }
+
+    /// <summary>
+    /// A pending detach request of a coupling: when it holds a load, the load is let go and the
+    /// class-wide <paramref name="isConnect"/> and the request are cleared. When another coupling of
+    /// its kind holds the load, there is nothing to let go here: the request stays pending, as any
+    /// request made while nothing is coupled here does, and that is said once.
+    /// </summary>
+    public static void Detach(Behaviour coupling, SceneObject? current, ref bool isConnect, ref bool isButtonPressed, ref bool toldNothing)
+    {
+        if (!isConnect || !isButtonPressed)
+        {
+            return;
+        }
+
+        if (current is null)
+        {
+            if (!toldNothing)
+            {
+                toldNothing = true;
+                Log.Warning($"{coupling.GetType().Name} on '{coupling.Owner.Name}': detach asked while another coupling holds the load; nothing is coupled here.");
+            }
+
+            return;
+        }
+
+        Release(coupling, current);
+        isConnect = false;
+        isButtonPressed = false;
+    }
 }

@@ -39,26 +39,5 @@ public sealed class connct : Behaviour
         isConnect = true;
     }
 
-    protected override void OnUpdate()
-    {
-        if (!isConnect || !isButtonPressed)
-        {
-            return;
-        }
-
-        if (currentConnected is null)
-        {
-            if (!_nothingToDetachLogged)
-            {
-                _nothingToDetachLogged = true;
-                Log.Warning($"connct on '{Owner.Name}': detach asked while another coupling holds the load; nothing is coupled here.");
-            }
-
-            return;
-        }
-
-        Couplings.Release(this, currentConnected);
-        isConnect = false;
-        isButtonPressed = false;
-    }
+    protected override void OnUpdate() => Couplings.Detach(this, currentConnected, ref isConnect, ref isButtonPressed, ref _nothingToDetachLogged);
 }
