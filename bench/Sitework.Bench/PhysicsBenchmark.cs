@@ -4,6 +4,8 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Physics;
 using Sitework.Engine.Vehicles;
 
+using Sitework.Game.Vehicles;
+
 namespace Sitework.Bench;
 
 /// <summary>
@@ -131,8 +133,8 @@ public sealed class PhysicsBenchmark : IBenchmark
             above = body;
         }
 
-        Vehicle(scene, "Truck", new Vector3(-10f, 1.3f, -40f), VehicleHandling.TipperTruck, 0.6f);
-        Vehicle(scene, "Loader", new Vector3(20f, 1.3f, -40f), VehicleHandling.Loader, -0.8f);
+        Vehicle(scene, "Truck", new Vector3(-10f, 1.3f, -40f), MachineHandling.TipperTruck, 0.6f);
+        Vehicle(scene, "Loader", new Vector3(20f, 1.3f, -40f), MachineHandling.Loader, -0.8f);
         return hook;
     }
 

@@ -6,3 +6,6 @@ global using Sitework.Engine.Mathematics;
 global using Sitework.Engine.Rendering;
 global using Sitework.Engine.Sequences;
 global using Sitework.Engine.Tweening;
+global using Sitework.Game.Scenes.Prefabs.Machines;
+global using Sitework.Game.Scenes.Prefabs.Props;
+global using Sitework.Game.Scenes.Prefabs.SetPieces;

@@ -28,7 +28,7 @@ public sealed partial class VehicleController
             return;
         }
 
-        var h = handling ?? VehicleHandling.Car;
+        var h = handling ?? VehicleHandling.Default;
         var settings = VehicleSettings.Instance;
         var pose = new BodyPose(n);
         ForwardSpeed = Vector3.Dot(pose.Velocity, pose.Forward);

@@ -30,7 +30,7 @@ public sealed partial class VehicleController : Behaviour, IPhysicsSubStep
     /// <summary>Kept for controls that have a clutch; the wheels do not use it.</summary>
     public float clutchInput;
 
-    public VehicleHandling handling = VehicleHandling.Car;
+    public VehicleHandling handling = VehicleHandling.Default;
 
     public VehicleWheel[] wheels = [];
 

@@ -2,8 +2,8 @@ namespace Sitework.Engine.Vehicles;
 
 /// <summary>
 /// How one kind of vehicle drives: speeds, pedal strength, steering and suspension. Speeds are
-/// in metres per second, accelerations in metres per second squared, angles in degrees. The
-/// presets give each machine of the game its own feel.
+/// in metres per second, accelerations in metres per second squared, angles in degrees. Each
+/// game gives its machines their own values.
 /// </summary>
 public sealed record VehicleHandling
 {
@@ -57,100 +57,6 @@ public sealed record VehicleHandling
     /// <summary>Largest multiplier a boost input can give to power and top speed.</summary>
     public float MaxBoost { get; init; } = 1.5f;
 
-    public static VehicleHandling Car { get; } = new();
-
-    public static VehicleHandling TipperTruck { get; } = new()
-    {
-        TopSpeed = 12.5f,
-        ReverseSpeed = 4f,
-        Acceleration = 2.6f,
-        BrakeDeceleration = 6f,
-        CoastDeceleration = 0.7f,
-        MaxSteerAngle = 34f,
-        HighSpeedSteerFactor = 0.45f,
-        SteerSpeed = 90f,
-        Grip = 0.9f,
-        WheelRadius = 0.55f,
-        SuspensionFrequency = 1.4f,
-        RollReduction = 0.85f,
-    };
-
-    public static VehicleHandling ConcreteMixer { get; } = TipperTruck with
-    {
-        TopSpeed = 11f,
-        Acceleration = 2.2f,
-        SteerSpeed = 80f,
-    };
-
-    public static VehicleHandling Bus { get; } = TipperTruck with
-    {
-        TopSpeed = 14f,
-        Acceleration = 2.4f,
-        MaxSteerAngle = 38f,
-    };
-
-    /// <summary>Slow and nimble: steers with its rear wheels (give those wheels a negative steering share).</summary>
-    public static VehicleHandling Forklift { get; } = new()
-    {
-        TopSpeed = 5.5f,
-        ReverseSpeed = 4f,
-        Acceleration = 2.2f,
-        BrakeDeceleration = 6f,
-        CoastDeceleration = 1.6f,
-        MaxSteerAngle = 55f,
-        HighSpeedSteerFactor = 0.7f,
-        SteerSpeed = 160f,
-        Grip = 0.9f,
-        WheelRadius = 0.3f,
-        SuspensionTravel = 0.12f,
-        SuspensionFrequency = 2.4f,
-        SuspensionDamping = 0.6f,
-        RollReduction = 0.9f,
-    };
-
-    public static VehicleHandling Loader { get; } = new()
-    {
-        TopSpeed = 8f,
-        ReverseSpeed = 4f,
-        Acceleration = 2.4f,
-        BrakeDeceleration = 6f,
-        CoastDeceleration = 1.2f,
-        MaxSteerAngle = 38f,
-        HighSpeedSteerFactor = 0.55f,
-        SteerSpeed = 90f,
-        Grip = 0.95f,
-        WheelRadius = 0.7f,
-        SuspensionFrequency = 1.5f,
-        RollReduction = 0.85f,
-    };
-
-    public static VehicleHandling Bulldozer { get; } = Loader with
-    {
-        TopSpeed = 4f,
-        ReverseSpeed = 3f,
-        Acceleration = 1.5f,
-        CoastDeceleration = 2f,
-        MaxSteerAngle = 45f,
-        SteerSpeed = 70f,
-        Grip = 1.1f,
-    };
-
-    /// <summary>Heavy and slow, with sluggish steering and soft pedals.</summary>
-    public static VehicleHandling RoadRoller { get; } = new()
-    {
-        TopSpeed = 3.5f,
-        ReverseSpeed = 3f,
-        Acceleration = 0.8f,
-        BrakeDeceleration = 3f,
-        CoastDeceleration = 1.2f,
-        MaxSteerAngle = 30f,
-        HighSpeedSteerFactor = 0.85f,
-        SteerSpeed = 40f,
-        Grip = 0.85f,
-        WheelRadius = 0.75f,
-        SuspensionTravel = 0.15f,
-        SuspensionFrequency = 2.2f,
-        SuspensionDamping = 0.7f,
-        RollReduction = 0.9f,
-    };
+    /// <summary>The handling of a vehicle given none of its own: every value at its default.</summary>
+    public static VehicleHandling Default { get; } = new();
 }

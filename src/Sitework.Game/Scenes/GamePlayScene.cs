@@ -192,7 +192,7 @@ public static partial class GamePlayScene
 
         rig.C_Car = DrivingControls(scene, canvasObject);
         rig.C_Exca = MachineGroup(scene, canvasObject, "C_Exca");
-        ExcavatorControls(scene, rig.C_Exca);
+        ControlPanels.ExcavatorPanel.Build(scene, rig.C_Exca);
         rig.C_Crane = MachineGroup(scene, canvasObject, "C_Crane");
         rig.C_Crane2 = MachineGroup(scene, canvasObject, "C_Crane2");
         rig.CranePanel = ControlPanels.TowerCranePanel.Build(scene, rig.C_Crane.Owner);
@@ -200,7 +200,7 @@ public static partial class GamePlayScene
         rig.C_Cranemobile = MachineGroup(scene, canvasObject, "C_Cranemobile");
         ControlPanels.CranemobilePanel.Build(scene, rig.C_Cranemobile.Owner);
         rig.C_Bulldozer = MachineGroup(scene, canvasObject, "C_Bulldozer");
-        Panels.BulldozerPanel.Build(scene, rig.C_Bulldozer);
+        ControlPanels.BulldozerPanel.Build(scene, rig.C_Bulldozer);
         rig.C_Forklift = MachineGroup(scene, canvasObject, "C_Forklift");
         rig.C_PalletJack = MachineGroup(scene, canvasObject, "C_PalletJack");
         rig.C_CraneTruck = MachineGroup(scene, canvasObject, "C_CraneTruck");
@@ -256,7 +256,7 @@ public static partial class GamePlayScene
         return Hold(pad, axis, value);
     }
 
-    private static VehicleButton Hold(SceneObject element, string axis, float value)
+    internal static VehicleButton Hold(SceneObject element, string axis, float value)
     {
         var button = element.AddComponent<VehicleButton>();
         button.axisName = axis;

@@ -46,7 +46,7 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         var worst = Drive(host, truck, 5f);
         var topSpeed = truck.ForwardSpeed;
         output.WriteLine($"after 5 s of gas: {topSpeed:F2} m/s at z {truck.Transform.Position.Z:F1}");
-        Assert.InRange(topSpeed, 9f, VehicleHandling.TipperTruck.TopSpeed + 0.1f);
+        Assert.InRange(topSpeed, 9f, VehicleFixture.TruckHandling.TopSpeed + 0.1f);
 
         truck.steerInput = 1f;
         worst = MathF.Max(worst, Drive(host, truck, 4f));
@@ -68,7 +68,7 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         // Still holding the brake: after a short pause at a standstill the truck backs up.
         worst = MathF.Max(worst, Drive(host, truck, 3f));
         Assert.True(truck.IsReversing);
-        Assert.InRange(truck.ForwardSpeed, -VehicleHandling.TipperTruck.ReverseSpeed - 0.1f, -2f);
+        Assert.InRange(truck.ForwardSpeed, -VehicleFixture.TruckHandling.ReverseSpeed - 0.1f, -2f);
         output.WriteLine($"reversing at {truck.ForwardSpeed:F2} m/s; worst tilt {worst:F1}°");
         Assert.True(worst < 10f, $"tilted {worst}°");
 
@@ -132,9 +132,9 @@ public class VehicleDrivingTests(ITestOutputHelper output)
     {
         var handling = kind switch
         {
-            "Forklift" => VehicleHandling.Forklift,
-            "RoadRoller" => VehicleHandling.RoadRoller,
-            _ => VehicleHandling.TipperTruck,
+            "Forklift" => VehicleFixture.LiftHandling,
+            "RoadRoller" => VehicleFixture.RollerHandling,
+            _ => VehicleFixture.TruckHandling,
         };
         var (host, truck) = Yard(handling);
 

@@ -8,6 +8,61 @@ namespace Sitework.Engine.Tests.Vehicles;
 /// <summary>A flat 400 m yard and a two-axle vehicle built the way prefab factories build one.</summary>
 internal static class VehicleFixture
 {
+    /// <summary>A laden two-axle truck: brisk on the road, soft on its springs.</summary>
+    public static VehicleHandling TruckHandling { get; } = new()
+    {
+        TopSpeed = 12.5f,
+        ReverseSpeed = 4f,
+        Acceleration = 2.6f,
+        BrakeDeceleration = 6f,
+        CoastDeceleration = 0.7f,
+        MaxSteerAngle = 34f,
+        HighSpeedSteerFactor = 0.45f,
+        SteerSpeed = 90f,
+        Grip = 0.9f,
+        WheelRadius = 0.55f,
+        SuspensionFrequency = 1.4f,
+        RollReduction = 0.85f,
+    };
+
+    /// <summary>Slow and nimble on small stiff wheels.</summary>
+    public static VehicleHandling LiftHandling { get; } = new()
+    {
+        TopSpeed = 5.5f,
+        ReverseSpeed = 4f,
+        Acceleration = 2.2f,
+        BrakeDeceleration = 6f,
+        CoastDeceleration = 1.6f,
+        MaxSteerAngle = 55f,
+        HighSpeedSteerFactor = 0.7f,
+        SteerSpeed = 160f,
+        Grip = 0.9f,
+        WheelRadius = 0.3f,
+        SuspensionTravel = 0.12f,
+        SuspensionFrequency = 2.4f,
+        SuspensionDamping = 0.6f,
+        RollReduction = 0.9f,
+    };
+
+    /// <summary>Heavy and slow, with sluggish steering and soft pedals.</summary>
+    public static VehicleHandling RollerHandling { get; } = new()
+    {
+        TopSpeed = 3.5f,
+        ReverseSpeed = 3f,
+        Acceleration = 0.8f,
+        BrakeDeceleration = 3f,
+        CoastDeceleration = 1.2f,
+        MaxSteerAngle = 30f,
+        HighSpeedSteerFactor = 0.85f,
+        SteerSpeed = 40f,
+        Grip = 0.85f,
+        WheelRadius = 0.75f,
+        SuspensionTravel = 0.15f,
+        SuspensionFrequency = 2.2f,
+        SuspensionDamping = 0.7f,
+        RollReduction = 0.9f,
+    };
+
     public static SceneObject Yard(Scene scene)
     {
         var ground = scene.CreateObject("Ground");
@@ -25,7 +80,7 @@ internal static class VehicleFixture
         body.Mass = mass;
         truck.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 1.4f, 6f);
         var vehicle = truck.AddComponent<VehicleController>();
-        vehicle.handling = handling ?? VehicleHandling.TipperTruck;
+        vehicle.handling = handling ?? TruckHandling;
         foreach (var (x, z) in new[] { (-1.1f, 2f), (1.1f, 2f), (-1.1f, -2f), (1.1f, -2f) })
         {
             var wheel = scene.CreateObject(z > 0 ? "FrontWheel" : "RearWheel", truck);

@@ -3,6 +3,9 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Physics;
 using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Scenes.Prefabs.Machines;
+using Sitework.Game.Scenes.Prefabs.Props;
+using Sitework.Game.Scenes.Prefabs.SetPieces;
 using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Levels;

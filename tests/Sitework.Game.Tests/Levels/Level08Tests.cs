@@ -8,6 +8,9 @@ using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Scenes.Prefabs.Machines;
+using Sitework.Game.Scenes.Prefabs.Props;
+using Sitework.Game.Scenes.Prefabs.SetPieces;
 using Sitework.Game.Tests.Menus;
 
 namespace Sitework.Game.Tests.Levels;

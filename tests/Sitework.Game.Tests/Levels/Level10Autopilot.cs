@@ -281,7 +281,7 @@ internal sealed class Level10Autopilot
 
     private static class Prefab
     {
-        public const float MaxRod = Sitework.Game.Scenes.Prefabs.CraneTruck.MaxRod;
+        public const float MaxRod = Sitework.Game.Scenes.Prefabs.Machines.CraneTruck.MaxRod;
     }
 
     private float Rod => _site.CraneTruck.Rod.Transform.LocalScale.Y;

@@ -9,6 +9,9 @@ using Sitework.Game.Cameras;
 using Sitework.Game.Objectives.Walls;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Scenes.Prefabs.Machines;
+using Sitework.Game.Scenes.Prefabs.Props;
+using Sitework.Game.Scenes.Prefabs.SetPieces;
 using Sitework.Game.Tests.Levels;
 using Sitework.Game.Vehicles;
 

@@ -242,7 +242,7 @@ public sealed class RodsDeliveryTests
         yard.Level.RunFor(1f);
         ui.PointerUp(at.X, at.Y);
         var lifted = yard.Forks.LocalPosition.Y - start;
-        Assert.InRange(lifted, Game.Scenes.Prefabs.Forklift.LiftSpeed * 0.9f, Game.Scenes.Prefabs.Forklift.LiftSpeed * 1.1f);
+        Assert.InRange(lifted, Game.Scenes.Prefabs.Machines.Forklift.LiftSpeed * 0.9f, Game.Scenes.Prefabs.Machines.Forklift.LiftSpeed * 1.1f);
         Assert.Contains(yard.Level.Log.Texts, t => t.StartsWith("Lifter y: ", StringComparison.Ordinal));
 
         // Let go, it stays; DOWN held long enough takes the forks to the buttons' bottom.
@@ -298,7 +298,7 @@ public sealed class RodsDeliveryTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         InputAxes.Reset();
 
-        Assert.True(yard.Forks.LocalPosition.Y > Game.Scenes.Prefabs.Forklift.TravelHeight + 1f, "the forks went up meanwhile");
+        Assert.True(yard.Forks.LocalPosition.Y > Game.Scenes.Prefabs.Machines.Forklift.TravelHeight + 1f, "the forks went up meanwhile");
         Assert.Equal(0, allocated);
     }
 

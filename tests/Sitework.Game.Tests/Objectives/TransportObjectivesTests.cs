@@ -8,6 +8,9 @@ using Sitework.Engine.Rendering;
 using Sitework.Game.Objectives.Transport;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Scenes.Prefabs.Machines;
+using Sitework.Game.Scenes.Prefabs.Props;
+using Sitework.Game.Scenes.Prefabs.SetPieces;
 using Sitework.Game.Tests.Levels;
 using Sitework.Game.Vehicles;
 

@@ -6,7 +6,11 @@ using Sitework.Engine.Rendering;
 using Sitework.Game.Objectives.Trucks;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Scenes.Prefabs.Machines;
+using Sitework.Game.Scenes.Prefabs.Props;
+using Sitework.Game.Scenes.Prefabs.SetPieces;
 using Sitework.Game.Tests.Levels;
+using Sitework.Game.Tests.Levels.Placeholder;
 using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Objectives;

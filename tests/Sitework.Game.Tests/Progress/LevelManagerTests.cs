@@ -7,7 +7,12 @@ using Sitework.Engine.Vehicles;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Scenes.Prefabs.Machines;
+using Sitework.Game.Scenes.Prefabs.Props;
+using Sitework.Game.Scenes.Prefabs.SetPieces;
 using Sitework.Game.Tests.Levels;
+
+using Sitework.Game.Tests.Levels.Placeholder;
 
 namespace Sitework.Game.Tests.Progress;
 

@@ -5,7 +5,12 @@ using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Scenes.Prefabs.Machines;
+using Sitework.Game.Scenes.Prefabs.Props;
+using Sitework.Game.Scenes.Prefabs.SetPieces;
 using Sitework.Game.Tests.Levels;
+
+using Sitework.Game.Tests.Levels.Placeholder;
 
 namespace Sitework.Game.Tests.Progress;
 
@@ -80,13 +85,11 @@ public class LevelTableTests
     }
 
     [Fact]
-    public void Every_level_has_one_builder_and_level_1_is_its_own()
+    public void Every_level_has_one_builder_of_its_own()
     {
         var builders = LevelBuilders.Discover();
 
         Assert.Equal(LevelTable.Count, builders.Length);
-        Assert.NotNull(builders[0]);
-        Assert.False(LevelBuilders.IsPlaceholder(1));
-        Assert.DoesNotContain(1, LevelBuilders.Placeholders());
+        Assert.All(builders, Assert.NotNull);
     }
 }

@@ -47,7 +47,7 @@ public sealed class DrivingThroughTheBridgeTests : IDisposable
         root.AddComponent<RigidBody>().Mass = 4000f;
         root.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 1.4f, 6f);
         var v = root.AddComponent<VehicleController>();
-        v.handling = VehicleHandling.TipperTruck;
+        v.handling = MachineHandling.TipperTruck;
         foreach (var (x, z) in new[] { (-1.1f, 2f), (1.1f, 2f), (-1.1f, -2f), (1.1f, -2f) })
         {
             var wheel = s.CreateObject("Wheel", root);

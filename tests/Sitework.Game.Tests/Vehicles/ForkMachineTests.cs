@@ -4,6 +4,9 @@ using Sitework.Engine.Input;
 using Sitework.Engine.Physics;
 using Sitework.Engine.Rendering;
 using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Scenes.Prefabs.Machines;
+using Sitework.Game.Scenes.Prefabs.Props;
+using Sitework.Game.Scenes.Prefabs.SetPieces;
 using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Vehicles;

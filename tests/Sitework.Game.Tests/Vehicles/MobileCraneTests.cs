@@ -4,6 +4,9 @@ using Sitework.Engine.Input;
 using Sitework.Engine.Mathematics;
 using Sitework.Engine.Physics;
 using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Scenes.Prefabs.Machines;
+using Sitework.Game.Scenes.Prefabs.Props;
+using Sitework.Game.Scenes.Prefabs.SetPieces;
 using Sitework.Game.Vehicles.Cranes;
 
 namespace Sitework.Game.Tests.Vehicles;

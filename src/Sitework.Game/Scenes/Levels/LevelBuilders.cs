@@ -5,8 +5,8 @@ namespace Sitework.Game.Scenes.Levels;
 
 /// <summary>
 /// Which builder fills each level's root in the level scene: the class marked
-/// <c>[LevelBuilder(n)]</c> in its folder under Scenes/Levels, or the placeholder while level n
-/// has none. A new level registers itself by the attribute alone; no shared file changes.
+/// <c>[LevelBuilder(n)]</c> in its folder under Scenes/Levels. A new level registers itself by
+/// the attribute alone; no shared file changes.
 /// </summary>
 public static class LevelBuilders
 {
@@ -14,13 +14,7 @@ public static class LevelBuilders
 
     /// <summary>The builder of a level, 1-based.</summary>
     public static Action<GamePlayRig, SceneObject> For(int level) =>
-        Registered.Value[level - 1] ?? ((rig, root) => PlaceholderLevel.Build(rig, root, level));
-
-    /// <summary>Whether a level is still the placeholder stand-in (no builder of its own yet).</summary>
-    public static bool IsPlaceholder(int level) => Registered.Value[level - 1] is null;
-
-    /// <summary>The levels still built by the placeholder.</summary>
-    public static IEnumerable<int> Placeholders() => Enumerable.Range(1, LevelTable.Count).Where(IsPlaceholder);
+        Registered.Value[level - 1] ?? throw new InvalidOperationException($"level {level} has no builder");
 
     /// <summary>Every class of this assembly marked as a level builder, checked: one per level, each with the builder method.</summary>
     internal static Action<GamePlayRig, SceneObject>?[] Discover()

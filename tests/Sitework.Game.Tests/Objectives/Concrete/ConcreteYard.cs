@@ -6,6 +6,9 @@ using Sitework.Engine.Rendering;
 using Sitework.Game.Objectives.Concrete;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Scenes.Prefabs.Machines;
+using Sitework.Game.Scenes.Prefabs.Props;
+using Sitework.Game.Scenes.Prefabs.SetPieces;
 using Sitework.Game.Tests.Levels;
 
 namespace Sitework.Game.Tests.Objectives.Concrete;

@@ -316,7 +316,7 @@ public static class Level01
         ];
         foreach (var p in trees)
         {
-            Prefabs.Scenery.Tree(scene, root, p);
+            Prefabs.Props.Scenery.Tree(scene, root, p);
         }
 
         (Vector3 At, Vector3 Size, Color Paint)[] houses =
@@ -332,7 +332,7 @@ public static class Level01
         ];
         foreach (var (at, size, paint) in houses)
         {
-            Prefabs.Scenery.House(scene, root, at, size, paint);
+            Prefabs.Props.Scenery.House(scene, root, at, size, paint);
         }
     }
 

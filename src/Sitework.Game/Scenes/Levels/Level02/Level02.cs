@@ -3,7 +3,7 @@ using Sitework.Engine.Physics;
 using Sitework.Game.Presentation;
 using Sitework.Game.Progress;
 using Sitework.Game.Progress.LevelHandlers;
-using Sitework.Game.Scenes.Controls;
+using Sitework.Game.Scenes.ControlPanels;
 using Sitework.Game.Scenes.Prefabs;
 using static Sitework.Game.Scenes.InterfaceWidgets;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;

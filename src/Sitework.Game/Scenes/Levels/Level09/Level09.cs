@@ -3,7 +3,7 @@ using Sitework.Game.Objectives.Blocks;
 using Sitework.Game.Objectives.Handoffs;
 using Sitework.Game.Progress;
 using Sitework.Game.Progress.LevelHandlers;
-using Sitework.Game.Scenes.Controls;
+using Sitework.Game.Scenes.ControlPanels;
 using Sitework.Game.Scenes.Prefabs;
 using Sitework.Game.Vehicles.Movers;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;
@@ -140,8 +140,8 @@ public static class Level09
     private static (ForkMachine Machine, SceneObject Group) Forklift(GamePlayRig rig, SceneObject root)
     {
         var scene = rig.Scene;
-        var machine = Prefabs.Forklift.Create(scene, "Forklift", root, ForkliftPaint);
-        machine.Root.Transform.LocalPosition = ForkliftStart + new Vector3(0f, Prefabs.Forklift.RideHeight, 0f);
+        var machine = Prefabs.Machines.Forklift.Create(scene, "Forklift", root, ForkliftPaint);
+        machine.Root.Transform.LocalPosition = ForkliftStart + new Vector3(0f, Prefabs.Machines.Forklift.RideHeight, 0f);
         machine.Root.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         machine.Root.SetActive(false);
 
