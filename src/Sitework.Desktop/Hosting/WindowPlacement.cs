@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Overlays;
 using Sitework.Engine.Storage;
 
 namespace Sitework.Desktop.Hosting;
@@ -43,27 +44,27 @@ internal sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
         return this with { Width = Math.Max(width, MinWidth), Height = Math.Max(height, MinHeight) };
     }
 
+    // A real file is three short lines.
+    internal const int MaxFileBytes = 1024;
+
     /// <summary>The remembered placement in <paramref name="directory"/>, or null when there is none or it cannot be read (logged).</summary>
     public static WindowPlacement? Load(string directory)
     {
         var path = Path.Combine(directory, FileName);
-        string text;
-        try
+        SafeFiles.ClearLeftovers(path);
+        var state = StoredFile.Read(path, MaxFileBytes, out var bytes, out var problem);
+        if (state == StoredFileState.Missing)
         {
-            if (!File.Exists(path))
-            {
-                return null;
-            }
-
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"window size not read from {path}: {e.Message}");
             return null;
         }
 
-        var placement = Parse(text);
+        if (state == StoredFileState.Unusable)
+        {
+            Log.Warning($"window size not read from {path}: {problem}; the window opens at its first size");
+            return null;
+        }
+
+        var placement = Parse(Encoding.UTF8.GetString(bytes));
         if (placement is null)
         {
             Log.Warning($"window size in {path} is not readable; the window opens at its first size");
@@ -121,6 +122,7 @@ internal sealed record WindowPlacement(int Width, int Height, bool Fullscreen)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"window size not saved to {path}: {e.Message}");
+            PlayerNotices.Show($"Your window size could not be saved in {directory}: {e.Message}");
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Overlays;
 using Sitework.Engine.Storage;
 
 namespace Sitework.Engine.Ads;
@@ -59,6 +60,7 @@ internal sealed class ConsentStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"AdService: cannot write {path}: {e.Message}");
+            PlayerNotices.Show($"Your ad choice could not be saved in {_directory}: {e.Message}");
         }
     }
 
@@ -71,32 +73,43 @@ internal sealed class ConsentStore
 
         _loaded = true;
         var path = FilePath;
-        if (path is null || !File.Exists(path))
+        if (path is null)
         {
             return;
         }
 
         SafeFiles.ClearLeftovers(path);
-        try
+        var state = StoredFile.Read(path, MaxFileBytes, out var bytes, out var problem);
+        if (state == StoredFileState.Missing)
         {
-            // A real record is one short line: anything larger is not read into memory at all.
-            var info = new FileInfo(path);
-            var text = info.Length <= MaxFileBytes ? File.ReadAllText(path).Trim() : null;
-            _consent = text switch
+            return;
+        }
+
+        if (state == StoredFileState.Read)
+        {
+            // A real record is one short line.
+            _consent = Encoding.ASCII.GetString(bytes).Trim() switch
             {
                 "consent=1" => true,
                 "consent=0" => false,
                 _ => null,
             };
-            if (_consent is null)
+            if (_consent is not null)
             {
-                var aside = SafeFiles.KeepAside(path, copy: false);
-                Log.Warning($"AdService: {path} is not a consent record; moved it to {aside}; no choice is recorded.");
+                return;
             }
+
+            problem = "it is not a consent record";
+        }
+
+        try
+        {
+            var aside = SafeFiles.KeepAside(path, copy: false);
+            Log.Warning($"AdService: {path} is not a consent record ({problem}); moved it to {aside}; no choice is recorded.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"AdService: cannot read {path}: {e.Message}; no choice is recorded.");
+            Log.Warning($"AdService: {path} is not a consent record ({problem}) and could not be moved aside ({e.Message}); no choice is recorded.");
         }
     }
 }

@@ -19,10 +19,19 @@ public static partial class SafeFiles
 
     private static int _writeCounter;
 
-    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> atomically. Throws IO errors; leaves no temporary file behind.</summary>
-    public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/> atomically. Throws IO errors;
+    /// leaves no temporary file behind. Returns false, writing nothing, when another running game
+    /// owns the folder (the player was told so at the start).
+    /// </summary>
+    public static bool WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {
-        var directory = Path.GetDirectoryName(path)!;
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (DataFolderLock.HeldElsewhere(directory) is not null)
+        {
+            return false;
+        }
+
         Directory.CreateDirectory(directory);
         var temp = TempPathFor(path);
         try
@@ -43,6 +52,7 @@ public static partial class SafeFiles
         }
 
         FlushDirectory(directory);
+        return true;
     }
 
     /// <summary>A temporary name beside <paramref name="path"/> that no other write of this or another process uses.</summary>
@@ -52,12 +62,15 @@ public static partial class SafeFiles
         return string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}-{n}{TempSuffix}");
     }
 
-    /// <summary>Removes what interrupted writes of <paramref name="path"/> left: temporary files, or folders in their place.</summary>
+    /// <summary>
+    /// Removes what interrupted writes of <paramref name="path"/> left: temporary files, or folders
+    /// in their place. Nothing is removed in a folder another running game owns: its writes may be under way.
+    /// </summary>
     public static void ClearLeftovers(string path)
     {
-        var directory = Path.GetDirectoryName(path)!;
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var name = Path.GetFileName(path);
-        if (!Directory.Exists(directory))
+        if (!Directory.Exists(directory) || DataFolderLock.HeldElsewhere(directory) is not null)
         {
             return;
         }
@@ -81,12 +94,23 @@ public static partial class SafeFiles
     /// <summary>
     /// Moves (or copies) <paramref name="path"/> to the first free <c>.corrupt-N</c> name and
     /// removes all but the newest <see cref="KeptAsideCopies"/> such copies. Returns the new name.
+    /// A folder in the file's place is always moved. Refuses (an IO error) in a folder another
+    /// running game owns.
     /// </summary>
     public static string KeepAside(string path, bool copy)
     {
+        if (DataFolderLock.HeldElsewhere(Path.GetDirectoryName(Path.GetFullPath(path))!) is { } reason)
+        {
+            throw new IOException(reason);
+        }
+
         var number = NextAsideNumber(path);
         var aside = path + AsideInfix + number.ToString(CultureInfo.InvariantCulture);
-        if (copy)
+        if (Directory.Exists(path))
+        {
+            Directory.Move(path, aside);
+        }
+        else if (copy)
         {
             File.Copy(path, aside);
         }

@@ -14,35 +14,24 @@ public sealed partial class StoredSettings
             SafeFiles.ClearLeftovers(FilePath);
         }
 
-        byte[] bytes;
-        try
+        var state = StoredFile.Read(FilePath, MaxFileBytes, out var bytes, out var problem);
+        if (state == StoredFileState.Missing)
         {
-            var info = new FileInfo(FilePath);
-            if (!info.Exists)
-            {
-                return;
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                Unusable("it is too large");
-                return;
-            }
-
-            bytes = File.ReadAllBytes(FilePath);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (state == StoredFileState.Unusable)
         {
-            Unusable("it could not be read: " + e.Message);
+            Unusable(problem!);
             return;
         }
 
         var badLines = new List<string>();
-        var problem = Parse(bytes, _values, badLines);
-        if (problem is not null)
+        var wrong = Parse(bytes, _values, badLines);
+        if (wrong is not null)
         {
             _values.Clear();
-            Unusable(problem);
+            Unusable(wrong);
         }
         else if (badLines.Count > 0)
         {
@@ -61,6 +50,12 @@ public sealed partial class StoredSettings
     /// </summary>
     internal static string? Parse(ReadOnlySpan<byte> bytes, IDictionary<string, int> values, List<string> badLines)
     {
+        // A byte-order mark is how some editors start a text file; it is not part of the text.
+        if (bytes.StartsWith("\uFEFF"u8))
+        {
+            bytes = bytes[3..];
+        }
+
         if (bytes.IsEmpty)
         {
             return "it is empty";

@@ -19,6 +19,9 @@ public sealed class LevelRecords
 {
     public const string FileName = "records.json";
 
+    // Ten levels of records take a few hundred bytes; anything this large is not ours.
+    internal const int MaxFileBytes = 64 * 1024;
+
     private static LevelRecords? _default;
     private static string? _defaultFolder;
 
@@ -118,50 +121,44 @@ public sealed class LevelRecords
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
-
+        SafeFiles.ClearLeftovers(FilePath);
         var bad = new List<string>();
-        try
+        var root = StoredJson.Read(FilePath, MaxFileBytes, bad, out var whole);
+        if (root is not null)
         {
-            if (new FileInfo(FilePath).Length > 64 * 1024)
-            {
-                throw new InvalidDataException("it is too large");
-            }
-
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new InvalidDataException("it is not a JSON object");
-            if (root["levels"] is not JsonObject levels)
-            {
-                throw new InvalidDataException("it has no levels");
-            }
-
-            foreach (var (key, value) in levels)
-            {
-                if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > LevelTable.Count
-                    || value is not JsonObject entry
-                    || !TryNumber(entry["bestTime"], out var time) || time < 0
-                    || !TryNumber(entry["stars"], out var stars) || stars is < 1 or > 3 || stars != Math.Floor(stars))
-                {
-                    bad.Add(key);
-                    continue;
-                }
-
-                _records[level] = new LevelRecord((float)time, (int)stars);
-            }
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            _records.Clear();
-            bad.Add("the whole file: " + e.Message);
+            ReadLevels(root, bad);
         }
 
         if (bad.Count > 0)
         {
             LoadProblem = string.Join(", ", bad);
-            Log.Warning($"Level records {FilePath}: entries that could not be read ({LoadProblem}) start empty; the rest is kept.");
+            // The file is kept for the player before the next best time replaces it.
+            var kept = StoredJson.KeepAside(FilePath, whole);
+            Log.Warning($"Level records {FilePath}: entries that could not be read ({LoadProblem}) start empty; the rest is kept; {kept}.");
             PlayerNotices.Show("Some best times could not be read and start empty.");
+        }
+    }
+
+    private void ReadLevels(JsonObject root, List<string> bad)
+    {
+        if (root["levels"] is not JsonObject levels)
+        {
+            bad.Add("levels");
+            return;
+        }
+
+        foreach (var (key, value) in levels)
+        {
+            if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1 || level > LevelTable.Count
+                || value is not JsonObject entry
+                || !TryNumber(entry["bestTime"], out var time) || time < 0
+                || !TryNumber(entry["stars"], out var stars) || stars is < 1 or > 3 || stars != Math.Floor(stars))
+            {
+                bad.Add(key);
+                continue;
+            }
+
+            _records[level] = new LevelRecord((float)time, (int)stars);
         }
     }
 

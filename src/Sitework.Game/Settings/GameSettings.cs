@@ -201,42 +201,33 @@ public sealed class GameSettings
     private void Load()
     {
         SafeFiles.ClearLeftovers(FilePath);
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
-
         var bad = new List<string>();
-        _loading = true;
-        try
+        var root = StoredJson.Read(FilePath, MaxFileBytes, bad, out var whole);
+        if (root is not null)
         {
-            if (new FileInfo(FilePath).Length > MaxFileBytes)
+            _loading = true;
+            try
             {
-                throw new InvalidDataException("it is too large");
+                ReadNumber(root, "masterVolume", 0, 1, v => MasterVolume = (float)v, bad);
+                ReadNumber(root, "effectsVolume", 0, 1, v => EffectsVolume = (float)v, bad);
+                ReadNumber(root, "musicVolume", 0, 1, v => MusicVolume = (float)v, bad);
+                ReadNumber(root, "lookSensitivity", MinSensitivity, MaxSensitivity, v => LookSensitivity = (float)v, bad);
+                ReadBool(root, "vsync", v => VSync = v, bad);
+                ReadBool(root, "invertLook", v => InvertLook = v, bad);
+                ReadKeys(root, bad);
             }
-
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new InvalidDataException("it is not a JSON object");
-            ReadNumber(root, "masterVolume", 0, 1, v => MasterVolume = (float)v, bad);
-            ReadNumber(root, "effectsVolume", 0, 1, v => EffectsVolume = (float)v, bad);
-            ReadNumber(root, "musicVolume", 0, 1, v => MusicVolume = (float)v, bad);
-            ReadNumber(root, "lookSensitivity", MinSensitivity, MaxSensitivity, v => LookSensitivity = (float)v, bad);
-            ReadBool(root, "vsync", v => VSync = v, bad);
-            ReadBool(root, "invertLook", v => InvertLook = v, bad);
-            ReadKeys(root, bad);
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            bad.Add("the whole file: " + e.Message);
-        }
-        finally
-        {
-            _loading = false;
+            finally
+            {
+                _loading = false;
+            }
         }
 
         if (bad.Count > 0)
         {
             LoadProblem = string.Join(", ", bad);
-            Log.Warning($"Settings {FilePath}: entries that could not be read ({LoadProblem}) take their defaults; the rest is kept.");
+            // The file is kept for the player before the next change replaces it.
+            var kept = StoredJson.KeepAside(FilePath, whole);
+            Log.Warning($"Settings {FilePath}: entries that could not be read ({LoadProblem}) take their defaults; the rest is kept; {kept}.");
             PlayerNotices.Show("Some settings could not be read and are back to their defaults.");
         }
     }
