@@ -99,6 +99,168 @@ public sealed class DataFolderSafetyTests : IDisposable
         Assert.NotNull(again);
     }
 
+    [Theory]
+    [InlineData(StoredSettings.FileName, "link to /dev/zero")]
+    [InlineData(StoredSettings.FileName, "pipe")]
+    [InlineData(StoredSettings.FileName, "50 MB file")]
+    [InlineData(StoredSettings.FileName, "folder")]
+    [InlineData(ConsentStore.FileName, "link to /dev/zero")]
+    [InlineData(ConsentStore.FileName, "pipe")]
+    [InlineData(ConsentStore.FileName, "folder")]
+    public async Task Something_other_than_a_small_file_in_a_stored_files_place_is_set_aside_without_hanging(string file, string kind)
+    {
+        using var log = Log.Capture();
+        var path = _dir.Combine(file);
+        MakeHostile(path, kind);
+
+        var opened = Task.Run(() =>
+        {
+            if (file == ConsentStore.FileName)
+            {
+                var ads = AdService.ResetInstance(_dir.Path);
+                Assert.False(ads.UserConsentWasSet());
+                ads.SetUserConsent(true);
+                return AdService.ResetInstance(_dir.Path).UserConsent;
+            }
+
+            var store = StoredSettings.Open(_dir.Path);
+            Assert.NotNull(store.LoadProblem);
+            store.SetInt("level", 2);
+            store.Save();
+            return StoredSettings.Open(_dir.Path).GetInt("level", 1) == 2;
+        });
+
+        Assert.True(await Task.WhenAny(opened, Task.Delay(TimeSpan.FromSeconds(10))) == opened, $"opening {file} as a {kind} did not end");
+        Assert.True(await opened);
+        Assert.True(Path.Exists(path + ".corrupt-1"), "what was in the file's place was not set aside");
+        Assert.Equal(StoredFileState.Read, StoredFile.Read(path, 1024, out _, out _));
+    }
+
+    internal static void MakeHostile(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+
+                break;
+            case "50 MB file":
+                using (var stream = File.Create(path))
+                {
+                    stream.SetLength(50L * 1024 * 1024);
+                }
+
+                break;
+            case "folder":
+                Directory.CreateDirectory(Path.Combine(path, "inside"));
+                break;
+        }
+    }
+
+    public static TheoryData<string, string, StoredFileState, string> Reads => new()
+    {
+        { "a small file", "abc", StoredFileState.Read, "abc" },
+        { "an empty file", "", StoredFileState.Read, "" },
+        { "a file of exactly the cap", new string('x', 64), StoredFileState.Read, new string('x', 64) },
+        { "a file one byte over the cap", new string('x', 65), StoredFileState.Unusable, "it is too large" },
+        { "a link to a small file", "link:abc", StoredFileState.Read, "abc" },
+        { "a link to nothing", "link:", StoredFileState.Missing, "" },
+        { "nothing", "missing", StoredFileState.Missing, "" },
+        { "a folder", "folder", StoredFileState.Unusable, "it is a folder, not a file" },
+        { "a pipe", "pipe", StoredFileState.Unusable, "it is a pipe, not a file" },
+        { "a link to a device", "link to /dev/zero", StoredFileState.Unusable, "it is a device, not a file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reads))]
+    public void The_stored_file_reader_reads_small_regular_files_only(string what, string setup, StoredFileState expected, string result)
+    {
+        var path = _dir.Combine("file");
+        if (setup.StartsWith("link:", StringComparison.Ordinal))
+        {
+            if (setup.Length > 5)
+            {
+                File.WriteAllText(_dir.Combine("target"), setup[5..]);
+            }
+
+            File.CreateSymbolicLink(path, _dir.Combine("target"));
+        }
+        else if (setup is "folder" or "pipe" or "link to /dev/zero")
+        {
+            MakeHostile(path, setup);
+        }
+        else if (setup != "missing")
+        {
+            File.WriteAllText(path, setup);
+        }
+
+        var state = StoredFile.Read(path, 64, out var bytes, out var problem);
+
+        Assert.True(expected == state, what);
+        Assert.Equal(result, state == StoredFileState.Read ? System.Text.Encoding.ASCII.GetString(bytes) : problem ?? "");
+    }
+
+    public static TheoryData<string, string> Unwritable => new()
+    {
+        { "ro", "Read-only file system" },
+        { "full", "No space left on device" },
+    };
+
+    /// <summary>A folder that takes no file is said to be read-only or full, never to be in use by another game.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(Unwritable))]
+    public void A_folder_that_cannot_be_written_is_reported_for_what_it_is(string mount, string reason)
+    {
+        var folder = _dir.Combine("mounted");
+        Directory.CreateDirectory(folder);
+        Skip.IfNot(Mount(folder, mount == "ro" ? "ro,size=64k" : "size=64k,nr_inodes=2"), "tmpfs cannot be mounted here (not root)");
+        try
+        {
+            if (mount == "full")
+            {
+                // The root and this file take the file system's last free entries.
+                File.WriteAllText(Path.Combine(folder, "filler"), "");
+            }
+
+            var taken = DataFolderLock.TryAcquire(folder, out var problem);
+            taken?.Dispose();
+
+            Assert.Null(taken);
+            Assert.Contains(reason, problem, StringComparison.Ordinal);
+            Assert.DoesNotContain("another copy", problem, StringComparison.Ordinal);
+            Assert.Null(DataFolderLock.HeldElsewhere(folder));
+        }
+        finally
+        {
+            Assert.True(Unmount(folder));
+        }
+    }
+
+    private static bool Mount(string folder, string options) => RunQuietly("mount", "-t", "tmpfs", "-o", options, "none", folder);
+
+    private static bool Unmount(string folder) => RunQuietly("umount", folder);
+
+    private static bool RunQuietly(string program, params string[] args)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardError = true, UseShellExecute = false })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     [Fact]
     public void Only_the_newest_few_copies_of_bad_files_are_kept()
     {

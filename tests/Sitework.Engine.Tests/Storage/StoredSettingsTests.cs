@@ -146,7 +146,8 @@ public class StoredSettingsTests
     [Theory]
     [InlineData("# sitework settings 1\r\nlevel=3\r\nlevelUnlock=4\r\n# end\r\n")]
     [InlineData("  # sitework settings 1 \n\tlevel = 3\n levelUnlock=4  \n\n# end\n")]
-    public void Windows_line_ends_and_white_space_read_as_a_sound_file(string content)
+    [InlineData("\uFEFF# sitework settings 1\r\nlevel=3\r\nlevelUnlock=4\r\n# end\r\n")]
+    public void Windows_line_ends_white_space_and_a_byte_order_mark_read_as_a_sound_file(string content)
     {
         using var dir = new TempFolder();
         using var log = Log.Capture();
