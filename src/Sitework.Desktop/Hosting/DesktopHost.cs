@@ -66,7 +66,9 @@ internal static class DesktopHost
             Log.Info($"data folder: {dataDir}");
             if (folderLock is null)
             {
-                Log.Warning($"Progress will not be saved in this run: {lockProblem}.");
+                // Nothing at all is written to a folder another game holds: settings, best
+                // times, the ad choice and the window size obey the lock as progress does.
+                Log.Warning($"Progress will not be saved in this run: {lockProblem}; nor are settings, best times, the ad choice or the window size.");
                 StoredSettings.Default = StoredSettings.OpenWithoutSaving(dataDir, lockProblem!);
             }
             else

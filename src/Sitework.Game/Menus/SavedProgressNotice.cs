@@ -19,7 +19,7 @@ public sealed class SavedProgressNotice : Behaviour
 
         if (store.ReadOnlyReason is not null)
         {
-            PlayerNotices.Show($"Progress will not be saved in this run: {store.ReadOnlyReason}.");
+            PlayerNotices.Show($"Nothing will be saved in this run (progress, settings, best times): {store.ReadOnlyReason}.");
         }
     }
 }

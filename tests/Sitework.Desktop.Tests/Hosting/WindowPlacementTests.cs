@@ -1,5 +1,7 @@
 using Sitework.Desktop.Hosting;
 using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Overlays;
+using Sitework.Engine.Storage;
 
 namespace Sitework.Desktop.Tests.Hosting;
 
@@ -68,5 +70,67 @@ public class WindowPlacementTests
         File.WriteAllText(Path.Combine(folder, WindowPlacement.FileName), "width=12");
         Assert.Null(WindowPlacement.Load(folder));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("window size", StringComparison.Ordinal));
+    }
+    [Theory]
+    [InlineData("link to /dev/zero")]
+    [InlineData("pipe")]
+    [InlineData("50 MB file")]
+    [InlineData("folder")]
+    public async Task Something_other_than_a_small_file_as_the_window_file_opens_the_first_size_at_once(string kind)
+    {
+        using var log = Log.Capture();
+        var folder = TestFolders.Fresh();
+        var path = Path.Combine(folder, WindowPlacement.FileName);
+        switch (kind)
+        {
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    await mkfifo.WaitForExitAsync();
+                }
+
+                break;
+            case "50 MB file":
+                // Lines a reader would take for a size, if it read the file whole.
+                File.WriteAllText(path, "width=1600\nheight=900\n" + new string('#', 50 * 1024 * 1024));
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        var load = Task.Run(() => WindowPlacement.Load(folder));
+
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, $"reading a {kind} as the window file did not end");
+        Assert.Null(await load);
+        Assert.Single(log.Lines, l => l.Text.StartsWith("window size not read from " + path, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_window_file_clears_its_leftovers_writes_nothing_in_a_held_folder_and_a_failed_save_tells_the_player()
+    {
+        PlayerNotices.Reset();
+        var folder = TestFolders.Fresh();
+        var leftover = Path.Combine(folder, WindowPlacement.FileName + ".5-5.tmp");
+        File.WriteAllText(leftover, "width=16");
+        Assert.Null(WindowPlacement.Load(folder));
+        Assert.False(File.Exists(leftover));
+
+        using (var first = DataFolderLock.TryAcquire(folder, out _))
+        {
+            Assert.Null(DataFolderLock.TryAcquire(folder, out _));
+            new WindowPlacement(1600, 900, false).Save(folder);
+            Assert.False(File.Exists(Path.Combine(folder, WindowPlacement.FileName)));
+        }
+
+        // A folder in the file's place: the save fails, and the player hears of it.
+        var blocked = TestFolders.Fresh();
+        Directory.CreateDirectory(Path.Combine(blocked, WindowPlacement.FileName, "inside"));
+        new WindowPlacement(1600, 900, false).Save(blocked);
+        Assert.Contains("window size could not be saved", PlayerNotices.Current, StringComparison.Ordinal);
+        PlayerNotices.Reset();
     }
 }

@@ -73,6 +73,19 @@ public sealed class DataFolderSafetyTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_save_of_the_ad_choice_is_logged_and_shown_to_the_player()
+    {
+        using var log = Log.Capture();
+        var blocked = _dir.Combine("blocked");
+        File.WriteAllText(blocked, "a file where the data folder should be");
+
+        AdService.ResetInstance(blocked).SetUserConsent(true);
+
+        Assert.Single(log.Errors, e => e.StartsWith("AdService: cannot write ", StringComparison.Ordinal));
+        Assert.Contains("ad choice could not be saved in " + blocked, PlayerNotices.Current, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void One_running_game_owns_a_data_folder_and_a_second_one_reads_but_never_writes()
     {
         using var log = Log.Capture();
