@@ -1,6 +1,5 @@
 using Sitework.Engine.Core;
 using Sitework.Engine.Interface;
-using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Tests.Levels;
 
 namespace Sitework.Bench.Levels;
@@ -13,7 +12,7 @@ public static class Level10Pilot
 {
     public static Action<int>? Start(Scene scene)
     {
-        var root = scene.FindIncludingInactive("Level10")!.Transform;
+        var root = scene.FindIncludingInactive("Level10")!;
         var start = scene.FindIncludingInactive("CloseBriefing")!;
         Level10Autopilot? pilot = null;
         return frame =>
@@ -24,9 +23,9 @@ public static class Level10Pilot
             }
 
             // The level's content is built when its root first comes on.
-            if (pilot is null && Level10.Built is { } site && site.Mixer.Root.Scene == scene)
+            if (pilot is null && root.Transform.ChildCount > 0)
             {
-                pilot = new Level10Autopilot(site, root);
+                pilot = new Level10Autopilot(new Level10Site(root));
             }
 
             pilot?.Tick();

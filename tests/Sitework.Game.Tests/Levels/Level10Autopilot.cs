@@ -17,9 +17,10 @@ namespace Sitework.Game.Tests.Levels;
 /// </summary>
 internal sealed class Level10Autopilot
 {
-    private readonly Level10.Site _site;
+    private readonly Level10Site _site;
     private readonly Transform _root;
     private readonly VehicleController _mixer;
+    private readonly SceneObject _station1;
     private int _pulse;
     private bool _pressed;
     private int _settle;
@@ -28,11 +29,12 @@ internal sealed class Level10Autopilot
     private readonly Vector3[] _toStation3;
     private int _next;
 
-    public Level10Autopilot(Level10.Site site, Transform root)
+    public Level10Autopilot(Level10Site site)
     {
         _site = site;
-        _root = root;
-        _mixer = site.Mixer.Vehicle;
+        _root = site.Root.Transform;
+        _mixer = site.Mixer;
+        _station1 = site.Station(1);
         var x = Level10.RoadX;
         var s2 = Level10.StationsAt[1].Z;
         var s3 = Level10.StationsAt[2].Z;
@@ -58,6 +60,7 @@ internal sealed class Level10Autopilot
     {
         ToBay,
         WaitExcavator,
+        MixerFirst,
         FaceHeap,
         Scoop,
         LiftLoad,
@@ -78,7 +81,10 @@ internal sealed class Level10Autopilot
         Done,
     }
 
-    public Stage Phase { get; private set; }
+    public Stage Phase { get; set; }
+
+    /// <summary>Parks the mixer under the hopper before the excavator has tipped any concrete in.</summary>
+    public bool MixerUnderHopperFirst { get; init; }
 
     /// <summary>Sets this frame's axes; call before each frame.</summary>
     public void Tick()
@@ -94,13 +100,27 @@ internal sealed class Level10Autopilot
                 }
                 else if (!_site.LoadButton.ActiveSelf)
                 {
-                    DriveTo(World(Level10.BayAt + new Vector3(0f, 0f, 0.5f)), 5f);
+                    BackOrDriveTo(World(Level10.BayAt + new Vector3(0f, 0f, 0.5f)), 5f);
                 }
 
                 break;
             case Stage.WaitExcavator:
                 Idle();
-                if (_site.Excavator.Control.Enabled)
+                if (_site.ExcavatorControl.Enabled)
+                {
+                    Phase = MixerUnderHopperFirst ? Stage.MixerFirst : Stage.FaceHeap;
+                }
+
+                break;
+            case Stage.MixerFirst:
+                // The mixer waits under the hopper before any concrete is in it.
+                var under = World(Level10.HopperAt + new Vector3(0f, 0f, 3.35f));
+                _braking |= Flat(under - _mixer.Transform.Position).Length() < 1f;
+                if (!_braking)
+                {
+                    DriveTo(under, 3f);
+                }
+                else if (Stop())
                 {
                     Phase = Stage.FaceHeap;
                 }
@@ -142,7 +162,7 @@ internal sealed class Level10Autopilot
 
                 break;
             case Stage.Tip:
-                if (_site.Hopper.ConcreteQuad!.ActiveSelf)
+                if (_site.HopperConcrete.ActiveSelf)
                 {
                     Phase = Stage.ClearHopper;
                     _settle = 0;
@@ -166,15 +186,20 @@ internal sealed class Level10Autopilot
                 break;
             case Stage.UnderHopper:
                 DriveTo(World(Level10.HopperAt + new Vector3(0f, 0f, 3.35f)), 3f);
-                if (_site.Hopper.Particals!.ActiveSelf)
+                if (_site.Filling.ActiveSelf)
                 {
                     Phase = Stage.Filling;
+                }
+                else if (_station1.ActiveSelf)
+                {
+                    // Filled already while it waited there: the first station is open.
+                    Phase = Stage.ToStation1;
                 }
 
                 break;
             case Stage.Filling:
                 Stop();
-                if (!_site.Hopper.Particals!.ActiveSelf)
+                if (!_site.Filling.ActiveSelf)
                 {
                     Phase = Stage.ToStation1;
                 }
@@ -203,7 +228,7 @@ internal sealed class Level10Autopilot
                 }
 
                 // The second pour hands the crane truck over at once, so the mixer stays parked.
-                if (Phase == Stage.Pour1 ? _mixer.controlEnabled : _site.CraneTruck.Rope.ActiveSelf)
+                if (Phase == Stage.Pour1 ? _mixer.controlEnabled : _site.Rope.ActiveSelf)
                 {
                     Phase = Phase == Stage.Pour1 ? Stage.ToStation2 : Stage.LiftPipe;
                     _next = 0;
@@ -284,9 +309,9 @@ internal sealed class Level10Autopilot
         public const float MaxRod = Sitework.Game.Scenes.Prefabs.Machines.CraneTruck.MaxRod;
     }
 
-    private float Rod => _site.CraneTruck.Rod.Transform.LocalScale.Y;
+    private float Rod => _site.CraneRod.Transform.LocalScale.Y;
 
-    private float Turn => Euler.Signed(_site.CraneTruck.Turntable.LocalEulerAngles.Y);
+    private float Turn => Euler.Signed(_site.CraneTurntable.LocalEulerAngles.Y);
 
     private Vector3 World(Vector3 local) => _root.TransformPoint(local);
 
@@ -361,6 +386,23 @@ internal sealed class Level10Autopilot
 
     private bool _reversing;
 
+    /// <summary>Drives to <paramref name="target"/>, or backs straight down the road to it where it lies behind, as a player who overshot would.</summary>
+    private void BackOrDriveTo(Vector3 target, float cruise)
+    {
+        var t = _mixer.Transform;
+        var behind = Vector3.Transform(Flat(target - t.Position), Quaternion.Inverse(t.Rotation)).Z < -2f;
+        if (!behind)
+        {
+            DriveTo(target, cruise);
+            return;
+        }
+
+        InputAxes.SetAxis(AxisNames.Handbrake, 0f);
+        InputAxes.SetAxis(AxisNames.Steer, 0f);
+        InputAxes.SetAxis(AxisNames.GasBrake, _mixer.ForwardSpeed > -cruise ? -1f : 0f);
+    }
+    private bool _braking;
+
     /// <summary>Brakes the mixer; true once it stands.</summary>
     private bool Stop()
     {
@@ -402,8 +444,8 @@ internal sealed class Level10Autopilot
 
     private float AzimuthError(Vector3 target)
     {
-        var centre = _site.Excavator.Turntable.Position;
-        var bucket = _site.Excavator.Bucket.Transform.Position;
+        var centre = _site.Turntable.Position;
+        var bucket = _site.Bucket.Transform.Position;
         var want = Azimuth(target - centre);
         var have = Azimuth(bucket - centre);
         return Sitework.Engine.Mathematics.Angles.DeltaAngle(have, want);
@@ -414,8 +456,8 @@ internal sealed class Level10Autopilot
     /// <summary>Moves the bucket toward <paramref name="target"/>: the boom for height, the arm for reach, the turntable for aim.</summary>
     private void Reach(Vector3 target)
     {
-        var centre = _site.Excavator.Turntable.Position;
-        var bucket = _site.Excavator.Bucket.Transform.Position;
+        var centre = _site.Turntable.Position;
+        var bucket = _site.Bucket.Transform.Position;
         var reachError = Flat(target - centre).Length() - Flat(bucket - centre).Length();
         var heightError = target.Y - bucket.Y;
         var aim = AzimuthError(target);

@@ -20,7 +20,7 @@ namespace Sitework.Game.Tests.Levels;
 public sealed class Level10Tests
 {
     /// <summary>The loading screen leads into the level scene with level 10 stored (every level open); the briefing is closed.</summary>
-    private static (Level10.Site Site, Level10Autopilot Pilot) Enter(MenuHost game)
+    private static (Level10Site Site, Level10Autopilot Pilot) Enter(MenuHost game)
     {
         InputAxes.Reset();
         game.Progress.LevelUnlock = 10;
@@ -30,8 +30,8 @@ public sealed class Level10Tests
         game.Step();
         game.CloseAd();
         Assert.True(game.Press("panelMission/Card/CloseBriefing"));
-        var site = Level10.Built!;
-        return (site, new Level10Autopilot(site, game.Object("Level10").Transform));
+        var site = new Level10Site(game.Object("Level10"));
+        return (site, new Level10Autopilot(site));
     }
 
     /// <summary>Runs the pilot until <paramref name="until"/> holds or <paramref name="seconds"/> of game time pass.</summary>
@@ -61,8 +61,8 @@ public sealed class Level10Tests
 
         // The start: the mixer is handed over; the shared mobile crane the setup made drivable is parked at the spawn.
         game.Step(3);
-        Assert.True(site.Mixer.Vehicle.controlEnabled);
-        Assert.Same(site.Mixer.CameraAnchor, follow.target);
+        Assert.True(site.Mixer.controlEnabled);
+        Assert.Same(site.MixerAnchor, follow.target);
         Assert.Equal(Level10_Handler.MixerDistance, follow.distance);
         Assert.Equal(1.6f, follow.height);
         Assert.Equal(1f, car.Alpha);
@@ -70,49 +70,49 @@ public sealed class Level10Tests
         Assert.False(crane.GetComponent<Engine.Vehicles.VehicleController>()!.controlEnabled);
         Assert.Equal(RigidBodyConstraints.FreezeAll, crane.GetComponent<RigidBody>()!.Constraints);
         Assert.Equal(0f, game.Object("C_Cranemobile").GetComponent<PanelGroup>()!.Alpha);
-        Assert.Same(site.Mixer.Root, map.Target);
+        Assert.Same(site.MixerRoot, map.Target);
 
         // Through the wash to the loading bay: LOAD, and 4 s later the excavator is handed over.
         Assert.True(Fly(game, pilot, () => pilot.Phase == Stage.WaitExcavator, 40f), $"stuck at {pilot.Phase}");
         Assert.True(game.Log.Contains("Detected"), "the wash saw the mixer");
-        Assert.True(Fly(game, pilot, () => site.Excavator.Control.Enabled, 5f));
+        Assert.True(Fly(game, pilot, () => site.ExcavatorControl.Enabled, 5f));
         Assert.Equal(1f, excavatorPanel.Alpha);
-        Assert.Same(site.Excavator.CameraAnchor, follow.target);
+        Assert.Same(site.ExcavatorAnchor, follow.target);
 
         // The excavator scoops raw concrete and tips it in the hopper; the bucket comes out empty.
-        Assert.True(Fly(game, pilot, () => pilot.Phase == Stage.UnderHopper, 90f), $"stuck at {pilot.Phase}");
-        Assert.True(site.Hopper.ConcreteQuad!.ActiveSelf);
-        Assert.True(Fly(game, pilot, () => !site.Excavator.Load.GetComponent<ShapeRenderer>()!.Enabled, 5f));
+        Assert.True(Fly(game, pilot, () => pilot.Phase == Stage.UnderHopper, 90f), $"stuck at {pilot.Phase}, load at {site.Root.Transform.InverseTransformPoint(site.BucketLoad.Transform.Position)}");
+        Assert.True(site.HopperConcrete.ActiveSelf);
+        Assert.True(Fly(game, pilot, () => !site.BucketLoad.GetComponent<ShapeRenderer>()!.Enabled, 5f));
 
         // The mixer drives under the hopper: 3 s of filling, then it is the player's machine again.
-        Assert.True(Fly(game, pilot, () => site.Hopper.Particals!.ActiveSelf, 30f), $"stuck at {pilot.Phase}");
+        Assert.True(Fly(game, pilot, () => site.Filling.ActiveSelf, 30f), $"stuck at {pilot.Phase}");
         var filled = game.Host.Clock.Time;
-        Assert.True(Fly(game, pilot, () => !site.Hopper.Particals!.ActiveSelf, 4f));
+        Assert.True(Fly(game, pilot, () => !site.Filling.ActiveSelf, 4f));
         Assert.InRange(game.Host.Clock.Time - filled, 2.95, 3.1);
         Assert.Equal(0f, excavatorPanel.Alpha);
-        Assert.Same(site.Mixer.CameraAnchor, follow.target);
+        Assert.Same(site.MixerAnchor, follow.target);
 
         // Two stations pour the first two formworks; the second hands over the crane truck.
         Assert.True(Fly(game, pilot, () => pilot.Phase == Stage.LiftPipe, 90f), $"stuck at {pilot.Phase}");
         Assert.Equal(2, ConcreteFill.count);
         Assert.Equal(2, detctmxture.one);
-        Assert.True(site.Formworks[0].Wet.Owner.GetComponent<ShapeRenderer>()!.Enabled, "the pour's particles reached the first formwork");
+        Assert.True(site.Wet(1).GetComponent<ShapeRenderer>()!.Enabled, "the pour's particles reached the first formwork");
         Assert.Equal(1f, cranePanel.Alpha);
         Assert.Equal(0f, car.Alpha);
-        Assert.False(site.Mixer.Vehicle.controlEnabled);
-        Assert.Same(site.CraneTruck.CameraAnchor, follow.target);
-        Assert.False(site.Excavator.Control.Enabled, "the excavator's keys drive nothing any more");
+        Assert.False(site.Mixer.controlEnabled);
+        Assert.Same(site.CraneAnchor, follow.target);
+        Assert.False(site.ExcavatorControl.Enabled, "the excavator's keys drive nothing any more");
 
         // The pipe is laid: the barricade goes, the culvert shows, water runs through and the flood is let go.
         Assert.True(Fly(game, pilot, () => site.Culvert.ActiveSelf, 40f), $"stuck at {pilot.Phase}");
         Assert.False(site.Barricade.ActiveSelf);
         Assert.True(site.PipeWater.ActiveSelf);
-        Assert.True(site.Mixer.Vehicle.controlEnabled);
+        Assert.True(site.Mixer.controlEnabled);
         Assert.Equal(1f, car.Alpha);
         Assert.Equal(0f, cranePanel.Alpha);
-        Assert.True(Fly(game, pilot, () => site.Barrier.Fractured.ActiveSelf, 20f), "the flood reached its barrier");
+        Assert.True(Fly(game, pilot, () => site.BarrierFractured.ActiveSelf, 20f), "the flood reached its barrier");
         var broke = game.Host.Clock.Time;
-        var floodBox = site.Barrier.Flood.GetComponent<BoxCollider>()!;
+        var floodBox = site.Flood;
         Assert.True(Fly(game, pilot, () => floodBox.IsTrigger, 3f));
         Assert.InRange(game.Host.Clock.Time - broke, 1.95, 2.05);
 
@@ -137,11 +137,62 @@ public sealed class Level10Tests
     }
 
     [Fact]
+    public void Met_out_of_order_no_station_takes_the_mixer_before_its_step_and_the_level_is_still_won()
+    {
+        using var game = MenuHost.Create().WithConsent();
+        var (site, _) = Enter(game);
+        var pilot = new Level10Autopilot(site) { MixerUnderHopperFirst = true };
+        var follow = game.Behaviour<FollowCamera>();
+        Assert.Contains("loading bay", site.Note);
+
+        // W held from the start: through the bay at speed, under the hopper and over the first
+        // formwork's station onto the second's, braking only then.
+        var start = site.MixerRoot.Transform.Position;
+        var limit = game.Host.Clock.Time + 20.0;
+        while (site.Root.Transform.InverseTransformPoint(site.MixerRoot.Transform.Position).Z < Level10.StationsAt[0].Z + 4f && game.Host.Clock.Time < limit)
+        {
+            InputAxes.SetAxis(AxisNames.GasBrake, 1f);
+            game.Step();
+        }
+
+        InputAxes.SetAxis(AxisNames.GasBrake, -1f);
+        game.Host.RunUntil(() => site.Mixer.ForwardSpeed < 0.3f, 8f);
+        InputAxes.Reset();
+        Assert.True(site.Mixer.controlEnabled, "no station held the mixer");
+        Assert.Same(site.MixerAnchor, follow.target);
+        Assert.True(follow.Owner.ActiveSelf, "no station camera took over");
+        Assert.All(site.PourButtons, b => Assert.False(b.ActiveSelf));
+        Assert.False(site.ExcavatorControl.Enabled);
+        Assert.Equal(0, ConcreteFill.count);
+        Assert.False(site.Station(1).ActiveSelf);
+        Assert.False(site.Station(2).ActiveSelf);
+        Assert.Contains("loading bay", site.Note);
+        Assert.True(Vector3.Distance(start, site.MixerRoot.Transform.Position) > 60f);
+
+        // Back to the bay; after LOAD the mixer waits under the hopper before any concrete is in,
+        // and is filled once the excavator has tipped its load.
+        Assert.True(Fly(game, pilot, () => pilot.Phase == Stage.FaceHeap, 60f), $"stuck at {pilot.Phase} at {site.Root.Transform.InverseTransformPoint(site.MixerRoot.Transform.Position)}");
+        Assert.Contains("Excavator", site.Note);
+        Assert.True(Fly(game, pilot, () => site.Filling.ActiveSelf, 90f), $"stuck at {pilot.Phase}");
+        Assert.True(pilot.Phase < Stage.UnderHopper, $"the mixer was filled while it waited, not after a second drive-in ({pilot.Phase})");
+        Assert.True(Fly(game, pilot, () => site.Station(1).ActiveSelf && site.Mixer.controlEnabled, 5f));
+        Assert.Contains("first formwork", site.Note);
+        Assert.False(site.Station(2).ActiveSelf, "the second station waits for the first pour");
+
+        // The rest in order, to the win.
+        Assert.True(Fly(game, pilot, () => GameManager.Instance!.IsCompleted, 300f), $"stuck at {pilot.Phase}");
+        Assert.Equal(3, ConcreteFill.count);
+        Assert.Equal(2, detctmxture.one);
+        Assert.Empty(game.Log.Errors);
+        Level10Autopilot.ReleaseAll();
+    }
+
+    [Fact]
     public void Driving_the_mixer_off_the_site_loses_the_level()
     {
         using var game = MenuHost.Create().WithConsent();
         var (site, _) = Enter(game);
-        var mixer = site.Mixer.Vehicle;
+        var mixer = site.Mixer;
 
         // Straight west off the road, over the yard's edge toward the river plain.
         var limit = game.Host.Clock.Time + 40.0;
