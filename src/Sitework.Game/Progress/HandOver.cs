@@ -9,7 +9,7 @@ namespace Sitework.Game.Progress;
 /// <summary>
 /// The two moments every level repeats: a machine handed to the player, and a machine parked.
 /// The level setup, the per-level handlers, the opening cutscene and the objectives all call
-/// these. A missing component throws <see cref="MissingReferenceException"/> naming it, so the
+/// these, and a hand-over is the one writer of the scene's <see cref="PlayerMachine"/>. A missing component throws <see cref="MissingReferenceException"/> naming it, so the
 /// calling handler stops at that step and the engine logs it.
 /// </summary>
 public static class HandOver
@@ -23,10 +23,10 @@ public static class HandOver
     /// <summary>
     /// Hands <paramref name="machine"/> to the player, in this order: its control panel group shown
     /// (opacity 1; touches are left as they are), the machine switched on and driven by player
-    /// input, the follow camera (switched on first when <paramref name="switchCameraOn"/>) chasing
+    /// input (unless <paramref name="drive"/> is false: a machine worked from its panel alone), the follow camera (switched on first when <paramref name="switchCameraOn"/>) chasing
     /// <paramref name="anchor"/> at <paramref name="distance"/> and <paramref name="height"/>, and
-    /// the minimap following the machine. A null panel, camera or map leaves that part as it is;
-    /// a null distance or height keeps the camera's own.
+    /// the minimap following the machine, then the scene's <see cref="PlayerMachine"/> told. A null
+    /// panel, camera or map leaves that part as it is; a null distance or height keeps the camera's own.
     /// </summary>
     public static void ToPlayer(
         SceneObject machine,
@@ -36,7 +36,8 @@ public static class HandOver
         SceneObject? map = null,
         float? distance = Distance,
         float? height = Height,
-        bool switchCameraOn = false)
+        bool switchCameraOn = false,
+        bool drive = true)
     {
         if (controls is not null)
         {
@@ -44,7 +45,11 @@ public static class HandOver
         }
 
         machine.SetActive(true);
-        Drive(machine);
+        if (drive)
+        {
+            Drive(machine);
+        }
+
         if (followCamera is not null)
         {
             if (switchCameraOn)
@@ -58,6 +63,28 @@ public static class HandOver
         if (map is not null)
         {
             MapFollows(map, machine);
+        }
+
+        Announce(machine, anchor, controls);
+    }
+
+    /// <summary>
+    /// The player has <paramref name="machine"/> from now on, worked with <paramref name="controls"/>
+    /// and seen from <paramref name="anchor"/>: the scene's <see cref="PlayerMachine"/> says so and
+    /// raises "machine changed" when that is news. For steps that hand a machine over part by part.
+    /// </summary>
+    public static void Announce(SceneObject machine, Transform? anchor = null, PanelGroup? controls = null) =>
+        PlayerMachine.Of(machine.Scene).Set(machine, anchor, controls);
+
+    /// <summary>
+    /// At a level's start, the machine the level names as its first, unless the level's own start
+    /// (its handlers run before the level setup's table) already handed the player one.
+    /// </summary>
+    public static void AtStart(SceneObject machine, Transform? anchor, PanelGroup? controls)
+    {
+        if (PlayerMachine.Of(machine.Scene).Machine is null)
+        {
+            Announce(machine, anchor, controls);
         }
     }
 
@@ -84,16 +111,25 @@ public static class HandOver
 
     /// <summary>
     /// Parks a machine for good: position and rotation frozen on every axis, player input off,
-    /// then placed on the spot's world rotation and position.
+    /// then placed on the spot's world rotation and position (position first where
+    /// <paramref name="positionFirst"/> says so).
     /// </summary>
-    public static void Park(SceneObject machine, Transform spot)
+    public static void Park(SceneObject machine, Transform spot, bool positionFirst = false)
     {
         var body = Component<RigidBody>(machine);
         var vehicle = Component<VehicleController>(machine);
         body.Constraints = RigidBodyConstraints.FreezeAll;
         vehicle.controlEnabled = false;
-        machine.Transform.Rotation = spot.Rotation;
-        machine.Transform.Position = spot.Position;
+        if (positionFirst)
+        {
+            machine.Transform.Position = spot.Position;
+            machine.Transform.Rotation = spot.Rotation;
+        }
+        else
+        {
+            machine.Transform.Rotation = spot.Rotation;
+            machine.Transform.Position = spot.Position;
+        }
     }
 
     /// <summary>Holds a machine until <see cref="Release"/>: player input off and the body kinematic; placed on <paramref name="spot"/> when given.</summary>

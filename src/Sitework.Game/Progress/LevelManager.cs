@@ -88,8 +88,36 @@ public sealed class LevelManager : Behaviour
 
         Levels[curLevel - 1]!.SetActive(true);
         LevelControls(progress.Level);
+        StartingMachine();
         Log.Info("level " + progress.Level);
     }
+
+    /// <summary>The level's first machine, as its descriptor names it, is the player's unless the level's start handed over another.</summary>
+    private void StartingMachine()
+    {
+        if (curLevel > LevelTable.Count)
+        {
+            return;
+        }
+
+        var info = LevelTable.Of(curLevel);
+        if (info.VehicleSlot < Vehicles.Length && Vehicles[info.VehicleSlot] is { } machine)
+        {
+            var anchor = info.VehicleSlot < Vehivles_Cam_t.Length ? Vehivles_Cam_t[info.VehicleSlot] : null;
+            HandOver.AtStart(machine, anchor, Panel(info.ControlPanel));
+        }
+    }
+
+    /// <summary>The control panel group a descriptor names (<c>"C_Car"</c>, <c>"C_Exca"</c>, ...), or null for a name the level setup does not hold.</summary>
+    public PanelGroup? Panel(string name) => name switch
+    {
+        nameof(C_Car) => C_Car,
+        nameof(C_Exca) => C_Exca,
+        nameof(C_Crane) => C_Crane,
+        nameof(C_Crane2) => C_Crane2,
+        nameof(C_Cranemobile) => C_Cranemobile,
+        _ => null,
+    };
 
     /// <summary>Shows the level's control panels and hands over its vehicle, camera and minimap; other values do nothing.</summary>
     public void LevelControls(int LevelNo)

@@ -2,18 +2,20 @@ using Sitework.Engine.Audio;
 using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Vehicles;
+using Sitework.Game.Progress;
 
 namespace Sitework.Game.Vehicles;
 
 /// <summary>
-/// The sound of the machine in use: its engine note rising with its speed, a beeper while it
-/// reverses, the whine of its hydraulics while one of its joints moves (only while a machine's
-/// control group is on screen, as the joint keys are shared with other machines), and the rope
-/// winch while a hook pays out or hauls in. Four looped sources on this object, set each frame.
+/// The sound of the player's machine: its engine note rising with its speed, a beeper while it
+/// reverses, the whine of its hydraulics while one of its joints moves (only while the machine is
+/// a jointed one, as the joint keys are shared with other machines), and the rope winch while a
+/// hook pays out or hauls in. Which machine that is follows "machine changed" of the scene's
+/// <see cref="PlayerMachine"/>. Four looped sources on this object, set each frame.
 /// </summary>
 public sealed class MachineSounds : Behaviour
 {
-    /// <summary>Control groups of jointed machines; their joint axes count while one is on screen.</summary>
+    /// <summary>Control groups of jointed machines; a machine handed over with one of these has joints.</summary>
     public PanelGroup[] machinePanels = [];
 
     private static readonly string[] JointAxes =
@@ -23,13 +25,13 @@ public sealed class MachineSounds : Behaviour
         AxisNames.BulldozerArm, AxisNames.BulldozerHand, AxisNames.PalletHand, AxisNames.CraneTruckBody, AxisNames.CraneTruckRod,
     ];
 
-    // Vehicles of the scene, gathered again now and then (a level's content comes to life later).
-    private readonly List<VehicleController> vehicles = new(64);
+    private PlayerMachine? player;
+    private VehicleController? vehicle;
+    private bool jointed;
     private AudioSource? engine;
     private AudioSource? beeper;
     private AudioSource? whine;
     private AudioSource? winch;
-    private int gatherIn;
 
     protected override void OnStart()
     {
@@ -37,31 +39,36 @@ public sealed class MachineSounds : Behaviour
         beeper = Loop(SoundSynth.ReverseBeeper);
         whine = Loop(SoundSynth.HydraulicWhine);
         winch = Loop(SoundSynth.RopeWinch);
+        player = PlayerMachine.Of(Scene);
+        player.MachineChanged += Follow;
+        Follow(player);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (player is not null)
+        {
+            player.MachineChanged -= Follow;
+        }
+    }
+
+    private void Follow(PlayerMachine machine)
+    {
+        vehicle = machine.Machine?.GetComponent<VehicleController>();
+        jointed = machine.Panel is { } panel && Array.IndexOf(machinePanels, panel) >= 0;
     }
 
     protected override void OnUpdate()
     {
-        if (--gatherIn <= 0)
-        {
-            gatherIn = 30;
-            vehicles.Clear();
-            Scene.FindObjectsOfType(vehicles);
-        }
-
-        var driven = Driven();
+        // A machine parked, switched off or driven by the game makes no engine note.
+        var driven = vehicle is { controlEnabled: true, aiDriven: false, IsActiveAndEnabled: true } ? vehicle : null;
         var speed = driven is null ? 0f : MathF.Abs(driven.ForwardSpeed);
         engine!.Volume = driven is null ? 0f : 0.3f + MathF.Min(0.25f, speed * 0.02f);
         engine.Pitch = 0.75f + MathF.Min(1f, speed / 12f);
         beeper!.Volume = driven is not null && driven.ForwardSpeed < -0.4f ? 0.22f : 0f;
 
-        var jointsOn = false;
-        for (var i = 0; i < machinePanels.Length && !jointsOn; i++)
-        {
-            jointsOn = machinePanels[i].Alpha > PanelGroup.HiddenAlpha;
-        }
-
         var moving = 0f;
-        if (jointsOn)
+        if (jointed)
         {
             for (var i = 0; i < JointAxes.Length; i++)
             {
@@ -71,22 +78,7 @@ public sealed class MachineSounds : Behaviour
 
         whine!.Volume = moving > 0.5f ? 0.28f : 0f;
         whine.Pitch = 0.9f + (0.2f * moving);
-        winch!.Volume = jointsOn && MathF.Abs(InputAxes.GetAxis(AxisNames.CraneHook)) > 0.5f ? 0.3f : 0f;
-    }
-
-    /// <summary>The vehicle the player drives now, if any.</summary>
-    private VehicleController? Driven()
-    {
-        for (var i = 0; i < vehicles.Count; i++)
-        {
-            var v = vehicles[i];
-            if (v.controlEnabled && !v.aiDriven && v.IsActiveAndEnabled)
-            {
-                return v;
-            }
-        }
-
-        return null;
+        winch!.Volume = jointed && MathF.Abs(InputAxes.GetAxis(AxisNames.CraneHook)) > 0.5f ? 0.3f : 0f;
     }
 
     private AudioSource Loop(AudioClip clip)

@@ -1,4 +1,5 @@
 using Sitework.Engine.Core;
+using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Minimap;
 using Sitework.Engine.Physics;
@@ -6,11 +7,11 @@ using Sitework.Engine.Rendering;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Cameras;
 using Sitework.Game.Progress;
+using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Scenes.Prefabs;
 using Sitework.Game.Scenes.Prefabs.Machines;
 using Sitework.Game.Scenes.Prefabs.Props;
 using Sitework.Game.Scenes.Prefabs.SetPieces;
-
 using Sitework.Game.Tests.Levels.Placeholder;
 
 namespace Sitework.Game.Tests.Progress;
@@ -123,5 +124,64 @@ public class HandOverTests
         var error = Assert.Throws<MissingReferenceException>(() => HandOver.ToPlayer(crate, null, yard.Camera, yard.Controls));
 
         Assert.Contains("VehicleController on 'Crate'", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Machine_changed_is_told_once_per_new_machine_or_panel_and_a_level_start_never_takes_one_back()
+    {
+        var yard = new Yard();
+        var player = PlayerMachine.Of(yard.Scene);
+        var heard = new List<(string?, PanelGroup?)>();
+        player.MachineChanged += p => heard.Add((p.Machine?.Name, p.Panel));
+        var excavator = PlaceholderTruck.Create(yard.Scene, "Excavator", null, Color.White).Root;
+        var joints = yard.Scene.CreateObject("C_Exca").AddComponent<PanelGroup>();
+
+        HandOver.ToPlayer(yard.Truck, yard.Anchor, yard.Camera, yard.Controls, yard.Map);
+        HandOver.ToPlayer(yard.Truck, yard.Anchor, yard.Camera, yard.Controls, yard.Map);
+        HandOver.AtStart(excavator, null, joints);
+        HandOver.Announce(excavator, null, joints);
+        HandOver.Announce(excavator, null, yard.Controls);
+
+        Assert.Equal([("Truck", yard.Controls), ("Excavator", joints), ("Excavator", yard.Controls)], heard);
+        Assert.Same(excavator, player.Machine);
+    }
+
+    [Fact]
+    public void A_follower_that_fails_is_logged_and_the_others_still_follow()
+    {
+        var yard = new Yard();
+        using var log = new LogCapture();
+        Log.AddSink(log);
+        var player = PlayerMachine.Of(yard.Scene);
+        var followed = 0;
+        player.MachineChanged += _ => throw new InvalidOperationException("no view");
+        player.MachineChanged += _ => followed++;
+
+        HandOver.ToPlayer(yard.Truck, yard.Anchor, yard.Camera, yard.Controls, yard.Map);
+
+        Assert.Equal(1, followed);
+        Assert.Equal(["machine changed to 'Truck': InvalidOperationException: no view"], log.Errors);
+        Assert.Same(yard.Anchor, yard.Follow.target);
+    }
+
+    [Fact]
+    public void The_shared_hand_over_works_a_machine_without_a_controller_from_its_panel()
+    {
+        var yard = new Yard();
+        var crane = yard.Scene.CreateObject("CraneTruck");
+        crane.SetActive(false);
+        var step = crane.AddComponent<MachineHandOver>();
+        step.machine = crane;
+        step.anchor = crane.Transform;
+        step.F_Camera = yard.Camera;
+        step.controls = yard.Controls;
+        step.Map = yard.Map;
+        step.hide = yard.Scene.CreateObject("C_Car").AddComponent<PanelGroup>();
+
+        crane.SetActive(true);
+
+        Assert.Equal((1f, 0f), (yard.Controls.Alpha, step.hide.Alpha));
+        Assert.Same(crane.Transform, yard.Follow.target);
+        Assert.Same(crane, PlayerMachine.Of(yard.Scene).Machine);
     }
 }

@@ -2,6 +2,7 @@ using Sitework.Engine.Audio;
 using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
+using Sitework.Game.Progress;
 using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Vehicles;
@@ -19,26 +20,34 @@ public sealed class MachineSoundsTests : IDisposable
     }
 
     [Fact]
-    public void The_hydraulics_whine_only_while_a_machines_controls_are_on_screen_and_a_joint_key_is_held()
+    public void The_hydraulics_whine_only_while_the_player_has_a_jointed_machine_and_a_joint_key_is_held()
     {
         var host = new EngineHost();
         var scene = host.LoadSceneNow("Sounds", static _ => { });
-        var panel = scene.CreateObject("C_Exca").AddComponent<PanelGroup>();
-        panel.Alpha = 0f;
+        var jointed = scene.CreateObject("C_Exca").AddComponent<PanelGroup>();
+        var driving = scene.CreateObject("C_Car").AddComponent<PanelGroup>();
+        var truck = scene.CreateObject("Truck");
+        var excavator = scene.CreateObject("Excavator");
         var sounds = scene.CreateObject("Site Sounds").AddComponent<MachineSounds>();
-        sounds.machinePanels = [panel];
+        sounds.machinePanels = [jointed];
         host.Step();
         var sources = new List<AudioSource>();
         sounds.Owner.GetComponents(sources);
         var whine = sources.Single(s => s.Clip == SoundSynth.HydraulicWhine);
         var engine = sources.Single(s => s.Clip == SoundSynth.EngineHum);
 
-        // R (the boom) held while the truck's controls are up: the key is shared, nothing whines.
+        // R (the boom) held while the player has the truck: the key is shared, nothing whines.
         InputAxes.SetAxis(AxisNames.ExcavatorArm, 1f);
+        HandOver.Announce(truck, null, driving);
         host.Step();
         Assert.Equal(0f, whine.Volume);
 
-        panel.Alpha = 1f;
+        // The panel showing is not what counts: the machine handed over is.
+        jointed.Alpha = 1f;
+        host.Step();
+        Assert.Equal(0f, whine.Volume);
+
+        HandOver.Announce(excavator, null, jointed);
         host.Step();
         Assert.True(whine.Volume > 0f);
         Assert.True(whine.IsPlaying && whine.Loop);
@@ -47,7 +56,7 @@ public sealed class MachineSoundsTests : IDisposable
         host.Step();
         Assert.Equal(0f, whine.Volume);
 
-        // With nothing driven the engine is silent.
+        // Neither machine has a driving controller: the engine is silent.
         Assert.Equal(0f, engine.Volume);
     }
 

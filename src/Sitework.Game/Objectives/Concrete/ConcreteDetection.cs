@@ -55,6 +55,7 @@ public sealed class ConcreteDetection : Behaviour
         ShowControls(Need(C_Car));
         CameraChases(F_Camera, Need(Mix_t));
         Drive(Need(Mixture));
+        Progress.HandOver.Announce(Mixture, Mix_t, C_Car);
         Log.Info(count.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -76,6 +76,7 @@ public sealed class HandDetection : Behaviour
         follow.Angle = TruckCameraAngle;
         follow.distance = HandOverDistance;
         follow.height = HandOverHeight;
+        Progress.HandOver.Announce(truck, Loader_Cam, C_Car);
         Need(_self).SetActive(false);
         Need(Excavat).SetActive(false);
     }

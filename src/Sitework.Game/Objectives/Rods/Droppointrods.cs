@@ -56,5 +56,6 @@ public sealed class Droppointrods : Behaviour
         SwapToFollowCamera(Need(camera), follow);
         CameraTargets(follow, Need(forklift));
         Need(Frame).SetActive(true);
+        Progress.HandOver.Announce(lifter, forklift, C_Fork);
     }
 }

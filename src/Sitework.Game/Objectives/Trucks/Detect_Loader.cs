@@ -41,5 +41,6 @@ public sealed class Detect_Loader : Behaviour
         Drive(Need(ForkLifter));
         CameraChases(Need(F_Camera), Need(Forklift));
         MapFollows(Need(Map), Need(ForkLifter));
+        Progress.HandOver.Announce(ForkLifter, Forklift, Forkl);
     }
 }

@@ -40,14 +40,8 @@ public sealed class BD_Dec : Behaviour
         var marker = Owner.GetComponentInChildren<ShapeRenderer>() ?? throw new MissingReferenceException($"mesh marker of '{Owner.Name}'");
         marker.Enabled = false;
 
-        // Vehicle capture, position before rotation.
-        var bulldozer = GrandparentCarrier(other);
-        var body = bulldozer.GetComponent<RigidBody>() ?? throw new MissingReferenceException($"RigidBody on '{bulldozer.Name}'");
-        var vehicle = VehicleOf(bulldozer);
-        body.Constraints = RigidBodyConstraints.FreezeAll;
-        vehicle.controlEnabled = false;
-        bulldozer.Transform.Position = Transform.Position;
-        bulldozer.Transform.Rotation = Transform.Rotation;
+        // Vehicle capture, here position before rotation.
+        Progress.HandOver.Park(GrandparentCarrier(other), Transform, positionFirst: true);
 
         Need(Wall_dump2).SetActive(true);
         Need(CAM).SetActive(true);
@@ -64,6 +58,7 @@ public sealed class BD_Dec : Behaviour
         VehicleOf(Need(BD)).controlEnabled = false;
         Drive(Need(LD));
         MapFollows(Need(Map), LD);
+        Progress.HandOver.Announce(LD, LD1);
         Need(trailBricks).Transform.SetParent(Need(trailer).Transform);
         trailBricks.SetActive(true);
         Need(trailDoor).SetActive(true);

@@ -11,6 +11,7 @@ using Sitework.Game.Objectives.Transport;
 using Sitework.Game.Progress;
 using Sitework.Game.Progress.LevelHandlers;
 using Sitework.Game.Scenes;
+using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Scenes.Prefabs.Props;
 using Sitework.Game.Scenes.Prefabs.SetPieces;
 using Sitework.Game.Vehicles;
@@ -121,11 +122,11 @@ public static class PlaceholderLevel
     private static void HandTruckOver(GamePlayRig rig, SceneObject root, SceneObject truck, Transform anchor, int level)
     {
         var info = LevelTable.Of(level);
-        var handOver = root.AddComponent<PlaceholderHandOver>();
-        handOver.vehicle = truck;
+        var handOver = root.AddComponent<MachineHandOver>();
+        handOver.machine = truck;
         handOver.anchor = anchor;
-        handOver.followCamera = rig.F_Camera;
-        handOver.map = rig.Map;
+        handOver.F_Camera = rig.F_Camera;
+        handOver.Map = rig.Map;
         handOver.controls = rig.C_Car;
         handOver.distance = info.CameraDistance;
         handOver.height = info.CameraHeight;

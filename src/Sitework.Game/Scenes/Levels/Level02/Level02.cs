@@ -77,7 +77,7 @@ public static class Level02
         rig.Vehicles[Info.VehicleSlot] = truck.Root;
         rig.Vehivles_Cam_t[Info.VehicleSlot] = truck.CameraAnchor;
 
-        var start = root.AddComponent<LevelStartHandOver>();
+        var start = root.AddComponent<MachineHandOver>();
         start.machine = truck.Root;
         start.anchor = truck.CameraAnchor;
         start.F_Camera = rig.F_Camera;

@@ -1,17 +1,18 @@
 using Sitework.Engine.Interface;
 using Sitework.Engine.Vehicles;
-using Sitework.Game.Cameras;
 using Sitework.Game.Progress;
 
 namespace Sitework.Game.Scenes.Levels;
 
 /// <summary>
-/// Hands a machine to the player when its object (a step that an objective switches on) comes
-/// to life: the previous machine's panel hidden and its driving stopped where set, the
-/// machine's controls shown (and switched on, for jointed machines whose behaviour reads its
-/// axes always, while another such machine done with is switched off), the follow camera on its
-/// anchor, the minimap on it. A machine without a
-/// <see cref="VehicleController"/> (the crane truck on its outriggers) is not driven.
+/// Hands a machine to the player when its object comes to life: put on a level's root it hands
+/// over the level's first machine, put on a stage's group or a step that an objective switches on
+/// it hands over the next one. In order: the previous machine's panel hidden and its driving
+/// stopped where set, the machine's controls shown (and switched on, for jointed machines whose
+/// behaviour reads its axes always, while another such machine done with is switched off), then
+/// the shared hand-over step: the machine driven, the follow camera on its anchor, the minimap on
+/// it, and "machine changed" told. A machine without a <see cref="VehicleController"/> (the crane
+/// truck on its outriggers) is worked from its panel and not driven.
 /// </summary>
 public sealed class MachineHandOver : Behaviour
 {
@@ -32,6 +33,9 @@ public sealed class MachineHandOver : Behaviour
     public SceneObject? Map;
     public float distance = HandOver.Distance;
     public float height = HandOver.Height;
+
+    /// <summary>Switch the follow camera on as well, where another camera had the view until now.</summary>
+    public bool switchCameraOn;
 
     protected override void OnCreate()
     {
@@ -57,12 +61,7 @@ public sealed class MachineHandOver : Behaviour
             machineControl.Enabled = true;
         }
 
-        if (machine!.GetComponent<VehicleController>() is not null)
-        {
-            HandOver.Drive(machine);
-        }
-
-        HandOver.Chase(HandOver.Component<FollowCamera>(F_Camera!), anchor, distance, height);
-        HandOver.MapFollows(Map!, machine);
+        var drive = machine!.GetComponent<VehicleController>() is not null;
+        HandOver.ToPlayer(machine, anchor, F_Camera!, controls, Map!, distance, height, switchCameraOn, drive);
     }
 }
