@@ -29,11 +29,8 @@ public static partial class GamePlayScene
     public static void Build(Scene scene) => Build(scene, LevelBuilders.For);
 
     /// <summary>
-    /// Builds the frame, then each level's content with the builder <paramref name="levels"/>
-    /// gives for it. The level table's own builders (<see cref="LevelBuilders.For"/>) make a
-    /// level's content only when the level setup switches its root on, so loading the scene
-    /// costs the one level played; other builders (stand-ins for scene data) run as the scene
-    /// is built.
+    /// Builds the frame, then leaves each level's root to be filled by the builder
+    /// <paramref name="levels"/> gives for it when the level setup switches that root on.
     /// </summary>
     public static GamePlayRig Build(Scene scene, Func<int, Action<GamePlayRig, SceneObject>> levels)
     {
@@ -152,11 +149,13 @@ public static partial class GamePlayScene
             lm.Levels[level - 1] = root;
         }
 
-        var whenPlayed = levels.Method == ((Func<int, Action<GamePlayRig, SceneObject>>)LevelBuilders.For).Method;
         for (var level = 1; level <= LevelTable.Count; level++)
         {
             var number = level;
-            void Make(SceneObject root)
+
+            // Made when the level setup switches the root on, so loading the scene costs the one
+            // level played; roots never switched on stay empty.
+            lm.Levels[level - 1]!.BuildOnActivation(root =>
             {
                 try
                 {
@@ -166,18 +165,7 @@ public static partial class GamePlayScene
                 {
                     Log.Error($"Level {number} failed to build: {e.GetType().Name}: {e.Message}");
                 }
-            }
-
-            var root = lm.Levels[level - 1]!;
-            if (whenPlayed)
-            {
-                // Made when the level setup switches the root on; roots never switched on stay empty.
-                root.BuildOnActivation(Make);
-            }
-            else
-            {
-                Make(root);
-            }
+            });
         }
     }
 

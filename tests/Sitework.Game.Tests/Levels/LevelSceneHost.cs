@@ -19,7 +19,7 @@ internal sealed class LevelSceneHost : IDisposable
 {
     private readonly TestProgressStore _store;
 
-    private LevelSceneHost(int level, int unlocked, Func<int, Action<GamePlayRig, SceneObject>>? levels)
+    private LevelSceneHost(int level, int unlocked, Func<int, Action<GamePlayRig, SceneObject>>? levels, Action<GamePlayRig>? setUp)
     {
         _store = TestProgressStore.Fresh();
         Log = Engine.Diagnostics.Log.Capture();
@@ -30,7 +30,11 @@ internal sealed class LevelSceneHost : IDisposable
 
         var builders = levels ?? LevelBuilders.For;
         var registry = new SceneRegistry()
-            .Add(GamePlayScene.Name, scene => Rig = GamePlayScene.Build(scene, builders))
+            .Add(GamePlayScene.Name, scene =>
+            {
+                Rig = GamePlayScene.Build(scene, builders);
+                setUp?.Invoke(Rig);
+            })
             .Add(GameManager.LoadingSceneName, _ => { })
             .Add(GameManager.MainMenuSceneName, _ => { });
         Host = new EngineHost(registry);
@@ -50,10 +54,14 @@ internal sealed class LevelSceneHost : IDisposable
 
     public string SceneName => Host.ActiveScene.Name;
 
-    /// <summary>Loads the level scene with <paramref name="level"/> stored and steps its first frame.</summary>
-    public static LevelSceneHost Start(int level, int unlocked = 1, Func<int, Action<GamePlayRig, SceneObject>>? levels = null)
+    /// <summary>
+    /// Loads the level scene with <paramref name="level"/> stored and steps its first frame. Level
+    /// content is built when its root is switched on, as in play; <paramref name="setUp"/> changes
+    /// the scene as it is built, before that first frame.
+    /// </summary>
+    public static LevelSceneHost Start(int level, int unlocked = 1, Func<int, Action<GamePlayRig, SceneObject>>? levels = null, Action<GamePlayRig>? setUp = null)
     {
-        var host = new LevelSceneHost(level, unlocked, levels);
+        var host = new LevelSceneHost(level, unlocked, levels, setUp);
         host.Host.Step();
         return host;
     }

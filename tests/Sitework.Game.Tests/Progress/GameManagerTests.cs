@@ -27,7 +27,7 @@ public class GameManagerTests
     [Fact]
     public void A_wait_panel_left_showing_by_the_build_is_hidden_when_the_level_starts()
     {
-        using var level = LevelSceneHost.Start(3, levels: _ => static (rig, _) => rig.pnPleaseWait.SetActive(true));
+        using var level = LevelSceneHost.Start(3, levels: LevelSceneHost.EmptyLevel, setUp: static rig => rig.pnPleaseWait.SetActive(true));
 
         Assert.False(level.Rig.pnPleaseWait.ActiveSelf);
     }
@@ -35,7 +35,7 @@ public class GameManagerTests
     [Fact]
     public void The_level_setup_is_found_in_the_scene_when_not_wired()
     {
-        using var level = LevelSceneHost.Start(2, levels: _ => static (rig, _) => rig.GameManager.levelManager = null);
+        using var level = LevelSceneHost.Start(2, levels: LevelSceneHost.EmptyLevel, setUp: static rig => rig.GameManager.levelManager = null);
 
         Assert.Same(level.Rig.LevelManager, level.Rig.GameManager.levelManager);
     }

@@ -20,14 +20,9 @@ public class LevelManagerTests
 {
     private static readonly int[] NamedSlots = [1, 9, 10, 11, 13];
 
-    /// <summary>Levels without content, and a parked truck in every vehicle slot the table can name.</summary>
-    private static Action<GamePlayRig, SceneObject> SlotsOnly(int level) => (rig, _) =>
+    /// <summary>A parked truck in every vehicle slot the table can name.</summary>
+    private static void SlotsOnly(GamePlayRig rig)
     {
-        if (level != 1)
-        {
-            return;
-        }
-
         foreach (var k in NamedSlots)
         {
             if (k == 13)
@@ -40,7 +35,7 @@ public class LevelManagerTests
             rig.Vehicles[k] = truck.Root;
             rig.Vehivles_Cam_t[k] = truck.CameraAnchor;
         }
-    };
+    }
 
     /// <summary>What the level setup may change, written out so two moments can be compared.</summary>
     private static string Snapshot(GamePlayRig rig)
@@ -89,7 +84,7 @@ public class LevelManagerTests
     public void Each_level_gets_its_controls_vehicle_cameras_and_minimap(
         int levelNo, string[] shown, bool craneTouches, bool crane2Touches, int[] on, int[] driven, int mapSlot, bool follow, bool freeLook, bool containers)
     {
-        using var level = LevelSceneHost.Start(levelNo, levels: SlotsOnly);
+        using var level = LevelSceneHost.Start(levelNo, levels: LevelSceneHost.EmptyLevel, setUp: SlotsOnly);
         var rig = level.Rig;
 
         for (var l = 1; l <= 10; l++)
@@ -126,7 +121,7 @@ public class LevelManagerTests
     [InlineData(-3)]
     public void Level_numbers_outside_the_table_change_nothing(int levelNo)
     {
-        using var level = LevelSceneHost.Start(3, levels: SlotsOnly);
+        using var level = LevelSceneHost.Start(3, levels: LevelSceneHost.EmptyLevel, setUp: SlotsOnly);
         var before = Snapshot(level.Rig);
 
         level.Rig.LevelManager.LevelControls(levelNo);
@@ -137,9 +132,9 @@ public class LevelManagerTests
     [Fact]
     public void A_test_level_is_set_up_whatever_was_stored_and_is_stored()
     {
-        using var level = LevelSceneHost.Start(2, levels: l => (rig, root) =>
+        using var level = LevelSceneHost.Start(2, levels: LevelSceneHost.EmptyLevel, setUp: rig =>
         {
-            SlotsOnly(l)(rig, root);
+            SlotsOnly(rig);
             rig.LevelManager.testLevel = true;
             rig.LevelManager.testLevelNum = 7;
         });
@@ -158,7 +153,7 @@ public class LevelManagerTests
     public void The_player_is_placed_at_the_spawn_point_only_when_asked(bool respawn, bool playerSet)
     {
         var scenePlace = new Vector3(1f, 2f, 3f);
-        using var level = LevelSceneHost.Start(5, levels: l => (rig, _) =>
+        using var level = LevelSceneHost.Start(5, levels: LevelSceneHost.EmptyLevel, setUp: rig =>
         {
             rig.Player.Transform.Position = scenePlace;
             rig.SpawnPoint(5).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
@@ -182,7 +177,7 @@ public class LevelManagerTests
     [InlineData(-1)]
     public void A_stored_level_outside_the_range_plays_level_1(int stored)
     {
-        using var level = LevelSceneHost.Start(stored, levels: SlotsOnly);
+        using var level = LevelSceneHost.Start(stored, levels: LevelSceneHost.EmptyLevel, setUp: SlotsOnly);
 
         Assert.True(level.Rig.LevelRoot(1).ActiveSelf);
         Assert.Equal(1, level.Progress.Level);
@@ -198,12 +193,11 @@ public class LevelManagerTests
         var seenAlpha = -1f;
         using var level = LevelSceneHost.Start(6, levels: l => (rig, root) =>
         {
-            SlotsOnly(l)(rig, root);
             if (l == 6)
             {
                 root.AddComponent<CreationProbe>().OnCreated = () => seenAlpha = rig.C_Car.Alpha;
             }
-        });
+        }, setUp: SlotsOnly);
 
         Assert.Equal(0f, seenAlpha);
         Assert.Equal(1f, level.Rig.C_Car.Alpha);

@@ -27,14 +27,9 @@ public class LevelTableTests
         return data;
     }
 
-    /// <summary>Empty levels, and a parked truck in every vehicle slot but the shared machine's.</summary>
-    private static Action<GamePlayRig, SceneObject> EverySlotFilled(int level) => (rig, _) =>
+    /// <summary>A parked truck in every vehicle slot but the shared machine's.</summary>
+    private static void EverySlotFilled(GamePlayRig rig)
     {
-        if (level != 1)
-        {
-            return;
-        }
-
         for (var k = 0; k < GamePlayRig.VehicleSlotCount - 1; k++)
         {
             var truck = PlaceholderTruck.Create(rig.Scene, "Slot" + k, null, Color.White);
@@ -42,14 +37,14 @@ public class LevelTableTests
             rig.Vehicles[k] = truck.Root;
             rig.Vehivles_Cam_t[k] = truck.CameraAnchor;
         }
-    };
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_level_setups_switch_shows_the_tables_panel_and_names_no_slot_but_the_tables(int levelNo)
     {
         var info = LevelTable.Of(levelNo);
-        using var level = LevelSceneHost.Start(levelNo, levels: EverySlotFilled);
+        using var level = LevelSceneHost.Start(levelNo, levels: LevelSceneHost.EmptyLevel, setUp: EverySlotFilled);
         var rig = level.Rig;
 
         Assert.Equal(1f, rig.ControlPanel(info.ControlPanel).Alpha);

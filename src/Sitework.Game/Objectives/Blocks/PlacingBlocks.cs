@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sitework.Engine.Physics;
+using Sitework.Game.Objectives.Common;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 
 namespace Sitework.Game.Objectives.Blocks;
@@ -12,6 +13,8 @@ public sealed class PlacingBlocks : Behaviour
 {
     /// <summary>Blocks placed in all counting volumes; back to 0 when the level scene loads.</summary>
     internal static int count;
+
+    static PlacingBlocks() => SharedCounters.Register(static () => count = 0);
 
     public SceneObject? b1;
     public SceneObject? b2;

@@ -1,31 +1,35 @@
-using Sitework.Game.Objectives.Blocks;
-using Sitework.Game.Objectives.Rods;
-using Sitework.Game.Progress.LevelHandlers;
-using Sitework.Game.Vehicles.Couplings;
-
 namespace Sitework.Game.Objectives.Common;
 
 /// <summary>
-/// The counters that objective classes share across all their instances. They return to 0 each
-/// time the level scene is loaded, so every attempt at a level counts from 0 (a threshold tested
-/// by equality would otherwise never be met again after a first win). Add each new shared
-/// counter to <see cref="ResetAll"/>. The couplings' class-wide flags are cleared here too.
+/// The counters and flags that objective and coupling classes share across all their instances.
+/// They return to 0 each time the level scene is loaded, so every attempt at a level counts from 0
+/// (a threshold tested by equality would otherwise never be met again after a first win). Each
+/// class that keeps one registers its reset from its static constructor, which runs before the
+/// counter is first touched: a counter never touched is still 0 and needs no reset.
 /// </summary>
 public static class SharedCounters
 {
+    private static readonly List<Action> Resets = [];
+    private static readonly Lock Gate = new();
+
+    /// <summary>Adds the reset of one class's shared counters to the list.</summary>
+    public static void Register(Action reset)
+    {
+        lock (Gate)
+        {
+            Resets.Add(reset);
+        }
+    }
+
     public static void ResetAll()
     {
-        Level04_Handler.Count = 0;
-        Concrete.ConcreteDetection.count = 0;
-        Concrete.ConcreteFill.count = 0;
-        Concrete.detctmxture.one = 0;
-        PlacingBlocks.count = 0;
-        ConnectDEc.count = 0;
-        Walls.DetectWall.ResetCount();
-
-        // A load left on the hook when the last level was left would keep every coupling from taking one.
-        Connectable.isConnect = false;
-        connct.isConnect = false;
+        lock (Gate)
+        {
+            foreach (var reset in Resets)
+            {
+                reset();
+            }
+        }
     }
 }
 

@@ -1,5 +1,6 @@
 using Sitework.Engine.Interface;
 using Sitework.Engine.Physics;
+using Sitework.Game.Objectives.Common;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 
 namespace Sitework.Game.Objectives.Concrete;
@@ -13,6 +14,8 @@ public sealed class ConcreteDetection : Behaviour
 {
     /// <summary>"MixTank" entries into any tank-filling volume; only logged.</summary>
     public static int count;
+
+    static ConcreteDetection() => SharedCounters.Register(static () => count = 0);
 
     public SceneObject? ConcreteQuad;
     public SceneObject? F_Camera;

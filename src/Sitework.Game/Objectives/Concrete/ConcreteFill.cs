@@ -1,4 +1,5 @@
 using Sitework.Engine.Physics;
+using Sitework.Game.Objectives.Common;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 
 namespace Sitework.Game.Objectives.Concrete;
@@ -12,6 +13,8 @@ public sealed class ConcreteFill : Behaviour
 {
     /// <summary>Formworks filled, over all formworks.</summary>
     public static int count;
+
+    static ConcreteFill() => SharedCounters.Register(static () => count = 0);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -1,4 +1,5 @@
 using Sitework.Engine.Physics;
+using Sitework.Game.Objectives.Common;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 
 namespace Sitework.Game.Objectives.Concrete;
@@ -17,6 +18,8 @@ public sealed class detctmxture : Behaviour
 {
     /// <summary>Stations finished, over all two-stage stations.</summary>
     public static int one;
+
+    static detctmxture() => SharedCounters.Register(static () => one = 0);
 
     public SceneObject? btn1;
     public SceneObject? btn2;

@@ -1,6 +1,7 @@
 using Sitework.Engine.Interface;
 using Sitework.Engine.Overlays;
 using Sitework.Engine.Physics;
+using Sitework.Game.Objectives.Common;
 using Sitework.Game.Progress;
 using Sitework.Game.Vehicles.Couplings;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
@@ -17,6 +18,8 @@ public sealed class ConnectDEc : Behaviour
 {
     /// <summary>Loads delivered at all points; back to 0 when the level scene loads and after acting on 2.</summary>
     internal static int count;
+
+    static ConnectDEc() => SharedCounters.Register(static () => count = 0);
 
     [Optional("only the level-4 hand-over uses the crane's controls")]
     public PanelGroup? C_Crane;

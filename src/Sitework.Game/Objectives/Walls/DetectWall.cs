@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sitework.Engine.Physics;
+using Sitework.Game.Objectives.Common;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 
 namespace Sitework.Game.Objectives.Walls;
@@ -13,13 +14,13 @@ public sealed class DetectWall : Behaviour
     /// <summary>Loads delivered to all wall sites; back to 0 when the level scene loads.</summary>
     private static int count;
 
+    static DetectWall() => SharedCounters.Register(static () => count = 0);
+
     public SceneObject? Wall;
     public SceneObject? _self;
 
     /// <summary>Loads delivered so far to all wall sites.</summary>
     public static int Count => count;
-
-    internal static void ResetCount() => count = 0;
 
     protected override void OnStart() => Log.Info(count.ToString(CultureInfo.InvariantCulture));
 

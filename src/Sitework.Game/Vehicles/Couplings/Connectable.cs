@@ -1,4 +1,5 @@
 using Sitework.Engine.Physics;
+using Sitework.Game.Objectives.Common;
 
 namespace Sitework.Game.Vehicles.Couplings;
 
@@ -17,6 +18,9 @@ public sealed class Connectable : Behaviour
 
     /// <summary>A coupling is in place (one flag for every <see cref="Connectable"/>).</summary>
     public static bool isConnect;
+
+    // A load left on the hook when the last level was left would keep every coupling from taking one.
+    static Connectable() => SharedCounters.Register(static () => isConnect = false);
 
     public bool isButtonPressed;
 
