@@ -11,13 +11,14 @@ namespace Sitework.Desktop.Input;
 /// Turns the mouse into pointer events (press, hold, drag, release), the keyboard and the first
 /// gamepad into virtual-axis values, and the menu keys into interface focus moves: Tab and the
 /// arrows move the focus, Enter presses, Escape goes back. The arrows move the focus only while
-/// no driving control is on screen or the game is paused, since they also drive.
+/// no driving control is on screen or the game is paused, since they also drive. The devices
+/// are Raylib's in the window, or any other source of held keys.
 /// </summary>
 internal sealed class DesktopInput
 {
-    private static readonly Func<KeyboardKey, bool> IsKeyDown = key => Raylib.IsKeyDown(key);
-
     private readonly EngineHost _engine;
+    private readonly IInputDevices _devices;
+    private readonly Func<KeyboardKey, bool> _isKeyDown;
     private readonly InterfaceSystem _ui;
     private readonly KeyHints _hints = new(InputBindings.Keys);
     private System.Numerics.Vector2 _mouse = new(float.NaN, float.NaN);
@@ -26,11 +27,13 @@ internal sealed class DesktopInput
 
     private readonly QuickClicks? _clicks;
 
-    public DesktopInput(EngineHost engine, InterfaceSystem ui, QuickClicks? clicks = null)
+    public DesktopInput(EngineHost engine, InterfaceSystem ui, QuickClicks? clicks = null, IInputDevices? devices = null)
     {
         _engine = engine;
         _ui = ui;
         _clicks = clicks;
+        _devices = devices ?? RaylibDevices.Instance;
+        _isKeyDown = _devices.IsKeyDown;
         if (SettingsScreen.PadNames.Count == 0)
         {
             foreach (var (action, name) in InputBindings.PadNames())
@@ -60,9 +63,9 @@ internal sealed class DesktopInput
         }
     }
 
-    private static void Capture()
+    private void Capture()
     {
-        var key = KeyTaps.First;
+        var key = _devices.FirstPressed;
         if (key == KeyboardKey.Null)
         {
             return;
@@ -80,8 +83,8 @@ internal sealed class DesktopInput
 
     private void Pointer()
     {
-        var p = Raylib.GetMousePosition();
-        if (!Raylib.IsCursorOnScreen())
+        var p = _devices.Pointer;
+        if (!_devices.PointerOnScreen)
         {
             if (!float.IsNaN(_mouse.X))
             {
@@ -101,13 +104,13 @@ internal sealed class DesktopInput
         }
 
         _clicks?.Drain();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (_devices.MousePressed(MouseButton.Left))
         {
             _mouseHeld = true;
             _ui.PointerDown(p.X, p.Y);
             _clicks?.Clear();
         }
-        else if (_mouseHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        else if (_mouseHeld && !_devices.MouseDown(MouseButton.Left))
         {
             // Also a release that happened outside the window: a pedal must not stick.
             _mouseHeld = false;
@@ -123,7 +126,7 @@ internal sealed class DesktopInput
     /// <summary>A click pressed and released between two frames, which the window library never saw, reaches the interface as a press and a release at the pointer.</summary>
     private void QuickClick(QuickClicks clicks, System.Numerics.Vector2 p)
     {
-        var click = _quickGate.Take(clicks.Presses, clicks.Releases, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        var click = _quickGate.Take(clicks.Presses, clicks.Releases, _devices.PointerInFocusedWindow);
         if (_quickGate.Forget)
         {
             clicks.Clear();
@@ -136,11 +139,11 @@ internal sealed class DesktopInput
         }
     }
 
-    private static void Axes()
+    private void Axes()
     {
         // Mouse look: the right button held, and the mouse's travel this frame in pixels.
-        var look = Raylib.IsMouseButtonDown(MouseButton.Right);
-        var delta = look ? Raylib.GetMouseDelta() : default;
+        var look = _devices.MouseDown(MouseButton.Right);
+        var delta = look ? _devices.MouseDelta : default;
         InputAxes.SetButton(MouseLook.LookButton, look);
         InputAxes.SetAxis(MouseLook.LookX, delta.X);
         InputAxes.SetAxis(MouseLook.LookY, delta.Y);
@@ -148,30 +151,30 @@ internal sealed class DesktopInput
         var keys = InputBindings.Keys;
         for (var i = 0; i < keys.Length; i++)
         {
-            InputAxes.SetContribution(keys[i].Axis, keys[i], InputBindings.KeyValue(keys[i], IsKeyDown));
+            InputAxes.SetContribution(keys[i].Axis, keys[i], InputBindings.KeyValue(keys[i], _isKeyDown));
         }
 
-        var pad = Raylib.IsGamepadAvailable(0);
+        var pad = _devices.PadAvailable;
         var axes = InputBindings.PadAxes;
         for (var i = 0; i < axes.Length; i++)
         {
-            var raw = pad ? Raylib.GetGamepadAxisMovement(0, axes[i].Source) : (axes[i].IsTrigger ? -1f : 0f);
+            var raw = pad ? _devices.PadAxis(axes[i].Source) : (axes[i].IsTrigger ? -1f : 0f);
             InputAxes.SetContribution(axes[i].Axis, axes[i], InputBindings.PadValue(axes[i], raw));
         }
 
         var buttons = InputBindings.PadButtons;
         for (var i = 0; i < buttons.Length; i++)
         {
-            var held = pad && Raylib.IsGamepadButtonDown(0, buttons[i].Button);
+            var held = pad && _devices.PadDown(buttons[i].Button);
             InputAxes.SetContribution(buttons[i].Axis, buttons[i], held ? buttons[i].Value : 0f);
         }
     }
 
     private void MenuKeys()
     {
-        var pad = Raylib.IsGamepadAvailable(0);
-        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if (KeyTaps.Pressed(KeyboardKey.Tab))
+        var pad = _devices.PadAvailable;
+        var shift = _devices.IsKeyDown(KeyboardKey.LeftShift) || _devices.IsKeyDown(KeyboardKey.RightShift);
+        if (_devices.KeyPressed(KeyboardKey.Tab))
         {
             if (shift)
             {
@@ -204,7 +207,7 @@ internal sealed class DesktopInput
             }
         }
 
-        if (KeyTaps.Pressed(KeyboardKey.Enter) || KeyTaps.Pressed(KeyboardKey.KpEnter) || (pad && arrows && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
+        if (_devices.KeyPressed(KeyboardKey.Enter) || _devices.KeyPressed(KeyboardKey.KpEnter) || (pad && arrows && _devices.PadPressed(GamepadButton.RightFaceDown)))
         {
             // In a menu, Enter with nothing focused shows the focus first; while driving it only
             // presses a control already focused, so a stray Enter does not land on the pause button.
@@ -218,12 +221,12 @@ internal sealed class DesktopInput
             }
         }
 
-        if (KeyTaps.Pressed(KeyboardKey.Escape) || KeyTaps.Pressed(KeyboardKey.Backspace) || (pad && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
+        if (_devices.KeyPressed(KeyboardKey.Escape) || _devices.KeyPressed(KeyboardKey.Backspace) || (pad && _devices.PadPressed(GamepadButton.MiddleRight)))
         {
             _ui.PressBack();
         }
     }
 
-    private static bool Pressed(KeyboardKey key, bool pad, GamepadButton button) =>
-        KeyTaps.Pressed(key) || (pad && Raylib.IsGamepadButtonPressed(0, button));
+    private bool Pressed(KeyboardKey key, bool pad, GamepadButton button) =>
+        _devices.KeyPressed(key) || (pad && _devices.PadPressed(button));
 }

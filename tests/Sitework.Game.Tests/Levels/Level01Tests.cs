@@ -16,19 +16,6 @@ namespace Sitework.Game.Tests.Levels;
 
 public sealed class Level01Tests
 {
-    /// <summary>The loading screen leads into the level scene with level 1 stored; returns the game time of the level's first frame.</summary>
-    private static double EnterThroughLoadingScreen(MenuHost game)
-    {
-        game.Progress.LevelUnlock = 1;
-        game.Progress.Level = 1;
-        game.Load(LoadingSceneBuilder.Name);
-        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
-        game.Step();
-        var start = game.Host.Clock.Time - game.Host.Clock.DeltaTime;
-        game.CloseAd();
-        return start;
-    }
-
     private static VehicleController Truck(MenuHost game) => game.Object("TipperTruck").GetComponent<VehicleController>()!;
 
     private static Vector3[] RoadInWorld(MenuHost game)
@@ -42,7 +29,7 @@ public sealed class Level01Tests
     {
         InputAxes.Reset();
         using var game = MenuHost.Create().WithConsent();
-        var start = EnterThroughLoadingScreen(game);
+        var start = LevelSteps.EnterThroughLoadingScreen(game, 1);
         var scene = game.Host.ActiveScene;
         var truck = Truck(game);
         var timer = game.Behaviour<TimerScript>();
@@ -149,7 +136,7 @@ public sealed class Level01Tests
     {
         InputAxes.Reset();
         using var game = MenuHost.Create().WithConsent();
-        var start = EnterThroughLoadingScreen(game);
+        var start = LevelSteps.EnterThroughLoadingScreen(game, 1);
         var timer = game.Behaviour<TimerScript>();
         var countdown = game.Object("Countdown").GetComponent<Engine.Interface.Text>()!;
 

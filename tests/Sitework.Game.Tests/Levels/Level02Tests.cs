@@ -30,12 +30,7 @@ public sealed class Level02Tests
     /// <summary>The loading screen leads into the level scene with level 2 stored; the briefing's START starts the clock.</summary>
     private static void EnterThroughLoadingScreen(MenuHost game)
     {
-        game.Progress.LevelUnlock = 2;
-        game.Progress.Level = 2;
-        game.Load(LoadingSceneBuilder.Name);
-        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
-        game.Step();
-        game.CloseAd();
+        LevelSteps.EnterThroughLoadingScreen(game, 2);
         Assert.Equal(0f, game.Host.Clock.TimeScale);
         Assert.True(game.Ui.Click(game.Object("CloseBriefing")));
         game.Step();

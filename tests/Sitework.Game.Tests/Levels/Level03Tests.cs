@@ -27,12 +27,7 @@ public sealed class Level03Tests
     {
         InputAxes.Reset();
         using var game = MenuHost.Create().WithConsent();
-        game.Progress.LevelUnlock = 3;
-        game.Progress.Level = 3;
-        game.Load(LoadingSceneBuilder.Name);
-        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
-        game.Step();
-        game.CloseAd();
+        LevelSteps.EnterThroughLoadingScreen(game, 3);
 
         // The briefing holds the clock; the excavator is already the machine in use.
         var scene = game.Host.ActiveScene;

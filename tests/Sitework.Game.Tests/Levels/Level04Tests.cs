@@ -23,8 +23,6 @@ public sealed class Level04Tests
     /// <summary>Plays the level from its briefing to the win with the autopilot, checking at each stage that one machine answers.</summary>
     private static void PlayToTheWin(MenuHost game)
     {
-        game.Step();
-        game.CloseAd();
         Assert.Equal(4, LevelManager.Played);
         Assert.Equal(0, Level04_Handler.Count);
         Assert.True(game.Press("MissionUI/panelMission/Card/CloseBriefing"));
@@ -120,10 +118,7 @@ public sealed class Level04Tests
     {
         InputAxes.Reset();
         using var game = MenuHost.Create().WithConsent();
-        game.Progress.LevelUnlock = 4;
-        game.Progress.Level = 4;
-        game.Load(LoadingSceneBuilder.Name);
-        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
+        LevelSteps.EnterThroughLoadingScreen(game, 4);
         PlayToTheWin(game);
 
         // The shared counters start again from 0, so the replay is won the same way.
@@ -132,7 +127,7 @@ public sealed class Level04Tests
         Assert.True(game.Press("pnLevelComplete/Card/Replay"));
         game.Step();
         Assert.Equal(LoadingSceneBuilder.Name, game.SceneName);
-        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
+        LevelSteps.ArriveFromLoadingScreen(game);
         PlayToTheWin(game);
     }
 }

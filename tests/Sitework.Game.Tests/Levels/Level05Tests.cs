@@ -22,12 +22,7 @@ public sealed class Level05Tests
     {
         InputAxes.Reset();
         var game = MenuHost.Create().WithConsent();
-        game.Progress.LevelUnlock = 5;
-        game.Progress.Level = 5;
-        game.Load(LoadingSceneBuilder.Name);
-        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
-        game.Step();
-        game.CloseAd();
+        LevelSteps.EnterThroughLoadingScreen(game, 5);
         game.Behaviour<Sitework.Game.Presentation.MissionUI>().btnCloseBriefing();
         return game;
     }

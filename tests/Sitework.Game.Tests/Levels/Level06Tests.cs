@@ -14,16 +14,6 @@ namespace Sitework.Game.Tests.Levels;
 
 public sealed class Level06Tests
 {
-    private static void EnterThroughLoadingScreen(MenuHost game)
-    {
-        game.Progress.LevelUnlock = 6;
-        game.Progress.Level = 6;
-        game.Load(LoadingSceneBuilder.Name);
-        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
-        game.Step();
-        game.CloseAd();
-    }
-
     /// <summary>Runs frames with the autopilot at the controls until <paramref name="reached"/> holds; false on the time limit.</summary>
     private static bool Until(MenuHost game, Level06Autopilot pilot, Func<Level06Autopilot, bool> reached, float seconds)
     {
@@ -47,7 +37,7 @@ public sealed class Level06Tests
     {
         InputAxes.Reset();
         using var game = MenuHost.Create().WithConsent();
-        EnterThroughLoadingScreen(game);
+        LevelSteps.EnterThroughLoadingScreen(game, 6);
         game.Press("CloseBriefing");
         var start = game.Host.Clock.Time;
         var level = game.Object("Level6").Transform;

@@ -13,16 +13,6 @@ namespace Sitework.Game.Tests.Levels;
 
 public sealed class Level07Tests
 {
-    private static void EnterThroughLoadingScreen(MenuHost game)
-    {
-        game.Progress.LevelUnlock = 7;
-        game.Progress.Level = 7;
-        game.Load(LoadingSceneBuilder.Name);
-        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
-        game.Step();
-        game.CloseAd();
-    }
-
     /// <summary>Runs frames with the autopilot at the controls until <paramref name="reached"/> holds; false on the time limit.</summary>
     private static bool Until(MenuHost game, Level07Autopilot pilot, Func<bool> reached, float seconds)
     {
@@ -46,7 +36,7 @@ public sealed class Level07Tests
     {
         InputAxes.Reset();
         using var game = MenuHost.Create().WithConsent();
-        EnterThroughLoadingScreen(game);
+        LevelSteps.EnterThroughLoadingScreen(game, 7);
         game.Press("CloseBriefing");
         var start = game.Host.Clock.Time;
         var level = game.Object("Level7").Transform;

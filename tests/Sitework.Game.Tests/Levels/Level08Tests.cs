@@ -20,12 +20,7 @@ public sealed class Level08Tests
     /// <summary>The loading screen leads into the level scene with level 8 stored; the briefing's START is pressed.</summary>
     private static MobileCraneTruck.Parts Enter(MenuHost game)
     {
-        game.Progress.LevelUnlock = 8;
-        game.Progress.Level = 8;
-        game.Load(LoadingSceneBuilder.Name);
-        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
-        game.Step();
-        game.CloseAd();
+        LevelSteps.EnterThroughLoadingScreen(game, 8);
         Assert.True(game.Ui.Click(game.Object("CloseBriefing")));
         return Crane(game);
     }

@@ -24,12 +24,7 @@ public sealed class Level09Tests
 
     private static MobileCraneTruck.Parts Enter(MenuHost game)
     {
-        game.Progress.LevelUnlock = 9;
-        game.Progress.Level = 9;
-        game.Load(LoadingSceneBuilder.Name);
-        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
-        game.Step();
-        game.CloseAd();
+        LevelSteps.EnterThroughLoadingScreen(game, 9);
         Assert.True(game.Ui.Click(game.Object("CloseBriefing")));
         return Level08Tests.Crane(game);
     }

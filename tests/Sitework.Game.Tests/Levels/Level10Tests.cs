@@ -23,12 +23,7 @@ public sealed class Level10Tests
     private static (Level10Site Site, Level10Autopilot Pilot) Enter(MenuHost game)
     {
         InputAxes.Reset();
-        game.Progress.LevelUnlock = 10;
-        game.Progress.Level = 10;
-        game.Load(LoadingSceneBuilder.Name);
-        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
-        game.Step();
-        game.CloseAd();
+        LevelSteps.EnterThroughLoadingScreen(game, 10);
         Assert.True(game.Press("panelMission/Card/CloseBriefing"));
         var site = new Level10Site(game.Object("Level10"));
         return (site, new Level10Autopilot(site));

@@ -1,0 +1,20 @@
+using Sitework.Game.Progress;
+using Sitework.Game.Tests.Menus;
+using Xunit.Abstractions;
+
+namespace Sitework.Game.Tests.Levels.Keyboard;
+
+/// <summary>How a keyboard playthrough ends: the level won, and its game time against par.</summary>
+internal static class KeyboardRun
+{
+    /// <summary>Writes the game time the level-complete panel shows against the level's par, and fails beyond twice the par.</summary>
+    public static float WonWithinTwicePar(MenuHost game, int level, ITestOutputHelper output)
+    {
+        var played = game.Behaviour<RunRecord>().Played;
+        var par = LevelTable.Of(level).ParTime;
+        output.WriteLine($"level {level} keyboard: won in {played:0.0} s of game time, par {par:0} s ({played / par:0.00} of par)");
+        Assert.True(GameManager.Instance!.IsCompleted, $"level {level} was not won");
+        Assert.True(played <= 2f * par, $"level {level} took {played:0.0} s at the keyboard, more than twice its par of {par:0} s");
+        return played;
+    }
+}
