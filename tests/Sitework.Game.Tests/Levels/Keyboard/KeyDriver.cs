@@ -16,7 +16,33 @@ internal sealed class KeyDriver(KeyboardPlayer player, VehicleController vehicle
     /// <summary>How far off the nose the point may lie, in degrees, before a steering key goes down.</summary>
     public float SteerDeadBand { get; init; } = 5f;
 
+    private Vector3[]? _road;
+    private int _next;
+
     public VehicleController Vehicle { get; set; } = vehicle;
+
+    /// <summary>
+    /// Follows a road (world points, as far as the eye can see it) bend by bend: heads for the next
+    /// point not yet within 9 m, at <paramref name="cruise"/>, and slows to <paramref name="arrival"/>
+    /// for the last 25 m. True, keys let go, within <paramref name="within"/> of its end.
+    /// </summary>
+    public bool Along(Vector3[] road, float cruise, float arrival, float within = 0.5f)
+    {
+        if (!ReferenceEquals(road, _road))
+        {
+            _road = road;
+            _next = 1;
+        }
+
+        var at = Vehicle.Transform.Position;
+        while (_next < road.Length - 1 && Flat(road[_next] - at).Length() < 9f)
+        {
+            _next++;
+        }
+
+        var last = Flat(road[^1] - at).Length();
+        return Forward(road[_next], last < 25f ? arrival : cruise, within) && _next == road.Length - 1;
+    }
 
     /// <summary>Heads for <paramref name="target"/> (world) at about <paramref name="speed"/> m/s; true, and the keys let go, within <paramref name="within"/> metres.</summary>
     public bool Forward(Vector3 target, float speed, float within = 2f)
@@ -83,6 +109,8 @@ internal sealed class KeyDriver(KeyboardPlayer player, VehicleController vehicle
             player.Hold(key, false);
         }
     }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     private void Steer(float angle)
     {

@@ -7,6 +7,14 @@ namespace Sitework.Game.Tests.Levels.Keyboard;
 /// <summary>How a keyboard playthrough ends: the level won, and its game time against par.</summary>
 internal static class KeyboardRun
 {
+    /// <summary>Presses Enter, as often as it takes, until the briefing's START is gone and the mission runs.</summary>
+    public static void StartMission(MenuHost game, KeyboardPlayer player)
+    {
+        var start = game.At("MissionUI/panelMission/Card/CloseBriefing");
+        Assert.True(player.Play(() => !Screen.Shows(start) && game.Host.Clock.TimeScale > 0f, 3f, () => player.Hold(Raylib_cs.KeyboardKey.Enter, !player.Keys.Down.Contains(Raylib_cs.KeyboardKey.Enter))), "Enter did not start the mission");
+        player.ReleaseAll();
+    }
+
     /// <summary>Writes the game time the level-complete panel shows against the level's par, and fails beyond twice the par.</summary>
     public static float WonWithinTwicePar(MenuHost game, int level, ITestOutputHelper output)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Tests.Menus;
@@ -23,22 +22,9 @@ public sealed class Level01Keyboard(ITestOutputHelper output)
         var root = game.Object("Level1").Transform;
         var road = Array.ConvertAll(Level01.RoadLine, p => root.TransformPoint(p));
         var driver = new KeyDriver(player, truck);
-        var next = 1;
-        var won = player.Play(() => Screen.Shows(game.Object("pnLevelComplete")), 2f * 75f, () =>
-        {
-            var at = truck.Transform.Position;
-            while (next < road.Length - 1 && Flat(road[next] - at).Length() < 9f)
-            {
-                next++;
-            }
-
-            var last = Flat(road[^1] - at).Length();
-            driver.Forward(road[next], last < 25f ? 4f : 11f, within: 0.5f);
-        });
+        var won = player.Play(() => Screen.Shows(game.Object("pnLevelComplete")), 2f * 75f, () => driver.Along(road, 11f, 4f));
 
         Assert.True(won, $"the truck stopped at {root.InverseTransformPoint(truck.Transform.Position)}");
         KeyboardRun.WonWithinTwicePar(game, 1, output);
     }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
