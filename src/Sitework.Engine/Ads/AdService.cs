@@ -8,8 +8,10 @@ namespace Sitework.Engine.Ads;
 /// The game's ad service: a local stand-in of our own ("house ads") with banners, interstitials,
 /// a splash, rewarded videos and the user's consent, drawn by the host as overlays from the state
 /// here. Process-wide (<see cref="Instance"/>), main thread only, and never in the way of play:
-/// no ad is shown before a consent choice is recorded, an interstitial at most once a minute and
-/// the splash once a run. Time is the game's unscaled time, fed by <see cref="Advance"/> (the
+/// no ad is shown before a consent choice is recorded; the game says where the player is
+/// (<see cref="Moment"/>), and while a level is played every request is answered "no fill", so
+/// full-screen ads come only between levels: after a level's end (not the first level of a run),
+/// at most one every three minutes, and the splash once a run on the menus. Time is the game's unscaled time, fed by <see cref="Advance"/> (the
 /// host does it each frame once <see cref="AttachTo"/> was called), so tests control it. Every
 /// call is logged; a line repeated at once is counted instead of written again, and the count
 /// is written right after it, before any other line of the log. Splash requests that cannot be
@@ -23,7 +25,7 @@ public sealed partial class AdService
     public const string NetworkName = "house";
 
     /// <summary>Shortest time between two interstitials, in unscaled seconds.</summary>
-    public const float InterstitialInterval = 60f;
+    public const float InterstitialInterval = 180f;
 
     public const float InterstitialCloseDelay = 2f;
     public const float InterstitialDuration = 6f;
@@ -32,10 +34,18 @@ public sealed partial class AdService
     public const float RewardedVideoDuration = 5f;
     public const int MaxDebugLines = 8;
 
+    /// <summary>The reason a full-screen ad gives the game clock while it is in front.</summary>
+    public const string ClockReason = "ad";
+
     private const string NoConsentLine = "AdService: no consent choice recorded; no ad shown";
     private const string SplashAgainLine = "AdService: ShowSplash skipped: the splash was shown this run";
     private const string SplashBusyLine = "AdService: ShowSplash skipped: another ad is showing";
     private const string InterstitialBusyLine = "AdService: ShowInterstitial skipped: another ad is showing";
+    private const string InterstitialInPlayLine = "AdService: ShowInterstitial: no fill (a level is in play)";
+    private const string InterstitialFirstLevelLine = "AdService: ShowInterstitial: no fill (the first level of a run)";
+    private const string BannerInPlayLine = "AdService: ShowBanner: no fill (a level is in play)";
+    private const string SplashInPlayLine = "AdService: ShowSplash: no fill (a level is in play)";
+    private const string RewardedInPlayLine = "AdService: ShowRewardedVideo: no fill (a level is in play)";
 
     private static AdService s_instance = new();
 
@@ -52,6 +62,7 @@ public sealed partial class AdService
     private string? _lastLogLine;
     private int _repeats;
     private string? _splashSkipped;
+    private AdMoment _moment;
 
     /// <summary>The service of the process.</summary>
     public static AdService Instance => s_instance;
@@ -78,6 +89,33 @@ public sealed partial class AdService
         get => _consent.Directory;
         set => _consent.Directory = value;
     }
+
+    /// <summary>
+    /// Where the player is, as the game tells it. Entering <see cref="AdMoment.Play"/> counts a
+    /// level of this run and takes a banner off the screen.
+    /// </summary>
+    public AdMoment Moment
+    {
+        get => _moment;
+        set
+        {
+            if (value == _moment)
+            {
+                return;
+            }
+
+            _moment = value;
+            Log.Info("AdService: moment " + MomentName(value));
+            if (value == AdMoment.Play)
+            {
+                LevelsPlayed++;
+                BannerVisible = false;
+            }
+        }
+    }
+
+    /// <summary>Levels entered in this run.</summary>
+    public int LevelsPlayed { get; private set; }
 
     /// <summary>Unscaled seconds this service has been advanced.</summary>
     public double Now => _now;
@@ -153,6 +191,12 @@ public sealed partial class AdService
             return;
         }
 
+        if (_moment == AdMoment.Play)
+        {
+            Write(BannerInPlayLine);
+            return;
+        }
+
         Write(position, type);
         BannerVisible = true;
         BannerPosition = position;
@@ -166,13 +210,21 @@ public sealed partial class AdService
     }
 
     /// <summary>
-    /// Shows an interstitial unless one was shown less than a minute ago or another ad is in
-    /// front. <paramref name="completed"/> runs when it closes, or on the next frame when none is shown.
+    /// Shows an interstitial unless a level is in play, the level that ended was the first of the
+    /// run, one was shown less than three minutes ago or another ad is in front.
+    /// <paramref name="completed"/> runs when it closes, or on the next frame when none is shown.
     /// </summary>
     public void ShowInterstitial(Action? completed = null)
     {
         if (!HasConsentChoice())
         {
+            Complete(completed);
+            return;
+        }
+
+        if (_moment == AdMoment.Play || (_moment == AdMoment.LevelEnd && LevelsPlayed <= 1))
+        {
+            Write(_moment == AdMoment.Play ? InterstitialInPlayLine : InterstitialFirstLevelLine);
             Complete(completed);
             return;
         }
@@ -187,7 +239,7 @@ public sealed partial class AdService
         var since = _now - _lastInterstitial;
         if (since < InterstitialInterval)
         {
-            Write($"AdService: ShowInterstitial skipped: the last one was {since:0} s ago (at most one a minute)");
+            Write($"AdService: ShowInterstitial: no fill (the last one was {since:0} s ago; at most one every three minutes)");
             Complete(completed);
             return;
         }
@@ -204,6 +256,12 @@ public sealed partial class AdService
     {
         if (!HasConsentChoice())
         {
+            return;
+        }
+
+        if (_moment == AdMoment.Play)
+        {
+            SplashSkipped(SplashInPlayLine);
             return;
         }
 
@@ -236,6 +294,13 @@ public sealed partial class AdService
         ArgumentNullException.ThrowIfNull(completed);
         if (!HasConsentChoice())
         {
+            CompleteRewarded(completed, false);
+            return;
+        }
+
+        if (_moment == AdMoment.Play)
+        {
+            Write(RewardedInPlayLine);
             CompleteRewarded(completed, false);
             return;
         }
@@ -393,6 +458,13 @@ public sealed partial class AdService
         _pending.RemoveRange(0, count);
     }
 
+    private static string MomentName(AdMoment moment) => moment switch
+    {
+        AdMoment.Play => "play",
+        AdMoment.LevelEnd => "level end",
+        _ => "menus",
+    };
+
     private readonly record struct PendingCallback(Action? Plain, Action<bool, string>? Rewarded, bool WatchedToEnd);
 
     private void Write(BannerPosition position, BannerType type)
@@ -449,6 +521,35 @@ public sealed partial class AdService
 
     private sealed class AdServiceTicker : IFrameService
     {
-        public void Frame(GameClock clock) => Instance.Advance(clock.UnscaledDeltaTime);
+        public void Frame(GameClock clock)
+        {
+            var ads = Instance;
+            ads.Advance(clock.UnscaledDeltaTime);
+
+            // A full-screen ad stops the game clock for as long as it is in front.
+            var held = clock.IsStopped && Holds(clock);
+            if (ads.Overlay != AdOverlayKind.None && !held)
+            {
+                clock.Stop(ClockReason);
+            }
+            else if (ads.Overlay == AdOverlayKind.None && held)
+            {
+                clock.Resume(ClockReason);
+            }
+        }
+
+        private static bool Holds(GameClock clock)
+        {
+            var reasons = clock.StopReasons;
+            for (var i = 0; i < reasons.Count; i++)
+            {
+                if (ReferenceEquals(reasons[i], ClockReason))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 }

@@ -21,3 +21,16 @@ public enum AdOverlayKind
     Splash,
     RewardedVideo,
 }
+
+/// <summary>Where the player is, as the game tells the ad service.</summary>
+public enum AdMoment
+{
+    /// <summary>Menus, level selection, the loading screen: banners and the splash are welcome.</summary>
+    Menus,
+
+    /// <summary>A level is being played: every request is answered "no fill".</summary>
+    Play,
+
+    /// <summary>The level has ended (won or lost): a full-screen ad may come now.</summary>
+    LevelEnd,
+}

@@ -178,6 +178,7 @@ public sealed class EngineHost
         var scene = new Scene(this, name);
         ActiveScene = scene;
         Clock.FixedAccumulator = 0;
+        Clock.ForgetStops();
         using (scene.BeginBuild())
         {
             try

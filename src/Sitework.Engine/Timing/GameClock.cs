@@ -4,13 +4,54 @@ namespace Sitework.Engine.Timing;
 /// The game clock. Game time advances by the frame time multiplied by the time scale, so it
 /// stands still while the scale is 0; unscaled time always advances. A huge frame gap (a
 /// window dragged or minimised) is clamped to <see cref="MaximumFrameGap"/>.
+/// Panels that stop the clock (a briefing, a pause panel, an ad) each hold a reason of their own
+/// through <see cref="Stop"/> and <see cref="Resume"/>: the clock starts again only when the last
+/// reason is gone, so closing one panel never starts it under another.
 /// </summary>
 public sealed class GameClock
 {
     public const float DefaultFixedDeltaTime = 0.02f;
 
+    private readonly List<string> _stops = [];
     private float _timeScale = 1f;
     private float _deltaTime;
+
+    /// <summary>The reasons the clock is stopped for, oldest first.</summary>
+    public IReadOnlyList<string> StopReasons => _stops;
+
+    /// <summary>Whether any reason holds the clock.</summary>
+    public bool IsStopped => _stops.Count > 0;
+
+    /// <summary>Stops the clock for <paramref name="reason"/> (time scale 0); a reason already held is held once.</summary>
+    public void Stop(string reason)
+    {
+        if (!_stops.Contains(reason))
+        {
+            _stops.Add(reason);
+        }
+
+        TimeScale = 0f;
+    }
+
+    /// <summary>Lets go of <paramref name="reason"/>; the clock runs again (time scale 1) once no reason is left.</summary>
+    public void Resume(string reason)
+    {
+        _stops.Remove(reason);
+        if (_stops.Count == 0)
+        {
+            TimeScale = 1f;
+        }
+    }
+
+    /// <summary>Forgets every reason and lets the clock run (leaving a scene).</summary>
+    public void ResumeAll()
+    {
+        _stops.Clear();
+        TimeScale = 1f;
+    }
+
+    /// <summary>Forgets every reason without touching the time scale (a new scene brings its own panels).</summary>
+    internal void ForgetStops() => _stops.Clear();
 
     /// <summary>Multiplier of game time; 0 pauses everything that runs on game time.</summary>
     public float TimeScale

@@ -1,3 +1,5 @@
+using Sitework.Game.Progress;
+
 namespace Sitework.Game.Menus;
 
 /// <summary>
@@ -12,9 +14,17 @@ public sealed class QuitDialog : Behaviour
 
     protected override void OnStart() => pnQuit!.SetActive(false);
 
-    public void btn_Quit() => pnQuit!.SetActive(true);
+    public void btn_Quit()
+    {
+        pnQuit!.SetActive(true);
+        Clock.Stop(ClockReasons.QuitQuestion);
+    }
 
-    public void btn_QuitStay() => pnQuit!.SetActive(false);
+    public void btn_QuitStay()
+    {
+        pnQuit!.SetActive(false);
+        Clock.Resume(ClockReasons.QuitQuestion);
+    }
 
     public void btn_QuitConfirm()
     {

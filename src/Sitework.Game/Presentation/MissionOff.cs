@@ -1,3 +1,5 @@
+using Sitework.Game.Progress;
+
 namespace Sitework.Game.Presentation;
 
 /// <summary>Lets the clock run from the level's start and holds the mission object back for the 12-s opening.</summary>
@@ -7,7 +9,7 @@ public sealed class MissionOff : Behaviour
 
     protected override void OnStart()
     {
-        Clock.TimeScale = 1f;
+        Clock.Resume(ClockReasons.LevelStart);
         Mission!.SetActive(false);
         StartSequence(ShowMission());
     }

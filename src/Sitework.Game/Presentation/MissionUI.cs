@@ -35,13 +35,15 @@ public sealed class MissionUI : Behaviour
 
     public void btnOpenBriefing()
     {
-        Clock.TimeScale = 0f;
+        Clock.Stop(ClockReasons.Briefing);
         panelMission!.SetActive(true);
     }
 
     public void btnCloseBriefing()
     {
-        Clock.TimeScale = 1f;
+        // Closing the briefing begins play; a pause panel or an ad still open keeps the clock stopped.
+        Clock.Resume(ClockReasons.LevelStart);
+        Clock.Resume(ClockReasons.Briefing);
         panelMission!.SetActive(false);
     }
 

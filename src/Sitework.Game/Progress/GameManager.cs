@@ -43,7 +43,7 @@ public sealed class GameManager : Behaviour
         ads.HideBanner();
         ads.ShowBanner(BannerPosition.Top, BannerType.Standard);
         ads.ShowInterstitial();
-        Clock.TimeScale = 0f;
+        Clock.Stop(ClockReasons.LevelStart);
         GlobalAudio.Paused = false;
         pnPleaseWait!.SetActive(false);
         levelManager ??= FindObjectOfType<LevelManager>();
@@ -51,7 +51,7 @@ public sealed class GameManager : Behaviour
 
     public void btn_pause()
     {
-        Clock.TimeScale = 0f;
+        Clock.Stop(ClockReasons.Pause);
         pnGamePlay!.SetActive(false);
         pnPause!.SetActive(true);
         AdService.Instance.ShowInterstitial();
@@ -59,7 +59,7 @@ public sealed class GameManager : Behaviour
 
     public void btn_resume()
     {
-        Clock.TimeScale = 1f;
+        Clock.Resume(ClockReasons.Pause);
         pnGamePlay!.SetActive(true);
         pnPause!.SetActive(false);
     }
@@ -120,7 +120,7 @@ public sealed class GameManager : Behaviour
 
     public void btn_MainMenu()
     {
-        Clock.TimeScale = 1f;
+        Clock.ResumeAll();
         StartSequence(lateMenuGo());
     }
 

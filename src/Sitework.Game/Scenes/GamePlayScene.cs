@@ -38,6 +38,8 @@ public static partial class GamePlayScene
 
         // The game manager comes first and the level setup second: their first frames run in this
         // order, so the clock is stopped before a level's content can set it running again.
+        // No ad comes over play: the ad service hears a level is played before the game manager's first calls.
+        scene.CreateObject("AdMoments").AddComponent<Monetisation.AdMoments>();
         var gmObject = scene.CreateObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
         rig.GameManager = gm;

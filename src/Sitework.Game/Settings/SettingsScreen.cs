@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sitework.Engine.Interface;
+using Sitework.Game.Progress;
 
 namespace Sitework.Game.Settings;
 
@@ -68,6 +69,7 @@ public sealed class SettingsScreen : Behaviour
     public void btn_Settings()
     {
         pnSettings!.SetActive(true);
+        Clock.Stop(ClockReasons.Settings);
         btn_General();
     }
 
@@ -81,6 +83,7 @@ public sealed class SettingsScreen : Behaviour
 
         StopWaiting();
         pnSettings!.SetActive(false);
+        Clock.Resume(ClockReasons.Settings);
     }
 
     public void btn_General()

@@ -95,23 +95,94 @@ public sealed class AdServiceTests : IDisposable
     }
 
     [Fact]
-    public void An_interstitial_is_shown_at_most_once_a_minute()
+    public void An_interstitial_is_shown_at_most_once_every_three_minutes()
     {
         var ads = WithConsent();
+        using var log = Log.Capture();
 
         ads.ShowInterstitial();
         Assert.Equal(AdOverlayKind.Interstitial, ads.Overlay);
         Run(ads, AdService.InterstitialDuration + 0.1f); // closes by itself
         Assert.Equal(AdOverlayKind.None, ads.Overlay);
 
-        Run(ads, 30f);
-        ads.ShowInterstitial(); // 36 s after the first: capped
+        Run(ads, 150f);
+        ads.ShowInterstitial(); // 156 s after the first: capped
         Assert.Equal(AdOverlayKind.None, ads.Overlay);
+        Assert.Contains(log.Texts, t => t.StartsWith("AdService: ShowInterstitial: no fill (the last one was 156 s ago", StringComparison.Ordinal));
 
         Run(ads, 24f);
-        ads.ShowInterstitial(); // just over a minute after the first
+        ads.ShowInterstitial(); // just over three minutes after the first
         Assert.Equal(AdOverlayKind.Interstitial, ads.Overlay);
         Assert.Equal(2, ads.InterstitialsShown);
+    }
+
+    public enum Request
+    {
+        Banner,
+        Interstitial,
+        Splash,
+        RewardedVideo,
+    }
+
+    [Theory]
+    [InlineData(Request.Banner, "AdService: ShowBanner: no fill (a level is in play)")]
+    [InlineData(Request.Interstitial, "AdService: ShowInterstitial: no fill (a level is in play)")]
+    [InlineData(Request.Splash, "AdService: ShowSplash: no fill (a level is in play)")]
+    [InlineData(Request.RewardedVideo, "AdService: ShowRewardedVideo: no fill (a level is in play)")]
+    public void While_a_level_is_played_every_request_gets_no_fill_and_says_so(Request request, string line)
+    {
+        var ads = WithConsent();
+        ads.ShowBanner(BannerPosition.Top, BannerType.Standard);
+        using var log = Log.Capture();
+        var rewarded = new List<bool>();
+
+        ads.Moment = AdMoment.Play;
+        Assert.False(ads.BannerVisible); // the menus' banner does not stay over play
+        switch (request)
+        {
+            case Request.Banner: ads.ShowBanner(BannerPosition.Top, BannerType.Standard); break;
+            case Request.Interstitial: ads.ShowInterstitial(); break;
+            case Request.Splash: ads.ShowSplash(); break;
+            case Request.RewardedVideo: ads.ShowRewardedVideo((done, _) => rewarded.Add(done)); break;
+        }
+
+        ads.Advance(0.1f);
+        Assert.Equal(AdOverlayKind.None, ads.Overlay);
+        Assert.False(ads.BannerVisible);
+        Assert.Contains(line, log.Texts);
+        Assert.Equal(request == Request.RewardedVideo ? [false] : [], rewarded);
+
+        // Back on the menus the same request is served.
+        ads.Moment = AdMoment.Menus;
+        switch (request)
+        {
+            case Request.Banner: ads.ShowBanner(BannerPosition.Top, BannerType.Standard); break;
+            case Request.Interstitial: ads.ShowInterstitial(); break;
+            case Request.Splash: ads.ShowSplash(); break;
+            case Request.RewardedVideo: ads.ShowRewardedVideo((done, _) => rewarded.Add(done)); break;
+        }
+
+        Assert.True(request == Request.Banner ? ads.BannerVisible : ads.Overlay != AdOverlayKind.None);
+    }
+
+    [Fact]
+    public void After_the_first_level_of_a_run_no_interstitial_comes_after_a_later_one_it_does()
+    {
+        var ads = WithConsent();
+        using var log = Log.Capture();
+
+        ads.Moment = AdMoment.Play;
+        ads.Moment = AdMoment.LevelEnd;
+        ads.ShowInterstitial();
+        Assert.Equal(AdOverlayKind.None, ads.Overlay);
+        Assert.Contains("AdService: ShowInterstitial: no fill (the first level of a run)", log.Texts);
+
+        ads.Moment = AdMoment.Menus;
+        ads.Moment = AdMoment.Play;
+        ads.Moment = AdMoment.LevelEnd;
+        ads.ShowInterstitial();
+        Assert.Equal(AdOverlayKind.Interstitial, ads.Overlay);
+        Assert.Equal(2, ads.LevelsPlayed);
     }
 
     [Fact]

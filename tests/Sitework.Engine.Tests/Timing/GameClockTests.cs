@@ -94,4 +94,28 @@ public class GameClockTests
 
         protected internal override void OnFixedUpdate() => Seen.Add(Clock.DeltaTime);
     }
+
+    [Fact]
+    public void The_clock_runs_again_only_when_its_last_stop_reason_is_let_go_and_a_new_scene_forgets_them()
+    {
+        var host = Hosts.WithScene(_ => { });
+        var clock = host.Clock;
+
+        clock.Stop("pause");
+        clock.Stop("settings");
+        clock.Stop("pause"); // held once
+        clock.Resume("pause");
+        Assert.Equal(0f, clock.TimeScale);
+        clock.Resume("briefing"); // a reason never held changes nothing
+        Assert.Equal(0f, clock.TimeScale);
+        clock.Resume("settings");
+        Assert.Equal(1f, clock.TimeScale);
+
+        clock.Stop("pause");
+        host.LoadSceneNow("Next", _ => { });
+        Assert.False(clock.IsStopped);
+        clock.Stop("briefing");
+        clock.Resume("briefing");
+        Assert.Equal(1f, clock.TimeScale);
+    }
 }

@@ -3,6 +3,7 @@ using Sitework.Engine.Ads;
 using Sitework.Engine.Audio;
 using Sitework.Engine.Core;
 using Sitework.Game.Progress;
+using Sitework.Game.Scenes;
 using Sitework.Game.Tests.Levels;
 
 namespace Sitework.Game.Tests.Progress;
@@ -20,8 +21,8 @@ public class GameManagerTests
         Assert.False(level.Rig.pnPleaseWait.ActiveSelf);
         Assert.True(level.Rig.pnGamePlay.ActiveSelf);
         Assert.Same(level.Manager, GameManager.Instance);
-        Assert.True(AdService.Instance.BannerVisible);
-        Assert.Equal(BannerPosition.Top, AdService.Instance.BannerPosition);
+        // The banner of the loading screen does not stay over play.
+        Assert.False(AdService.Instance.BannerVisible);
     }
 
     [Fact]
@@ -111,49 +112,76 @@ public class GameManagerTests
         Assert.Equal(endOfGame, level.Rig.pngame.ActiveSelf);
     }
 
-    public enum AdMoment
+    public enum LevelEnd
     {
         Loss,
         Win,
-        Pause,
+    }
+
+    [Fact]
+    public void No_ad_opens_during_a_level_the_calls_of_its_start_and_pause_get_no_fill()
+    {
+        using var level = LevelSceneHost.Start(3, unlocked: 3, levels: LevelSceneHost.EmptyLevel);
+        var ads = AdService.Instance;
+        // Long past any cap: only the moment keeps the ads away.
+        ads.Advance(AdService.InterstitialInterval + 1f);
+
+        Assert.Equal(AdOverlayKind.None, ads.Overlay);
+        Assert.False(ads.BannerVisible);
+        level.CloseBriefing();
+        level.RunFor(1f);
+        level.Manager.btn_pause();
+        level.Step();
+        Assert.Equal(AdOverlayKind.None, ads.Overlay);
+        level.Manager.btn_resume();
+        level.RunFor(1f);
+
+        Assert.Equal(AdOverlayKind.None, ads.Overlay);
+        Assert.False(ads.BannerVisible);
+        Assert.Equal(0, ads.InterstitialsShown);
+        Assert.Contains("AdService: ShowBanner: no fill (a level is in play)", level.Log.Texts);
+        Assert.Equal(2, level.Log.Texts.Count(t => t == "AdService: ShowInterstitial: no fill (a level is in play)"));
     }
 
     [Theory]
-    [InlineData(AdMoment.Loss, 2f)]
-    [InlineData(AdMoment.Win, 2f)]
-    [InlineData(AdMoment.Pause, 0f)]
-    public void An_interstitial_is_asked_for_after_a_loss_and_a_win_2_s_later_and_at_once_on_pause(AdMoment moment, float delay)
+    [InlineData(LevelEnd.Loss)]
+    [InlineData(LevelEnd.Win)]
+    public void An_interstitial_comes_2_s_after_the_end_of_a_level_but_not_after_the_first_level_of_a_run(LevelEnd end)
     {
         using var level = LevelSceneHost.Start(3, unlocked: 3, levels: LevelSceneHost.EmptyLevel);
-        level.CloseBriefing();
-        // The interstitial of the level's start is closed and the one-a-minute cap has passed.
         var ads = AdService.Instance;
-        ads.Advance(AdService.InterstitialInterval + 1f);
-        ads.CloseOverlay();
-        var before = ads.InterstitialsShown;
 
-        switch (moment)
-        {
-            case AdMoment.Loss:
-                GameManager.Instance!.GameOver();
-                break;
-            case AdMoment.Win:
-                GameManager.Instance!.LevelComplete();
-                break;
-            case AdMoment.Pause:
-                level.Manager.btn_pause();
-                break;
-        }
+        // The first level of the run ends without an ad.
+        level.CloseBriefing();
+        Declare(end);
+        level.RunFor(3f);
+        Assert.Equal(0, ads.InterstitialsShown);
+        Assert.Contains("AdService: ShowInterstitial: no fill (the first level of a run)", level.Log.Texts);
 
-        if (delay > 0f)
-        {
-            level.RunFor(delay - 0.1f);
-            Assert.Equal(before, ads.InterstitialsShown);
-            level.RunFor(0.15f);
-        }
-
-        Assert.Equal(before + 1, ads.InterstitialsShown);
+        // The next level of the run (a replay) ends with one, 2 s after the end.
+        level.Manager.btn_Replay();
+        level.Step();
+        level.Host.LoadSceneNow(GamePlayScene.Name);
+        level.Step();
+        level.CloseBriefing();
+        Declare(end);
+        level.RunFor(1.9f);
+        Assert.Equal(0, ads.InterstitialsShown);
+        level.RunFor(0.15f);
+        Assert.Equal(1, ads.InterstitialsShown);
         Assert.Equal(AdOverlayKind.Interstitial, ads.Overlay);
+    }
+
+    private static void Declare(LevelEnd end)
+    {
+        if (end == LevelEnd.Loss)
+        {
+            GameManager.Instance!.GameOver();
+        }
+        else
+        {
+            GameManager.Instance!.LevelComplete();
+        }
     }
 
     [Fact]
