@@ -14,9 +14,10 @@ public static class StepNotes
     /// <summary>The level's note strip, named <paramref name="name"/>; hidden until a step writes it.</summary>
     public static Text Strip(Scene scene, GamePlayRig rig, string name)
     {
-        var panel = Element(scene, name, rig.pnGamePlay, Top, new Vector2(0f, 60f), new Vector2(820f, 56f));
+        // Below the pause and MISSION buttons, clear of the minimap; long notes wrap to a second line.
+        var panel = Element(scene, name, rig.pnGamePlay, Top, new Vector2(0f, 96f), new Vector2(760f, 64f));
         Picture(panel, GamePlayScene.PanelColor, ImageShape.Rounded, blocksPointer: false);
-        var text = Label(scene, "Text", panel, Centre, Vector2.Zero, new Vector2(790f, 50f), string.Empty, 22f, GamePlayScene.LightText);
+        var text = Label(scene, "Text", panel, Centre, Vector2.Zero, new Vector2(736f, 60f), string.Empty, 21f, GamePlayScene.LightText);
         panel.SetActive(false);
         return text;
     }
