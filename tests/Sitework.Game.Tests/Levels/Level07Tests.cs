@@ -8,6 +8,7 @@ using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Tests.Menus;
+using Sitework.Game.Vehicles;
 
 namespace Sitework.Game.Tests.Levels;
 
@@ -45,25 +46,24 @@ public sealed class Level07Tests
         game.Step();
         Assert.True(roller.controlEnabled);
         Assert.Same(game.Object("RR").Transform, game.Behaviour<Sitework.Game.Cameras.FollowCamera>().target);
-        // The open spots: the soft patches and the low-loader's pick-up order (the crew's stage is not out yet).
+        // The open spots: the soft patches' strips and the low-loader's pick-up order (the crew's stage is not out yet).
         Assert.Equal((Level07.PatchZ.Length * Level07.StripsPerPatch) + 1, watcher.enemies.Count);
 
-        // The roller up the road: each patch it crosses goes strip by strip, the smooth asphalt under it shows.
+        // The roller over each patch: it takes more than one pass, strip by strip, and the smooth asphalt shows.
         var pilot = new Level07Autopilot(game.Host.ActiveScene);
         var fade = ScreenFade.Of(game.Host.ActiveScene);
         for (var i = 0; i < Level07.PatchZ.Length; i++)
         {
             var strips = game.Object("SoftPatch" + (i + 1)).Transform;
-            var first = strips.GetChild(0).Owner;
-            var last = strips.GetChild(Level07.StripsPerPatch - 1).Owner;
-            Assert.True(Until(game, pilot, () => !first.ActiveSelf, 60f), $"patch {i + 1} is still soft, the roller at {pilot.Pilot.Position}");
-            Assert.True(last.ActiveSelf, "the far strips are still soft");
-            Assert.True(Until(game, pilot, () => !last.ActiveSelf, 10f), $"patch {i + 1} is not rolled to its end, the roller at {pilot.Pilot.Position}");
+            bool Rolled(int k) => !strips.GetChild(k).Owner.ActiveSelf;
+            Assert.True(Until(game, pilot, () => Rolled(0) || Rolled(1) || Rolled(2), 90f), $"patch {i + 1} is untouched, the roller at {pilot.Pilot.Position} on leg {pilot.Leg}, speed {roller.ForwardSpeed}");
+            Assert.False(Rolled(0) && Rolled(1) && Rolled(2), "one pass rolled a whole patch");
+            Assert.True(Until(game, pilot, () => Rolled(0) && Rolled(1) && Rolled(2), 60f), $"patch {i + 1} is not rolled across its width, the roller at {pilot.Pilot.Position}");
             Assert.True(game.Object("Rolled" + (i + 1)).ActiveSelf);
             Assert.False(GameManager.Instance!.IsCompleted);
         }
 
-        Assert.True(Until(game, pilot, () => fade.IsFading, 30f), $"the roller never reached the end of the road, at {pilot.Pilot.Position}");
+        Assert.True(Until(game, pilot, () => fade.IsFading, 40f), $"the roller never reached the end of the road, at {pilot.Pilot.Position}");
 
         // Behind the fade the roller and the low-loader go and the bus is handed over.
         var bus = game.Object("CrewBus").GetComponent<VehicleController>()!;
@@ -90,7 +90,7 @@ public sealed class Level07Tests
             return GameManager.Instance!.IsCompleted;
         }
 
-        Assert.True(Until(game, pilot, Won, 120f), $"the level was not won; the bus at {pilot.Pilot.Position}, halted {halts} times");
+        Assert.True(Until(game, pilot, Won, 180f), $"the level was not won; the bus at {pilot.Pilot.Position}, halted {halts} times");
         MachinePilot.Release();
         Assert.Equal(Level07.StopX.Length, halts);
         Assert.False(foreman.ActiveSelf);
@@ -100,5 +100,69 @@ public sealed class Level07Tests
         Assert.True(game.Object("pnLevelComplete").ActiveInHierarchy);
         Assert.Equal(8, game.Progress.LevelUnlock);
         Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void Holding_W_alone_the_roller_leaves_a_strip_of_each_patch_soft_and_the_road_end_stays_barred()
+    {
+        InputAxes.Reset();
+        using var game = MenuHost.Create().WithConsent();
+        EnterThroughLoadingScreen(game);
+        game.Press("CloseBriefing");
+        var roller = game.Object("RoadRoller").GetComponent<VehicleController>()!;
+
+        // Straight up the road with W held: a strip of every patch is left, the road's end stays barred.
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
+        game.Host.RunFor(60f);
+        InputAxes.Reset();
+        Assert.True(roller.controlEnabled, "the roller is still the machine in use");
+        Assert.False(ScreenFade.Of(game.Host.ActiveScene).IsFading);
+        Assert.False(game.Object("BusStage").ActiveSelf);
+        Assert.True(game.Object("RoadClosed").ActiveSelf);
+        for (var i = 0; i < Level07.PatchZ.Length; i++)
+        {
+            var strips = game.Object("SoftPatch" + (i + 1)).Transform;
+            Assert.Contains(strips.Children, s => s.Owner.ActiveSelf);
+        }
+
+    }
+
+    [Fact]
+    public void Holding_W_alone_the_bus_runs_off_its_winding_road_and_bogs_down_on_the_verge()
+    {
+        InputAxes.Reset();
+        using var game = MenuHost.Create().WithConsent();
+        EnterThroughLoadingScreen(game);
+        game.Press("CloseBriefing");
+
+        // Rolled properly, the bus comes; W alone takes it past the first stop and off the road at the bend.
+        var pilot = new Level07Autopilot(game.Host.ActiveScene);
+        var bus = game.Object("CrewBus").GetComponent<VehicleController>()!;
+        Assert.True(Until(game, pilot, () => bus.controlEnabled, 240f), $"the bus never came, the roller at {pilot.Pilot.Position}");
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
+        var warning = game.Object("OffRoadWarning");
+        double? offAt = null;
+        var bogged = float.MaxValue;
+        var limit = game.Host.Clock.Time + 90.0;
+        while (game.Host.Clock.Time < limit)
+        {
+            game.Step();
+            if (offAt is null && warning.ActiveInHierarchy)
+            {
+                offAt = game.Host.Clock.Time;
+            }
+
+            // A second and a half on the verge: down to a crawl.
+            if (offAt is { } t && game.Host.Clock.Time - t is > 1.5 and < 1.52)
+            {
+                bogged = bus.ForwardSpeed;
+            }
+        }
+
+        InputAxes.Reset();
+        Assert.False(GameManager.Instance!.IsCompleted);
+        Assert.True(game.Object("Worker2").ActiveSelf, "the second stop's worker still waits");
+        Assert.True(offAt is not null, "the warning said why the bus was slow");
+        Assert.InRange(bogged, -0.5f, 3f);
     }
 }

@@ -1,3 +1,4 @@
+using Sitework.Engine.Interface;
 using Sitework.Engine.Minimap;
 using Sitework.Engine.Physics;
 using Sitework.Game.Cameras.Walkers;
@@ -11,13 +12,15 @@ using static Sitework.Game.Scenes.Prefabs.PropShapes;
 namespace Sitework.Game.Scenes.Levels;
 
 /// <summary>
-/// Level 7, road works and the crew bus. A new road runs between barriers with three soft patches
-/// across it; the road roller rolls each flat (its drum clears the patch's work spot and the
-/// smooth asphalt under it shows). At the end of the road the screen fades: the roller and the
-/// low-loader that came for it are gone, and the crew bus waits at the junction. The bus stops at
-/// each stop (one at a time appears), the worker there walks to its door and gets in, and the bus
-/// drives on; at the last stop the foreman boards, and with no open work spot left the watcher
-/// wins the level.
+/// Level 7, road works and the crew bus. A wide new road runs between barriers with three soft
+/// patches on it, left, right and left again; each is three strips side by side, wider than the
+/// drum, so the roller rolls it pass by pass (its drum clears each strip it crosses and the smooth
+/// asphalt under it shows). At the end of the road the screen fades: the roller and the
+/// low-loader that came for it are gone, and the crew bus waits at the junction. The village road
+/// winds between houses from stop to stop; off it the bus bogs down on the verge. The bus stops
+/// at each stop (one at a time appears), the worker there walks to its door and gets in, and the
+/// bus drives on; at the last stop the foreman boards, and with no open work spot left the
+/// watcher wins the level.
 /// </summary>
 [LevelBuilder(7)]
 public static class Level07
@@ -30,19 +33,33 @@ public static class Level07
     public static readonly Vector3 RollerStart = new(0f, 0f, 2f);
 
     public const float RoadEndZ = 88f;
-    public const float RoadHalfWidth = 3.3f;
+    public const float RoadHalfWidth = 5.5f;
+
+    /// <summary>The soft patches: their centres across the road (x) and along it (z).</summary>
+    public static readonly float[] PatchX = [-2f, 2f, -2f];
+
     public static readonly float[] PatchZ = [22f, 44f, 66f];
 
-    /// <summary>Strips across the road that make up one soft patch, and their depth along it.</summary>
-    public const int StripsPerPatch = 5;
+    /// <summary>Strips side by side that make up one soft patch (each a little wider than the drum), and the patch's length.</summary>
+    public const int StripsPerPatch = 3;
 
-    public const float StripDepth = 0.96f;
+    public const float StripWidth = 1.9f;
+    public const float PatchLength = 5f;
 
-    /// <summary>The village road (z) that the bus drives east along, its start, and its stops, the last one the finish (x where the door halts).</summary>
+    /// <summary>The village road's first stretch (z) that the bus starts on, where it starts, and its stops, the last one the finish (x where the door halts, z of their stretch).</summary>
     public const float BusRoadZ = 100f;
 
     public static readonly Vector3 BusStart = new(6f, 0f, BusRoadZ);
-    public static readonly float[] StopX = [36f, 66f, 98f];
+    public static readonly float[] StopX = [36f, 68f, 100f];
+    public static readonly float[] StopZ = [BusRoadZ, 122f, BusRoadZ];
+
+    /// <summary>The village road as a line of points: east, a bend north to the second stop's stretch, east, a bend back south, east.</summary>
+    public static readonly Vector3[] VillageRoad =
+    [
+        new(-6f, 0f, BusRoadZ), new(44f, 0f, BusRoadZ), new(54f, 0f, 122f), new(78f, 0f, 122f), new(88f, 0f, BusRoadZ), new(114f, 0f, BusRoadZ),
+    ];
+
+    public const float VillageRoadWidth = 8f;
 
     /// <summary>
     /// From a stop's door point to the centre of the volume that catches the bus: the bus's front
@@ -57,8 +74,7 @@ public static class Level07
     [
         new(0f, 0f, 2f),
         new(0f, 0f, RoadEndZ),
-        new(6f, 0f, BusRoadZ),
-        new(StopX[^1] + 10f, 0f, BusRoadZ),
+        .. VillageRoad,
     ];
 
     private static readonly Color Grass = new(0.46f, 0.62f, 0.33f);
@@ -76,8 +92,10 @@ public static class Level07
     public static void Build(GamePlayRig rig, SceneObject root)
     {
         var scene = rig.Scene;
+        var note = StepNotes.Strip(scene, rig, "StepNote7");
         Ground(scene, root);
-        WorksRoad(scene, root);
+        var strips = WorksRoad(scene, root);
+        var verge = VillageRoads(scene, root, rig);
 
         var roller = RoadRoller.Create(scene, "RoadRoller", root);
         roller.Root.Transform.LocalPosition = RollerStart + new Vector3(0f, RoadRoller.RideHeight, 0f);
@@ -88,9 +106,10 @@ public static class Level07
         handler.RoadRoller = roller.Root;
         handler.F_Camera = rig.F_Camera;
         handler.RR = roller.CameraAnchor;
+        StepNotes.At(scene, roller.Root, note, "Roll every soft patch flat: drive the drum over each of its three strips");
 
         var longTruck = LowLoader(scene, root);
-        var busStage = BusStage(rig, root);
+        var busStage = BusStage(rig, root, verge, note);
         var end = Part(scene, root, "RoadEnd", new Vector3(0f, 1f, RoadEndZ));
         var volume = end.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
@@ -99,27 +118,91 @@ public static class Level07
         swap.roadroller = roller.Root;
         swap.longtruck = longTruck;
         swap.next = busStage;
+        RoadEndOpens(scene, root, end, strips, note);
 
         Scenery(scene, root);
-        LevelBounds.Build(scene, root, new Vector3(50f, 0f, 52f), new Vector2(150f, 124f), RoadLine);
+        LevelBounds.Build(scene, root, new Vector3(50f, 0f, 62f), new Vector2(150f, 156f), RoadLine);
+    }
+
+    /// <summary>The end of the works road stays barred until every strip is rolled, so no patch can be left soft behind the roller.</summary>
+    private static void RoadEndOpens(Scene scene, SceneObject root, SceneObject end, SceneObject[] strips, Text note)
+    {
+        end.SetActive(false);
+        var closed = Part(scene, root, "RoadClosed", new Vector3(0f, 0.5f, RoadEndZ + 2.5f));
+        closed.AddComponent<BoxCollider>().Size = new Vector3(2f * RoadHalfWidth, 1f, 0.6f);
+        Draw(closed, Shape.Box, new Vector3(2f * RoadHalfWidth, 1f, 0.6f), Concrete, shadow: true);
+        Box(scene, closed, "Stripe", new Vector3(0f, 0.2f, -0.31f), new Vector3(2f * RoadHalfWidth, 0.2f, 0.02f), Stripe);
+        var opens = root.AddComponent<OpensWhenCleared>();
+        opens.spots = strips;
+        opens.next = end;
+        opens.closes = closed;
+        StepNotes.At(scene, end, note, "The road is rolled: drive the roller to the end of the road");
     }
 
     private static void Ground(Scene scene, SceneObject root)
     {
-        var ground = Part(scene, root, "Ground", new Vector3(50f, -0.5f, 52f));
+        var ground = Part(scene, root, "Ground", new Vector3(50f, -0.5f, 62f));
         ground.Layer = GroundLayer;
-        ground.AddComponent<BoxCollider>().Size = new Vector3(170f, 1f, 150f);
-        Draw(ground, Shape.Box, new Vector3(170f, 1f, 150f), Grass);
-        Box(scene, root, "VillageRoad", new Vector3(50f, 0.01f, BusRoadZ), new Vector3(120f, 0.02f, 8f), Asphalt);
-        Box(scene, root, "Sidewalk", new Vector3(55f, 0.06f, BusRoadZ - KerbOffset - 0.2f), new Vector3(110f, 0.12f, 2.4f), Kerb);
-        for (var x = -6f; x < 110f; x += 6f)
+        ground.AddComponent<BoxCollider>().Size = new Vector3(170f, 1f, 170f);
+        Draw(ground, Shape.Box, new Vector3(170f, 1f, 170f), Grass);
+    }
+
+    /// <summary>
+    /// The village road, piece by piece along <see cref="VillageRoad"/>, with its centre dashes,
+    /// a sidewalk along the stretches where the stops are, and soft verges that slow the bus off it.
+    /// </summary>
+    private static OffRoad VillageRoads(Scene scene, SceneObject root, GamePlayRig rig)
+    {
+        var verge = root.AddComponent<OffRoad>();
+        var pieces = VillageRoad.Length - 1;
+        verge.road = new Transform[pieces + 1];
+        verge.roadSizes = new Vector3[pieces + 1];
+        for (var i = 0; i < pieces; i++)
         {
-            Box(scene, root, "Dash", new Vector3(x, 0.025f, BusRoadZ), new Vector3(2.5f, 0.01f, 0.18f), Marking);
+            var a = VillageRoad[i];
+            var b = VillageRoad[i + 1];
+            var along = b - a;
+            // Pieces overlap by a road's width at each joint, so a bend has no gap on its inside.
+            var length = along.Length() + VillageRoadWidth;
+            var yaw = MathF.Atan2(along.X, along.Z) * 180f / MathF.PI;
+            var piece = Part(scene, root, "VillageRoad", ((a + b) / 2f) + new Vector3(0f, 0.01f + (i * 0.001f), 0f), new Vector3(0f, yaw, 0f));
+            var size = new Vector3(VillageRoadWidth, 0.02f, length);
+            Draw(piece, Shape.Box, size, Asphalt);
+            for (var d = -length / 2f + 4f; d < length / 2f - 3f; d += 6f)
+            {
+                Box(scene, piece, "Dash", new Vector3(0f, 0.015f, d), new Vector3(0.18f, 0.01f, 2.5f), Marking);
+            }
+
+            verge.road[i] = piece.Transform;
+            verge.roadSizes[i] = size;
         }
+
+        // The junction where the works road meets the village road counts as road too.
+        var junction = Part(scene, root, "Junction", new Vector3(0f, 0.011f, (RoadEndZ + BusRoadZ) / 2f));
+        verge.road[pieces] = junction.Transform;
+        verge.roadSizes[pieces] = new Vector3(2f * RoadHalfWidth, 0.02f, BusRoadZ - RoadEndZ + 8f);
+        Draw(junction, Shape.Box, verge.roadSizes[pieces], Asphalt);
+
+        for (var i = 0; i < StopX.Length; i++)
+        {
+            Box(scene, root, "Sidewalk", new Vector3(StopX[i], 0.06f, StopZ[i] - KerbOffset - 0.2f), new Vector3(18f, 0.12f, 2.4f), Kerb);
+        }
+
+        verge.warning = OffRoadWarning(scene, rig);
+        return verge;
+    }
+
+    private static SceneObject OffRoadWarning(Scene scene, GamePlayRig rig)
+    {
+        var panel = InterfaceWidgets.Element(scene, "OffRoadWarning", rig.pnGamePlay, InterfaceWidgets.Top, new Vector2(0f, 170f), new Vector2(420f, 48f));
+        InterfaceWidgets.Picture(panel, new Color(0.75f, 0.35f, 0.05f, 0.9f), Engine.Interface.ImageShape.Rounded);
+        InterfaceWidgets.Label(scene, "Text", panel, InterfaceWidgets.Centre, Vector2.Zero, new Vector2(400f, 44f), "Off the road: the verge slows you down", 21f, GamePlayScene.LightText, bold: true);
+        panel.SetActive(false);
+        return panel;
     }
 
     /// <summary>The new road between barriers, with its three soft patches over smooth fresh asphalt.</summary>
-    private static void WorksRoad(Scene scene, SceneObject root)
+    private static SceneObject[] WorksRoad(Scene scene, SceneObject root)
     {
         var length = RoadEndZ + 6f;
         Box(scene, root, "WorksRoad", new Vector3(0f, 0.012f, length / 2f), new Vector3(2f * RoadHalfWidth, 0.02f, length), Asphalt);
@@ -132,40 +215,51 @@ public static class Level07
             Box(scene, barrier, "Stripe", new Vector3(0f, 0.25f, 0f), new Vector3(0.52f, 0.12f, barrierLength), Stripe);
         }
 
+        var strips = new List<SceneObject>();
         for (var i = 0; i < PatchZ.Length; i++)
         {
-            var z = PatchZ[i];
-            Box(scene, root, "Rolled" + (i + 1), new Vector3(0f, 0.03f, z), new Vector3(2f * RoadHalfWidth, 0.02f, 5f), FreshAsphalt);
-            // A patch is a few strips across the road, each its own work spot, so the drum flattens
-            // it strip by strip as it rolls over.
-            var patch = scene.CreateObject("SoftPatch" + (i + 1), root);
-            patch.Transform.LocalPosition = new Vector3(0f, 0f, z);
-            SceneObject? middle = null;
-            for (var k = 0; k < StripsPerPatch; k++)
-            {
-                var strip = Part(scene, patch, "Strip", new Vector3(0f, 0.4f, (k - ((StripsPerPatch - 1) / 2f)) * StripDepth));
-                strip.Tag = "DigArea";
-                var box = strip.AddComponent<BoxCollider>();
-                box.IsTrigger = true;
-                box.Size = new Vector3(2f * RoadHalfWidth, 0.8f, StripDepth - 0.05f);
-                Box(scene, strip, "Loose", new Vector3(0f, -0.33f, 0f), new Vector3(2f * RoadHalfWidth, 0.1f, StripDepth), k % 2 == 0 ? Soft : Shade(Soft, 0.92f));
-                for (var n = 0; n < 3; n++)
-                {
-                    var x = -2.2f + (n * 2.2f) + (k % 2 == 0 ? 0f : 1.1f);
-                    Solid(scene, strip, "Lump", Shape.Sphere, new Vector3(x, -0.27f, 0f), new Vector3(0.8f, 0.16f, 0.6f), SoftLump);
-                }
+            strips.AddRange(Patch(scene, root, i));
+        }
 
-                if (k == StripsPerPatch / 2)
-                {
-                    middle = strip;
-                }
+        return [.. strips];
+    }
+
+    /// <summary>
+    /// A soft patch: strips side by side, each its own work spot, over the smooth asphalt that
+    /// shows as they are rolled. The drum covers at most two strips at once, so every patch takes
+    /// the roller at least two passes.
+    /// </summary>
+    private static SceneObject[] Patch(Scene scene, SceneObject root, int index)
+    {
+        var centre = new Vector3(PatchX[index], 0f, PatchZ[index]);
+        var width = StripsPerPatch * StripWidth;
+        Box(scene, root, "Rolled" + (index + 1), centre + new Vector3(0f, 0.03f, 0f), new Vector3(width, 0.02f, PatchLength), FreshAsphalt);
+        var patch = scene.CreateObject("SoftPatch" + (index + 1), root);
+        patch.Transform.LocalPosition = centre;
+        var strips = new SceneObject[StripsPerPatch];
+        for (var k = 0; k < StripsPerPatch; k++)
+        {
+            var strip = Part(scene, patch, "Strip", new Vector3((k - ((StripsPerPatch - 1) / 2f)) * StripWidth, 0.4f, 0f));
+            strips[k] = strip;
+            strip.Tag = "DigArea";
+            var box = strip.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(StripWidth - 0.05f, 0.8f, PatchLength);
+            Box(scene, strip, "Loose", new Vector3(0f, -0.33f, 0f), new Vector3(StripWidth, 0.1f, PatchLength), k % 2 == 0 ? Soft : Shade(Soft, 0.9f));
+            for (var n = 0; n < 3; n++)
+            {
+                var z = -1.6f + (n * 1.6f) + (k % 2 == 0 ? 0f : 0.8f);
+                Solid(scene, strip, "Lump", Shape.Sphere, new Vector3(0f, -0.27f, z), new Vector3(0.6f, 0.16f, 0.8f), SoftLump);
             }
 
-            var marker = middle!.AddComponent<MinimapMarker>();
+            // Each strip on the minimap, so the ones still soft show where to roll.
+            var marker = strip.AddComponent<MinimapMarker>();
             marker.Color = new Color(1f, 0.55f, 0.05f);
             marker.Shape = MarkerShape.Square;
-            marker.Size = 10f;
+            marker.Size = 6f;
         }
+
+        return strips;
     }
 
     /// <summary>The low-loader parked at the junction to take the roller away; its pick-up order is an open work spot until then.</summary>
@@ -185,7 +279,7 @@ public static class Level07
     /// stage comes on) and the legs of its route. Each leg holds the next stop with its waiting
     /// worker and the release volume of the stop before; the worker's boarding shows the next leg.
     /// </summary>
-    private static SceneObject BusStage(GamePlayRig rig, SceneObject root)
+    private static SceneObject BusStage(GamePlayRig rig, SceneObject root, OffRoad verge, Text note)
     {
         var scene = rig.Scene;
         var stage = scene.CreateObject("BusStage", root);
@@ -193,6 +287,7 @@ public static class Level07
         bus.Root.Transform.LocalPosition = BusStart + new Vector3(0f, CrewBus.RideHeight, 0f);
         bus.Root.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         bus.Root.AddComponent<detectbus>();
+        verge.machines = [bus.Vehicle];
         var handOver = stage.AddComponent<StageHandOver>();
         handOver.machine = bus.Root;
         handOver.anchor = bus.CameraAnchor;
@@ -201,10 +296,17 @@ public static class Level07
         handOver.controls = rig.C_Car;
 
         var legs = new SceneObject[StopX.Length];
+        string[] legNotes =
+        [
+            "Crew bus: drive along the village road to the blue stop and wait for the worker",
+            "Follow the road round the bend to the next stop",
+            "Back round the bend and on to the depot, the green star",
+        ];
         for (var i = 0; i < legs.Length; i++)
         {
             legs[i] = scene.CreateObject("Leg" + (i + 1), stage);
             legs[i].SetActive(i == 0);
+            StepNotes.At(scene, legs[i], note, legNotes[i]);
         }
 
         SceneObject? previousStop = null;
@@ -228,7 +330,7 @@ public static class Level07
         return stage;
     }
 
-    private static Vector3 StopCentre(int index) => new(StopX[index] + StopLead, 1.2f, BusRoadZ);
+    private static Vector3 StopCentre(int index) => new(StopX[index] + StopLead, 1.2f, StopZ[index]);
 
     /// <summary>A bus stop: the volume across the road that catches the bus, its sign and shelter; its lamp and boarding arrow light when the bus halts.</summary>
     private static SceneObject Stop(Scene scene, SceneObject leg, int number)
@@ -250,7 +352,7 @@ public static class Level07
         marker.Size = 14f;
 
         // The sign and the shelter stay on the kerb when the stop is done with.
-        var sign = Part(scene, leg, "StopSign", new Vector3(StopX[number - 1] - 3f, 0f, BusRoadZ - KerbOffset - 1.2f));
+        var sign = Part(scene, leg, "StopSign", new Vector3(StopX[number - 1] - 3f, 0f, StopZ[number - 1] - KerbOffset - 1.2f));
         Solid(scene, sign, "Pole", Shape.Cylinder, new Vector3(0f, 1.2f, 0f), new Vector3(0.1f, 2.4f, 0.1f), Kerb);
         Box(scene, sign, "Plate", new Vector3(0f, 2.2f, 0f), new Vector3(0.7f, 0.5f, 0.06f), new Color(0.2f, 0.55f, 0.2f));
         Box(scene, sign, "Shelter", new Vector3(3f, 1.2f, -0.8f), new Vector3(3f, 2.4f, 0.1f), new Color(0.6f, 0.75f, 0.85f, 0.6f));
@@ -291,7 +393,7 @@ public static class Level07
     /// <summary>The volume that lets the bus go once the stop's worker has boarded: it covers where the bus halted.</summary>
     private static void Release(Scene scene, SceneObject leg, int previous)
     {
-        var board = Part(scene, leg, "Boarded" + previous, new Vector3(StopX[previous - 1] - 3.3f, 1.2f, BusRoadZ));
+        var board = Part(scene, leg, "Boarded" + previous, new Vector3(StopX[previous - 1] - 3.3f, 1.2f, StopZ[previous - 1]));
         board.Tag = "worker";
         var box = board.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -304,7 +406,7 @@ public static class Level07
     /// </summary>
     private static EnemyAI Waiting(Scene scene, SceneObject leg, int index, Transform door)
     {
-        var at = new Vector3(StopX[index], 0f, BusRoadZ - KerbOffset - 0.3f);
+        var at = new Vector3(StopX[index], 0f, StopZ[index] - KerbOffset - 0.3f);
         var worker = Worker.Create(scene, index == StopX.Length - 1 ? "Foreman" : "Worker" + (index + 1), leg, at, 0f, Vests[index % Vests.Length], door, LayerMask.Of(GroundLayer));
         worker.Owner.Tag = "DigArea";
         worker.walk_Distance = 7f;
@@ -319,7 +421,7 @@ public static class Level07
 
     private static SceneObject HomeSign(Scene scene, SceneObject stage)
     {
-        var sign = Part(scene, stage, "CrewHome", new Vector3(StopX[^1] + 4f, 0f, BusRoadZ - KerbOffset - 3f));
+        var sign = Part(scene, stage, "CrewHome", new Vector3(StopX[^1] + 4f, 0f, StopZ[^1] - KerbOffset - 3f));
         Solid(scene, sign, "Post", Shape.Cylinder, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 2.4f, 0.12f), Kerb);
         Box(scene, sign, "Board", new Vector3(0f, 2.5f, 0f), new Vector3(2f, 0.8f, 0.08f), new Color(0.25f, 0.8f, 0.35f));
         sign.SetActive(false);
@@ -334,11 +436,13 @@ public static class Level07
             Solid(scene, root, "Cone", Shape.Cone, new Vector3(-RoadHalfWidth - 1.2f + (i * 0.1f), 0.35f, RoadEndZ - 8f + (i * 3f)), new Vector3(0.4f, 0.7f, 0.4f), Stripe);
         }
 
+        // Houses line the village road on its far side and stand inside its bends, so a bus that
+        // does not follow the road runs into a garden.
         var colours = new[] { new Color(0.85f, 0.75f, 0.6f), new Color(0.75f, 0.82f, 0.88f), new Color(0.9f, 0.85f, 0.75f) };
-        for (var i = 0; i < 6; i++)
+        Vector2[] houses = [new(14f, 111f), new(31f, 111f), new(62f, 133f), new(76f, 133f), new(66f, 104f), new(98f, 111f)];
+        for (var i = 0; i < houses.Length; i++)
         {
-            var x = 14f + (i * 17f);
-            var house = Part(scene, root, "House", new Vector3(x, 2.2f, BusRoadZ + 11f));
+            var house = Part(scene, root, "House", new Vector3(houses[i].X, 2.2f, houses[i].Y));
             house.AddComponent<BoxCollider>().Size = new Vector3(8f, 4.4f, 7f);
             Draw(house, Shape.Box, new Vector3(8f, 4.4f, 7f), colours[i % colours.Length], shadow: true);
             Box(scene, house, "Roof", new Vector3(0f, 2.45f, 0f), new Vector3(8.4f, 0.5f, 7.4f), new Color(0.6f, 0.25f, 0.18f));
