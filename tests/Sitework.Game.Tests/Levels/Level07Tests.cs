@@ -107,7 +107,7 @@ public sealed class Level07Tests
     {
         InputAxes.Reset();
         using var game = MenuHost.Create().WithConsent();
-        EnterThroughLoadingScreen(game);
+        LevelSteps.EnterThroughLoadingScreen(game, 7);
         game.Press("CloseBriefing");
         var roller = game.Object("RoadRoller").GetComponent<VehicleController>()!;
 
@@ -132,7 +132,7 @@ public sealed class Level07Tests
     {
         InputAxes.Reset();
         using var game = MenuHost.Create().WithConsent();
-        EnterThroughLoadingScreen(game);
+        LevelSteps.EnterThroughLoadingScreen(game, 7);
         game.Press("CloseBriefing");
 
         // Rolled properly, the bus comes; W alone takes it past the first stop and off the road at the bend.

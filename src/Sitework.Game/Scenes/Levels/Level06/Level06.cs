@@ -83,11 +83,11 @@ public static class Level06
         dozer.SpotSensor.AddComponent<buldozerr>();
         rig.Vehicles[Info.VehicleSlot] = dozer.Root;
         rig.Vehivles_Cam_t[Info.VehicleSlot] = dozer.CameraAnchor;
-        var handOver = root.AddComponent<StageHandOver>();
+        var handOver = root.AddComponent<MachineHandOver>();
         handOver.machine = dozer.Root;
         handOver.anchor = dozer.CameraAnchor;
-        handOver.followCamera = rig.F_Camera;
-        handOver.map = rig.Map;
+        handOver.F_Camera = rig.F_Camera;
+        handOver.Map = rig.Map;
         handOver.controls = rig.C_Bulldozer;
 
         var loader = LoaderTrailer.Create(scene, "Loader", root, LoaderRed);

@@ -288,11 +288,11 @@ public static class Level07
         bus.Root.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         bus.Root.AddComponent<detectbus>();
         verge.machines = [bus.Vehicle];
-        var handOver = stage.AddComponent<StageHandOver>();
+        var handOver = stage.AddComponent<MachineHandOver>();
         handOver.machine = bus.Root;
         handOver.anchor = bus.CameraAnchor;
-        handOver.followCamera = rig.F_Camera;
-        handOver.map = rig.Map;
+        handOver.F_Camera = rig.F_Camera;
+        handOver.Map = rig.Map;
         handOver.controls = rig.C_Car;
 
         var legs = new SceneObject[StopX.Length];
