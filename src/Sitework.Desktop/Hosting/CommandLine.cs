@@ -32,11 +32,12 @@ internal sealed record DesktopOptions
 /// <summary>Parses the game's command line; an unusable argument gives an error text, never an exception.</summary>
 internal static class CommandLine
 {
-    public const string Usage =
-        """
+    /// <summary>The help text; the level range is the level table's.</summary>
+    public static string Usage =>
+        $"""
         Usage: sitework [options]
           --scene NAME        start in this scene instead of the splash screen
-          --level N           the level to play (1 to 10) when a level scene starts
+          --level N           the level to play (1 to {LevelCount}) when a level scene starts
           --data-dir DIR      keep settings and the log file in DIR
           --screenshot FILE   render some frames, save a PNG to FILE and exit
           --frames N          frames to render before the screenshot (default 60)

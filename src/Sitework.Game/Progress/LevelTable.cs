@@ -1,17 +1,20 @@
 namespace Sitework.Game.Progress;
 
 /// <summary>
-/// The ten levels, level 1 first: the one place that says what each level is. The level setup's
-/// own per-level switch (<see cref="LevelManager.LevelControls"/>) stays as it is; a test holds
-/// the two against each other. Each entry is a block of its own, so that levels are edited
-/// without touching their neighbours.
+/// The levels, level 1 first: the one place that says what each level is. The game's ten are
+/// declared here, each entry a block of its own so that levels are edited without touching their
+/// neighbours; a level pack (<see cref="Scenes.Levels.LevelPackAttribute"/>) adds its levels after
+/// them. Every consumer (the level scene and its setup, the selection grid, the command line, the
+/// records, the briefing) reads the count and the entries from here. The level setup's own
+/// per-level switch (<see cref="LevelManager.LevelControls"/>) stays as it is; a lint holds the
+/// two against each other.
 /// </summary>
 public static class LevelTable
 {
     /// <summary>Name of the driving controls of cars and trucks.</summary>
     public const string CarControls = "C_Car";
 
-    private static readonly LevelInfo[] Levels =
+    private static readonly LevelInfo[] GameLevels =
     [
         new LevelInfo
         {
@@ -135,6 +138,8 @@ public static class LevelTable
             Machine = MachineKind.Mixer,
         },
     ];
+
+    private static readonly LevelInfo[] Levels = [.. GameLevels, .. Scenes.Levels.LevelPacks.Declared(GameLevels.Length)];
 
     /// <summary>The number of levels.</summary>
     public static int Count => Levels.Length;

@@ -5,13 +5,22 @@ using static Sitework.Game.Scenes.MenuLook;
 
 namespace Sitework.Game.Scenes;
 
-/// <summary>"LevelSelection": ten level buttons in two rows, each with a padlock child "lock", and a back button.</summary>
+/// <summary>
+/// "LevelSelection": a card per level of the table, each a button with a padlock child "lock",
+/// laid out in the grid that shows them largest (ten in two rows of five), and a back button.
+/// </summary>
 public static class LevelSelectionScene
 {
     public const string Name = "LevelSelection";
     public static int LevelCount => Progress.LevelTable.Count;
 
     private static readonly Vector2 ButtonSize = new(180f, 180f);
+
+    /// <summary>From one card's centre to the next, across and down.</summary>
+    private static readonly Vector2 Pitch = new(215f, 225f);
+
+    /// <summary>The room the cards have between the title band and the promotion banner.</summary>
+    private static readonly Vector2 GridRoom = new(1100f, 440f);
 
     public static void Build(Scene scene)
     {
@@ -35,7 +44,10 @@ public static class LevelSelectionScene
         back.OnClick.Add(selection.btn_back);
         back.Owner.AddComponent<BackKeyTarget>();
 
-        var grid = Element(scene, "Levels", canvas, Centre, new Vector2(0f, 84f), new Vector2(1100f, 440f));
+        var (columns, rows, scale) = GridFor(LevelCount);
+        var gridSize = new Vector2((columns * Pitch.X) - (Pitch.X - ButtonSize.X), (rows * Pitch.Y) - (Pitch.Y - ButtonSize.Y));
+        var grid = Element(scene, "Levels", canvas, Centre, new Vector2(0f, 84f), gridSize);
+        grid.Transform.LocalScale = new Vector3(scale, scale, 1f);
         selection.levels = new Button[LevelCount];
         var cards = canvas.AddComponent<LevelCards>();
         cards.pictures = new SceneObject[LevelCount];
@@ -46,9 +58,7 @@ public static class LevelSelectionScene
         {
             var level = i + 1;
             var info = Progress.LevelTable.Of(level);
-            var column = i % 5;
-            var row = i / 5;
-            var position = new Vector2((column - 2) * 215f, (row - 0.5f) * 225f);
+            var position = CardCentre(i, LevelCount, columns, rows);
             var button = Button(scene, "Level " + level, grid, level.ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, position, ButtonSize, Safety, Ink, 40f);
             button.OnClick.Add(() => selection.btnSelectLevel(level));
             button.DisabledTint = new Color(0.5f, 0.5f, 0.52f, 0.92f);
@@ -79,5 +89,36 @@ public static class LevelSelectionScene
         // The promotion: a banner under the grid, and the full-screen panel behind "MORE GAMES".
         PromoPanels.Banner(scene, canvas);
         PromoPanels.FullScreen(scene, canvas, BottomRight, new Vector2(-24f, -10f));
+    }
+
+    /// <summary>
+    /// The columns and rows that show <paramref name="count"/> cards largest in the grid's room,
+    /// and the scale (at most 1) that fits them in. Fewer rows win a tie.
+    /// </summary>
+    public static (int Columns, int Rows, float Scale) GridFor(int count)
+    {
+        var best = (Columns: 1, Rows: Math.Max(1, count), Scale: 0f);
+        for (var columns = 1; columns <= Math.Max(1, count); columns++)
+        {
+            var rows = (count + columns - 1) / columns;
+            var width = (columns * Pitch.X) - (Pitch.X - ButtonSize.X);
+            var height = (Math.Max(1, rows) * Pitch.Y) - (Pitch.Y - ButtonSize.Y);
+            var scale = MathF.Min(1f, MathF.Min(GridRoom.X / width, GridRoom.Y / height));
+            if (scale > best.Scale + 1e-4f || (scale > best.Scale - 1e-4f && rows < best.Rows))
+            {
+                best = (columns, Math.Max(1, rows), scale);
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>Where card <paramref name="index"/> stands from the grid's centre; a short last row is centred.</summary>
+    private static Vector2 CardCentre(int index, int count, int columns, int rows)
+    {
+        var row = index / columns;
+        var inRow = row == rows - 1 ? count - (row * columns) : columns;
+        var column = index % columns;
+        return new Vector2((column - ((inRow - 1) / 2f)) * Pitch.X, (row - ((rows - 1) / 2f)) * Pitch.Y);
     }
 }

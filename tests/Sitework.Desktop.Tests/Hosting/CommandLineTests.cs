@@ -1,4 +1,6 @@
+using System.Globalization;
 using Sitework.Desktop.Hosting;
+using Sitework.Game.Progress;
 
 namespace Sitework.Desktop.Tests.Hosting;
 
@@ -30,20 +32,25 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--level", "0", "--level needs a level from 1 to 10, not '0'")]
-    [InlineData("--level", "-2", "--level needs a level from 1 to 10, not '-2'")]
-    [InlineData("--level", "11", "--level needs a level from 1 to 10, not '11'")]
-    [InlineData("--level", "3x", "--level needs a level from 1 to 10, not '3x'")]
-    [InlineData("--level", "99999999999", "--level needs a level from 1 to 10, not '99999999999'")]
+    [InlineData("--level", "0", "--level needs a level from 1 to {last}, not '0'")]
+    [InlineData("--level", "-2", "--level needs a level from 1 to {last}, not '-2'")]
+    [InlineData("--level", "{next}", "--level needs a level from 1 to {last}, not '{next}'")]
+    [InlineData("--level", "3x", "--level needs a level from 1 to {last}, not '3x'")]
+    [InlineData("--level", "99999999999", "--level needs a level from 1 to {last}, not '99999999999'")]
     [InlineData("--frames", "1.5", "--frames needs a whole number of 1 or more, not '1.5'")]
-    [InlineData("--level", "a\u001b[2Jb", "--level needs a level from 1 to 10, not 'a?[2Jb'")]
+    [InlineData("--level", "a\u001b[2Jb", "--level needs a level from 1 to {last}, not 'a?[2Jb'")]
     [InlineData("--scene", "--level", "--scene needs a value")]
     [InlineData("--bogus", "x", "unknown option '--bogus'")]
     [InlineData("--antialias", "8x", "--antialias needs auto, off or 4x, not '8x'")]
     public void Bad_arguments_give_one_clear_error(string option, string value, string expected)
     {
-        CommandLine.Parse([option, value], out var error);
-        Assert.Equal(expected, error);
+        // {last} is the level table's last level, {next} the number after it.
+        string Levels(string text) => text
+            .Replace("{last}", LevelTable.Count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{next}", (LevelTable.Count + 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+        CommandLine.Parse([option, Levels(value)], out var error);
+        Assert.Equal(Levels(expected), error);
     }
 
     [Theory]

@@ -1,0 +1,2 @@
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Sitework.Game.Scenes.Levels.LevelPack]
