@@ -86,17 +86,14 @@ public static class Level01
         Scenery(scene, root);
         Site(scene, root);
 
-        var truck = TipperTruck.Create(scene, "TipperTruck", root, TruckYellow);
-        truck.Root.Transform.LocalPosition = TruckStart + new Vector3(0f, TipperTruck.RideHeight, 0f);
-        rig.Vehicles[Info.VehicleSlot] = truck.Root;
-        rig.Vehivles_Cam_t[Info.VehicleSlot] = truck.CameraAnchor;
+        var truck = rig.Spawn(Info.VehicleSlot, TipperTruck.Create(scene, "TipperTruck", root, TruckYellow), TruckStart);
 
         var traffic = scene.CreateObject("TrafficCar", root);
         TrafficCar.Create(scene, "CarRed", traffic, new Color(0.8f, 0.15f, 0.12f), route, 1, 11f);
         TrafficCar.Create(scene, "CarBlue", traffic, new Color(0.15f, 0.35f, 0.8f), route, 7, 10f);
         TrafficCar.Create(scene, "CarWhite", traffic, new Color(0.92f, 0.92f, 0.9f), route, 4, 9f);
 
-        Checkpoints(scene, root);
+        Checkpoints(rig, root);
         var light = StreetLight.Create(scene, root, "StreetLight", new Vector3(-5.5f, 0f, 118f), 90f);
 
         var ground = LayerMask.Of(GroundLayer);
@@ -108,9 +105,7 @@ public static class Level01
         var dumpCamera = DumpPoints.ObjectiveCamera(scene, root, "DumpointCamera", new Vector3(9f, 6.5f, 127f), new Vector3(-0.5f, 1.2f, 137f));
         var dump = DumpPoints.Sand(scene, root, DumpGround, 0f, truck, rig.F_Camera, dumpCamera, heap);
 
-        var map = root.AddComponent<maptarget>();
-        map.map = rig.Map;
-        map.t = truck.Root;
+        rig.MapFollows(root, truck.Root);
 
         var hold = scene.CreateObject("MissionOff", root).AddComponent<MissionOff>();
         hold.Mission = dump.Owner;
@@ -405,18 +400,15 @@ public static class Level01
     }
 
     /// <summary>Checkpoints on the road, across it: a pair of posts and a volume that logs each body passing.</summary>
-    private static void Checkpoints(Scene scene, SceneObject root)
+    private static void Checkpoints(GamePlayRig rig, SceneObject root)
     {
+        var scene = rig.Scene;
         for (var i = 0; i < CheckpointSegments.Length; i++)
         {
             var k = CheckpointSegments[i];
             var from = RoadLine[k];
             var to = RoadLine[k + 1];
-            var point = Part(scene, root, "Checkpoint" + (i + 1), (from + to) / 2f, new Vector3(0f, LookAngles(from, to).Y, 0f));
-            var volume = point.AddComponent<BoxCollider>();
-            volume.IsTrigger = true;
-            volume.Size = new Vector3(RoadWidth, 3f, 1.5f);
-            volume.Center = new Vector3(0f, 1.5f, 0f);
+            var point = rig.MarkedVolume(root, "Checkpoint" + (i + 1), (from + to) / 2f, Volume.Standing(new Vector3(RoadWidth, 3f, 1.5f)), yaw: LookAngles(from, to).Y);
             point.AddComponent<Checkpoint>();
             point.AddComponent<Ponit>();
             foreach (var side in new[] { -1f, 1f })

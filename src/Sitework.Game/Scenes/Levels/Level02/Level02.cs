@@ -72,17 +72,8 @@ public static class Level02
         Warehouse(scene, root);
         Yard(scene, root);
 
-        var truck = FlatbedTruck.Create(scene, "Flatbed", root, TruckBlue);
-        truck.Root.Transform.LocalPosition = TruckStart + new Vector3(0f, FlatbedTruck.RideHeight, 0f);
-        rig.Vehicles[Info.VehicleSlot] = truck.Root;
-        rig.Vehivles_Cam_t[Info.VehicleSlot] = truck.CameraAnchor;
-
-        var start = root.AddComponent<MachineHandOver>();
-        start.machine = truck.Root;
-        start.anchor = truck.CameraAnchor;
-        start.F_Camera = rig.F_Camera;
-        start.Map = rig.Map;
-        start.controls = rig.C_Car;
+        var truck = rig.Spawn(Info.VehicleSlot, FlatbedTruck.Create(scene, "Flatbed", root, TruckBlue), TruckStart);
+        var start = rig.HandOver(root, truck, rig.C_Car);
         start.distance = Info.CameraDistance;
         start.height = Info.CameraHeight;
         root.AddComponent<Level02_Handler>().Rods = truck.Load;
@@ -90,9 +81,7 @@ public static class Level02
         // The forklift waits parked at the warehouse door; its forks' lifter sits on its controls,
         // which the drop point switches on with the hand-over, so R/F do nothing to it before.
         var frame = ForkliftPanel.Container(scene, rig.C_Forklift.Owner, "Frame");
-        var forklift = Forklift.Create(scene, "Forklift", root, ForkliftYellow, frame);
-        forklift.Root.Transform.LocalPosition = ForkliftStart + new Vector3(0f, Forklift.RideHeight, 0f);
-        forklift.Root.Transform.LocalEulerAngles = new Vector3(0f, ForkliftYaw, 0f);
+        var forklift = LevelKit.Park(Forklift.Create(scene, "Forklift", root, ForkliftYellow, frame), ForkliftStart, ForkliftYaw);
         ForkliftFrame(rig, frame, forklift, truck);
         var dropCamera = DumpPoints.ObjectiveCamera(scene, root, "DropCamera", new Vector3(13f, 6.5f, 77f), new Vector3(3.5f, 0.8f, 85.5f));
         RodsPoints.DropPoint(scene, root, DropGround, 0f, truck, dropCamera, rig.F_Camera, forklift, rig.Map, rig.C_Forklift, frame);
@@ -105,9 +94,7 @@ public static class Level02
         RodsPoints.ForkZone(scene, root, RodsGround - new Vector3(1f, 0f, 0f), 0f, new Vector2(3.6f, FlatbedTruck.RodLength), pickUp);
         RodsPoints.RodsWatch(scene, root, RodsGround + new Vector3(0f, 0.4f, 0f), new Vector3(1.6f, 0.8f, 5f));
 
-        var countdown = scene.CreateObject("Countdown", root).AddComponent<TimerScript>();
-        countdown.totalTime = TimeLimit;
-        countdown.timerText = rig.CountdownText;
+        rig.Countdown(root, TimeLimit);
 
         LevelBounds.Build(scene, root, new Vector3(0f, 0f, 50f), new Vector2(110f, 136f), RoadLine);
     }

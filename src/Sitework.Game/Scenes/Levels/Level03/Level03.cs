@@ -45,7 +45,6 @@ public static class Level03
     public const string Note = "Scoop earth from the pegged mounds, swing right and empty it on the heap. Six loads dig the foundation.";
 
     private static readonly Color Earth = new(0.5f, 0.38f, 0.25f);
-    private static readonly Color Mound = new(0.58f, 0.43f, 0.27f);
     private static readonly Color Pit = new(0.3f, 0.21f, 0.13f);
     private static readonly Color Spoil = new(0.62f, 0.47f, 0.3f);
     private static readonly Color Grass = new(0.44f, 0.6f, 0.31f);
@@ -86,14 +85,12 @@ public static class Level03
         Ground(scene, root);
         Site(scene, root);
 
-        var excavator = Excavator.Create(scene, "Excavator", root, ExcavatorYellow);
+        var excavator = rig.Spawn(Info.VehicleSlot, Excavator.Create(scene, "Excavator", root, ExcavatorYellow));
         // The boom starts raised, so the bucket hangs clear of the mounds until the player digs.
         excavator.Boom.LocalEulerAngles = new Vector3(0f, 0f, BoomStart);
-        rig.Vehicles[Info.VehicleSlot] = excavator.Root;
-        rig.Vehivles_Cam_t[Info.VehicleSlot] = excavator.CameraAnchor;
 
-        var place = HeapPlaceObject(scene, root);
-        DigArea(scene, root);
+        var place = HeapPlaceObject(rig, root);
+        DigArea(rig, root);
 
         var digging = excavator.Bucket.AddComponent<NEWDIGING>();
         digging.GravelPlace = place;
@@ -121,8 +118,9 @@ public static class Level03
     }
 
     /// <summary>The mounds to dig, each over the pit it leaves, inside the pegged-out foundation.</summary>
-    private static void DigArea(Scene scene, SceneObject root)
+    private static void DigArea(GamePlayRig rig, SceneObject root)
     {
+        var scene = rig.Scene;
         var area = Part(scene, root, "DigArea", new Vector3(0f, 0f, 6.6f));
         var half = new Vector2(5.6f, 1.9f);
         foreach (var (x, z) in new[] { (-half.X, -half.Y), (half.X, -half.Y), (-half.X, half.Y), (half.X, half.Y) })
@@ -148,40 +146,26 @@ public static class Level03
             plane.IsTrigger = true;
             plane.Size = new Vector3(1.5f, 0.3f, 1.5f);
 
-            var spot = Part(scene, root, "DigSpot" + (i + 1), ground);
-            spot.Tag = "DigArea";
-            var volume = spot.AddComponent<BoxCollider>();
-            volume.IsTrigger = true;
-            volume.Size = new Vector3(1.5f, 1.0f, 1.5f);
-            volume.Center = new Vector3(0f, 0.35f, 0f);
-            Solid(scene, spot, "Mound", Shape.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(1.6f, 0.8f, 1.6f), Mound);
-            Solid(scene, spot, "Clod", Shape.Sphere, new Vector3(0.25f, 0.28f, -0.15f), new Vector3(0.7f, 0.4f, 0.6f), Shade(Mound, 1.08f));
-            var marker = spot.AddComponent<MinimapMarker>();
-            marker.Color = new Color(0.85f, 0.55f, 0.25f);
-            marker.Shape = MarkerShape.Dot;
-            marker.Size = 9f;
+            rig.DigSpot(root, "DigSpot" + (i + 1), ground).Tag = "DigArea";
         }
     }
 
     /// <summary>The dump place: its own marking, the volume the bucket empties into, and the heap as its first child.</summary>
-    private static SceneObject HeapPlaceObject(Scene scene, SceneObject root)
+    private static SceneObject HeapPlaceObject(GamePlayRig rig, SceneObject root)
     {
-        var place = Part(scene, root, "GravelPlace", HeapPlace + new Vector3(0f, 0.02f, 0f));
+        var scene = rig.Scene;
+        var place = rig.MarkedVolume(
+            root,
+            "GravelPlace",
+            HeapPlace + new Vector3(0f, 0.02f, 0f),
+            Volume.Standing(new Vector3(4.4f, 6f, 4.4f)),
+            new FloorMark(new Vector3(4.4f, 0.03f, 4.4f), Marker),
+            MapIcon.Goal(new Color(0.98f, 0.8f, 0.15f)));
         place.Tag = "GravelPlace";
         var heap = Part(scene, place, "Heap", Vector3.Zero);
         heap.Transform.LocalScale = HeapStartScale;
         Solid(scene, heap, "Spoil", Shape.Sphere, Vector3.Zero, HeapSize, Spoil, shadow: true);
         Solid(scene, heap, "Slump", Shape.Sphere, new Vector3(0.6f, -0.6f, 0.9f), new Vector3(4.6f, 2.2f, 4.4f), Shade(Spoil, 0.94f));
-
-        Draw(place, Shape.Box, new Vector3(4.4f, 0.03f, 4.4f), Marker);
-        var volume = place.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(4.4f, 6f, 4.4f);
-        volume.Center = new Vector3(0f, 3f, 0f);
-        var marker = place.AddComponent<MinimapMarker>();
-        marker.Color = new Color(0.98f, 0.8f, 0.15f);
-        marker.Shape = MarkerShape.Star;
-        marker.Size = 16f;
         place.SetActive(false);
         return place;
     }

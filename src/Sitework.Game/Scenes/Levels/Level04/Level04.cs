@@ -68,7 +68,6 @@ public static class Level04
     private static readonly Color Grass = new(0.45f, 0.6f, 0.32f);
     private static readonly Color Gravel = new(0.63f, 0.57f, 0.48f);
     private static readonly Color Earth = new(0.5f, 0.38f, 0.25f);
-    private static readonly Color Mound = new(0.58f, 0.43f, 0.27f);
     private static readonly Color Slab = new(0.72f, 0.72f, 0.69f);
     private static readonly Color Steel = new(0.42f, 0.3f, 0.24f);
     private static readonly Color Strap = new(0.95f, 0.45f, 0.1f);
@@ -99,9 +98,7 @@ public static class Level04
         root.AddComponent<Level04_Handler>();
 
         // The crane, the machine in use at the start.
-        var crane = TowerCrane.Create(scene, "TowerCrane", root, rig.CranePanel);
-        rig.Vehicles[Info.VehicleSlot] = crane.Root;
-        rig.Vehivles_Cam_t[Info.VehicleSlot] = crane.CameraAnchor;
+        var crane = rig.Spawn(Info.VehicleSlot, TowerCrane.Create(scene, "TowerCrane", root, rig.CranePanel));
         var coupling = crane.Hook.AddComponent<Connectable>();
         coupling.connectedTag = "Connect";
         crane.Release.connectable = coupling;
@@ -110,8 +107,7 @@ public static class Level04
         onSite.trolley = crane.Trolley.Owner;
 
         // The excavator and the truck wait, parked, for their turn.
-        var excavator = Excavator.Create(scene, "Excavator", root, ExcavatorYellow);
-        excavator.Root.Transform.LocalPosition = ExcavatorSpot + new Vector3(0f, Excavator.RideHeight, 0f);
+        var excavator = LevelKit.Park(Excavator.Create(scene, "Excavator", root, ExcavatorYellow), ExcavatorSpot);
         excavator.Boom.LocalEulerAngles = new Vector3(0f, 0f, BoomStart);
         excavator.Control.Enabled = false;
         var ignition = scene.CreateObject("Ignition", excavator.Root);
@@ -119,8 +115,7 @@ public static class Level04
         engine.tracks = excavator.Vehicle;
         engine.joints = excavator.Control;
 
-        var truck = TipperTruck.Create(scene, "TipperTruck", root, TruckPaint);
-        truck.Root.Transform.LocalPosition = TruckBodySpot + new Vector3(0f, TipperTruck.RideHeight, -TruckBodyOffset);
+        var truck = LevelKit.Park(TipperTruck.Create(scene, "TipperTruck", root, TruckPaint), TruckBodySpot - new Vector3(0f, 0f, TruckBodyOffset));
         truck.Load.SetActive(false);
 
         var crew = scene.CreateObject("NewCrew", root);
@@ -140,7 +135,7 @@ public static class Level04
 
         Bundles(scene, root);
         Deliveries(scene, rig, root, crane.Cameras.Owner, crew);
-        DigArea(scene, root, excavator.Load);
+        DigArea(rig, root, excavator.Load);
         LoadingSpot(scene, rig, root, excavator, truck, ignition);
 
         var dumpCamera = DumpPoints.ObjectiveCamera(scene, root, "BricksDumpCamera", DumpSpot + new Vector3(9f, 6f, -4f), DumpSpot + new Vector3(0f, 1f, -2f));
@@ -229,19 +224,17 @@ public static class Level04
         for (var i = 0; i < DeliverySpots.Length; i++)
         {
             var height = SlabHeight + (BundleSize.Y * 0.5f);
-            var point = Part(scene, root, "RodDelivery" + (i + 1), DeliverySpots[i] + new Vector3(0f, height, 0f));
+            // The volume is tall enough to catch a bundle hanging from the hook at the rope's full
+            // length; the ghost of the bundle shows where it goes.
+            var point = rig.MarkedVolume(
+                root,
+                "RodDelivery" + (i + 1),
+                DeliverySpots[i] + new Vector3(0f, height, 0f),
+                new Volume(new Vector3(2.4f, 3f, 4.4f), new Vector3(0f, 1.2f, 0f)),
+                new FloorMark(BundleSize * 1.05f, Ghost),
+                MapIcon.Goal(new Color(0.25f, 0.95f, 0.4f)));
             var delivered = Rods(scene, point, "Delivered");
             delivered.SetActive(false);
-            var trigger = point.AddComponent<BoxCollider>();
-            trigger.IsTrigger = true;
-            // Tall enough to catch a bundle hanging from the hook at the rope's full length.
-            trigger.Size = new Vector3(2.4f, 3f, 4.4f);
-            trigger.Center = new Vector3(0f, 1.2f, 0f);
-            Draw(point, Shape.Box, BundleSize * 1.05f, Ghost);
-            var mark = point.AddComponent<MinimapMarker>();
-            mark.Color = new Color(0.25f, 0.95f, 0.4f);
-            mark.Shape = MarkerShape.Star;
-            mark.Size = 16f;
 
             var d = point.AddComponent<ConnectDEc>();
             d.C_Crane = rig.C_Crane;
@@ -253,22 +246,12 @@ public static class Level04
     }
 
     /// <summary>The mounds the excavator digs: each a trigger the bucket scoops from once, then gone.</summary>
-    private static void DigArea(Scene scene, SceneObject root, SceneObject bucketSand)
+    private static void DigArea(GamePlayRig rig, SceneObject root, SceneObject bucketSand)
     {
         var spots = DigSpots();
         for (var i = 0; i < spots.Length; i++)
         {
-            var spot = Part(scene, root, "Mound" + (i + 1), spots[i]);
-            var volume = spot.AddComponent<BoxCollider>();
-            volume.IsTrigger = true;
-            volume.Size = new Vector3(1.5f, 1.0f, 1.5f);
-            volume.Center = new Vector3(0f, 0.35f, 0f);
-            Solid(scene, spot, "Earth", Shape.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(1.6f, 0.8f, 1.6f), Mound);
-            Solid(scene, spot, "Clod", Shape.Sphere, new Vector3(0.25f, 0.28f, -0.15f), new Vector3(0.7f, 0.4f, 0.6f), Shade(Mound, 1.08f));
-            var marker = spot.AddComponent<MinimapMarker>();
-            marker.Color = new Color(0.85f, 0.55f, 0.25f);
-            marker.Shape = MarkerShape.Dot;
-            marker.Size = 9f;
+            var spot = rig.DigSpot(root, "Mound" + (i + 1), spots[i]);
             var dig = spot.AddComponent<DigDetection>();
             dig.CraneSand = bucketSand;
             dig._self = spot;
@@ -278,11 +261,7 @@ public static class Level04
     /// <summary>The truck's loading spot: a tall volume over its body that the bucket swings into, with the pour effect.</summary>
     private static void LoadingSpot(Scene scene, GamePlayRig rig, SceneObject root, Excavator.Parts excavator, TipperTruck.Parts truck, SceneObject ignition)
     {
-        var spot = Part(scene, root, "TruckLoadingSpot", TruckBodySpot);
-        var volume = spot.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(2.6f, 5f, 4.4f);
-        volume.Center = new Vector3(0f, 3.9f, 0f);
+        var spot = rig.MarkedVolume(root, "TruckLoadingSpot", TruckBodySpot, new Volume(new Vector3(2.6f, 5f, 4.4f), new Vector3(0f, 3.9f, 0f)));
 
         var pour = Part(scene, spot, "SandPour", new Vector3(0f, 4.2f, 0f));
         var effect = pour.AddComponent<ParticleEffect>();

@@ -61,9 +61,7 @@ public static class Level05
         Ground(scene, root);
         LevelBounds.Build(scene, root, Vector3.Zero, new Vector2(150f, 150f), [new Vector3(0f, 0f, 8f)]);
 
-        var crane = TowerCrane.Create(scene, "TowerCrane", root, rig.CranePanel2);
-        rig.Vehicles[Info.VehicleSlot] = crane.Root;
-        rig.Vehivles_Cam_t[Info.VehicleSlot] = crane.CameraAnchor;
+        var crane = rig.Spawn(Info.VehicleSlot, TowerCrane.Create(scene, "TowerCrane", root, rig.CranePanel2));
         var coupling = crane.Hook.AddComponent<connct>();
         coupling.connectedTag = "Connect";
         crane.Release.coupling = coupling;
@@ -81,7 +79,7 @@ public static class Level05
             blocks[i] = Block(scene, root, i);
         }
 
-        Plot(scene, root, blocks);
+        Plot(rig, root, blocks);
     }
 
     private static void Ground(Scene scene, SceneObject root)
@@ -131,8 +129,9 @@ public static class Level05
     }
 
     /// <summary>The plot: a slab, a fence, the chain of placement volumes one storey above another, and the site board with a lamp per block.</summary>
-    private static void Plot(Scene scene, SceneObject root, SceneObject[] blocks)
+    private static void Plot(GamePlayRig rig, SceneObject root, SceneObject[] blocks)
     {
+        var scene = rig.Scene;
         var plot = Part(scene, root, "Plot", PlotCentre);
         var slab = Box(scene, plot, "Slab", new Vector3(0f, SlabHeight * 0.5f, 0f), new Vector3(5f, SlabHeight, 5f), Slab, shadow: true);
         slab.AddComponent<BoxCollider>().Size = new Vector3(5f, SlabHeight, 5f);
@@ -151,15 +150,14 @@ public static class Level05
         {
             var height = SlabHeight + (BlockSize * (i + 0.5f));
             var place = new Vector3(0f, height, 0f);
-            var volume = Part(scene, plot, "Place" + (i + 1), place, new Vector3(0f, StoreyTurn[i], 0f));
-            var trigger = volume.AddComponent<BoxCollider>();
-            trigger.IsTrigger = true;
-            trigger.Size = new Vector3(1.6f, 1.6f, 1.6f);
-            Draw(volume, Shape.Box, new Vector3(BlockSize, BlockSize, BlockSize) * 1.02f, Ghost);
-            var mark = volume.AddComponent<MinimapMarker>();
-            mark.Color = new Color(0.25f, 0.95f, 0.4f);
-            mark.Shape = MarkerShape.Star;
-            mark.Size = 18f;
+            var volume = rig.MarkedVolume(
+                plot,
+                "Place" + (i + 1),
+                place,
+                new Volume(new Vector3(1.6f, 1.6f, 1.6f)),
+                new FloorMark(new Vector3(BlockSize, BlockSize, BlockSize) * 1.02f, Ghost),
+                MapIcon.Goal(new Color(0.25f, 0.95f, 0.4f), 18f),
+                StoreyTurn[i]);
 
             var lamp = Box(scene, board, "Lamp" + (i + 1), new Vector3((i - 1) * 0.95f, -0.15f, -0.1f), new Vector3(0.6f, 0.6f, 0.06f), LampOff);
             var lit = Box(scene, lamp, "Lit", new Vector3(0f, 0f, -0.01f), new Vector3(0.62f, 0.62f, 0.06f), LampOn);

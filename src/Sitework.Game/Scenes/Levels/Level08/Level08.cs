@@ -74,76 +74,83 @@ public static class Level08
         // The wall line faces the crane; its left bay takes the first panel, its right bay the second.
         var line = Part(scene, root, "WallLine", AroundCrane(WallBearing, WallRadius), new Vector3(0f, WallBearing, 0f));
         var bays = WallPanels.Foundation(scene, line, 2);
-        var seatY = WallPanels.SeatedCentre;
+        var (props, finishedWall) = WallStages(scene, line, bays);
+        var secondBay = SecondBay(rig, line, bays[1]);
+        FirstBay(rig, line, bays[0], props, secondBay, second.Bracket);
+        WallSite(rig, line, bays[1], finishedWall);
 
-        // What shows as each panel is done: props bracing the first, then the coping along the top
-        // and the second panel's props.
+        LevelBounds.Build(scene, root, new Vector3(0f, 0f, 0f), new Vector2(70f, 70f), [new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 10f)]);
+    }
+
+    /// <summary>
+    /// What shows as each panel is done: props bracing the first, then the coping along the top and
+    /// the second panel's props. Both are off until their panel is in.
+    /// </summary>
+    private static (SceneObject Props, SceneObject FinishedWall) WallStages(Scene scene, SceneObject line, float[] bays)
+    {
         var props = Props(scene, line, "Props", bays[0]);
         props.SetActive(false);
         var finishedWall = Part(scene, line, "FinishedWall", Vector3.Zero);
         Box(scene, finishedWall, "Coping", new Vector3(0f, WallPanels.SlabTop + WallPanels.PanelSize.Y + 0.15f, 0f), new Vector3((2f * WallPanels.PanelSize.X) + 0.3f, 0.3f, 0.4f), CopingColor, shadow: true);
         Props(scene, finishedWall, "Props", bays[1]);
         finishedWall.SetActive(false);
+        return (props, finishedWall);
+    }
 
-        // The second bay, shut until the first panel has settled: its guide, its seat and its arrow.
+    /// <summary>The second bay, shut until the first panel has settled: its guide, its seat and its arrow.</summary>
+    private static SceneObject SecondBay(GamePlayRig rig, SceneObject line, float bayX)
+    {
+        var scene = rig.Scene;
+        var seatY = WallPanels.SeatedCentre;
+        var underPanel = -WallPanels.PanelSize.Y / 2f;
         var secondBay = Part(scene, line, "SecondBay", Vector3.Zero);
         secondBay.SetActive(false);
-        var arrow = WallPanels.Arrow(scene, secondBay, "BayArrow", new Vector3(bays[1], seatY + 2.6f, 0f));
+        var arrow = WallPanels.Arrow(scene, secondBay, "BayArrow", new Vector3(bayX, seatY + 2.6f, 0f));
 
-        var guide = Part(scene, secondBay, "Guide", new Vector3(bays[1], seatY + GuideLift, 0f));
-        var guideBox = guide.AddComponent<BoxCollider>();
-        guideBox.IsTrigger = true;
-        guideBox.Size = new Vector3(3.6f, 0.4f, 1.0f);
-        guideBox.Center = new Vector3(0f, -WallPanels.PanelSize.Y / 2f, 0f);
+        var guide = rig.MarkedVolume(secondBay, "Guide", new Vector3(bayX, seatY + GuideLift, 0f), new Volume(new Vector3(3.6f, 0.4f, 1.0f), new Vector3(0f, underPanel, 0f)));
         guide.AddComponent<Level02_Walldetection>();
 
-        var seat = Part(scene, secondBay, "LastSeat", new Vector3(bays[1], seatY, 0f));
-        var seatBox = seat.AddComponent<BoxCollider>();
-        seatBox.IsTrigger = true;
-        seatBox.Size = new Vector3(3.4f, 0.35f, 0.9f);
-        seatBox.Center = new Vector3(0f, (-WallPanels.PanelSize.Y / 2f) + 0.17f, 0f);
-        var seatMark = seat.AddComponent<ShapeRenderer>();
-        seatMark.Size = new Vector3(3.1f, 0.02f, 0.5f);
-        seatMark.Offset = new Vector3(0f, (-WallPanels.PanelSize.Y / 2f) + 0.01f, 0f);
-        seatMark.Color = BayColor;
+        var seat = rig.MarkedVolume(
+            secondBay,
+            "LastSeat",
+            new Vector3(bayX, seatY, 0f),
+            new Volume(new Vector3(3.4f, 0.35f, 0.9f), new Vector3(0f, underPanel + 0.17f, 0f)),
+            new FloorMark(new Vector3(3.1f, 0.02f, 0.5f), BayColor, underPanel + 0.01f));
         seat.AddComponent<Level02_GameFinish>().Hand = arrow;
+        return secondBay;
+    }
 
-        // The first bay takes its panel off the hook and opens the second.
-        var firstBay = Part(scene, line, "FirstBay", new Vector3(bays[0], WallPanels.SlabTop, 0f));
-        var firstBox = firstBay.AddComponent<BoxCollider>();
-        firstBox.IsTrigger = true;
-        firstBox.Size = new Vector3(3.4f, 0.4f, 1.0f);
-        firstBox.Center = new Vector3(0f, 0.2f, 0f);
-        var firstMark = firstBay.AddComponent<ShapeRenderer>();
-        firstMark.Size = new Vector3(3.1f, 0.02f, 0.5f);
-        firstMark.Offset = new Vector3(0f, 0.01f, 0f);
-        firstMark.Color = BayColor;
+    /// <summary>The first bay takes its panel off the hook, shows its props and opens the second bay.</summary>
+    private static void FirstBay(GamePlayRig rig, SceneObject line, float bayX, SceneObject props, SceneObject secondBay, SceneObject secondBracket)
+    {
+        var firstBay = rig.MarkedVolume(
+            line,
+            "FirstBay",
+            new Vector3(bayX, WallPanels.SlabTop, 0f),
+            Volume.Standing(new Vector3(3.4f, 0.4f, 1.0f)),
+            new FloorMark(new Vector3(3.1f, 0.02f, 0.5f), BayColor, 0.01f));
         var chain = firstBay.AddComponent<BlockDetector>();
         chain.Animat = props;
         chain.Next = secondBay;
-        chain.NextBlock = second.Bracket;
-        chain.Px = bays[0];
-        chain.Py = seatY;
+        chain.NextBlock = secondBracket;
+        chain.Px = bayX;
+        chain.Py = WallPanels.SeatedCentre;
         chain.Pz = 0f;
+    }
 
-        // Where the second panel's bracket comes to rest once the panel is seated, behind the wall,
-        // where no other panel reaches: the wall is finished. The site stays an open work spot until
-        // then, so the dig-spot watcher waits for it.
-        var seatedBracket = new Vector3(bays[1], seatY, 0f) + WallPanels.BracketPosition;
-        var finished = Part(scene, line, "WallSite", seatedBracket + new Vector3(0f, 0f, 0.04f));
+    /// <summary>
+    /// Where the second panel's bracket comes to rest once the panel is seated, behind the wall,
+    /// where no other panel reaches: the wall is finished. The site stays an open work spot until
+    /// then, so the dig-spot watcher waits for it.
+    /// </summary>
+    private static void WallSite(GamePlayRig rig, SceneObject line, float bayX, SceneObject finishedWall)
+    {
+        var seatedBracket = new Vector3(bayX, WallPanels.SeatedCentre, 0f) + WallPanels.BracketPosition;
+        var finished = rig.MarkedVolume(line, "WallSite", seatedBracket + new Vector3(0f, 0f, 0.04f), new Volume(new Vector3(0.7f, 0.4f, 0.26f)), icon: MapIcon.Goal(new Color(0.2f, 0.75f, 0.95f), 20f));
         finished.Tag = "DigArea";
-        var finishedBox = finished.AddComponent<BoxCollider>();
-        finishedBox.IsTrigger = true;
-        finishedBox.Size = new Vector3(0.7f, 0.4f, 0.26f);
         var wall = finished.AddComponent<DetectWall>();
         wall.Wall = finishedWall;
         wall._self = finished;
-        var mark = finished.AddComponent<MinimapMarker>();
-        mark.Color = new Color(0.2f, 0.75f, 0.95f);
-        mark.Shape = MarkerShape.Star;
-        mark.Size = 20f;
-
-        LevelBounds.Build(scene, root, new Vector3(0f, 0f, 0f), new Vector2(70f, 70f), [new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 10f)]);
     }
 
     /// <summary>Two raking props behind a bay, from the ground up to the panel's back.</summary>

@@ -94,15 +94,12 @@ public static class Level09
         for (var i = 0; i < places.Length; i++)
         {
             var seat = 0.1f + (i * YardLoads.BlockSize);
-            var place = Part(scene, stack, "Place" + (i + 1), new Vector3(0f, seat, 0f));
-            var box = place.AddComponent<Engine.Physics.BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(1.8f, 0.45f, 1.8f);
-            box.Center = new Vector3(0f, 0.22f, 0f);
-            var mark = place.AddComponent<ShapeRenderer>();
-            mark.Size = new Vector3(1.3f, 0.02f, 1.3f);
-            mark.Offset = new Vector3(0f, 0.015f, 0f);
-            mark.Color = new Color(0.2f, 0.9f, 0.35f, 0.6f);
+            var place = rig.MarkedVolume(
+                stack,
+                "Place" + (i + 1),
+                new Vector3(0f, seat, 0f),
+                new Volume(new Vector3(1.8f, 0.45f, 1.8f), new Vector3(0f, 0.22f, 0f)),
+                new FloorMark(new Vector3(1.3f, 0.02f, 1.3f), new Color(0.2f, 0.9f, 0.35f, 0.6f), 0.015f));
 
             var mortar = Part(scene, stack, "Mortar" + (i + 1), new Vector3(0f, seat + YardLoads.BlockSize + 0.01f, 0f));
             Draw(mortar, Shape.Box, new Vector3(YardLoads.BlockSize * 0.9f, 0.02f, YardLoads.BlockSize * 0.9f), MortarColor);
@@ -140,9 +137,7 @@ public static class Level09
     private static (ForkMachine Machine, SceneObject Group) Forklift(GamePlayRig rig, SceneObject root)
     {
         var scene = rig.Scene;
-        var machine = Prefabs.Machines.Forklift.Create(scene, "Forklift", root, ForkliftPaint);
-        machine.Root.Transform.LocalPosition = ForkliftStart + new Vector3(0f, Prefabs.Machines.Forklift.RideHeight, 0f);
-        machine.Root.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var machine = LevelKit.Park(Prefabs.Machines.Forklift.Create(scene, "Forklift", root, ForkliftPaint), ForkliftStart, 180f);
         machine.Root.SetActive(false);
 
         var blades = machine.ForkCollider.Owner.Transform;
@@ -156,9 +151,7 @@ public static class Level09
         handler.forklifter = machine.Root;
         handler.F_camera = rig.F_Camera;
         handler.forklifter_t = machine.CameraAnchor;
-        var map = group.AddComponent<maptarget>();
-        map.map = rig.Map;
-        map.t = machine.Root;
+        rig.MapFollows(group, machine.Root);
         group.AddComponent<ActiveWith>().companion = ForkliftPanel.Build(scene, rig.C_Forklift.Owner, machine.Jack, "YardForks");
         return (machine, group);
     }

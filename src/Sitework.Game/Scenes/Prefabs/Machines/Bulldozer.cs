@@ -43,7 +43,10 @@ public static class Bulldozer
         Transform Blade,
         BoxCollider BladeCollider,
         SceneObject BDSensor,
-        SceneObject SpotSensor);
+        SceneObject SpotSensor) : IMachine
+    {
+        public float RideHeight => Bulldozer.RideHeight;
+    }
 
     public static readonly VehicleHandling Handling = MachineHandling.Bulldozer with
     {

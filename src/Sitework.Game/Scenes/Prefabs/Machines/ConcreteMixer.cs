@@ -35,7 +35,10 @@ public static class ConcreteMixer
         ParticleEffect Pour,
         SceneObject TankConcrete,
         Collider MixtureProbe,
-        Collider TankMouth);
+        Collider TankMouth) : IMachine
+    {
+        public float RideHeight => ConcreteMixer.RideHeight;
+    }
 
     private static readonly Color Dark = new(0.15f, 0.16f, 0.18f);
     private static readonly Color Glass = new(0.5f, 0.68f, 0.82f);

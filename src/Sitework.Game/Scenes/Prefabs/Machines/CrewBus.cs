@@ -15,7 +15,10 @@ public static class CrewBus
 {
     public const float RideHeight = 0.78f;
 
-    public readonly record struct Parts(SceneObject Root, VehicleController Vehicle, Transform CameraAnchor, Transform Door);
+    public readonly record struct Parts(SceneObject Root, VehicleController Vehicle, Transform CameraAnchor, Transform Door) : IMachine
+    {
+        public float RideHeight => CrewBus.RideHeight;
+    }
 
     private static readonly Color White = new(0.93f, 0.93f, 0.9f);
     private static readonly Color Glass = new(0.3f, 0.42f, 0.52f);

@@ -94,7 +94,10 @@ public static class Excavator
         SceneObject Bucket,
         BoxCollider BucketCollider,
         SceneObject Load,
-        SceneObject Dust);
+        SceneObject Dust) : IMachine
+    {
+        public float RideHeight => Excavator.RideHeight;
+    }
 
     private static readonly Color Dark = new(0.16f, 0.16f, 0.18f);
     private static readonly Color TrackColor = new(0.11f, 0.11f, 0.12f);

@@ -47,7 +47,10 @@ public static class FlatbedTruck
         DoorOpener DoorOpener,
         SceneObject Load,
         SceneObject Rods,
-        Collider RodsCollider);
+        Collider RodsCollider) : IMachine
+    {
+        public float RideHeight => FlatbedTruck.RideHeight;
+    }
 
     private static readonly Color Deck = new(0.36f, 0.3f, 0.24f);
     private static readonly Color Timber = new(0.62f, 0.45f, 0.26f);

@@ -21,7 +21,8 @@ public readonly record struct ForkMachine(
     PalletJack Jack,
     SceneObject Forks,
     Collider ForkCollider,
-    Collider Detector);
+    Collider Detector,
+    float RideHeight) : IMachine;
 
 /// <summary>The mast, carriage and forks that both fork machines are built with.</summary>
 internal static class ForkParts

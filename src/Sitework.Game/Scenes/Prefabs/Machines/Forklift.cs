@@ -81,7 +81,7 @@ public static class Forklift
 
         var detector = ForkParts.Detector(scene, chassis, new Vector3(0f, 0.5f, 0.95f), new Vector3(1.2f, 1f, 0.5f));
         var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 1.1f, 0f));
-        return new ForkMachine(root, vehicle, anchor.Transform, jack, lifter, blades, detector);
+        return new ForkMachine(root, vehicle, anchor.Transform, jack, lifter, blades, detector, RideHeight);
     }
 
     private static void BuildBody(Scene scene, SceneObject chassis, Color paint)

@@ -23,7 +23,10 @@ public static class LoaderTrailer
         SceneObject Trailer,
         SceneObject TrailDoor,
         SceneObject Load,
-        Collider LoaderCollider);
+        Collider LoaderCollider) : IMachine
+    {
+        public float RideHeight => LoaderTrailer.RideHeight;
+    }
 
     private static readonly Color Dark = new(0.15f, 0.16f, 0.18f);
     private static readonly Color Tyre = new(0.1f, 0.1f, 0.11f);

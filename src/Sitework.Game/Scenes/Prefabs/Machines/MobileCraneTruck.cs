@@ -78,7 +78,10 @@ public static class MobileCraneTruck
         RopeController Winch,
         SceneObject Hook,
         Animator Outriggers,
-        Collider LoaderCollider);
+        Collider LoaderCollider) : IMachine
+    {
+        public float RideHeight => MobileCraneTruck.RideHeight;
+    }
 
     private static readonly Color Paint = new(0.96f, 0.78f, 0.1f);
     private static readonly Color Dark = new(0.15f, 0.16f, 0.18f);

@@ -17,7 +17,10 @@ public static class RoadRoller
 
     public const float DrumWidth = 2.1f;
 
-    public readonly record struct Parts(SceneObject Root, VehicleController Vehicle, Transform CameraAnchor, Transform Drum, SceneObject SpotSensor);
+    public readonly record struct Parts(SceneObject Root, VehicleController Vehicle, Transform CameraAnchor, Transform Drum, SceneObject SpotSensor) : IMachine
+    {
+        public float RideHeight => RoadRoller.RideHeight;
+    }
 
     private static readonly Color Yellow = new(0.97f, 0.78f, 0.12f);
     private static readonly Color DrumSteel = new(0.58f, 0.6f, 0.62f);

@@ -32,7 +32,10 @@ public static class TipperTruck
         Animator Tailgate,
         Animator Body,
         SceneObject Load,
-        Collider LoaderCollider);
+        Collider LoaderCollider) : IMachine
+    {
+        public float RideHeight => TipperTruck.RideHeight;
+    }
 
     private static readonly Color Dark = new(0.15f, 0.16f, 0.18f);
     private static readonly Color Tyre = new(0.1f, 0.1f, 0.11f);

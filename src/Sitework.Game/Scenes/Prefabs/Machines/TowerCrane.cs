@@ -56,7 +56,11 @@ public static class TowerCrane
         RigidBody HookBody,
         CouplingRelease Release,
         CraneCamera Cameras,
-        Transform CameraAnchor);
+        Transform CameraAnchor) : IMachine
+    {
+        // The crane stands on its footing at the root.
+        public float RideHeight => 0f;
+    }
 
     /// <summary>Builds the crane under <paramref name="parent"/>, its levers from <paramref name="panel"/>.</summary>
     public static Parts Create(Scene scene, string name, SceneObject parent, TowerCranePanel.Parts panel)

@@ -87,6 +87,6 @@ public static class WalkBehindPalletJack
         var jack = ForkParts.Jack(forkControls ?? root, lifter, LiftSpeed, MinHand, MaxHand);
         var detector = ForkParts.Detector(scene, chassis, new Vector3(0f, 0.45f, -0.15f), new Vector3(0.8f, 0.9f, 0.4f));
         var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 0.9f, -0.9f));
-        return new ForkMachine(root, vehicle, anchor.Transform, jack, lifter, blades, detector);
+        return new ForkMachine(root, vehicle, anchor.Transform, jack, lifter, blades, detector, RideHeight);
     }
 }

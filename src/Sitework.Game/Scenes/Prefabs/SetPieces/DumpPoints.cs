@@ -15,9 +15,6 @@ namespace Sitework.Game.Scenes.Prefabs.SetPieces;
 /// </summary>
 public static class DumpPoints
 {
-    /// <summary>Bay markings: long enough for the tipper truck, a little wider than it.</summary>
-    public static readonly Vector3 BaySize = new(3.6f, 0.04f, 7.4f);
-
     private static readonly Color BayColor = new(1f, 0.8f, 0.1f, 0.5f);
     private static readonly Color UnloadColor = new(0.2f, 0.75f, 1f, 0.5f);
     private static readonly Color HeapColor = new(0.84f, 0.7f, 0.43f);
@@ -30,7 +27,7 @@ public static class DumpPoints
     /// <summary>A sand dump point for <paramref name="truck"/> at ground point <paramref name="ground"/>, facing <paramref name="yaw"/> degrees.</summary>
     public static SandDump Sand(Scene scene, SceneObject parent, Vector3 ground, float yaw, TipperTruck.Parts truck, SceneObject followCamera, SceneObject dumpCamera, SceneObject heap)
     {
-        var bay = Bay(scene, parent, "DumpPoint", ground, yaw, BayColor, MarkerShape.Star);
+        var bay = MarkedVolumes.Stand(scene, parent, "DumpPoint", ground, yaw, BayColor, MarkerShape.Star);
         var dump = bay.AddComponent<SandDump>();
         dump.Backdoor = truck.Tailgate;
         dump.Trailer = truck.Body;
@@ -43,7 +40,7 @@ public static class DumpPoints
     /// <summary>A brick dump point: as the sand point, without a heap.</summary>
     public static BricksDumpPoint Bricks(Scene scene, SceneObject parent, Vector3 ground, float yaw, TipperTruck.Parts truck, SceneObject followCamera, SceneObject dumpCamera)
     {
-        var bay = Bay(scene, parent, "BricksDumpPoint", ground, yaw, BayColor, MarkerShape.Star);
+        var bay = MarkedVolumes.Stand(scene, parent, "BricksDumpPoint", ground, yaw, BayColor, MarkerShape.Star);
         var dump = bay.AddComponent<BricksDumpPoint>();
         dump.Backdoor = truck.Tailgate;
         dump.Trailer = truck.Body;
@@ -56,7 +53,7 @@ public static class DumpPoints
     public static Detect_Loader Unloading(
         Scene scene, SceneObject parent, Vector3 ground, float yaw, Animator door, SceneObject forklift, Transform forkliftAnchor, PanelGroup forkliftControls, SceneObject followCamera, SceneObject map)
     {
-        var bay = Bay(scene, parent, "UnloadingPoint", ground, yaw, UnloadColor, MarkerShape.Square);
+        var bay = MarkedVolumes.Stand(scene, parent, "UnloadingPoint", ground, yaw, UnloadColor, MarkerShape.Square);
         var point = bay.AddComponent<Detect_Loader>();
         point.BackDoor_Anim = door;
         point.ForkLifter = forklift;
@@ -108,27 +105,5 @@ public static class DumpPoints
         puff.EndColor = new Color(0.86f, 0.76f, 0.56f, 0f);
         heap.SetActive(false);
         return heap;
-    }
-
-    internal static SceneObject Bay(Scene scene, SceneObject parent, string name, Vector3 ground, float yaw, Color color, MarkerShape icon)
-    {
-        // The object stands where the truck's root rides, so a capture parks the wheels on the ground.
-        var bay = Part(scene, parent, name, ground + new Vector3(0f, TipperTruck.RideHeight, 0f), new Vector3(0f, yaw, 0f));
-        var pad = bay.AddComponent<ShapeRenderer>();
-        pad.Size = BaySize;
-        pad.Offset = new Vector3(0f, 0.03f - TipperTruck.RideHeight, 0f);
-        pad.Color = color;
-
-        // The volume covers the cab of a truck standing in the bay, so the truck is caught almost in place.
-        var volume = bay.AddComponent<BoxCollider>();
-        volume.IsTrigger = true;
-        volume.Size = new Vector3(3.6f, 1.6f, 1.2f);
-        volume.Center = new Vector3(0f, 1.3f, 2.0f);
-
-        var marker = bay.AddComponent<MinimapMarker>();
-        marker.Color = new Color(color.R, color.G, color.B);
-        marker.Shape = icon;
-        marker.Size = 20f;
-        return bay;
     }
 }

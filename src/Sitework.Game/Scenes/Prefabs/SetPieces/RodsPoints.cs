@@ -26,7 +26,7 @@ public static class RodsPoints
         Scene scene, SceneObject parent, Vector3 ground, float yaw, FlatbedTruck.Parts truck, SceneObject dropCamera,
         SceneObject followCamera, ForkMachine forklift, SceneObject map, PanelGroup group, SceneObject forkControls)
     {
-        var bay = DumpPoints.Bay(scene, parent, "Droppointrods", ground, yaw, DropColor, MarkerShape.Square);
+        var bay = MarkedVolumes.Stand(scene, parent, "Droppointrods", ground, yaw, DropColor, MarkerShape.Square);
         var drop = bay.AddComponent<Droppointrods>();
         drop.Backtrail = truck.BackDoor;
         drop.Traildoor = truck.Traildoor;
