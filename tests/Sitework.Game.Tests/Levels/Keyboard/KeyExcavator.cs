@@ -49,10 +49,18 @@ internal sealed class KeyExcavator
 
     public int Dumps { get; private set; }
 
+    public string State => $"{_phase}, {Dumps} dumps, boom {BoomAngle:0}, arm {ArmAngle:0}, bucket {BucketAngle:0}, turn {BodyAngle:0}, reach {Reach():0.00}, height {Height():0.00}";
+
     /// <summary>Sets the keys for one decision: <paramref name="spot"/> is the mound to dig (level frame), <paramref name="dump"/> where to empty, if marked.</summary>
     public void Decide(Vector3? spot, Vector3? dump)
     {
         int turn = 0, boom = 0, arm = 0, bucket = 0;
+        if (_phase == Phase.Dig && _full())
+        {
+            // The mound goes as the bucket takes it.
+            _phase = Phase.Lift;
+        }
+
         switch (_phase)
         {
             case Phase.Raise:
@@ -74,12 +82,6 @@ internal sealed class KeyExcavator
 
                 break;
             case Phase.Dig when spot is { } s:
-                if (_full())
-                {
-                    _phase = Phase.Lift;
-                    break;
-                }
-
                 var reach = Reach();
                 var wanted = Reach(s);
                 arm = Toward(reach, wanted, ReachBand);
