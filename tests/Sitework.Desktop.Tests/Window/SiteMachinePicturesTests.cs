@@ -116,7 +116,17 @@ public class SiteMachinePicturesTests
         WindowSession.RequireDisplay();
         var picture = Moment(7, "level7-bus.png", (engine, scene) =>
         {
-            // The end of the road reached: the fade swaps in the bus stage.
+            // Every strip rolled opens the road's end; reaching it, the fade swaps in the bus stage.
+            for (var i = 1; i <= 3; i++)
+            {
+                var patch = Find(scene, "SoftPatch" + i).Transform;
+                for (var k = 0; k < patch.ChildCount; k++)
+                {
+                    patch.GetChild(k).Owner.SetActive(false);
+                }
+            }
+
+            engine.Step();
             Place(scene, "RoadRoller", new Vector3(0f, 0f, 84f), 0f, 7);
             InputAxes.SetAxis(AxisNames.GasBrake, 1f);
             engine.RunFor(4f);
