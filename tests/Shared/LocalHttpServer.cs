@@ -70,6 +70,13 @@ internal sealed class LocalHttpServer : IDisposable
         return this;
     }
 
+    /// <summary>Each request is sent on to <paramref name="location"/> exactly as given (any scheme, any host).</summary>
+    public LocalHttpServer RedirectTo(string path, string location)
+    {
+        _routes[path] = _ => new Reply(302, "Found", [], "text/plain", location);
+        return this;
+    }
+
     public void Dispose()
     {
         _stop.Cancel();

@@ -16,6 +16,7 @@ public sealed class WebRequest
 {
     private readonly CancellationTokenSource _cancel = new();
     private volatile bool _done;
+    private int _ended;
     private volatile string? _error;
     private long _received;
     private long _expected = -1;
@@ -111,56 +112,99 @@ public sealed class WebRequest
 
     private async Task RunAsync(Uri uri)
     {
+        using var total = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+        // Whatever the transfer below does, the request ends by its time limit.
+        using var deadline = total.Token.Register(() => Finish(_cancel.IsCancellationRequested ? "cancelled" : TimeoutText));
+        total.CancelAfter(Limits.TotalTimeout);
         try
         {
-            using var total = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
-            total.CancelAfter(Limits.TotalTimeout);
-            try
+            using var response = await GetFollowingRedirectsAsync(uri, total.Token).ConfigureAwait(false);
+            if (response is null)
             {
-                using var response = await Http.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, total.Token).ConfigureAwait(false);
-                if (!response.IsSuccessStatusCode)
-                {
-                    Finish($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
-                    return;
-                }
-
-                var length = response.Content.Headers.ContentLength;
-                if (length > Limits.MaxBodyBytes)
-                {
-                    Finish($"the body of {length} bytes is larger than the {Limits.MaxBodyBytes} bytes allowed");
-                    return;
-                }
-
-                Interlocked.Exchange(ref _expected, length ?? -1);
-                await using var stream = await response.Content.ReadAsStreamAsync(total.Token).ConfigureAwait(false);
-                var body = await ReadCappedAsync(stream, total.Token).ConfigureAwait(false);
-                if (body is null)
-                {
-                    Finish($"the body is larger than the {Limits.MaxBodyBytes} bytes allowed; cut there");
-                    return;
-                }
-
-                _body = body;
-                Finish(null);
+                return;
             }
-            catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
+
+            if (!response.IsSuccessStatusCode)
             {
-                Finish("cancelled");
+                Finish($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}".TrimEnd());
+                return;
             }
-            catch (OperationCanceledException)
+
+            var length = response.Content.Headers.ContentLength;
+            if (length > Limits.MaxBodyBytes)
             {
-                Finish($"no answer within {Limits.TotalTimeout.TotalSeconds:0.#} s");
+                Finish($"the body of {length} bytes is larger than the {Limits.MaxBodyBytes} bytes allowed");
+                return;
             }
+
+            Interlocked.Exchange(ref _expected, length ?? -1);
+            await using var stream = await response.Content.ReadAsStreamAsync(total.Token).ConfigureAwait(false);
+            var body = await ReadCappedAsync(stream, total.Token).ConfigureAwait(false);
+            if (body is null)
+            {
+                Finish($"the body is larger than the {Limits.MaxBodyBytes} bytes allowed; cut there");
+                return;
+            }
+
+            _body = body;
+            Finish(null);
+        }
+        catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
+        {
+            Finish("cancelled");
+        }
+        catch (OperationCanceledException)
+        {
+            Finish(TimeoutText);
         }
         catch (HttpRequestException e)
         {
             Finish(e.HttpRequestError == HttpRequestError.Unknown ? e.Message : $"{e.HttpRequestError}: {e.Message}");
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or WebException or NotSupportedException)
+        catch (Exception e)
         {
+            // Whatever else goes wrong on the way, the request ends with it as its error.
             Finish(e.Message);
         }
     }
+
+    private string TimeoutText => $"no answer within {Limits.TotalTimeout.TotalSeconds:0.#} s";
+
+    /// <summary>
+    /// Sends the GET and follows redirects to http and https addresses only, at most
+    /// <see cref="Http.MaxRedirects"/> of them. Returns the final response, or null when the
+    /// request has already ended with an error.
+    /// </summary>
+    private async Task<HttpResponseMessage?> GetFollowingRedirectsAsync(Uri uri, CancellationToken token)
+    {
+        for (var redirects = 0; ; redirects++)
+        {
+            var response = await Http.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (!IsRedirect(response.StatusCode) || response.Headers.Location is not { } location)
+            {
+                return response;
+            }
+
+            if (redirects == Http.MaxRedirects)
+            {
+                // A redirect loop ends as its last status.
+                return response;
+            }
+
+            response.Dispose();
+            var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+            {
+                Finish($"a redirect to '{Shorten(next.OriginalString)}' is not followed: only http and https are fetched");
+                return null;
+            }
+
+            uri = next;
+        }
+    }
+
+    private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 
     /// <summary>Reads the body up to the cap; past it, the request fails rather than hold more.</summary>
     private async Task<byte[]?> ReadCappedAsync(Stream stream, CancellationToken token)
@@ -185,9 +229,10 @@ public sealed class WebRequest
         }
     }
 
+    /// <summary>Ends the request with <paramref name="error"/> (null: success); only the first end counts, from any thread.</summary>
     internal void Finish(string? error)
     {
-        if (_done)
+        if (Interlocked.Exchange(ref _ended, 1) == 1)
         {
             return;
         }

@@ -71,6 +71,37 @@ public sealed class WebRequestTests : IDisposable
         Assert.InRange(_server.Hits("/loop"), 2, 5);
     }
 
+    public static TheoryData<string, string?> Redirects() => new()
+    {
+        { "file:///etc/passwd", "a redirect to 'file:///etc/passwd' is not followed" },
+        { "ftp://127.0.0.1/feed.xml", "a redirect to 'ftp://127.0.0.1/feed.xml' is not followed" },
+        { "gopher://127.0.0.1:70/", "is not followed: only http and https are fetched" },
+        { "http://[not an address", "" },
+        { "/feed.xml", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void A_redirect_is_followed_to_http_only_and_every_one_ends_within_the_time_limit(string location, string? error)
+    {
+        _server.Serve("/feed.xml", "<games/>").RedirectTo("/moved", location);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var request = Finished(WebRequest.Get(_server.Url("/moved"), null, Quick));
+
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, Quick.TotalTimeout.TotalSeconds + 0.5);
+        if (error is null)
+        {
+            Assert.Null(request.Error);
+            Assert.Equal("<games/>", request.Text);
+        }
+        else
+        {
+            Assert.Contains(error, request.Error, StringComparison.Ordinal);
+            Assert.DoesNotContain("no answer within", request.Error, StringComparison.Ordinal);
+        }
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://127.0.0.1/feed.xml")]
