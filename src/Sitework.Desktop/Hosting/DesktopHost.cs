@@ -121,6 +121,7 @@ internal static class DesktopHost
         using var window = GameWindow.Open(engine, antialiasing: options.Antialiasing, placementDirectory: options.Screenshot is null ? placementDirectory : null);
         if (window is null)
         {
+            Console.Error.WriteLine($"sitework: no display: the window could not open on '{CommandLine.Printable(Environment.GetEnvironmentVariable("DISPLAY") ?? "")}'");
             return ExitNoDisplay;
         }
 

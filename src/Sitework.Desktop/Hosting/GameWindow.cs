@@ -68,6 +68,19 @@ internal sealed class GameWindow : IDisposable
     /// </summary>
     public static GameWindow? Open(EngineHost engine, bool hidden = false, bool vsync = true, Antialiasing antialiasing = Antialiasing.Auto, string? placementDirectory = null)
     {
+        try
+        {
+            return OpenWindow(engine, hidden, vsync, antialiasing, placementDirectory);
+        }
+        finally
+        {
+            // The window holds its own connection now (or there is none to keep the server for).
+            DisplayProbe.Release();
+        }
+    }
+
+    private static GameWindow? OpenWindow(EngineHost engine, bool hidden, bool vsync, Antialiasing antialiasing, string? placementDirectory)
+    {
         var reason = MissingDisplayReason();
         if (reason is not null)
         {
@@ -124,13 +137,16 @@ internal sealed class GameWindow : IDisposable
     {
         Raylib.SetConfigFlags(flags);
         DisplayLossGuard.Install();
+        // The window library cannot be asked twice: a display it fails to open ends the process.
+        // The probe's open connection (retried while the server starts) keeps the server from
+        // resetting under it, and goes once the window is open for good (see Open).
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (Raylib.IsWindowReady())
         {
             return true;
         }
 
-        Log.Error($"the window could not open on display '{Environment.GetEnvironmentVariable("DISPLAY")}' (no OpenGL 3.3 or the display refused)");
+        Log.Error($"the window could not open on display '{CommandLine.Printable(Environment.GetEnvironmentVariable("DISPLAY") ?? "")}' (no OpenGL 3.3 or the display refused)");
         return false;
     }
 

@@ -9,7 +9,7 @@ public class ProgramTests
     private static (int Code, string Out, string Err) Run(bool withDisplay, params string[] args) => RunOn(withDisplay, null, args);
 
     /// <summary>Runs the game; <paramref name="display"/>, when given, is the DISPLAY it sees.</summary>
-    private static (int Code, string Out, string Err) RunOn(bool withDisplay, string? display, string[] args)
+    internal static (int Code, string Out, string Err) RunOn(bool withDisplay, string? display, string[] args, string? xauthority = null)
     {
         var dll = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -33,6 +33,11 @@ public class ProgramTests
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display;
+        }
+
+        if (xauthority is not null)
+        {
+            start.Environment["XAUTHORITY"] = xauthority;
         }
 
         using var p = Process.Start(start)!;
@@ -144,7 +149,7 @@ public class ProgramTests
         }
     }
 
-    private static bool FreeDisplay(int number)
+    internal static bool FreeDisplay(int number)
     {
         var lockFile = $"/tmp/.X{number}-lock";
         if (!File.Exists(lockFile))
