@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Sitework.Engine.Diagnostics;
 
 namespace Sitework.Engine.Core;
@@ -59,20 +61,21 @@ public static class Guard
     }
 
     /// <summary>
-    /// Logs a handler's exception. The first time a handler fails in a way, the error and its
-    /// stack trace are written; the same failure again (a handler that throws every frame) is
-    /// only counted, and the count is written at 10, 100, 1,000 ... repeats, so a broken
-    /// behaviour cannot fill the log.
+    /// Logs a handler's exception. The first time a handler fails at a place, the error and its
+    /// stack trace are written; a failure of the same type from the same place again (a handler
+    /// that throws every frame, whatever its message says) is only counted, and the count is
+    /// written with the latest message at 10, 100, 1,000 ... repeats, so a broken behaviour
+    /// cannot fill the log.
     /// </summary>
     public static void Report(string what, string where, Exception e)
     {
-        var key = (what, where, e.GetType(), e.Message);
+        var key = (what, where, e.GetType(), ThrowingSite(e));
         if (Repeats.TryGetValue(key, out var times))
         {
             Repeats[key] = ++times;
             if (IsPowerOfTen(times))
             {
-                Log.Error($"{what} on '{where}': the same {e.GetType().Name} again, {times} times in all");
+                Log.Error($"{what} on '{where}': the same {e.GetType().Name} again, {times} times in all (latest: {e.Message})");
             }
 
             return;
@@ -89,6 +92,18 @@ public static class Guard
         {
             Log.Info(trace);
         }
+    }
+
+    /// <summary>Where <paramref name="e"/> was thrown: the method and the place in it, or its first stack line where that is unknown.</summary>
+    private static string ThrowingSite(Exception e)
+    {
+        var frame = new StackTrace(e, fNeedFileInfo: false).GetFrame(0);
+        if (frame?.GetMethod() is { } method)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"{method.DeclaringType?.FullName}.{method.Name}#{method.MetadataToken}@{frame.GetILOffset()}");
+        }
+
+        return e.StackTrace is { } trace ? trace.Split('\n', 2)[0] : string.Empty;
     }
 
     /// <summary>Forgets the failures seen so far (a new run, or between tests).</summary>

@@ -113,17 +113,35 @@ public sealed class ConsoleLogSink : ILogSink
     };
 }
 
-/// <summary>Appends lines to a log file; a file that cannot be written is given up quietly.</summary>
+/// <summary>
+/// Appends lines to a log file; a file that cannot be written is given up quietly. A run writes
+/// at most <see cref="MaxBytesPerRun"/>: the first lines up to <see cref="HeadBytes"/>, then a
+/// line that says so, and after it always the newest lines, so the latest errors of a long run
+/// that filled its log are still there.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     /// <summary>Logs of earlier runs kept beside the current one: <c>.1</c> is the run before.</summary>
     public const int KeptRuns = 4;
 
-    /// <summary>Bytes one run writes at most; past this the file says so once and takes no more.</summary>
+    /// <summary>Bytes one run writes at most.</summary>
     public const long MaxBytesPerRun = 8L * 1024 * 1024;
 
+    /// <summary>Bytes of the newest lines kept at the end of a full log.</summary>
+    public const long TailBytes = 1024 * 1024;
+
+    /// <summary>Bytes of the run's first lines, kept as they came.</summary>
+    public const long HeadBytes = MaxBytesPerRun - TailBytes;
+
+    private readonly FileStream? _stream;
     private StreamWriter? _writer;
     private long _written;
+
+    // Once the head is full: where the newest lines start, and the newest lines themselves
+    // (half the tail's room), written again after the head whenever the tail runs out of room.
+    private long _tailStart = -1;
+    private readonly Queue<string> _newest = new();
+    private long _newestBytes;
 
     /// <summary>Opens <paramref name="path"/> for this run, first shifting the logs of earlier runs to .1, .2, ...</summary>
     public FileLogSink(string path)
@@ -132,7 +150,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             ShiftEarlierRuns(path);
-            _writer = new StreamWriter(path, append: false) { AutoFlush = true };
+            _stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            _writer = new StreamWriter(_stream) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -150,16 +169,27 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             var text = ConsoleLogSink.Format(line);
-            _written += text.Length + 1;
-            if (_written > MaxBytesPerRun)
+            var bytes = System.Text.Encoding.UTF8.GetByteCount(text) + 1;
+            if (_tailStart < 0 && _written + bytes > HeadBytes)
             {
-                _writer.WriteLine($"error: this run's log reached {MaxBytesPerRun / (1024 * 1024)} MB; later lines go to the console only");
-                _writer.Dispose();
-                _writer = null;
-                return;
+                var note = $"error: this run's log reached {HeadBytes / (1024 * 1024)} MB; from here on only its newest lines are kept";
+                _writer.WriteLine(note);
+                _written += System.Text.Encoding.UTF8.GetByteCount(note) + 1;
+                _tailStart = _written;
+            }
+
+            if (_tailStart >= 0)
+            {
+                Remember(text, bytes);
+                if (_written + bytes > MaxBytesPerRun)
+                {
+                    RewriteTail();
+                    return;
+                }
             }
 
             _writer.WriteLine(text);
+            _written += bytes;
         }
         catch (IOException)
         {
@@ -167,7 +197,35 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Dispose() => _writer?.Dispose();
+    private void Remember(string text, long bytes)
+    {
+        _newest.Enqueue(text);
+        _newestBytes += bytes;
+        while (_newestBytes > TailBytes / 2 && _newest.Count > 1)
+        {
+            _newestBytes -= System.Text.Encoding.UTF8.GetByteCount(_newest.Dequeue()) + 1;
+        }
+    }
+
+    /// <summary>Cuts the file back to the head and writes the newest lines after it.</summary>
+    private void RewriteTail()
+    {
+        _writer!.Flush();
+        _stream!.SetLength(_tailStart);
+        _stream.Seek(0, SeekOrigin.End);
+        foreach (var text in _newest)
+        {
+            _writer.WriteLine(text);
+        }
+
+        _written = _tailStart + _newestBytes;
+    }
+
+    public void Dispose()
+    {
+        _writer?.Dispose();
+        _stream?.Dispose();
+    }
 
     private static void ShiftEarlierRuns(string path)
     {

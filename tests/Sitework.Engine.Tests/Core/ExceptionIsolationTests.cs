@@ -44,15 +44,63 @@ public class ExceptionIsolationTests
         Assert.Equal(1, log.Count("Thrower on 'Broken Crane': NullReferenceException: hook missing"));
         Assert.Contains(log.Lines, l => l.Text.Contains(nameof(Thrower), StringComparison.Ordinal) && l.Text.Contains(" at ", StringComparison.Ordinal));
         Assert.Equal(
-            ["Thrower on 'Broken Crane': the same NullReferenceException again, 10 times in all",
-             "Thrower on 'Broken Crane': the same NullReferenceException again, 100 times in all",
-             "Thrower on 'Broken Crane': the same NullReferenceException again, 1000 times in all"],
+            ["Thrower on 'Broken Crane': the same NullReferenceException again, 10 times in all (latest: hook missing)",
+             "Thrower on 'Broken Crane': the same NullReferenceException again, 100 times in all (latest: hook missing)",
+             "Thrower on 'Broken Crane': the same NullReferenceException again, 1000 times in all (latest: hook missing)"],
             log.Lines.Skip(first).Select(l => l.Text));
 
         // A new scene writes it out afresh.
         host.LoadSceneNow("Again", scene => scene.CreateObject("Broken Crane").AddComponent<Thrower>());
         host.Step();
         Assert.Equal(2, log.Count("Thrower on 'Broken Crane': NullReferenceException: hook missing"));
+    }
+
+    [Theory]
+    [InlineData("a message that changes each frame", 1)]
+    [InlineData("one message from two places", 2)]
+    [InlineData("two types from one place", 2)]
+    public void Repeats_are_counted_by_the_type_and_the_place_that_throws_not_by_the_text(string how, int written)
+    {
+        using var log = Log.Capture();
+        var host = Hosts.WithScene(scene => scene.CreateObject("Crane").AddComponent<Wanderer>().How = how);
+
+        for (var i = 0; i < 1000; i++)
+        {
+            host.Step();
+        }
+
+        var firsts = log.Lines.Where(l => l.Level == LogLevel.Error && !l.Text.Contains("again", StringComparison.Ordinal)).ToArray();
+        Assert.True(written == firsts.Length, string.Join("\n", log.Texts));
+        // Each first failure comes with its stack trace, and only those.
+        Assert.Equal(written, log.Lines.Count(l => l.Level == LogLevel.Info && l.Text.TrimStart().StartsWith("at ", StringComparison.Ordinal)));
+        Assert.InRange(log.Lines.Count, written * 2, (written * 2) + 6);
+        Assert.Contains(log.Texts, t => t.EndsWith("1000 times in all (latest: crane at x=1000)", StringComparison.Ordinal) || written > 1);
+    }
+
+    [Fact]
+    public void A_behaviour_failing_every_frame_for_an_hour_leaves_a_short_log_file()
+    {
+        using var dir = new TempFolder();
+        var path = dir.Combine("sitework.log");
+        using (var sink = new FileLogSink(path))
+        {
+            Log.AddSink(sink);
+            try
+            {
+                var host = Hosts.WithScene(scene => scene.CreateObject("Crane").AddComponent<Wanderer>().How = "a message that changes each frame");
+                for (var i = 0; i < 60 * 60 * 60; i++)
+                {
+                    host.Step();
+                }
+            }
+            finally
+            {
+                Log.RemoveSink(sink);
+            }
+        }
+
+        Assert.InRange(new FileInfo(path).Length, 1, 64 * 1024);
+        Assert.Contains("again, 100000 times in all (latest: crane at x=100000)", File.ReadAllText(path), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -135,6 +183,36 @@ public class ExceptionIsolationTests
         public void Go() => Tween.Scale(Transform, System.Numerics.Vector3.One * 2f, 1f).OnComplete(() => Fail(Name));
 
         private static void Fail(string name) => throw new InvalidOperationException("done failed");
+    }
+
+    /// <summary>Fails every frame: with a new message each time, or alternately from two places or with two types.</summary>
+    private sealed class Wanderer : Behaviour
+    {
+        public string How = "";
+        private int _frame;
+
+        protected internal override void OnUpdate()
+        {
+            _frame++;
+            if (How == "a message that changes each frame")
+            {
+                throw new InvalidOperationException($"crane at x={_frame}");
+            }
+
+            if (How == "two types from one place")
+            {
+                Fail(_frame % 2 == 0 ? new ArgumentException("crane lost") : new InvalidOperationException("crane lost"));
+            }
+
+            if (_frame % 2 == 0)
+            {
+                throw new InvalidOperationException("crane lost");
+            }
+
+            throw new InvalidOperationException("crane lost");
+        }
+
+        private static void Fail(Exception e) => throw e;
     }
 
     private sealed class Thrower : Behaviour

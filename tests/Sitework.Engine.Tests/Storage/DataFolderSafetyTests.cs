@@ -327,22 +327,35 @@ public sealed class DataFolderSafetyTests : IDisposable
         Assert.False(File.Exists(path + $".{FileLogSink.KeptRuns + 1}"));
     }
 
-    [Fact]
-    public void A_run_writes_at_most_its_share_of_the_log_and_says_where_it_stopped()
+    [Theory]
+    [InlineData(1.5)]
+    [InlineData(4.2)]
+    public void A_full_log_keeps_its_first_lines_and_its_newest_and_stays_within_its_share(double runsOfTheLog)
     {
         var path = _dir.Combine("sitework.log");
-        var line = new LogLine(LogLevel.Error, new string('e', 1000));
+        var lines = (int)(FileLogSink.MaxBytesPerRun * runsOfTheLog / 1000);
         using (var sink = new FileLogSink(path))
         {
-            for (var i = 0; i < (FileLogSink.MaxBytesPerRun / 1000) + 500; i++)
+            sink.Write(new LogLine(LogLevel.Info, "first line of the run"));
+            for (var i = 0; i < lines; i++)
             {
-                sink.Write(line);
+                sink.Write(new LogLine(LogLevel.Info, i.ToString("D8", System.Globalization.CultureInfo.InvariantCulture) + new string('.', 990)));
             }
+
+            sink.Write(new LogLine(LogLevel.Error, "the newest error"));
         }
 
-        var length = new FileInfo(path).Length;
-        Assert.InRange(length, FileLogSink.MaxBytesPerRun - 2000, FileLogSink.MaxBytesPerRun + 200);
-        Assert.Contains("later lines go to the console only", File.ReadLines(path).Last(), StringComparison.Ordinal);
+        Assert.InRange(new FileInfo(path).Length, FileLogSink.HeadBytes, FileLogSink.MaxBytesPerRun);
+        var text = File.ReadAllLines(path);
+        Assert.Equal("first line of the run", text[0]);
+        Assert.Single(text, l => l.Contains("only its newest lines are kept", StringComparison.Ordinal));
+        Assert.Equal("error: the newest error", text[^1]);
+        // What comes before the newest error is the lines just before it, in order, none missing.
+        var last = lines - 1;
+        for (var k = 2; k <= 200; k++)
+        {
+            Assert.StartsWith((last - k + 2).ToString("D8", System.Globalization.CultureInfo.InvariantCulture), text[^k], StringComparison.Ordinal);
+        }
     }
 
     [Fact]
