@@ -13,7 +13,18 @@ public sealed partial class AdService : IScreenOverlay
     public const float AdaptiveBannerHeight = 60f;
     public const float CloseButtonSize = 56f;
 
+    /// <summary>
+    /// Unscaled seconds after a full-screen ad goes (closed, or ended by itself under a finger on
+    /// its way to the close button) during which clicks and keys still belong to it, so a press
+    /// meant for the ad never lands on the button that was under it.
+    /// </summary>
+    public const float AfterAdGuard = 0.5f;
+
     private bool _closePressed;
+    private double _overlayGoneAt = double.NegativeInfinity;
+
+    /// <summary>Whether a full-screen ad went less than <see cref="AfterAdGuard"/> ago.</summary>
+    public bool JustClosed => Overlay == AdOverlayKind.None && _now - _overlayGoneAt < AfterAdGuard;
 
     /// <summary>The banner's rectangle on a screen of this size (when it is visible).</summary>
     public ScreenRect BannerRect(int screenWidth, int screenHeight)
@@ -69,6 +80,11 @@ public sealed partial class AdService : IScreenOverlay
         }
 
         _closePressed = false;
+        if (JustClosed && phase != PointerPhase.Move)
+        {
+            return true;
+        }
+
         if (BannerVisible && BannerRect(screenWidth, screenHeight).Contains(position))
         {
             if (phase == PointerPhase.Up)
@@ -86,7 +102,7 @@ public sealed partial class AdService : IScreenOverlay
     {
         if (Overlay == AdOverlayKind.None)
         {
-            return false;
+            return JustClosed;
         }
 
         CloseOverlay();

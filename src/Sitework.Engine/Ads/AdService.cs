@@ -398,6 +398,7 @@ public sealed partial class AdService
         var kind = Overlay;
         Overlay = AdOverlayKind.None;
         OverlayElapsed = 0f;
+        _overlayGoneAt = _now;
         if (kind == AdOverlayKind.Interstitial)
         {
             var done = _interstitialDone;

@@ -195,6 +195,7 @@ public sealed class SettingsWindowTests : IDisposable
         var ads = Sitework.Engine.Ads.AdService.Instance;
         engine.RunUntil(() => ads.CanClose || ads.Overlay == Sitework.Engine.Ads.AdOverlayKind.None, 10f);
         ads.CloseOverlay();
+        ads.Advance(Sitework.Engine.Ads.AdService.AfterAdGuard);
         Turns(window, 1);
     }
 

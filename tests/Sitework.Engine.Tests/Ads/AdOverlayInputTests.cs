@@ -22,6 +22,7 @@ public sealed class AdOverlayInputTests : IDisposable
             o.AddComponent<InterfaceRect>().Fill();
             o.AddComponent<Image>();
             o.AddComponent<Button>().OnClick.Add(() => _clicks.Add("game"));
+            o.AddComponent<BackKeyTarget>();
         });
         _ui = InterfaceSystem.Of(_host);
     }
@@ -44,8 +45,59 @@ public sealed class AdOverlayInputTests : IDisposable
         Assert.Equal(AdOverlayKind.None, ads.Overlay);
         Assert.Empty(_clicks);
 
+        _host.RunFor(AdService.AfterAdGuard + 0.1f);
         _ui.Click(640, 360);
         Assert.Equal(["game"], _clicks);
+    }
+
+    public enum Input
+    {
+        Click,
+        Escape,
+        Enter,
+    }
+
+    [Theory]
+    [InlineData(true, Input.Click)]
+    [InlineData(true, Input.Escape)]
+    [InlineData(false, Input.Click)]
+    [InlineData(false, Input.Escape)]
+    [InlineData(false, Input.Enter)]
+    public void A_press_aimed_at_an_ad_that_just_went_presses_nothing_beneath_it(bool closedByPlayer, Input input)
+    {
+        var ads = AdService.Instance;
+        ads.ShowInterstitial();
+        var close = ads.CloseButtonRect(1280, 720).Center;
+        _ui.FocusNext();
+        if (closedByPlayer)
+        {
+            _host.RunFor(AdService.InterstitialCloseDelay + 0.1f);
+            _ui.Click(close.X, close.Y);
+        }
+        else
+        {
+            // It ends by itself just as the player reaches for its close button.
+            _host.RunFor(AdService.InterstitialDuration + 0.05f);
+        }
+
+        Assert.Equal(AdOverlayKind.None, ads.Overlay);
+        _host.RunFor(0.2f);
+        Send(input, close);
+        Assert.Empty(_clicks);
+
+        _host.RunFor(AdService.AfterAdGuard);
+        Send(input, close);
+        Assert.Equal(["game"], _clicks);
+    }
+
+    private void Send(Input input, Vector2 at)
+    {
+        switch (input)
+        {
+            case Input.Click: _ui.Click(at.X, at.Y); break;
+            case Input.Escape: _ui.PressBack(); break;
+            case Input.Enter: _ui.PressFocused(); break;
+        }
     }
 
     [Fact]

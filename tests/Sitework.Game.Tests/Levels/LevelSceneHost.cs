@@ -84,6 +84,7 @@ internal sealed class LevelSceneHost : IDisposable
         {
             ads.Advance(AdService.InterstitialCloseDelay);
             ads.CloseOverlay();
+            ads.Advance(AdService.AfterAdGuard);
         }
     }
 

@@ -108,7 +108,7 @@ internal sealed class MenuHost : IDisposable
     /// <summary>Clicks the centre of the named element as a player would; false when it is hidden, covered or disabled.</summary>
     public bool Press(string name) => Ui.Click(At(name));
 
-    /// <summary>Waits for the close button of a full-screen ad in front and clicks it, as a player would.</summary>
+    /// <summary>Waits for the close button of a full-screen ad in front and clicks it, as a player would, then lets a moment pass.</summary>
     public void CloseAd()
     {
         if (Ads.Overlay == AdOverlayKind.None)
@@ -125,6 +125,9 @@ internal sealed class MenuHost : IDisposable
         var (w, h) = Host.ScreenSize;
         var close = Ads.CloseButtonRect(w, h).Center;
         Ui.Click(close.X, close.Y);
+
+        // The hand moves on: presses just after an ad went still belong to it.
+        Host.RunFor(AdService.AfterAdGuard);
     }
 
     /// <summary>A new process on the same data folder: the store, the progress record and the ad service are read afresh.</summary>

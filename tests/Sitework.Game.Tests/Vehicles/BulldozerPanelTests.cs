@@ -32,6 +32,7 @@ public sealed class BulldozerPanelTests : IDisposable
         {
             ads.Advance(AdService.InterstitialCloseDelay);
             ads.CloseOverlay();
+            ads.Advance(AdService.AfterAdGuard);
         }
 
         level.Step();

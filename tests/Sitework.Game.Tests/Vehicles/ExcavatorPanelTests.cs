@@ -27,6 +27,7 @@ public sealed class ExcavatorPanelTests : IDisposable
         {
             ads.Advance(AdService.InterstitialCloseDelay);
             ads.CloseOverlay();
+            ads.Advance(AdService.AfterAdGuard);
         }
     }
 
