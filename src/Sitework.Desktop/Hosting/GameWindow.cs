@@ -28,6 +28,12 @@ internal sealed class GameWindow : IDisposable
     private int _windowedWidth = DefaultWidth;
     private int _windowedHeight = DefaultHeight;
 
+    // Frames a second while the window is behind others or minimised: enough to notice coming
+    // back, little enough that a paused game costs the machine nothing.
+    public const int BackgroundFrameRate = 10;
+    private int _frameRate = 60;
+    private bool _hadFocus;
+
     // The command line (or the bench) may switch vsync off; then the setting leaves it off.
     private bool _vsyncAllowed;
     private bool _vsync;
@@ -256,7 +262,8 @@ internal sealed class GameWindow : IDisposable
     {
         // Vsync paces the loop where the driver honours it; this caps it where it does not.
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(refresh is >= 30 and <= 360 ? refresh : 60);
+        _frameRate = refresh is >= 30 and <= 360 ? refresh : 60;
+        Raylib.SetTargetFPS(_engine.WindowFocused ? _frameRate : BackgroundFrameRate);
         while (!Raylib.WindowShouldClose() && !_engine.QuitRequested)
         {
             Turn(Raylib.GetFrameTime(), screenshotPath: null);
@@ -304,6 +311,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         _engine.ScreenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        FollowFocus();
         var before = CountAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         _drawer.Input.Update();
         var beforeStep = CountAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
@@ -328,6 +336,26 @@ internal sealed class GameWindow : IDisposable
         }
 
         return saved;
+    }
+
+    /// <summary>
+    /// Tells the engine whether the window is in front, and draws at a tenth of the rate while it
+    /// is not. A window that has never had the focus (a virtual screen without a window manager)
+    /// counts as in front, so it is not slowed for want of one.
+    /// </summary>
+    private void FollowFocus()
+    {
+        var inFront = Raylib.IsWindowFocused();
+        _hadFocus |= inFront;
+        var focused = !Raylib.IsWindowMinimized() && (inFront || !_hadFocus);
+        if (focused == _engine.WindowFocused)
+        {
+            return;
+        }
+
+        _engine.WindowFocused = focused;
+        Raylib.SetTargetFPS(focused ? _frameRate : BackgroundFrameRate);
+        Log.Info(focused ? "the window is in front again: full frame rate" : $"the window left the front: {BackgroundFrameRate} frames a second");
     }
 
     /// <summary>

@@ -30,6 +30,12 @@ public sealed class EngineHost
     /// <summary>Size of the screen (window) in pixels; the interface scales from its reference size to this.</summary>
     public (int Width, int Height) ScreenSize { get; set; } = (1280, 720);
 
+    /// <summary>
+    /// Whether the game's window is in front and not minimised, as the host last saw it; always
+    /// true without a window. Behaviours use it to pause when the player turns to something else.
+    /// </summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>Set when a behaviour asked to quit the game.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -43,6 +43,7 @@ public static partial class GamePlayScene
         var gmObject = scene.CreateObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
         rig.GameManager = gm;
+        gmObject.AddComponent<PauseWhenWindowLeaves>().gameManager = gm;
         var lmObject = scene.CreateObject("LevelManager");
         var lm = lmObject.AddComponent<LevelManager>();
         rig.LevelManager = lm;
