@@ -5,6 +5,7 @@ using Sitework.Game.Menus;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Levels;
+using Sitework.Game.Scenes.Lint;
 using Sitework.Game.Tests.Levels;
 using Sitework.Game.Tests.Menus;
 
@@ -102,6 +103,16 @@ public sealed class ExtraLevelTests
         pilot.Release();
         Assert.True(GameManager.Instance.IsCompleted, $"the truck stands at {root.InverseTransformPoint(truck.Transform.Position)}, short of the bay");
         Assert.Empty(game.Log.Errors);
+    }
+
+    [Fact]
+    public void The_level_lint_holds_for_it()
+    {
+        using var level = LevelSceneHost.Start(Eleven);
+
+        var problems = LevelLint.Run(new LevelUnderLint(LevelTable.Of(Eleven), level.Rig));
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Theory]

@@ -78,13 +78,19 @@ public static class HandOver
 
     /// <summary>
     /// At a level's start, the machine the level names as its first, unless the level's own start
-    /// (its handlers run before the level setup's table) already handed the player one.
+    /// (its handlers run before the level setup's table) already handed the player one. A start
+    /// that handed over this same machine without naming its panel gets the level's panel added.
     /// </summary>
     public static void AtStart(SceneObject machine, Transform? anchor, PanelGroup? controls)
     {
-        if (PlayerMachine.Of(machine.Scene).Machine is null)
+        var player = PlayerMachine.Of(machine.Scene);
+        if (player.Machine is null)
         {
             Announce(machine, anchor, controls);
+        }
+        else if (ReferenceEquals(player.Machine, machine) && player.Panel is null && controls is not null)
+        {
+            Announce(machine, player.Anchor, controls);
         }
     }
 

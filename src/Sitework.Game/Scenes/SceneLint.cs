@@ -13,11 +13,17 @@ public static class SceneLint
     // The engine's own behaviours are set up in code, not wired by scene builders.
     private static readonly Assembly EngineAssembly = typeof(Behaviour).Assembly;
 
-    /// <summary>One line per unset reference: "scene: object path: Behaviour.field".</summary>
-    public static List<string> FindUnsetReferences(Scene scene)
+    /// <summary>
+    /// One line per unset reference: "scene: object path: Behaviour.field". Content waiting for its
+    /// root to be switched on (the levels not played) is made first, switched off as it stays, so
+    /// none escapes the check, unless <paramref name="buildPending"/> is false (one level's check).
+    /// </summary>
+    public static List<string> FindUnsetReferences(Scene scene, bool buildPending = true)
     {
-        // Content waiting for its root to be switched on (the other levels) is made first, switched off as it stays, so none escapes the check.
-        scene.BuildPendingContent();
+        if (buildPending)
+        {
+            scene.BuildPendingContent();
+        }
 
         var problems = new List<string>();
         foreach (var o in scene.Objects)

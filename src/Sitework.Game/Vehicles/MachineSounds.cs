@@ -18,7 +18,8 @@ public sealed class MachineSounds : Behaviour
     /// <summary>Control groups of jointed machines; a machine handed over with one of these has joints.</summary>
     public PanelGroup[] machinePanels = [];
 
-    private static readonly string[] JointAxes =
+    /// <summary>The axes of machine joints: a panel that works one of these belongs to a jointed machine.</summary>
+    internal static readonly string[] JointAxes =
     [
         AxisNames.ExcavatorBody, AxisNames.ExcavatorArm, AxisNames.ExcavatorForeArm, AxisNames.ExcavatorHand,
         AxisNames.CraneBody, AxisNames.MobileCraneBoom, AxisNames.RopeTrolley, AxisNames.TowerTrolley,

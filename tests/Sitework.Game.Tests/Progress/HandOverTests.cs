@@ -147,6 +147,21 @@ public class HandOverTests
     }
 
     [Fact]
+    public void A_level_start_that_handed_over_its_machine_without_a_panel_gets_the_level_panel_and_keeps_its_anchor()
+    {
+        var yard = new Yard();
+        var player = PlayerMachine.Of(yard.Scene);
+        var other = yard.Scene.CreateObject("Other").AddComponent<PanelGroup>();
+
+        HandOver.ToPlayer(yard.Truck, yard.Anchor, yard.Camera, distance: null, height: null);
+        HandOver.AtStart(yard.Truck, null, yard.Controls);
+        HandOver.AtStart(yard.Truck, null, other);
+
+        Assert.Same(yard.Controls, player.Panel);
+        Assert.Same(yard.Anchor, player.Anchor);
+    }
+
+    [Fact]
     public void A_follower_that_fails_is_logged_and_the_others_still_follow()
     {
         var yard = new Yard();

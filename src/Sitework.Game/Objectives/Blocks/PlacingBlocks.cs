@@ -9,6 +9,7 @@ namespace Sitework.Game.Objectives.Blocks;
 /// A counting placement volume: a "Blocks" load entering it swaps the loose block for the placed
 /// one; the second placement in any such volume wins the level. Logs the count for every entry.
 /// </summary>
+[WinsLevel]
 public sealed class PlacingBlocks : Behaviour
 {
     /// <summary>Blocks placed in all counting volumes; back to 0 when the level scene loads.</summary>

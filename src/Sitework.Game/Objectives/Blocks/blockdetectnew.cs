@@ -11,6 +11,7 @@ namespace Sitework.Game.Objectives.Blocks;
 /// and glides into place in 1 s; then the next volume opens and the next block becomes liftable.
 /// The last volume wins the level 3 s after its block has settled.
 /// </summary>
+[WinsLevel]
 public sealed class blockdetectnew : Behaviour
 {
     public SceneObject? Animat;

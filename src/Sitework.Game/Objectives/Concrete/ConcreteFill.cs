@@ -9,6 +9,7 @@ namespace Sitework.Game.Objectives.Concrete;
 /// own shape) shows. The third formwork filled, over all of them, wins the level 3 s later. A
 /// formwork already full does not count again, so three fills are three formworks.
 /// </summary>
+[WinsLevel]
 public sealed class ConcreteFill : Behaviour
 {
     /// <summary>Formworks filled, over all formworks.</summary>

@@ -14,6 +14,7 @@ namespace Sitework.Game.Objectives.Concrete;
 /// The button pours for 7 s while the concrete grows, then releases the mixer, shows the next
 /// step and removes the station.
 /// </summary>
+[WinsLevel]
 public sealed class detctmxture : Behaviour
 {
     /// <summary>Stations finished, over all two-stage stations.</summary>

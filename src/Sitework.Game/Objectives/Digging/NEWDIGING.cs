@@ -12,6 +12,7 @@ namespace Sitework.Game.Objectives.Digging;
 /// child 0) grows by one step of <see cref="HeapScales"/>. The level is won 3 s after the sixth
 /// dump. In any other level the bucket does nothing at all.
 /// </summary>
+[WinsLevel]
 public sealed class NEWDIGING : Behaviour
 {
     public SceneObject? GravelPlace;

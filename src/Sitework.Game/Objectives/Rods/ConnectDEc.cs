@@ -14,6 +14,7 @@ namespace Sitework.Game.Objectives.Rods;
 /// all points: in level 4 the second starts the crew's change of machines behind a fade, in
 /// level 5 it wins the level.
 /// </summary>
+[WinsLevel]
 public sealed class ConnectDEc : Behaviour
 {
     /// <summary>Loads delivered at all points; back to 0 when the level scene loads and after acting on 2.</summary>

@@ -9,6 +9,7 @@ namespace Sitework.Game.Objectives.Rods;
 /// the point give way to the rods that slide onto the forks over 2 s, and the level is won 4 s
 /// after the entry.
 /// </summary>
+[WinsLevel]
 public sealed class ForkLifter_Detection : Behaviour
 {
     /// <summary>Where the forks go down to, and where the sliding rods end, in their parents' frames.</summary>

@@ -8,6 +8,7 @@ namespace Sitework.Game.Objectives.Transport;
 /// the next point shows, <see cref="cam"/> goes and the walker is gone (aboard); when the walker's
 /// volume meets the end point ("Finish"), the level is won and the walker is gone.
 /// </summary>
+[WinsLevel]
 public sealed class HusbandIntoCar : Behaviour
 {
     public SceneObject? cam;

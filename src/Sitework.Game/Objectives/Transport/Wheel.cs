@@ -4,6 +4,7 @@ using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 namespace Sitework.Game.Objectives.Transport;
 
 /// <summary>Counts loads of raw concrete ("RawConcrete") that pass out of its volume, hides each, and wins the level at the eighteenth.</summary>
+[WinsLevel]
 public sealed class Wheel : Behaviour
 {
     private int count;

@@ -7,6 +7,7 @@ namespace Sitework.Game.Objectives.Transport;
 #pragma warning disable CS8981
 
 /// <summary>A plain finish volume: what the player controls entering it wins the level.</summary>
+[WinsLevel]
 public sealed class levelcomplt : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)

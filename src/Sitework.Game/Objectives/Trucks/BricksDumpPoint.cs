@@ -10,6 +10,7 @@ namespace Sitework.Game.Objectives.Trucks;
 /// spot; after 2 s the tailgate animator is switched on and opens, 1 s later the body tips, and
 /// the level is won 7 s after the entry.
 /// </summary>
+[WinsLevel]
 public sealed class BricksDumpPoint : Behaviour
 {
     public Animator? Backdoor;

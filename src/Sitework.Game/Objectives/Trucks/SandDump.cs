@@ -10,6 +10,7 @@ namespace Sitework.Game.Objectives.Trucks;
 /// by the dump camera; 2 s later the tailgate opens, 1 s after that the body tips and the heap
 /// appears, and 4 s later (7 s after the entry) the level is won.
 /// </summary>
+[WinsLevel]
 public sealed class SandDump : Behaviour
 {
     public Animator? Backdoor;

@@ -9,6 +9,7 @@ namespace Sitework.Game.Objectives.Walls;
 /// A wall site that a crane load is lowered onto: the load ("Connect") goes, the finished wall
 /// shows and the site's volume switches off. The first delivery to any such site wins the level.
 /// </summary>
+[WinsLevel]
 public sealed class DetectWall : Behaviour
 {
     /// <summary>Loads delivered to all wall sites; back to 0 when the level scene loads.</summary>

@@ -7,6 +7,7 @@ namespace Sitework.Game.Objectives.Walls;
 /// The last place of a wall: a wall piece ("Wall") that reaches it is set exactly into place
 /// under the wall's parent, the guide that showed the place goes, and 2 s later the level is won.
 /// </summary>
+[WinsLevel]
 public sealed class Level02_GameFinish : Behaviour
 {
     public const float WinDelay = 2f;
