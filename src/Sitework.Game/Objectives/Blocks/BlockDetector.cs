@@ -1,6 +1,5 @@
 using Sitework.Engine.Interface;
 using Sitework.Engine.Overlays;
-using Sitework.Engine.Physics;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 
 namespace Sitework.Game.Objectives.Blocks;
@@ -11,43 +10,20 @@ namespace Sitework.Game.Objectives.Blocks;
 /// covers, the crane's controls give way to the loader's and the crane goes; 1 s later the loader
 /// arrives and the screen clears.
 /// </summary>
-public sealed class BlockDetector : Behaviour
+public sealed class BlockDetector : BlockChainVolume
 {
-    public SceneObject? Animat;
-    [Optional("the last volume opens no next one")]
-    public SceneObject? Next;
-    [Optional("the last volume names no next block")]
-    public SceneObject? NextBlock;
     [Optional("only the last volume hands over to the loader")]
     public SceneObject? loader;
     [Optional("only the last volume destroys it")]
     public SceneObject? thisgameobj;
     [Optional("only the last volume sends the crane away")]
     public SceneObject? crane;
-    public float Px;
-    public float Py;
-    public float Pz;
-    public float Rx;
-    public float Ry;
-    public float Rz;
-    public bool isLast;
     [Optional("only the last volume switches the controls")]
     public PanelGroup? C_crane;
     [Optional("only the last volume switches the controls")]
     public PanelGroup? C_Loader;
 
-    protected override void OnTriggerEnter(Collider other) =>
-        BlockChain.Take(this, other, new Vector3(Px, Py, Pz), new Vector3(Rx, Ry, Rz), BlockSettled);
-
-    public void BlockSettled()
-    {
-        if (BlockChain.Settle(Animat, isLast, Next, NextBlock))
-        {
-            StartSequence(CompleteMyLevel());
-        }
-    }
-
-    private IEnumerator CompleteMyLevel()
+    protected override IEnumerator CompleteMyLevel()
     {
         yield return Wait.Seconds(2f);
         ScreenFade.FadeIn(Scene, 1f);
