@@ -50,7 +50,7 @@ internal sealed class KeyMobileCrane(KeyboardPlayer player, MobileCraneTruck.Par
 
     public string State => _phase == Phase.Finished
         ? "finished"
-        : $"{jobs[_job].Name}: {_phase}, {Misses} misses, hook {crane.Hook.Transform.Position}, tip {crane.Rope.HeldPoint}, boom {Boom:0.0}";
+        : $"{jobs[_job].Name}: {_phase}, {Misses} misses, off by {Errors(jobs[_job].Spot())}, crane at {crane.Root.Transform.Position}, hook {crane.Hook.Transform.Position}, tip {crane.Rope.HeldPoint}, boom {Boom:0.0}";
 
     private float Boom => Euler.Signed(crane.Boom.LocalEulerAngles.X);
 

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Sitework.Engine.Core;
+using Sitework.Engine.Vehicles;
+using Sitework.Game.Scenes.Levels;
+using Sitework.Game.Scenes.Prefabs.Props;
+using Sitework.Game.Tests.Menus;
+using Xunit.Abstractions;
+
+namespace Sitework.Game.Tests.Levels.Keyboard;
+
+public sealed class Level09Keyboard(ITestOutputHelper output)
+{
+    [Fact]
+    public void Level_9_is_won_at_the_keyboard_by_stacking_the_blocks_with_the_mobile_crane_and_forking_both_pallets()
+    {
+        using var game = MenuHost.Create().WithConsent();
+        LevelSteps.EnterThroughLoadingScreen(game, 9);
+        var player = new KeyboardPlayer(game.Host);
+        KeyboardRun.StartMission(game, player);
+        var root = game.Object("Level9").Transform;
+        SceneObject In(string name) => root.Find(name)?.Owner ?? throw new InvalidOperationException($"no {name} in level 9");
+        var parts = Level08Tests.Crane(game);
+        var limit = 2f * Level09.Info.ParTime;
+
+        // Up the yard road into the crane's marked stand: it parks there, sets its outriggers down
+        // and hands the crane back a moment later.
+        var driver = new KeyDriver(player, parts.Vehicle);
+        var stand = In("CraneStand").Transform;
+        Assert.True(player.Play(() => parts.Outriggers.IsInState("Open"), 60f, () => driver.Forward(stand.Position, 4f, 0.3f)),
+            $"the crane stopped at {root.InverseTransformPoint(parts.Root.Transform.Position)}");
+        driver.Release();
+        player.Wait(2.5f);
+
+        // Three blocks onto the tower, each seen rising with the hook and then sitting in its place.
+        var jobs = new List<KeyTowerCrane.Job>();
+        for (var i = 1; i <= 3; i++)
+        {
+            var block = In("Block" + i);
+            var place = In("Stack/Place" + i).Transform;
+            var mortar = In("Stack/Mortar" + i);
+            var rest = block.Transform.Position.Y;
+            jobs.Add(new(() => TopOf(block), $"hook block {i}", Lifted: () => block.Transform.Position.Y > rest + 0.8f));
+            jobs.Add(new(() => place.Position, $"block {i} onto the tower", Placed: () => Screen.Shows(mortar)));
+        }
+
+        var crane = new KeyMobileCrane(player, parts, [.. jobs]) { SafeHeight = 6.2f };
+        var forklift = In("Forklift").GetComponent<VehicleController>()!;
+        Assert.True(player.Play(() => crane.Finished, limit, crane.Decide), crane.State);
+        crane.Release();
+
+        // Behind the fade the forklift is handed over; its fork keys show.
+        Assert.True(player.Play(() => player.HintStrip.Contains("forks", StringComparison.OrdinalIgnoreCase) && forklift.Owner.ActiveInHierarchy, 10f), $"hints: {player.HintStrip}");
+        driver.Vehicle = forklift;
+        Vector3 At(Vector3 p) => root.TransformPoint(p);
+        var drop1 = In("DropPoint1");
+        var drop2 = In("DropPoint2");
+        var complete = game.Object("pnLevelComplete");
+
+        // Into the first pallet (its drop point opens once it rides on the forks), then to that drop point.
+        Assert.True(player.Play(() => Screen.Shows(drop1), limit, () => driver.Forward(At(Level09.PalletGround[0]), 2.5f, 0.3f)), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
+        Assert.True(player.Play(() => Screen.Shows(In("PlacedPallet1")), limit, () => driver.Forward(At(Level09.DropGround[0]), 3f, 0.3f)), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
+
+        // Round to the second pallet and up to its own drop point: the level is won.
+        var turn = new[] { forklift.Transform.Position, At(new Vector3(14f, 0f, 7f)), At(new Vector3(19f, 0f, 5f)), At(new Vector3(24f, 0f, 10f)), At(Level09.PalletGround[1]) };
+        Assert.True(player.Play(() => Screen.Shows(drop2), limit, () => driver.Along(turn, 3f, 2f, 0.3f)), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
+        Assert.True(player.Play(() => Screen.Shows(complete), limit, () => driver.Forward(At(Level09.DropGround[1]), 3f, 0.3f)), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
+
+        output.WriteLine($"crane pick-ups missed: {crane.Misses}");
+        KeyboardRun.WonWithinTwicePar(game, 9, output);
+    }
+
+    private static Vector3 TopOf(SceneObject block) => block.Transform.TransformPoint(new Vector3(0f, YardLoads.BlockSize / 2f, 0f));
+}
