@@ -95,4 +95,73 @@ public sealed class Level06Tests
         Assert.Equal(7, game.Progress.LevelUnlock);
         Assert.Empty(game.Log.Errors);
     }
+
+    /// <summary>
+    /// A lane whose load is all in the pit but for one pallet left on the lot by the lane's mouth:
+    /// the bulldozer driven onto the spot does not clear it, and the spot stays orange; once the
+    /// last pallet drops in, the spot turns green and clears under the waiting bulldozer.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_lanes_spot_clears_only_once_every_load_of_the_lane_is_in_the_pit(int lane)
+    {
+        InputAxes.Reset();
+        using var game = MenuHost.Create().WithConsent();
+        LevelSteps.EnterThroughLoadingScreen(game, 6);
+        game.Press("CloseBriefing");
+        var level = game.Object("Level6").Transform;
+        var x = Level06.LaneX[lane];
+        var loads = new List<Transform> { game.Object("Mound" + (lane + 1)).Transform };
+        for (var i = 1; level.Find("Pallet" + i) is { } pallet; i++)
+        {
+            if (MathF.Abs(level.InverseTransformPoint(pallet.Position).X - x) < Level06.LaneWidth / 2f)
+            {
+                loads.Add(pallet);
+            }
+        }
+
+        // The set-up: the lane's load dropped into the pit, but for one pallet put aside on the lot.
+        var pitFloor = new Vector3(x, -Level06.PitDepth + 1f, (Level06.PitRimZ + Level06.PitFarZ) / 2f);
+        for (var i = 0; i < loads.Count - 1; i++)
+        {
+            loads[i].Position = level.TransformPoint(pitFloor + new Vector3(0f, i * 1.2f, 0f));
+        }
+
+        var leftOver = loads[^1];
+        leftOver.Position = level.TransformPoint(new Vector3(x + (lane == 2 ? -4f : 4f), 0.3f, Level06.LaneStartZ - 6f));
+        var spot = game.Object("WorkSpot" + (lane + 1));
+        var paint = spot.Transform.Find("Paint")!.Owner.GetComponent<Engine.Rendering.ShapeRenderer>()!;
+        var orange = paint.Color;
+
+        // The bulldozer driven up the lane onto its spot at the rim: the spot stays open.
+        var dozer = game.Object("Bulldozer").GetComponent<VehicleController>()!;
+        var pilot = new MachinePilot(dozer, level);
+        var onSpot = new Vector3(x, 0f, Level06.SpotNearZ - 0.5f);
+        var limit = game.Host.Clock.Time + 120.0;
+        var via = new Vector3(x, 0f, Level06.LaneStartZ - 2f);
+        var passedMouth = false;
+        while (game.Host.Clock.Time < limit && !pilot.Forward(passedMouth ? onSpot : via, 3f, 0.6f))
+        {
+            passedMouth |= Vector3.Distance(pilot.Position with { Y = 0f }, via) < 2f;
+            game.Step();
+        }
+
+        while (!pilot.Stop())
+        {
+            game.Step();
+        }
+
+        game.Host.RunFor(2f);
+        Assert.True(pilot.Position.Z > Level06.SpotNearZ - 1.5f, $"lane {lane + 1}: the bulldozer did not reach the rim, at {pilot.Position}");
+        Assert.True(spot.ActiveSelf, $"lane {lane + 1}: the spot cleared with a pallet still on the lot, the bulldozer at {pilot.Position}");
+        Assert.Equal(orange, paint.Color);
+
+        // The last pallet in: the spot turns green and the bulldozer standing on it clears it.
+        leftOver.Position = level.TransformPoint(pitFloor + new Vector3(1.5f, 1f, 0f));
+        Assert.True(game.Host.RunUntil(() => !spot.ActiveSelf, 3f), $"lane {lane + 1}: the spot stayed with the bulldozer at {pilot.Position}");
+        Assert.NotEqual(orange, paint.Color);
+        Assert.Empty(game.Log.Errors);
+    }
 }

@@ -1,6 +1,7 @@
 using Sitework.Engine.Animation;
 using Sitework.Engine.Minimap;
 using Sitework.Engine.Physics;
+using Sitework.Engine.Rendering;
 using Sitework.Game.Objectives.Digging;
 using Sitework.Game.Objectives.Transport;
 using Sitework.Game.Objectives.Walls;
@@ -75,6 +76,7 @@ public static class Level06
     public static void Build(GamePlayRig rig, SceneObject root)
     {
         var scene = rig.Scene;
+        var note = StepNotes.Strip(scene, rig, "StepNote6");
         Ground(scene, root);
         Lanes(scene, root);
 
@@ -89,6 +91,7 @@ public static class Level06
         handOver.F_Camera = rig.F_Camera;
         handOver.Map = rig.Map;
         handOver.controls = rig.C_Bulldozer;
+        StepNotes.At(scene, dozer.Root, note, "Push each lane's mound and bricks over the rim into the pit; its spot turns green, then drive onto it");
 
         var loader = LoaderTrailer.Create(scene, "Loader", root, LoaderRed);
         loader.Root.Transform.LocalPosition = LoaderStart + new Vector3(0f, LoaderTrailer.RideHeight, 0f);
@@ -97,6 +100,8 @@ public static class Level06
         var dumpPoint = DozerDump(rig, root, dozer, loader, exit);
         var pit = Pit(scene, root);
         pit.BulldozerDummy = dumpPoint;
+        StepNotes.At(scene, dumpPoint, note, "All bricks are in: drive the bulldozer to the blue dump point (the star) in the yard");
+        StepNotes.At(scene, exit, note, "Loader: drive the bricks up the site road to the green exit at the gate (the star)");
 
         Scenery(scene, root);
         LevelBounds.Build(scene, root, new Vector3(0f, 0f, 36f), new Vector2(100f, 120f), RoadLine);
@@ -168,36 +173,47 @@ public static class Level06
         for (var lane = 0; lane < LaneX.Length; lane++)
         {
             var x = LaneX[lane];
-            var spot = scene.CreateObject("WorkSpot" + (lane + 1), root);
-            spot.Tag = "DigArea";
-            var depth = PitRimZ - SpotNearZ - 0.3f;
-            spot.Transform.LocalPosition = new Vector3(x, 0.6f, SpotNearZ + (depth / 2f));
-            var volume = spot.AddComponent<BoxCollider>();
-            volume.IsTrigger = true;
-            volume.Size = new Vector3(LaneWidth - 0.8f, 1.2f, depth);
-            Box(scene, spot, "Paint", new Vector3(0f, -0.585f, 0f), new Vector3(LaneWidth - 0.8f, 0.02f, depth), SpotPaint);
-            var marker = spot.AddComponent<MinimapMarker>();
-            marker.Color = new Color(1f, 0.55f, 0.05f);
-            marker.Shape = MarkerShape.Square;
-            marker.Size = 10f;
-
-            Mound(scene, root, "Mound" + (lane + 1), new Vector3(x, 0f, PitRimZ - 1.6f));
+            var loads = new List<Transform> { Mound(scene, root, "Mound" + (lane + 1), new Vector3(x, 0f, PitRimZ - 1.6f)).Transform };
 
             // Two pallets side by side, and behind them one more (two in the middle lane).
             var behind = x == 0f ? 2 : 1;
             foreach (var offset in new[] { -0.7f, 0.7f })
             {
-                Pallet(scene, root, ++pallet, new Vector3(x + offset, 0f, PitRimZ - 4.6f));
+                loads.Add(Pallet(scene, root, ++pallet, new Vector3(x + offset, 0f, PitRimZ - 4.6f)).Transform);
             }
 
             for (var b = 0; b < behind; b++)
             {
-                Pallet(scene, root, ++pallet, new Vector3(x + (behind == 1 ? 0f : (b == 0 ? -0.7f : 0.7f)), 0f, PitRimZ - 6.1f));
+                loads.Add(Pallet(scene, root, ++pallet, new Vector3(x + (behind == 1 ? 0f : (b == 0 ? -0.7f : 0.7f)), 0f, PitRimZ - 6.1f)).Transform);
             }
+
+            WorkSpot(scene, root, lane, [.. loads]);
         }
     }
 
-    private static void Mound(Scene scene, SceneObject root, string name, Vector3 ground)
+    /// <summary>A lane's work spot at the rim: an open work spot until the bulldozer drives onto it, which it can only once the lane's load is in the pit.</summary>
+    private static void WorkSpot(Scene scene, SceneObject root, int lane, Transform[] loads)
+    {
+        var spot = scene.CreateObject("WorkSpot" + (lane + 1), root);
+        spot.Tag = "DigArea";
+        var depth = PitRimZ - SpotNearZ - 0.3f;
+        spot.Transform.LocalPosition = new Vector3(LaneX[lane], 0.6f, SpotNearZ + (depth / 2f));
+        var volume = spot.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(LaneWidth - 0.8f, 1.2f, depth);
+        volume.Enabled = false;
+        var paint = Box(scene, spot, "Paint", new Vector3(0f, -0.585f, 0f), new Vector3(LaneWidth - 0.8f, 0.02f, depth), SpotPaint);
+        var marker = spot.AddComponent<MinimapMarker>();
+        marker.Color = new Color(1f, 0.55f, 0.05f);
+        marker.Shape = MarkerShape.Square;
+        marker.Size = 10f;
+        var loadIn = spot.AddComponent<LaneLoadIn>();
+        loadIn.loads = loads;
+        loadIn.volume = volume;
+        loadIn.paint = paint.GetComponent<ShapeRenderer>();
+    }
+
+    private static SceneObject Mound(Scene scene, SceneObject root, string name, Vector3 ground)
     {
         var mound = Part(scene, root, name, ground + new Vector3(0f, 0.45f, 0f));
         var body = mound.AddComponent<RigidBody>();
@@ -206,10 +222,11 @@ public static class Level06
         Solid(scene, mound, "Heap", Shape.Sphere, new Vector3(0f, 0f, 0f), new Vector3(2.4f, 1.2f, 2.1f), MoundEarth, shadow: true);
         Solid(scene, mound, "Lump", Shape.Sphere, new Vector3(0.5f, 0.25f, -0.3f), new Vector3(0.9f, 0.6f, 0.8f), Shade(MoundEarth, 1.1f));
         Solid(scene, mound, "Stone", Shape.Sphere, new Vector3(-0.6f, 0.2f, 0.4f), new Vector3(0.35f, 0.3f, 0.35f), Gravel);
+        return mound;
     }
 
     /// <summary>A pallet of ten bricks in two layers of five, one body: each brick is its own "WallParts" collider.</summary>
-    private static void Pallet(Scene scene, SceneObject root, int number, Vector3 ground)
+    private static SceneObject Pallet(Scene scene, SceneObject root, int number, Vector3 ground)
     {
         var pallet = Part(scene, root, "Pallet" + number, ground + new Vector3(0f, 0.08f, 0f));
         var body = pallet.AddComponent<RigidBody>();
@@ -225,6 +242,8 @@ public static class Level06
             brick.AddComponent<BoxCollider>().Size = new Vector3(0.23f, 0.24f, 0.95f);
             Draw(brick, Shape.Box, new Vector3(0.22f, 0.23f, 0.94f), (column + layer) % 2 == 0 ? Brick : Shade(Brick, 0.88f));
         }
+
+        return pallet;
     }
 
     /// <summary>The pit's volume below the rim: bricks that fall in are counted and taken away.</summary>
