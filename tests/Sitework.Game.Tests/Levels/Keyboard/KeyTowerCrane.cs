@@ -13,7 +13,7 @@ namespace Sitework.Game.Tests.Levels.Keyboard;
 /// tries again. A set-down lowers until the job says it is done. It reads the crane's pose, the
 /// hook's and the load's, as the screen shows them.
 /// </summary>
-internal sealed class KeyTowerCrane(KeyboardPlayer player, Transform crane, Transform jib, Transform trolley, Transform hook, params KeyTowerCrane.Job[] jobs)
+internal sealed class KeyTowerCrane(IKeyHolder player, Transform crane, Transform jib, Transform trolley, Transform hook, params KeyTowerCrane.Job[] jobs)
 {
     /// <summary>
     /// A spot to lower the hook over; <paramref name="Lifted"/> says, for a pick-up, that the load

@@ -12,7 +12,7 @@ namespace Sitework.Game.Tests.Levels.Keyboard;
 /// drawn from a fixed seed, as on a loaded machine, so a play repeats exactly but nothing it wins
 /// depends on a steady frame rate.
 /// </summary>
-internal sealed class KeyboardPlayer
+internal sealed class KeyboardPlayer : IKeyHolder
 {
     /// <summary>The shortest time between two decisions, in seconds of wall time.</summary>
     public const float DecisionInterval = 0.1f;
