@@ -34,17 +34,23 @@ public sealed class Connectable : Behaviour
 
     protected override void OnStart() => instance = this;
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => TryCouple(collision.Other);
+
+    /// <summary>
+    /// Couples <paramref name="other"/> if it carries the accepted tag and no coupling of this kind
+    /// holds a load: what a touch does, and what the hook's reach does for a load it comes close to.
+    /// </summary>
+    public bool TryCouple(SceneObject other)
     {
-        var other = collision.Other;
         if (!other.CompareTag(connectedTag) || isConnect)
         {
-            return;
+            return false;
         }
 
         Couplings.Couple(other, GetComponent<RigidBody>());
         currentConnected = other;
         isConnect = true;
+        return true;
     }
 
     protected override void OnUpdate() => Couplings.Detach(this, currentConnected, ref isConnect, ref isButtonPressed, ref _nothingToDetachLogged);

@@ -30,17 +30,20 @@ public sealed class connct : Behaviour
     /// <summary>Asks for the newest load to be released on the next frame (for an on-screen control).</summary>
     public void Detach() => isButtonPressed = true;
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => TryCouple(collision.Other);
+
+    /// <summary>Couples <paramref name="other"/> if it carries the accepted tag (a touch, or the hook's reach).</summary>
+    public bool TryCouple(SceneObject other)
     {
-        var other = collision.Other;
         if (!other.CompareTag(connectedTag))
         {
-            return;
+            return false;
         }
 
         Couplings.Couple(other, GetComponent<RigidBody>());
         currentConnected = other;
         isConnect = true;
+        return true;
     }
 
     protected override void OnUpdate() => Couplings.Detach(this, currentConnected, ref isConnect, ref isButtonPressed, ref _nothingToDetachLogged);

@@ -276,6 +276,7 @@ public static class MobileCraneTruck
         // One coupling per kind of load; each joins what carries its tag when the hook touches it.
         hook.AddComponent<connct>().connectedTag = LoadTag;
         hook.AddComponent<connct>().connectedTag = PanelTag;
+        hook.AddComponent<HookReach>();
 
         // Off until the crane comes to life and switches it on.
         hook.SetActive(false);

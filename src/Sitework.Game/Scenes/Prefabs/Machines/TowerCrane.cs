@@ -205,6 +205,7 @@ public static class TowerCrane
         Solid(scene, hook, "Shank", Shape.Cylinder, new Vector3(0f, -0.27f, 0f), new Vector3(0.14f, 0.2f, 0.14f), Steel);
         Solid(scene, hook, "Bow", Shape.Sphere, new Vector3(0f, -0.37f, 0.05f), new Vector3(0.34f, 0.16f, 0.26f), Steel);
         hook.AddComponent<CouplingRelease>();
+        hook.AddComponent<HookReach>();
         return hook;
     }
 
