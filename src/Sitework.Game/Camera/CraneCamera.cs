@@ -1,75 +1,141 @@
 using Sitework.Engine.Input;
+using Sitework.Engine.Interface;
 using Sitework.Game.Vehicles;
+using Sitework.Game.Vehicles.Cranes;
 
 namespace Sitework.Game.Cameras;
 
 /// <summary>
-/// The tower crane's two views. The overview stands off to the side of the hook and farther out
-/// than it, above the jib, looking down at the hook with the jib and the mast behind, turning
-/// with the jib, so the player sees the hook, its load and the ground below from where a
-/// placement can be judged. The hook view hangs under the trolley and
-/// looks straight down the rope, at the hook, the load and the spot beneath. Each press of the
-/// view axis (its on-screen button or key) switches between them.
+/// A crane's work views. The operator's view sits at the operator's eye on the turning part
+/// (the cab, or above and beside the boom's foot) and looks out along the jib or boom at the
+/// hook, a little below it, where the load hangs and its place lies; it sits to the side of the
+/// jib or boom, so no part of the crane comes between it and the hook. The view down the rope
+/// hangs at the rope's top (the trolley, or the boom's tip) and looks straight down past the
+/// hook at the spot beneath, turned so the jib or boom runs up the screen; its near plane cuts
+/// off the rope right under it, so the rope shows as a dot over the hook, not a bar. Each press
+/// of the view axis (its on-screen button or key) goes on to the next view; a crane that is
+/// also driven has the chase camera as a third view (both of these off), and starts in it.
 /// </summary>
 public sealed class CraneCamera : Behaviour
 {
-    /// <summary>The overview's place relative to the hook, in the jib's frame (x aside, y up, z along the jib).</summary>
-    public static readonly Vector3 OverviewOffset = new(20f, 10f, 5f);
+    public enum View
+    {
+        Operator,
+        Down,
+        Chase,
+    }
 
     public Transform? hook;
+
+    /// <summary>The turning part: its forward (+z) is the way the jib or boom points.</summary>
     public Transform? jib;
+
+    /// <summary>Where the rope starts: the trolley or the boom's tip.</summary>
     public Transform? trolley;
     public SceneObject? overview;
     public SceneObject? hookView;
     public string viewAxis = AxisNames.CraneView;
 
-    /// <summary>The overview stays at least this high above the jib, so the jib shows below it.</summary>
-    public float aboveJib = 6f;
+    /// <summary>The operator's eye in the turning part's frame (x aside, y up, z along the jib or boom).</summary>
+    public Vector3 seat = new(2.2f, 2.2f, 1.6f);
 
-    /// <summary>How quickly the overview catches up with the hook, per second.</summary>
-    public float follow = 4f;
+    /// <summary>How far under the hook the operator's view aims when nothing measures the ground.</summary>
+    public float lookBelow = 3f;
 
-    /// <summary>Where the hook view hangs from the trolley, in the jib's frame: beside the rope, so the rope shows as a line.</summary>
-    public Vector3 hookViewOffset = new(3.5f, -1.4f, 0f);
+    /// <summary>Measures the ground under the hook: the operator's view then aims between the two, so the hook and the spot under it are both in frame.</summary>
+    [Optional("a crane without a drop line aims a fixed distance under the hook")]
+    public HookDropLine? drop;
+
+    /// <summary>Height of the view down the rope under the rope's top.</summary>
+    public float belowTop = 0.6f;
+
+    /// <summary>Whether the chase camera is one of the views (a crane that is driven about).</summary>
+    public bool chase;
+
+    /// <summary>Set, the views show only while this panel group is on screen (its crane is the one in hand).</summary>
+    [Optional("a crane that is always in hand while its cameras are on")]
+    public PanelGroup? controls;
+
+    /// <summary>How quickly the operator's view turns after the hook, per second.</summary>
+    public float follow = 5f;
 
     private bool _held;
     private bool _placed;
-    private Vector3 _focus;
+    private Vector3 _aim;
+    private View _view;
+    private bool _started;
 
-    /// <summary>True while the view from the hook down is shown.</summary>
+    /// <summary>The view chosen now.</summary>
+    public View Current => _view;
+
+    /// <summary>True while the view down the rope is shown.</summary>
     public bool LookingDown => hookView!.ActiveSelf;
 
-    /// <summary>Switches between the overview and the view from the hook down.</summary>
+    /// <summary>Goes on to the next view.</summary>
     public void SwitchView()
     {
-        var down = !LookingDown;
-        hookView!.SetActive(down);
-        overview!.SetActive(!down);
+        _view = _view switch
+        {
+            View.Chase => View.Operator,
+            View.Operator => View.Down,
+            _ => chase ? View.Chase : View.Operator,
+        };
+        Show();
+    }
+
+    protected override void OnStart()
+    {
+        _view = chase ? View.Chase : View.Operator;
+        _started = true;
+        Show();
     }
 
     protected override void OnLateUpdate()
     {
+        var inHand = controls is null || controls.Alpha > PanelGroup.HiddenAlpha;
         var pressed = InputAxes.GetAxis(viewAxis) >= 0.5f;
-        if (pressed && !_held)
+        if (pressed && !_held && inHand)
         {
             SwitchView();
         }
 
         _held = pressed;
+        if (!_started)
+        {
+            return;
+        }
+
+        Show(inHand);
         var turn = jib!.Rotation;
-        var target = hook!.Position;
+        var h = hook!.Position;
+        var target = drop is null ? h - new Vector3(0f, lookBelow, 0f) : Vector3.Lerp(h, drop.Ground, 0.55f);
         var dt = Clock.DeltaTime;
-        _focus = _placed ? Vector3.Lerp(_focus, target, 1f - MathF.Exp(-follow * dt)) : target;
+        _aim = _placed ? Vector3.Lerp(_aim, target, 1f - MathF.Exp(-follow * dt)) : target;
         _placed = true;
 
         var o = overview!.Transform;
-        var place = _focus + Vector3.Transform(OverviewOffset, turn);
-        o.Position = place with { Y = MathF.Max(place.Y, jib.Position.Y + aboveJib) };
-        // Looks a little below the hook, where the load hangs.
-        o.LookAt(_focus - new Vector3(0f, 2.5f, 0f));
+        o.Position = jib.TransformPoint(seat);
+        o.LookAt(_aim);
 
+        // Straight down, with the jib's forward as the top of the screen.
         var down = hookView!.Transform;
-        down.Position = trolley!.Position + Vector3.Transform(hookViewOffset, turn);
-        down.LookAt(target - new Vector3(0f, 1.5f, 0f), Vector3.Transform(Vector3.UnitZ, turn));
+        var top = trolley!.Position;
+        down.Position = top - new Vector3(0f, belowTop, 0f);
+        down.LookAt(down.Position - Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, turn));
+    }
+
+    private void Show(bool inHand = true)
+    {
+        var operatorOn = inHand && _view == View.Operator;
+        var downOn = inHand && _view == View.Down;
+        if (overview!.ActiveSelf != operatorOn)
+        {
+            overview.SetActive(operatorOn);
+        }
+
+        if (hookView!.ActiveSelf != downOn)
+        {
+            hookView.SetActive(downOn);
+        }
     }
 }

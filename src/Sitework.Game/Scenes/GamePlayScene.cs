@@ -189,7 +189,10 @@ public static partial class GamePlayScene
         rig.CranePanel = ControlPanels.TowerCranePanel.Build(scene, rig.C_Crane.Owner);
         rig.CranePanel2 = ControlPanels.TowerCranePanel.Build(scene, rig.C_Crane2.Owner);
         rig.C_Cranemobile = MachineGroup(scene, canvasObject, "C_Cranemobile");
-        ControlPanels.CranemobilePanel.Build(scene, rig.C_Cranemobile.Owner);
+        var mobileStatus = ControlPanels.CranemobilePanel.Build(scene, rig.C_Cranemobile.Owner);
+        var mobileHook = rig.MobileCrane.Hook;
+        rig.MobileCrane.Cameras.controls = rig.C_Cranemobile;
+        ControlPanels.CranePanelLayout.Watch(mobileStatus, mobileHook.GetComponent<Vehicles.Couplings.HookReach>()!, mobileHook.GetComponent<Vehicles.Cranes.HookDropLine>()!);
         rig.C_Bulldozer = MachineGroup(scene, canvasObject, "C_Bulldozer");
         ControlPanels.BulldozerPanel.Build(scene, rig.C_Bulldozer);
         rig.C_Forklift = MachineGroup(scene, canvasObject, "C_Forklift");

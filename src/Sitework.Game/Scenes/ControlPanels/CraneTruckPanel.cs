@@ -17,46 +17,13 @@ public static class CraneTruckPanel
     private const float GroupWidth = 184f;
     private const float GroupGap = 24f;
 
-    private static readonly Color ButtonFill = new(0.09f, 0.11f, 0.14f, 0.6f);
-    private static readonly Color Ink = new(0.97f, 0.97f, 0.95f);
-    private static readonly Color CaptionInk = new(0.98f, 0.72f, 0.1f);
-
     /// <summary>Fills <paramref name="container"/> (an element inside the crane truck's group) with the buttons.</summary>
     public static void Build(Scene scene, SceneObject container)
     {
         var strip = Element(scene, "CraneTruckButtons", container, Bottom, new Vector2(0f, -30f), new Vector2((2f * GroupWidth) + GroupGap, ButtonSize + 30f));
         // A positive turning axis turns the crane toward its smaller angle, to the player's right.
-        Pair(scene, strip, 0, "TURN", AxisNames.CraneTruckBody, (ImageShape.ArrowLeft, null, -1f), (ImageShape.ArrowRight, null, 1f));
-        Pair(scene, strip, 1, "BOOM", AxisNames.CraneTruckRod, (null, "IN", -1f), (null, "OUT", 1f));
-    }
-
-    private static void Pair(Scene scene, SceneObject strip, int index, string caption, string axis, (ImageShape? Icon, string? Text, float Value) left, (ImageShape? Icon, string? Text, float Value) right)
-    {
-        var x = index * (GroupWidth + GroupGap);
-        var group = Element(scene, caption, strip, TopLeft, new Vector2(x, 0f), new Vector2(GroupWidth, ButtonSize + 30f));
-        Label(scene, "Caption", group, Top, Vector2.Zero, new Vector2(GroupWidth, 26f), caption, 18f, CaptionInk, bold: true, outline: true);
-        HoldButton(scene, group, caption + "-", BottomLeft, left);
-        HoldButton(scene, group, caption + "+", BottomRight, right);
-
-        void HoldButton(Scene s, SceneObject parent, string name, Vector2 anchor, (ImageShape? Icon, string? Text, float Value) face)
-        {
-            var pad = Element(s, name, parent, anchor, Vector2.Zero, new Vector2(ButtonSize, ButtonSize));
-            Picture(pad, ButtonFill, ImageShape.Circle, blocksPointer: true);
-            if (face.Icon is { } icon)
-            {
-                Picture(Element(s, "Icon", pad, Centre, Vector2.Zero, new Vector2(38f, 38f)), Ink, icon);
-            }
-            else
-            {
-                Caption(s, "Text", pad, face.Text ?? string.Empty, 22f, Ink);
-            }
-
-            var button = pad.AddComponent<VehicleButton>();
-            button.axisName = axis;
-            button.axisValue = face.Value;
-            var pointer = pad.AddComponent<PointerEvents>();
-            pointer.OnDown.Add(button.PointerDown);
-            pointer.OnUp.Add(button.PointerUp);
-        }
+        CranePanelLayout.Pair(scene, strip, 0f, GroupWidth, ButtonSize, "TURN", AxisNames.CraneTruckBody, CranePanelLayout.Face.Arrow(ImageShape.ArrowLeft, -1f), CranePanelLayout.Face.Arrow(ImageShape.ArrowRight, 1f));
+        CranePanelLayout.Pair(scene, strip, GroupWidth + GroupGap, GroupWidth, ButtonSize, "BOOM", AxisNames.CraneTruckRod, CranePanelLayout.Face.Word("IN", -1f), CranePanelLayout.Face.Word("OUT", 1f));
+        CranePanelLayout.HoldButton(scene, container, "View", Bottom, new Vector2(300f, -50f), new Vector2(110f, 52f), CranePanelLayout.Face.Word("VIEW", 1f), AxisNames.CraneView);
     }
 }

@@ -18,13 +18,13 @@ public static class TowerCranePanel
 
     public const float HandleSize = 70f;
 
-    private static readonly Color Track = new(0.09f, 0.11f, 0.14f, 0.62f);
+    private static readonly Color Track = CranePanelLayout.ButtonFill;
     private static readonly Color Knob = new(0.98f, 0.74f, 0.1f);
-    private static readonly Color Ink = new(0.97f, 0.97f, 0.95f);
-    private static readonly Color CaptionInk = new(0.98f, 0.72f, 0.1f);
+    private static readonly Color Ink = CranePanelLayout.Ink;
+    private static readonly Color CaptionInk = CranePanelLayout.CaptionInk;
 
-    /// <summary>The levers of one crane panel, for the crane's <see cref="CraneControll"/>.</summary>
-    public readonly record struct Parts(Slider Turn, Slider Trolley, SceneObject HookUp, SceneObject HookDown, SceneObject Release, SceneObject View);
+    /// <summary>The levers of one crane panel, for the crane's <see cref="CraneControll"/>, and its hook read-out.</summary>
+    public readonly record struct Parts(Slider Turn, Slider Trolley, SceneObject HookUp, SceneObject HookDown, SceneObject Release, SceneObject View, CranePanelLayout.Status Status);
 
     /// <summary>Fills a crane's control group.</summary>
     public static Parts Build(Scene scene, SceneObject group)
@@ -35,11 +35,12 @@ public static class TowerCranePanel
 
         var middle = Element(scene, "CraneButtons", group, Bottom, new Vector2(0f, -40f), new Vector2(430f, 110f));
         Label(scene, "HookCaption", middle, TopLeft, new Vector2(0f, 0f), new Vector2(164f, 26f), "HOOK", 18f, CaptionInk, bold: true, outline: true);
-        var down = HoldButton(scene, middle, "HookDown", BottomLeft, new Vector2(0f, 0f), new Vector2(76f, 76f), ImageShape.ArrowDown, null, RopeWinchAxis.Axis, -1f);
-        var up = HoldButton(scene, middle, "HookUp", BottomLeft, new Vector2(88f, 0f), new Vector2(76f, 76f), ImageShape.ArrowUp, null, RopeWinchAxis.Axis, 1f);
-        var release = HoldButton(scene, middle, "Release", BottomRight, new Vector2(-128f, -10f), new Vector2(120f, 58f), null, "RELEASE", AxisNames.CraneDetach, 1f);
-        var view = HoldButton(scene, middle, "View", BottomRight, new Vector2(0f, -10f), new Vector2(116f, 58f), null, "VIEW", AxisNames.CraneView, 1f);
-        return new Parts(turn, trolley, up, down, release, view);
+        var down = CranePanelLayout.HoldButton(scene, middle, "HookDown", BottomLeft, new Vector2(0f, 0f), new Vector2(76f, 76f), CranePanelLayout.Face.Arrow(ImageShape.ArrowDown, -1f), RopeWinchAxis.Axis);
+        var up = CranePanelLayout.HoldButton(scene, middle, "HookUp", BottomLeft, new Vector2(88f, 0f), new Vector2(76f, 76f), CranePanelLayout.Face.Arrow(ImageShape.ArrowUp, 1f), RopeWinchAxis.Axis);
+        var release = CranePanelLayout.HoldButton(scene, middle, "Release", BottomRight, new Vector2(-128f, -10f), new Vector2(120f, 58f), CranePanelLayout.Face.Word("RELEASE", 1f), AxisNames.CraneDetach);
+        var view = CranePanelLayout.HoldButton(scene, middle, "View", BottomRight, new Vector2(0f, -10f), new Vector2(116f, 58f), CranePanelLayout.Face.Word("VIEW", 1f), AxisNames.CraneView);
+        var status = CranePanelLayout.StatusBox(scene, group, Top, new Vector2(0f, 20f));
+        return new Parts(turn, trolley, up, down, release, view, status);
     }
 
     private static Slider Lever(Scene scene, SceneObject group, string caption, Vector2 anchor, Vector2 position, string axis, SliderDirection direction, ImageShape left, ImageShape right) =>
@@ -84,27 +85,5 @@ public static class TowerCranePanel
         {
             Label(end, text ?? string.Empty, 20f, Ink, bold: true);
         }
-    }
-
-    private static SceneObject HoldButton(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, ImageShape? icon, string? text, string axis, float value)
-    {
-        var pad = Element(scene, name, parent, anchor, position, size);
-        Picture(pad, Track, icon is null ? ImageShape.Rounded : ImageShape.Circle, blocksPointer: true);
-        if (icon is { } shape)
-        {
-            Picture(Element(scene, "Icon", pad, Centre, Vector2.Zero, new Vector2(34f, 34f)), Ink, shape);
-        }
-        else
-        {
-            Caption(scene, "Text", pad, text ?? string.Empty, 19f, Ink);
-        }
-
-        var button = pad.AddComponent<VehicleButton>();
-        button.axisName = axis;
-        button.axisValue = value;
-        var pointer = pad.AddComponent<PointerEvents>();
-        pointer.OnDown.Add(button.PointerDown);
-        pointer.OnUp.Add(button.PointerUp);
-        return pad;
     }
 }

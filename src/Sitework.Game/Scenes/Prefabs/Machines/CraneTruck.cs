@@ -1,4 +1,5 @@
 using Sitework.Engine.Physics;
+using Sitework.Game.Vehicles.Couplings;
 using Sitework.Game.Vehicles.Cranes;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;
 
@@ -14,6 +15,9 @@ public static class CraneTruck
 {
     /// <summary>Boom pitch above the horizontal, in degrees.</summary>
     public const float BoomPitch = 38f;
+
+    /// <summary>The operator's view in the turntable's frame: above and to the right of the boom, behind its foot.</summary>
+    public static readonly Vector3 OperatorSeat = new(2.4f, 3.2f, -2.8f);
 
     public const float MinRod = 1f;
     public const float MaxRod = 3f;
@@ -31,7 +35,9 @@ public static class CraneTruck
         SceneObject Rod,
         SceneObject Rope,
         Transform Hook,
-        Transform CameraAnchor);
+        Transform CameraAnchor,
+        Cameras.CraneCamera Cameras,
+        HookDropLine Drop);
 
     private static readonly Color Dark = new(0.15f, 0.16f, 0.18f);
     private static readonly Color Tyre = new(0.1f, 0.1f, 0.11f);
@@ -139,6 +145,16 @@ public static class CraneTruck
 
         // On the turntable: the chase camera looks along the boom at the load.
         var anchor = Part(scene, turntable, "CameraAnchor", new Vector3(0f, 1.8f, 0f));
-        return new Parts(root, crane, turntable.Transform, rod, rope, hook.Transform, anchor.Transform);
+
+        // Its work views and the drop line under its hook, shown while its panel is.
+        var cameras = CraneAids.Views(scene, root, hook.Transform, turntable.Transform, tip.Transform, OperatorSeat, chase: true);
+        cameras.controls = controls.GetComponentInParent<Engine.Interface.PanelGroup>();
+        cameras.lookBelow = 2.5f;
+        cameras.belowTop = 0.4f;
+        var reach = hook.AddComponent<HookReach>();
+        var drop = CraneAids.DropLine(scene, hook, reach);
+        drop.ignore = rope;
+        cameras.drop = drop;
+        return new Parts(root, crane, turntable.Transform, rod, rope, hook.Transform, anchor.Transform, cameras, drop);
     }
 }

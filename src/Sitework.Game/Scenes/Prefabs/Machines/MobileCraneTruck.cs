@@ -56,6 +56,12 @@ public static class MobileCraneTruck
 
     public const float HookMass = 40f;
 
+    /// <summary>
+    /// The operator's view in the superstructure's frame: above and to the right of the boom's
+    /// foot, so the boom rises beside the line of sight to the hook, never across it.
+    /// </summary>
+    public static readonly Vector3 OperatorSeat = new(2.6f, 3.4f, -3.2f);
+
     /// <summary>Links in the rope, however long it is.</summary>
     public const int RopeLinks = 9;
 
@@ -78,7 +84,8 @@ public static class MobileCraneTruck
         RopeController Winch,
         SceneObject Hook,
         Animator Outriggers,
-        Collider LoaderCollider) : IMachine
+        Collider LoaderCollider,
+        Cameras.CraneCamera Cameras) : IMachine
     {
         public float RideHeight => MobileCraneTruck.RideHeight;
     }
@@ -149,7 +156,10 @@ public static class MobileCraneTruck
         crane.maxArmEx = Extended;
         crane.minArmEx = Retracted;
         crane.Rope = rope.Owner;
-        return new Parts(root, vehicle, crane, anchor, body, boom, arm2, arm3, tip, rope, winch, hook, outriggers, loaderBox);
+        var cameras = CraneAids.Views(scene, root, hook.Transform, body, rope.Owner.Transform, OperatorSeat, chase: true, hook.GetComponent<HookDropLine>());
+        cameras.lookBelow = 2f;
+        cameras.belowTop = 0.3f;
+        return new Parts(root, vehicle, crane, anchor, body, boom, arm2, arm3, tip, rope, winch, hook, outriggers, loaderBox, cameras);
     }
 
     private static void BuildCarrier(Scene scene, SceneObject root)
@@ -276,7 +286,8 @@ public static class MobileCraneTruck
         // One coupling per kind of load; each joins what carries its tag when the hook touches it.
         hook.AddComponent<connct>().connectedTag = LoadTag;
         hook.AddComponent<connct>().connectedTag = PanelTag;
-        hook.AddComponent<HookReach>();
+        var reach = hook.AddComponent<HookReach>();
+        CraneAids.DropLine(scene, hook, reach);
 
         // Off until the crane comes to life and switches it on.
         hook.SetActive(false);

@@ -34,6 +34,9 @@ public static class TowerCrane
 
     public const float HookMass = 20f;
 
+    /// <summary>A load carried this high over the ground clears the machines and racks around a tower crane's site.</summary>
+    public const float ClearHeight = 6f;
+
     /// <summary>Height of the hook block's collider; the rope holds it at the middle of its top face.</summary>
     public const float HookHeight = 0.9f;
 
@@ -84,7 +87,11 @@ public static class TowerCrane
         control.rotateSlider = panel.Turn;
         control.extendSlider = panel.Trolley;
 
+        var reach = hook.GetComponent<HookReach>()!;
+        var drop = CraneAids.DropLine(scene, hook, reach, 1.6f);
+        CranePanelLayout.Watch(panel.Status, reach, drop, ClearHeight);
         var cameras = Cameras(scene, root, hook.Transform, slewing.Transform, trolley.Transform);
+        cameras.drop = drop;
         return new Parts(root, control, slewing.Transform, trolley.Transform, rope, winch, hook, hook.GetComponent<RigidBody>()!,
             hook.GetComponent<CouplingRelease>()!, cameras, trolley.Transform);
     }
@@ -229,20 +236,14 @@ public static class TowerCrane
         return (rope, winch);
     }
 
+    /// <summary>The operator's eye: just out of the cab's front window, below the jib, looking out and down at the hook.</summary>
+    public static readonly Vector3 OperatorSeat = new(1.75f, 0.3f, 2.7f);
+
     private static CraneCamera Cameras(Scene scene, SceneObject root, Transform hook, Transform jib, Transform trolley)
     {
-        var rig = scene.CreateObject("CraneCameras", root);
-        var overview = scene.CreateObject("Overview", rig);
-        overview.AddComponent<Camera>().Depth = 2f;
-        var down = scene.CreateObject("HookView", rig);
-        down.AddComponent<Camera>().Depth = 3f;
-        down.SetActive(false);
-        var cameras = rig.AddComponent<CraneCamera>();
-        cameras.hook = hook;
-        cameras.jib = jib;
-        cameras.trolley = trolley;
-        cameras.overview = overview;
-        cameras.hookView = down;
+        var cameras = CraneAids.Views(scene, root, hook, jib, trolley, OperatorSeat, chase: false);
+        cameras.lookBelow = 2.5f;
+        cameras.belowTop = 0.8f;
         return cameras;
     }
 }

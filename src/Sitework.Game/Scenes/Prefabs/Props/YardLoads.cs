@@ -1,12 +1,13 @@
 using Sitework.Engine.Minimap;
 using Sitework.Engine.Physics;
+using Sitework.Game.Vehicles.Cranes;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;
 
 namespace Sitework.Game.Scenes.Prefabs.Props;
 
 /// <summary>
 /// The loads of the block yard: concrete blocks for the crane (a body held where it lies by its
-/// joint until the hook takes it; child 0 its green arrow, lit while it is the one to lift), and
+/// joint until the hook takes it; child 0 its outline, shown while it is the one to lift), and
 /// brick pallets for the forklift (a volume the forks reach into, shown on the minimap).
 /// </summary>
 public static class YardLoads
@@ -28,8 +29,10 @@ public static class YardLoads
         var block = Part(scene, parent, name, ground + new Vector3(0f, BlockSize / 2f, 0f), new Vector3(0f, yaw, 0f));
         block.Tag = liftable ? "Connect" : SceneObject.Untagged;
         var size = new Vector3(BlockSize, BlockSize, BlockSize);
-        var arrow = WallPanels.Arrow(scene, block, "Highlight", new Vector3(0f, BlockSize + 1.1f, 0f));
-        arrow.SetActive(liftable);
+        // Child 0, the highlight: an outline round the block while it is the one to lift.
+        var outline = MarkOutline.Around(scene, block, Vector3.Zero, size);
+        outline.Owner.Name = "Highlight";
+        outline.Owner.SetActive(liftable);
 
         block.AddComponent<BoxCollider>().Size = size;
         var body = block.AddComponent<RigidBody>();

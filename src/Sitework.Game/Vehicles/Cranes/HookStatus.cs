@@ -1,0 +1,192 @@
+using Sitework.Engine.Audio;
+using Sitework.Engine.Interface;
+using Sitework.Game.Vehicles.Couplings;
+
+namespace Sitework.Game.Vehicles.Cranes;
+
+/// <summary>
+/// The crane panel's read-out of the hook: a lamp that says HOOKED while a load hangs on it (a
+/// click sounds and the load's outline lights as it is taken), the hook's height over the
+/// ground, and a line that says what to do next or, for a load hanging over its place, why the
+/// place does not take it yet (too high, not square, still hooked, not this load). The place
+/// under the load lights up.
+/// </summary>
+public sealed class HookStatus : Behaviour
+{
+    public const string HookedText = "HOOKED";
+    public const string FreeText = "FREE";
+    public const string TooHigh = "TOO HIGH: lower it into the place";
+    public const string NotSquare = "NOT SQUARE: turn it to line up with the place";
+    public const string StillHooked = "STILL HOOKED: press RELEASE to set it down";
+    public const string WrongLoad = "NOT THIS LOAD: this place takes the lit one";
+    public const string ToPlace = "Swing the load over the lit place";
+    public const string ToLoad = "Lower the hook onto the lit load";
+
+    public static readonly Color HookedColor = new(0.2f, 0.85f, 0.3f);
+    public static readonly Color FreeColor = new(0.35f, 0.38f, 0.42f);
+
+    public HookReach? hook;
+    public HookDropLine? drop;
+    public Image? lamp;
+    public Text? lampText;
+    public Text? height;
+    public Text? note;
+
+    /// <summary>A load hanging lower than this over the ground is told to go higher first (0: never told).</summary>
+    public float clearHeight;
+
+    /// <summary>How far outside a place's volume a load still counts as over it.</summary>
+    public float margin = 0.4f;
+
+    [Optional("a silent panel")]
+    public AudioSource? click;
+
+    private static readonly string?[] HeightTexts = new string?[1000];
+    private readonly List<MarkedPlace> _places = new(8);
+    private SceneObject? _held;
+    private MarkedPlace? _litPlace;
+    private int _heightShown = -1;
+    private float _scan;
+    private float _inPlaceFor;
+    private string _liftHigher = string.Empty;
+
+    /// <summary>The place the hanging load is over now, if any.</summary>
+    public MarkedPlace? Over => _litPlace;
+
+    /// <summary>The text of the line now.</summary>
+    public string Note => note?.Value ?? string.Empty;
+
+    protected override void OnStart()
+    {
+        _liftHigher = $"LIFT IT HIGHER: above {clearHeight:0} m clears the machines";
+        SetLamp(false);
+        if (note is not null)
+        {
+            note.Value = ToLoad;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var held = hook!.Held;
+        if (!ReferenceEquals(held, _held))
+        {
+            Changed(held);
+        }
+
+        ShowHeight(drop?.HookHeight ?? 0f);
+        _scan -= Clock.DeltaTime;
+        if (_scan <= 0f)
+        {
+            // The places open and close as the chain goes on; a look five times a second follows them.
+            _scan = 0.2f;
+            _places.Clear();
+            Scene.FindObjectsOfType(_places);
+        }
+
+        var place = held is null ? null : PlaceUnder(held);
+        if (!ReferenceEquals(place, _litPlace))
+        {
+            _litPlace?.outline?.SetLit(false);
+            place?.outline?.SetLit(true);
+            _litPlace = place;
+            _inPlaceFor = 0f;
+        }
+
+        if (note is not null)
+        {
+            note.Value = held is null ? ToLoad : Advice(held, place);
+        }
+    }
+
+    private void Changed(SceneObject? held)
+    {
+        Outline(_held)?.SetLit(false);
+        Outline(held)?.SetLit(true);
+        if (held is not null && _held is null)
+        {
+            click?.PlayOneShot(SoundSynth.Click);
+        }
+
+        _held = held;
+        SetLamp(held is not null);
+    }
+
+    /// <summary>What the line says for a load on the hook over <paramref name="place"/> (or over none).</summary>
+    private string Advice(SceneObject held, MarkedPlace? place)
+    {
+        if (place is null)
+        {
+            return clearHeight > 0f && drop is not null && drop.LoadClearance < clearHeight ? _liftHigher : ToPlace;
+        }
+
+        var (_, above) = place.Against(held.Transform.Position, margin);
+        if (!held.CompareTag(place.accepts))
+        {
+            return WrongLoad;
+        }
+
+        if (drop is not null && drop.LoadClearance > 0.05f && above > 0f)
+        {
+            return TooHigh;
+        }
+
+        if (place.square > 0f && place.TurnOff(held.Transform) > place.square)
+        {
+            return NotSquare;
+        }
+
+        // In its place and not taken: only letting go is left.
+        _inPlaceFor += Clock.DeltaTime;
+        return place.takesReleased || _inPlaceFor > 0.5f ? StillHooked : TooHigh;
+    }
+
+    private MarkedPlace? PlaceUnder(SceneObject held)
+    {
+        var p = held.Transform.Position;
+        for (var i = 0; i < _places.Count; i++)
+        {
+            var place = _places[i];
+            if (place.Open && place.Against(p, margin).Over)
+            {
+                return place;
+            }
+        }
+
+        return null;
+    }
+
+    private void SetLamp(bool hooked)
+    {
+        if (lamp is not null)
+        {
+            lamp.Color = hooked ? HookedColor : FreeColor;
+        }
+
+        if (lampText is not null)
+        {
+            lampText.Value = hooked ? HookedText : FreeText;
+        }
+    }
+
+    /// <summary>The hook's height in tenths of a metre; texts are made once per tenth and kept.</summary>
+    private void ShowHeight(float metres)
+    {
+        if (height is null)
+        {
+            return;
+        }
+
+        var tenths = Math.Clamp((int)MathF.Round(metres * 10f), 0, HeightTexts.Length - 1);
+        if (tenths == _heightShown)
+        {
+            return;
+        }
+
+        _heightShown = tenths;
+        height.Value = HeightTexts[tenths] ??= $"HOOK {tenths / 10f:0.0} m";
+    }
+
+    private static MarkOutline? Outline(SceneObject? load) =>
+        load is { IsDestroyed: false } ? load.GetComponentInChildren<MarkOutline>(includeInactive: true) : null;
+}
