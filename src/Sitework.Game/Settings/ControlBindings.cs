@@ -46,17 +46,19 @@ public sealed class ControlBindings
         new(AxisNames.ExcavatorForeArm, "arm", "Arm out", ["T"], "Arm in", ["G"]),
         new(AxisNames.ExcavatorHand, "bucket", "Bucket curl", ["X"], "Bucket open", ["Z"], NegativeFirst: true),
         new(AxisNames.CraneBody, "turn", "Turn right", ["E"], "Turn left", ["Q"], NegativeFirst: true),
-        new(AxisNames.MobileCraneBoom, "boom", "Boom up", ["R"], "Boom down", ["F"]),
-        new(AxisNames.RopeTrolley, "telescope", "Telescope out", ["T"], "Telescope in", ["G"]),
-        new(AxisNames.CraneHook, "hook", "Hook +", ["X"], "Hook \u2013", ["Z"], NegativeFirst: true),
-        new(AxisNames.TowerTrolley, "trolley", "Trolley out", ["T"], "Trolley in", ["G"]),
+        // The crane hints read as the crane buttons are laid out, left to right: the side at the
+        // left of a pair (down, in) first, VIEW after the joints, the tower crane's trolley lever last.
+        new(AxisNames.MobileCraneBoom, "boom down/up", "Boom up", ["R"], "Boom down", ["F"], NegativeFirst: true),
+        new(AxisNames.RopeTrolley, "telescope in/out", "Telescope out", ["T"], "Telescope in", ["G"], NegativeFirst: true),
+        new(AxisNames.CraneHook, "hook down/up", "Hook up", ["X"], "Hook down", ["Z"], NegativeFirst: true),
+        new(AxisNames.CraneTruckBody, "turn crane", "Turn crane right", ["L"], "Turn crane left", ["J"], NegativeFirst: true),
+        new(AxisNames.CraneTruckRod, "boom in/out", "Boom out", ["I"], "Boom in", ["K"], NegativeFirst: true),
         new(AxisNames.CraneDetach, "release", "Release load", ["Space"]),
         new(AxisNames.CraneView, "view", "Switch view", ["C"]),
+        new(AxisNames.TowerTrolley, "trolley in/out", "Trolley out", ["T"], "Trolley in", ["G"], NegativeFirst: true),
         new(AxisNames.BulldozerArm, "blade", "Blade up", ["R"], "Blade down", ["F"]),
         new(AxisNames.BulldozerHand, "tilt", "Tilt +", ["T"], "Tilt \u2013", ["G"]),
         new(AxisNames.PalletHand, "forks", "Forks up", ["R"], "Forks down", ["F"]),
-        new(AxisNames.CraneTruckBody, "turn crane", "Turn crane right", ["L"], "Turn crane left", ["J"], NegativeFirst: true),
-        new(AxisNames.CraneTruckRod, "boom out/in", "Boom out", ["I"], "Boom in", ["K"]),
         new(AxisNames.MixerButton, "pour/load", "Pour / load", ["P"]),
     ];
 
@@ -69,7 +71,7 @@ public sealed class ControlBindings
         new("Mobile crane", false, [AxisNames.CraneBody, AxisNames.MobileCraneBoom, AxisNames.RopeTrolley, AxisNames.CraneHook, AxisNames.CraneDetach, AxisNames.CraneView]),
         new("Bulldozer", true, [AxisNames.BulldozerArm, AxisNames.BulldozerHand]),
         new("Forklift", true, [AxisNames.PalletHand]),
-        new("Crane truck", true, [AxisNames.CraneTruckBody, AxisNames.CraneTruckRod]),
+        new("Crane truck", true, [AxisNames.CraneTruckBody, AxisNames.CraneTruckRod, AxisNames.CraneView]),
         new("Mixer", true, [AxisNames.MixerButton]),
     ];
 

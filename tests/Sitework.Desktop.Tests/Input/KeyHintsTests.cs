@@ -274,18 +274,32 @@ public class KeyHintsTests
         }
     }
 
-    [Fact]
-    public void The_tower_crane_panel_names_its_levers_keys_with_its_buttons_and_not_the_mobile_cranes_words()
+    [Theory]
+    [InlineData("tower", "Q/E turn     Z/X hook down/up     Space release     C view     G/T trolley in/out")]
+    [InlineData("mobile", "Q/E turn     F/R boom down/up     G/T telescope in/out     Z/X hook down/up     C view")]
+    [InlineData("truck", "J/L turn crane     K/I boom in/out     C view")]
+    public void A_crane_panel_names_its_keys_in_the_order_and_the_words_of_its_buttons(string crane, string expected)
     {
         var host = new EngineHost();
         host.LoadSceneNow("Crane", scene =>
         {
             var canvas = scene.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
-            var panel = scene.CreateObject("C_Crane2", canvas);
+            var panel = scene.CreateObject("C_Crane", canvas);
             panel.AddComponent<InterfaceRect>().Fill();
             panel.AddComponent<PanelGroup>();
-            Sitework.Game.Scenes.ControlPanels.TowerCranePanel.Build(scene, panel);
+            switch (crane)
+            {
+                case "tower":
+                    Sitework.Game.Scenes.ControlPanels.TowerCranePanel.Build(scene, panel);
+                    break;
+                case "mobile":
+                    Sitework.Game.Scenes.ControlPanels.CranemobilePanel.Build(scene, panel);
+                    break;
+                default:
+                    Sitework.Game.Scenes.ControlPanels.CraneTruckPanel.Build(scene, panel);
+                    break;
+            }
         });
         var ui = InterfaceSystem.Of(host);
         var hints = new KeyHints(InputBindings.Keys);
@@ -293,6 +307,6 @@ public class KeyHintsTests
         ui.Refresh();
         hints.Update(ui);
 
-        Assert.Equal("Q/E turn     Z/X hook     T/G trolley     Space release     C view", hints.Text);
+        Assert.Equal(expected, hints.Text);
     }
 }

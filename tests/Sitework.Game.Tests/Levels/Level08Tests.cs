@@ -44,7 +44,8 @@ public sealed class Level08Tests
             crane.Rope.GetComponent<Sitework.Game.Vehicles.Cranes.RopeController>()!,
             game.Object("MobileCraneHook"),
             root.Transform.Find("Outriggers")!.Owner.GetComponent<Engine.Animation.Animator>()!,
-            root.Transform.Find("LoaderCollider")!.Owner.GetComponent<BoxCollider>()!);
+            root.Transform.Find("LoaderCollider")!.Owner.GetComponent<BoxCollider>()!,
+            root.Transform.Find("CraneCameras")!.Owner.GetComponent<Sitework.Game.Cameras.CraneCamera>()!);
     }
 
     private static bool Hooked(MobileCraneTruck.Parts crane, SceneObject panel) =>

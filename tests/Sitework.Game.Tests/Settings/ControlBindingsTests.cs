@@ -32,7 +32,7 @@ public class ControlBindingsTests
     [InlineData(AxisNames.Steer, "A/D or \u2190/\u2192 steer")]
     [InlineData(AxisNames.Boost, "Shift boost")]
     [InlineData(AxisNames.ExcavatorBody, "Q/E turn")]
-    [InlineData(AxisNames.CraneTruckRod, "I/K boom out/in")]
+    [InlineData(AxisNames.CraneTruckRod, "K/I boom in/out")]
     [InlineData(AxisNames.MixerButton, "P pour/load")]
     public void Hints_name_the_current_keys(string axis, string hint) => Assert.Equal(hint, new ControlBindings().HintOf(axis));
 

@@ -1,7 +1,7 @@
 using Sitework.Engine.Interface;
 using Sitework.Engine.Vehicles;
-using Sitework.Game.Vehicles.Cranes;
 using Sitework.Game.Vehicles.Couplings;
+using Sitework.Game.Vehicles.Cranes;
 using static Sitework.Game.Scenes.InterfaceWidgets;
 
 namespace Sitework.Game.Scenes.ControlPanels;

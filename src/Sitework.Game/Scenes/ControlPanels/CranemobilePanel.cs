@@ -12,7 +12,7 @@ namespace Sitework.Game.Scenes.ControlPanels;
 /// controls, so both panels can show at once. Each button publishes a full deflection on its
 /// axis while held: turn, boom, telescope and hook.
 /// </summary>
-internal static class CranemobilePanel
+public static class CranemobilePanel
 {
     public const float ButtonSize = 74f;
 
