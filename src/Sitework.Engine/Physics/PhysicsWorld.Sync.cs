@@ -12,8 +12,12 @@ public sealed partial class PhysicsWorld
     /// <summary>A kinematic body moved further than this in one step is put there, not carried.</summary>
     private const float KinematicTeleportDistance = 5f;
 
-    /// <summary>Friction of static colliders (ground, walls), the same as a rigid body's default.</summary>
-    private const float StaticFriction = 0.6f;
+    /// <summary>
+    /// Friction of static colliders (ground, walls). A contact takes the larger friction of its two
+    /// bodies, so loose things keep their own grip on the ground, while a body made slippery (a
+    /// vehicle's hull) slides along walls instead of being held by them.
+    /// </summary>
+    internal const float StaticFriction = 0.05f;
 
     /// <summary>Script-written poses into physics: dynamic bodies jump there, kinematic ones are carried there over the step.</summary>
     private void PullBodies(float dt)

@@ -44,6 +44,7 @@ public sealed partial class VehicleController
 
         var power = EnginePower(h, settings, intent, pedals, speed, n.Mass);
         Steer(h, intent.Steering, speed, dt);
+        SteerWheels();
 
         var springs = new SpringRates(h, n.Mass / wheels.Length);
         var grounded = 0;
@@ -168,6 +169,89 @@ public sealed partial class VehicleController
         _steerAngle += Math.Clamp(wanted - _steerAngle, -step, step);
     }
 
+    /// <summary>
+    /// Turns every steering wheel about one common turn centre, so that no tyre scrubs sideways
+    /// against the others in a tight turn (which would eat the drive and pin the vehicle). The
+    /// centre lies on the line through the fixed axles (or midway between wheels that steer
+    /// opposite ways), at the distance the lock of the most-steered wheels gives; inner wheels
+    /// turn more than outer ones.
+    /// </summary>
+    private void SteerWheels()
+    {
+        var wheels = this.wheels!;
+        if (!ReferenceEquals(_geometryOf, wheels))
+        {
+            MeasureSteeringGeometry(wheels);
+        }
+
+        var reference = _steerAngle * _referenceShare * Deg2Rad;
+        var tan = MathF.Tan(reference);
+        if (MathF.Abs(tan) < 1e-4f || MathF.Abs(_referenceArm) < 1e-3f)
+        {
+            for (var i = 0; i < wheels.Length; i++)
+            {
+                wheels[i].SteerAngle = _steerAngle * wheels[i].steering;
+            }
+
+            return;
+        }
+
+        // Signed distance of the turn centre to the right of the vehicle's middle line.
+        var radius = _referenceArm / tan;
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            if (w.steering == 0f)
+            {
+                w.SteerAngle = 0f;
+                continue;
+            }
+
+            var across = radius - w.localPosition.X;
+            across = radius > 0f ? MathF.Max(across, 0.3f) : MathF.Min(across, -0.3f);
+            w.SteerAngle = MathF.Atan((w.localPosition.Z - _pivotZ) / across) / Deg2Rad;
+        }
+    }
+
+    /// <summary>Where the turn centre's line lies along the vehicle and how far the most-steered wheels sit from it.</summary>
+    private void MeasureSteeringGeometry(VehicleWheel[] wheels)
+    {
+        _geometryOf = wheels;
+        float fixedZ = 0f, plusZ = 0f, minusZ = 0f;
+        int fixedCount = 0, plusCount = 0, minusCount = 0;
+        var share = 0f;
+        foreach (var w in wheels)
+        {
+            PrepareWheel(w);
+            share = MathF.Abs(w.steering) > MathF.Abs(share) ? w.steering : share;
+            if (w.steering == 0f)
+            {
+                fixedZ += w.localPosition.Z;
+                fixedCount++;
+            }
+            else if (w.steering > 0f)
+            {
+                plusZ += w.localPosition.Z;
+                plusCount++;
+            }
+            else
+            {
+                minusZ += w.localPosition.Z;
+                minusCount++;
+            }
+        }
+
+        plusZ /= Math.Max(plusCount, 1);
+        minusZ /= Math.Max(minusCount, 1);
+        _pivotZ = fixedCount > 0 ? fixedZ / fixedCount : (plusZ + minusZ) / 2f;
+        _referenceShare = share;
+        _referenceArm = (share > 0f ? plusZ : minusZ) - _pivotZ;
+        if (plusCount == 0 && minusCount == 0)
+        {
+            _referenceArm = 0f;
+        }
+    }
+
     /// <summary>The ground under one wheel, as the suspension found it.</summary>
     private readonly record struct Contact(Vector3 Point, Vector3 Normal, float SpringForce, Jitter2.Dynamics.RigidBody Ground, Jitter2.Dynamics.RigidBody? Under, float Radius);
 
@@ -181,7 +265,6 @@ public sealed partial class VehicleController
         var radius = w.radius > 0f ? w.radius : h.WheelRadius;
         var travel = h.SuspensionTravel;
         var origin = pose.Position + Vector3.Transform(w.localPosition, pose.Rotation) + (pose.Up * travel);
-        w.SteerAngle = _steerAngle * w.steering;
         if (!_world!.CastRay(origin, -pose.Up, travel + radius, settings.GroundLayers, n, out var ground, out var normal, out var distance, out _))
         {
             w.IsGrounded = false;

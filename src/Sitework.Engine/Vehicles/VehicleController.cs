@@ -39,6 +39,10 @@ public sealed partial class VehicleController : Behaviour, IPhysicsSubStep
     private bool _reverse;
     private float _standstillTime;
     private float _steerAngle;
+    private VehicleWheel[]? _geometryOf;
+    private float _pivotZ;
+    private float _referenceArm;
+    private float _referenceShare;
 
     /// <summary>Raised when any vehicle starts: is created or switched on. Main thread.</summary>
     public static event Action<VehicleController>? PlayerVehicleSpawned;
@@ -76,6 +80,7 @@ public sealed partial class VehicleController : Behaviour, IPhysicsSubStep
         {
             // The camera follows vehicles: show them between physics steps for a smooth picture.
             _body.Interpolate = true;
+            _body.Friction = VehicleSettings.Instance.HullFriction;
         }
 
         _world = PhysicsWorld.Of(Scene);

@@ -28,6 +28,13 @@ public sealed record VehicleHandling
     /// <summary>Share of the lock left at top speed, so fast turns stay gentle.</summary>
     public float HighSpeedSteerFactor { get; init; } = 0.4f;
 
+    /// <summary>
+    /// The largest radius, in metres, of the circle the vehicle's middle drives at full lock and
+    /// full gas from a standstill: what a player can count on to turn round. The handling values
+    /// above make it; this states it, and the game's tests hold each machine to it.
+    /// </summary>
+    public float TurningRadius { get; init; } = 12f;
+
     /// <summary>How fast the wheels turn toward the wanted angle, in degrees per second.</summary>
     public float SteerSpeed { get; init; } = 120f;
 

@@ -19,6 +19,12 @@ public sealed class VehicleSettings
     /// <summary>With no pedal pressed, a vehicle slower than the standstill speed is held on its brakes.</summary>
     public bool HoldAtStandstill { get; set; } = true;
 
+    /// <summary>
+    /// Friction of a vehicle's body against what it touches. Low, so a hull pressed against a wall
+    /// slides along it: the tyres, not the bodywork, hold the vehicle and steer it free.
+    /// </summary>
+    public float HullFriction { get; set; } = 0.05f;
+
     /// <summary>Layers the wheels stand on.</summary>
     public int GroundLayers { get; set; } = LayerMask.Everything;
 }

@@ -2,7 +2,12 @@ using Sitework.Engine.Vehicles;
 
 namespace Sitework.Game.Vehicles;
 
-/// <summary>How each machine of the game drives: one handling preset per kind of vehicle.</summary>
+/// <summary>
+/// How each machine of the game drives: one handling preset per kind of vehicle. Each states the
+/// radius of its full-lock circle (<see cref="VehicleHandling.TurningRadius"/>); the lock, the
+/// share of it kept at speed and the steering rate are set so a keyboard player, holding a key
+/// full on, turns each machine where the site needs it to go.
+/// </summary>
 public static class MachineHandling
 {
     public static VehicleHandling Car { get; } = new();
@@ -15,8 +20,9 @@ public static class MachineHandling
         BrakeDeceleration = 6f,
         CoastDeceleration = 0.7f,
         MaxSteerAngle = 34f,
-        HighSpeedSteerFactor = 0.45f,
+        HighSpeedSteerFactor = 0.6f,
         SteerSpeed = 90f,
+        TurningRadius = 10f,
         Grip = 0.9f,
         WheelRadius = 0.55f,
         SuspensionFrequency = 1.4f,
@@ -28,6 +34,7 @@ public static class MachineHandling
         TopSpeed = 11f,
         Acceleration = 2.2f,
         SteerSpeed = 80f,
+        TurningRadius = 11f,
     };
 
     public static VehicleHandling Bus { get; } = TipperTruck with
@@ -37,7 +44,10 @@ public static class MachineHandling
         MaxSteerAngle = 38f,
     };
 
-    /// <summary>Slow and nimble: steers with its rear wheels (give those wheels a negative steering share).</summary>
+    /// <summary>
+    /// Slow and nimble: steers with its rear wheels (give those wheels a negative steering share).
+    /// The lock and the steering rate are moderate, so lining the forks up is a steady hold of a key.
+    /// </summary>
     public static VehicleHandling Forklift { get; } = new()
     {
         TopSpeed = 5.5f,
@@ -45,9 +55,10 @@ public static class MachineHandling
         Acceleration = 2.2f,
         BrakeDeceleration = 6f,
         CoastDeceleration = 1.6f,
-        MaxSteerAngle = 55f,
+        MaxSteerAngle = 40f,
         HighSpeedSteerFactor = 0.7f,
-        SteerSpeed = 160f,
+        SteerSpeed = 90f,
+        TurningRadius = 3f,
         Grip = 0.9f,
         WheelRadius = 0.3f,
         SuspensionTravel = 0.12f,
@@ -63,9 +74,10 @@ public static class MachineHandling
         Acceleration = 2.4f,
         BrakeDeceleration = 6f,
         CoastDeceleration = 1.2f,
-        MaxSteerAngle = 38f,
-        HighSpeedSteerFactor = 0.55f,
+        MaxSteerAngle = 42f,
+        HighSpeedSteerFactor = 0.75f,
         SteerSpeed = 90f,
+        TurningRadius = 12f,
         Grip = 0.95f,
         WheelRadius = 0.7f,
         SuspensionFrequency = 1.5f,
@@ -83,7 +95,7 @@ public static class MachineHandling
         Grip = 1.1f,
     };
 
-    /// <summary>Heavy and slow, with sluggish steering and soft pedals.</summary>
+    /// <summary>Heavy and slow, with soft pedals; the drum steers briskly enough that a correction lands where it is aimed.</summary>
     public static VehicleHandling RoadRoller { get; } = new()
     {
         TopSpeed = 3.5f,
@@ -91,9 +103,10 @@ public static class MachineHandling
         Acceleration = 0.8f,
         BrakeDeceleration = 3f,
         CoastDeceleration = 1.2f,
-        MaxSteerAngle = 30f,
+        MaxSteerAngle = 34f,
         HighSpeedSteerFactor = 0.85f,
-        SteerSpeed = 40f,
+        SteerSpeed = 75f,
+        TurningRadius = 6.5f,
         Grip = 0.85f,
         WheelRadius = 0.75f,
         SuspensionTravel = 0.15f,

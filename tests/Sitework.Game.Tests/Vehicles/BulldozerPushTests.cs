@@ -105,13 +105,13 @@ public sealed class BulldozerPushTests
         using var level = Start(crateDistance: 80f);
         InputAxes.SetAxis(AxisNames.GasBrake, 1f);
         InputAxes.SetAxis(AxisNames.Steer, 1f);
-        level.RunFor(8f);
+        level.RunFor(3f);
 
         var t = _dozer.Root.Transform;
         var p = Local(t.Position);
         var flat = new Vector2(p.X, p.Z);
         Assert.True(flat.Length() < 10f, $"it wandered to {t.Position}");
-        // From a standstill it has come more than a quarter round.
+        // From a standstill it has come more than a quarter round in 3 s.
         Assert.True(Vector3.Dot(t.Forward, Vector3.UnitZ) < 0f, $"it still faces {t.Forward}");
         Assert.True(Vector3.Dot(t.Up, Vector3.UnitY) > 0.98f);
     }

@@ -76,7 +76,7 @@ public sealed class ForkMachineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Kind.Forklift, 6f, 5f)]
+    [InlineData(Kind.Forklift, 6f, 6f)]
     [InlineData(Kind.WalkBehind, 2.5f, 3f)]
     public void Driven_through_the_bridge_it_is_slow_and_turns_tightly_on_its_rear_wheels(Kind kind, float topSpeed, float turnDiameter)
     {

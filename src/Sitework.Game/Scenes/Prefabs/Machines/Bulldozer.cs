@@ -56,6 +56,7 @@ public static class Bulldozer
         MaxSteerAngle = 24f,
         HighSpeedSteerFactor = 0.9f,
         SteerSpeed = 45f,
+        TurningRadius = 4.5f,
         WheelRadius = 0.45f,
         SuspensionTravel = 0.15f,
         SuspensionFrequency = 2.2f,

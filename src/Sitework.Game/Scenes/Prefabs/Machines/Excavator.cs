@@ -74,6 +74,7 @@ public static class Excavator
         MaxSteerAngle = 28f,
         HighSpeedSteerFactor = 0.9f,
         SteerSpeed = 50f,
+        TurningRadius = 4f,
         Grip = 1.2f,
         SideGrip = 0.8f,
         WheelRadius = 0.4f,

@@ -66,9 +66,9 @@ public static class LoaderTrailer
                 var wheel = Part(scene, root, "Wheel", new Vector3(side * 1.05f, -0.4f, z), new Vector3(0f, 0f, 90f));
                 Draw(wheel, Shape.Cylinder, new Vector3(1.0f, 0.45f, 1.0f), Tyre);
                 Box(scene, wheel, "Hub", new Vector3(0f, side * -0.02f, 0f), new Vector3(0.5f, 0.47f, 0.12f), Steel);
-                // The trailer's axles steer against the front a little, as a self-steering trailer does,
-                // so the long rigid wheelbase still turns in a site's tight corners.
-                vehicle.AddWheel(wheel.Transform, steering: z > 4f ? 1f : z < 0f ? -0.45f : 0f, driven: z > 2f && z < 4f);
+                // Both tractor axles steer about a turn centre in line with the trailer's fixed
+                // axles, so the long rigid wheelbase turns without its tyres scrubbing.
+                vehicle.AddWheel(wheel.Transform, steering: z > 0f ? 1f : 0f, driven: z > 2f && z < 4f);
             }
         }
 
