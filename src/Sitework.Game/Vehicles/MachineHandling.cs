@@ -20,9 +20,9 @@ public static class MachineHandling
         BrakeDeceleration = 6f,
         CoastDeceleration = 0.7f,
         MaxSteerAngle = 34f,
-        HighSpeedSteerFactor = 0.6f,
+        HighSpeedSteerFactor = 0.45f,
         SteerSpeed = 90f,
-        TurningRadius = 10f,
+        TurningRadius = 11f,
         Grip = 0.9f,
         WheelRadius = 0.55f,
         SuspensionFrequency = 1.4f,
@@ -34,7 +34,7 @@ public static class MachineHandling
         TopSpeed = 11f,
         Acceleration = 2.2f,
         SteerSpeed = 80f,
-        TurningRadius = 11f,
+        TurningRadius = 14f,
     };
 
     public static VehicleHandling Bus { get; } = TipperTruck with
