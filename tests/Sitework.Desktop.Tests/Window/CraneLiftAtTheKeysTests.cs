@@ -80,10 +80,22 @@ public sealed class CraneLiftAtTheKeysTests(ITestOutputHelper output) : IDisposa
                 new(() => loadObject.Transform.Position, "hook the load", Lifted: () => lifted |= loadObject.Transform.Position.Y > rest + 0.8f),
                 new(() => placeObject.Position, "set it down", Placed: () => SetDown(level, root, loadObject)));
             var wall = Stopwatch.StartNew();
+            var keep = Environment.GetEnvironmentVariable("SITEWORK_KEEP_SHOTS");
+            var shotLifted = false;
             while (!pilot.Finished && engine.Clock.Time - start < 150.0)
             {
                 pilot.Decide();
                 Think();
+                if (!string.IsNullOrEmpty(keep) && lifted && !shotLifted)
+                {
+                    // For a look at what the player sees as the load comes off the ground.
+                    shotLifted = window.Turn(0.016f, Path.Combine(keep, $"level{level}-lift-at-keys.png"));
+                }
+            }
+
+            if (!string.IsNullOrEmpty(keep))
+            {
+                window.Turn(0.016f, Path.Combine(keep, $"level{level}-set-down-at-keys.png"));
             }
 
             pilot.Release();

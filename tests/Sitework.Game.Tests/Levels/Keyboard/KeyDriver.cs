@@ -16,8 +16,16 @@ internal sealed class KeyDriver(KeyboardPlayer player, VehicleController vehicle
     /// <summary>How far off the nose the point may lie, in degrees, before a steering key goes down.</summary>
     public float SteerDeadBand { get; init; } = 5f;
 
+    /// <summary>
+    /// Whether, held against something with the gas down and not moving for a second, it backs
+    /// off for a second with the wheels turned the other way before it heads on, as a player would.
+    /// </summary>
+    public bool BacksOffWhenStuck { get; init; }
+
     private Vector3[]? _road;
     private int _next;
+    private int _stuck;
+    private int _backing;
 
     public VehicleController Vehicle { get; set; } = vehicle;
 
@@ -55,6 +63,11 @@ internal sealed class KeyDriver(KeyboardPlayer player, VehicleController vehicle
         }
 
         var angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+        if (BackOff(angle))
+        {
+            return false;
+        }
+
         Steer(angle);
         // Sharp turns slowly, so the machine turns about itself rather than running wide.
         var wanted = MathF.Abs(angle) > 40f ? MathF.Min(speed, 2.5f) : speed;
@@ -108,6 +121,34 @@ internal sealed class KeyDriver(KeyboardPlayer player, VehicleController vehicle
         {
             player.Hold(key, false);
         }
+    }
+
+    /// <summary>Counts decisions spent pressing on without moving; once stuck, backs off. True while backing off.</summary>
+    private bool BackOff(float angle)
+    {
+        if (!BacksOffWhenStuck)
+        {
+            return false;
+        }
+
+        if (_backing > 0)
+        {
+            _backing--;
+            Steer(-angle);
+            player.Hold(KeyboardKey.W, false);
+            player.Hold(KeyboardKey.S, _backing > 0);
+            return true;
+        }
+
+        _stuck = player.Keys.Down.Contains(KeyboardKey.W) && MathF.Abs(Vehicle.ForwardSpeed) < 0.2f ? _stuck + 1 : 0;
+        if (_stuck < 10)
+        {
+            return false;
+        }
+
+        _stuck = 0;
+        _backing = 12;
+        return BackOff(angle);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

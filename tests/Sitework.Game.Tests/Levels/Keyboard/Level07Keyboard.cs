@@ -17,7 +17,7 @@ public sealed class Level07Keyboard(ITestOutputHelper output)
         KeyboardRun.StartMission(game, player);
         var level = game.Object("Level7").Transform;
         var roller = game.Object("RoadRoller").GetComponent<VehicleController>()!;
-        var driver = new KeyDriver(player, roller);
+        var driver = new KeyDriver(player, roller) { BacksOffWhenStuck = true };
         var limit = 2f * Level07.Info.ParTime;
         Vector3 At(float x, float z) => level.TransformPoint(new Vector3(x, 0f, z));
 
