@@ -24,10 +24,16 @@ public static class Program
         new StressRenderBenchmark(),
         new RopeBenchmark(),
         new MenuFrameBenchmark(),
+        new DeterminismBenchmark(),
     ];
 
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == DeterminismBenchmark.ChildOption)
+        {
+            return int.TryParse(args[1], out var level) ? DeterminismBenchmark.PlayAndHash(level) : 2;
+        }
+
         var soak = Array.IndexOf(args, "--soak");
         if (soak >= 0)
         {
