@@ -33,7 +33,9 @@ internal sealed class DesktopInput
         _ui = ui;
         _clicks = clicks;
         _devices = devices ?? RaylibDevices.Instance;
-        _isKeyDown = _devices.IsKeyDown;
+        // A tap let go before the frame read it still counts for that frame, so a key that
+        // presses a button (P on POUR) is never lost to a quick finger.
+        _isKeyDown = key => _devices.IsKeyDown(key) || _devices.KeyPressed(key);
         if (SettingsScreen.PadNames.Count == 0)
         {
             foreach (var (action, name) in InputBindings.PadNames())

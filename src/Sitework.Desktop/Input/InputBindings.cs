@@ -163,7 +163,6 @@ internal static class InputBindings
     public static readonly PadButton[] PadButtons =
     [
         new(AxisNames.Handbrake, GamepadButton.RightFaceDown, 1f),
-        new(AxisNames.Boost, GamepadButton.RightTrigger1, 1f),
         new(AxisNames.ExcavatorHand, GamepadButton.RightFaceRight, 1f),
         new(AxisNames.ExcavatorHand, GamepadButton.RightFaceLeft, -1f),
         new(AxisNames.RopeTrolley, GamepadButton.LeftFaceUp, 1f),

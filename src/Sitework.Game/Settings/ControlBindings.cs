@@ -40,7 +40,6 @@ public sealed class ControlBindings
         new(AxisNames.GasBrake, "drive", "Drive forward", ["W", "Up"], "Reverse / brake", ["S", "Down"]),
         new(AxisNames.Steer, "steer", "Steer right", ["D", "Right"], "Steer left", ["A", "Left"], NegativeFirst: true),
         new(AxisNames.Handbrake, "handbrake", "Handbrake", ["Space"]),
-        new(AxisNames.Boost, "boost", "Boost", ["LeftShift", "RightShift"]),
         new(AxisNames.ExcavatorBody, "turn", "Turn right", ["E"], "Turn left", ["Q"], NegativeFirst: true),
         new(AxisNames.ExcavatorArm, "boom", "Boom up", ["R"], "Boom down", ["F"]),
         new(AxisNames.ExcavatorForeArm, "arm", "Arm out", ["T"], "Arm in", ["G"]),
@@ -64,7 +63,7 @@ public sealed class ControlBindings
 
     public static readonly ControlGroup[] Groups =
     [
-        new(DrivingGroup, true, [AxisNames.GasBrake, AxisNames.Steer, AxisNames.Handbrake, AxisNames.Boost]),
+        new(DrivingGroup, true, [AxisNames.GasBrake, AxisNames.Steer, AxisNames.Handbrake]),
         new("Excavator", true, [AxisNames.ExcavatorBody, AxisNames.ExcavatorArm, AxisNames.ExcavatorForeArm, AxisNames.ExcavatorHand]),
         new("Tower crane", false, [AxisNames.CraneBody, AxisNames.TowerTrolley, AxisNames.CraneHook, AxisNames.CraneDetach, AxisNames.CraneView]),
         // The mobile crane stands on its outriggers while it lifts, so its keys may share the driving keys.

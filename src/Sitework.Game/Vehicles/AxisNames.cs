@@ -16,9 +16,6 @@ public static class AxisNames
     /// <summary>The handbrake, 0..1.</summary>
     public const string Handbrake = "Handbrake";
 
-    /// <summary>Extra engine power while held, 0..1.</summary>
-    public const string Boost = "Boost";
-
     public const string ExcavatorBody = "ExcvatorBody";
 
     public const string ExcavatorArm = "ExcvatorArm";

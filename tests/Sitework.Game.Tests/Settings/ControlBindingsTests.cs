@@ -30,7 +30,7 @@ public class ControlBindingsTests
     [Theory]
     [InlineData(AxisNames.GasBrake, "W/S or \u2191/\u2193 drive")]
     [InlineData(AxisNames.Steer, "A/D or \u2190/\u2192 steer")]
-    [InlineData(AxisNames.Boost, "Shift boost")]
+    [InlineData(AxisNames.Handbrake, "Space handbrake")]
     [InlineData(AxisNames.ExcavatorBody, "Q/E turn")]
     [InlineData(AxisNames.CraneTruckRod, "K/I boom in/out")]
     [InlineData(AxisNames.MixerButton, "P pour/load")]
