@@ -64,6 +64,15 @@ internal sealed class TextPainter(FontSet fonts)
         return Width(text, 0, text.Length, font, size, Spacing(font, size));
     }
 
+    /// <summary>Height in screen pixels that <paramref name="text"/> takes when wrapped at <paramref name="width"/>, as <see cref="Draw"/> lays it out.</summary>
+    public float Height(string text, float width, float size, bool bold)
+    {
+        var font = fonts.For(size, bold);
+        Layout(text, font, size, Spacing(font, size), width);
+        var lineHeight = size * LineSpacing;
+        return (_lines.Count * lineHeight) - (lineHeight - size);
+    }
+
     private static float Spacing(Font font, float size) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? size / 10f : 0f;
 
     private void Layout(string text, Font font, float size, float spacing, float maxWidth)

@@ -48,4 +48,12 @@ public sealed record LevelInfo
 
     /// <summary>The machine the level is about (the level card's picture).</summary>
     public MachineKind Machine { get; init; }
+
+    /// <summary>
+    /// What the player does with each machine handed over during the level, by the machine's
+    /// object name ("CrewBus"): the card that comes up at the change says it after the machine's name.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> NextMachines { get; init; } = NoMachines;
+
+    private static readonly Dictionary<string, string> NoMachines = [];
 }

@@ -32,20 +32,24 @@ public static class LevelTable
         {
             Number = 2,
             Title = "RODS TO THE WAREHOUSE",
-            Mission = "Drive the flatbed up to the warehouse and park in the blue bay. Then take the forklift, lower its forks at the rods and drive in under them.",
+            Mission = "Drive the flatbed up to the warehouse and park in the blue bay. Then the forklift is yours: lower its forks (F) by the rods and drive onto the yellow pad under them.",
             VehicleSlot = 2,
             ControlPanel = CarControls,
             Countdown = 240f,
             ParTime = 120f,
             Goal = LevelGoal.Objective,
             Machine = MachineKind.Forklift,
+            NextMachines = new Dictionary<string, string>
+            {
+                ["Forklift"] = "lower the forks (F) by the rods and drive onto the yellow pad",
+            },
         },
 
         new LevelInfo
         {
             Number = 3,
             Title = "FOUNDATION DIG",
-            Mission = "Dig the foundation and heap the earth.",
+            Mission = "Dig the foundation with the excavator: scoop earth from a mound, swing right and empty the bucket on the marked heap place. Six loads make the heap.",
             VehicleSlot = 3,
             ControlPanel = "C_Exca",
             ParTime = 180f,
@@ -57,19 +61,24 @@ public static class LevelTable
         {
             Number = 4,
             Title = "CRANE, DIG AND HAUL",
-            Mission = "Hook the two rod bundles onto the slab with the tower crane. Then dig three mounds with the excavator, pour them into the truck and drive it to the dump point.",
+            Mission = "Tower crane: hook both rod bundles and lower them onto the green marks on the slab. Then the excavator: pour three mounds into the truck. Last, drive the truck to the dump point.",
             VehicleSlot = 11,
             ControlPanel = "C_Crane",
             ParTime = 300f,
             Goal = LevelGoal.Objective,
             Machine = MachineKind.TowerCrane,
+            NextMachines = new Dictionary<string, string>
+            {
+                ["Excavator"] = "scoop the three mounds and pour them into the truck",
+                ["TipperTruck"] = "drive the sand to the dump point",
+            },
         },
 
         new LevelInfo
         {
             Number = 5,
             Title = "BLOCK TOWER",
-            Mission = "Stack the blocks into a tower with the crane.",
+            Mission = "Lift the glowing block with the crane's hook, swing it round to the building plot and lower it into the green place. Three blocks, one above another, make the tower.",
             VehicleSlot = 5,
             ControlPanel = "C_Crane2",
             ParTime = 240f,
@@ -87,25 +96,33 @@ public static class LevelTable
             ParTime = 240f,
             Goal = LevelGoal.WorkSpotsCleared,
             Machine = MachineKind.Bulldozer,
+            NextMachines = new Dictionary<string, string>
+            {
+                ["Loader"] = "drive the load out of the site gate",
+            },
         },
 
         new LevelInfo
         {
             Number = 7,
             Title = "ROAD WORKS",
-            Mission = "Roll every soft patch of the new road flat, then drive the crew bus to its stops and home.",
+            Mission = "Roll every soft patch of the new road flat with the road roller. At the road's end the crew bus is yours: pick up the workers at the stops and drive home.",
             VehicleSlot = 10,
             ControlPanel = CarControls,
             ParTime = 240f,
             Goal = LevelGoal.WorkSpotsCleared,
             Machine = MachineKind.RoadRoller,
+            NextMachines = new Dictionary<string, string>
+            {
+                ["CrewBus"] = "pick up the workers at the stops",
+            },
         },
 
         new LevelInfo
         {
             Number = 8,
             Title = "RAISE THE WALL",
-            Mission = "Hook the green panel and lower it into the left bay, then set the second panel into the right bay.",
+            Mission = "Mobile crane: hook the green-arrowed wall panel and lower it into the left bay, then set the second panel into the right bay.",
             VehicleSlot = 13,
             ControlPanel = "C_Cranemobile",
             ParTime = 240f,
@@ -123,6 +140,10 @@ public static class LevelTable
             ParTime = 300f,
             Goal = LevelGoal.WorkSpotsCleared,
             Machine = MachineKind.MobileCrane,
+            NextMachines = new Dictionary<string, string>
+            {
+                ["Forklift"] = "take both pallets to their drop points",
+            },
         },
 
         new LevelInfo
@@ -136,6 +157,12 @@ public static class LevelTable
             ParTime = 420f,
             Goal = LevelGoal.WorkSpotsCleared,
             Machine = MachineKind.Mixer,
+            NextMachines = new Dictionary<string, string>
+            {
+                ["Excavator"] = "scoop raw concrete into the yellow hopper",
+                ["CraneTruck"] = "lay the culvert pipe in the trench",
+                ["ConcreteMixer"] = "drive on to the next formwork",
+            },
         },
     ];
 

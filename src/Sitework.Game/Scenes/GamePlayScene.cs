@@ -215,6 +215,15 @@ public static partial class GamePlayScene
         var timer = Label(scene, "Countdown", inPlay, Top, new Vector2(0f, 64f), new Vector2(240f, 80f), string.Empty, 60f, LightText, bold: true);
         timer.Outline = true;
         rig.CountdownText = timer;
+
+        // Under the level's note strip: which machine the player has just been handed, and what for.
+        var machineCard = Element(scene, "MachineCard", inPlay, Top, new Vector2(0f, 172f), new Vector2(700f, 52f));
+        Picture(machineCard, AccentColor, ImageShape.Rounded, blocksPointer: false);
+        var cardText = Label(scene, "Text", machineCard, Centre, Vector2.Zero, new Vector2(680f, 48f), string.Empty, 22f, new Color(0.1f, 0.1f, 0.12f), bold: true);
+        machineCard.SetActive(false);
+        var changes = scene.CreateObject("MachineChanges", canvasObject).AddComponent<MachineCard>();
+        changes.card = machineCard;
+        changes.txtCard = cardText;
     }
 
     /// <summary>The driving controls of cars and trucks: steering on the left, pedals on the right.</summary>
@@ -284,14 +293,14 @@ public static partial class GamePlayScene
         // stay in view while it is read.
         var panelMission = Filler(scene, "panelMission", briefing);
         Picture(panelMission, DimColor.WithAlpha(0.2f), blocksPointer: true);
-        var cardSize = new Vector2(640f, 262f);
+        var cardSize = new Vector2(760f, 300f);
         var missionCard = Element(scene, "Card", panelMission, Top, new Vector2(0f, 150f), cardSize);
         Picture(missionCard, PanelColor, ImageShape.Rounded, blocksPointer: true);
         Picture(Element(scene, "Stripe", missionCard, Top, Vector2.Zero, new Vector2(cardSize.X, 8f)), AccentColor, blocksPointer: true);
         Label(scene, "Heading", missionCard, Top, new Vector2(0f, 16f), new Vector2(cardSize.X - 40f, 26f), "MISSION", 20f, LightText.WithAlpha(0.7f), bold: true);
         mission.txtTitle = Label(scene, "Title", missionCard, Top, new Vector2(0f, 40f), new Vector2(cardSize.X - 40f, 44f), string.Empty, 34f, AccentColor, bold: true);
         mission.panelMission = panelMission;
-        mission.txtMission = Label(scene, "txtMission", missionCard, Top, new Vector2(0f, 88f), new Vector2(580f, 92f), string.Empty, 26f, LightText);
+        mission.txtMission = Label(scene, "txtMission", missionCard, Top, new Vector2(0f, 88f), new Vector2(cardSize.X - 60f, 124f), string.Empty, 26f, LightText);
         TextButton(scene, "CloseBriefing", missionCard, Bottom, new Vector2(0f, -20f), new Vector2(220f, 60f), "START", ButtonColor, mission.btnCloseBriefing)
             .Owner.AddComponent<BackKeyTarget>().Owner.AddComponent<DefaultFocus>();
         panelMission.SetActive(false);

@@ -72,6 +72,8 @@ public sealed class Level07Tests
         Assert.False(game.Object("Level7").Transform.Find("LowLoader")!.Owner.ActiveSelf);
         Assert.False(GameManager.Instance!.IsCompleted, "the crew still waits");
         game.Step();
+        Assert.True(game.Object("MachineCard").ActiveInHierarchy);
+        Assert.StartsWith("Now: the crew bus", game.Object("MachineCard").GetComponentInChildren<Engine.Interface.Text>()!.Value, StringComparison.Ordinal);
         Assert.Same(bus.Owner, game.Behaviour<Engine.Minimap.Minimap>().Target);
 
         // Along the village road: halted at each stop until its worker is aboard, the last boarding wins.
