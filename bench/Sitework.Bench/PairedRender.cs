@@ -17,6 +17,9 @@ internal static class PairedRender
     /// <summary>The host at most this share of bare Raylib drawing the same shapes one by one.</summary>
     public const double RatioTarget = 0.7;
 
+    /// <summary>The host's p99 frame may be at most bare Raylib's p99 in the same run.</summary>
+    public const double P99RatioTarget = 1.0;
+
     internal readonly record struct Result(double HostMedian, double HostP99, double BareMedian, double BareP99, double HostBytesPerFrame, int Shapes, int BareShapes, int Pairs);
 
     /// <summary>
@@ -71,7 +74,7 @@ internal static class PairedRender
         return new Result(hm, hp, bm, bp, (double)hostBytes / pairs, shapes, bareShapes, pairs);
     }
 
-    /// <summary>Reports a paired result: host median beside bare Raylib's, the host's p99 against the frame budget, its allocation.</summary>
+    /// <summary>Reports a paired result: host median and p99 beside bare Raylib's, the p99 against the frame budget for information, its allocation.</summary>
     public static void Report(BenchReport report, string what, Result r)
     {
         report.Line(string.Create(CultureInfo.InvariantCulture,
@@ -79,8 +82,10 @@ internal static class PairedRender
         report.Line(string.Create(CultureInfo.InvariantCulture, $"host: median {r.HostMedian:0.00} ms, p99 {r.HostP99:0.00} ms"));
         report.Line(string.Create(CultureInfo.InvariantCulture, $"bare Raylib: median {r.BareMedian:0.00} ms, p99 {r.BareP99:0.00} ms"));
         report.Beside($"{what} median frame", r.HostMedian, r.BareMedian, RatioTarget, "ms");
-        report.Reference($"{what} p99 frame", r.HostP99, r.BareP99, "ms");
-        report.AtMost($"{what} p99 frame", r.HostP99, FrameBudgetMs, "ms");
+        // The slow frames are held against bare Raylib's slow frames in the same run, so a busy
+        // machine slows both; the frame budget is shown beside them for information.
+        report.Beside($"{what} p99 frame", r.HostP99, r.BareP99, P99RatioTarget, "ms");
+        report.Line(string.Create(CultureInfo.InvariantCulture, $"p99 {r.HostP99:0.00} ms against the {FrameBudgetMs:0.0} ms budget of a 60 Hz frame: {(r.HostP99 <= FrameBudgetMs ? "within" : "over")}"));
         report.AtMost($"{what} host allocated", r.HostBytesPerFrame, 0, "B/frame");
     }
 

@@ -17,6 +17,7 @@ public static class Program
         new CoreFrameBenchmark(),
         // First of the window measures: the level scene's first load is timed before any other measure has run its code.
         new LoadBenchmark(),
+        new StartBenchmark(),
         new PhysicsBenchmark(),
         new RestingBodiesBenchmark(),
         .. LevelMeasures.Benchmarks(),

@@ -3,6 +3,7 @@ using System.Globalization;
 using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
+using Sitework.Engine.Physics;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 
@@ -17,6 +18,9 @@ public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
     public const int Frames = 3600;
     public const double FrameTargetMicroseconds = 1000;
 
+    /// <summary>A whole headless frame may cost at most this many times the physics step inside it.</summary>
+    public const double FrameAgainstPhysicsTarget = 1.3;
+
     public string Name => $"level{level.Level}";
 
     public string Description => $"level {level.Level} played headless for 60 s: time and allocation per frame";
@@ -28,8 +32,8 @@ public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
         {
             var host = new EngineHost(new SceneRegistry().Add(GamePlayScene.Name, GamePlayScene.Build));
             InterfaceSystem.Of(host);
-            Play(host, out _, out _);
-            Play(host, out var ticks, out var bytes);
+            Play(host, out _, out _, out _, out _);
+            Play(host, out var ticks, out var bytes, out var physicsTicks, out var collections);
 
             var micro = new double[Frames];
             for (var i = 0; i < Frames; i++)
@@ -42,6 +46,12 @@ public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
             report.Line($"{Frames} frames (60 s of play) after one whole play of warm-up; mean {mean:0.#} µs, max {micro[^1]:0.#} µs; level won: {GameManager.Instance?.IsCompleted}");
             report.AtMost("median frame", micro[Frames / 2], FrameTargetMicroseconds, "µs");
             report.AtMost("p99 frame", micro[(int)(Frames * 0.99) - 1], FrameTargetMicroseconds, "µs");
+
+            // The whole frame against the physics library's own step inside the same frames: what
+            // the engine and the game add on top of the simulation they cannot do without.
+            var physics = physicsTicks * 1_000_000.0 / Stopwatch.Frequency / Frames;
+            report.Beside("mean frame against its physics step", mean, physics, FrameAgainstPhysicsTarget, "µs");
+            report.AtMost("garbage collections in the play", collections, 0, "");
 
             // The level's first frame builds its running state (scene start, not play); after it,
             // only the scripted moments (hand-overs, closing steps, end panel) may allocate.
@@ -95,14 +105,17 @@ public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
         };
     }
 
-    private void Play(EngineHost host, out long[] ticks, out long[] bytes)
+    private void Play(EngineHost host, out long[] ticks, out long[] bytes, out long physicsTicks, out int collections)
     {
         var pilot = Load(host, level);
+        var physics = PhysicsWorld.Of(host.ActiveScene);
         ticks = new long[Frames];
         bytes = new long[Frames];
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        var physicsBefore = physics.StepTicks;
+        var collectionsBefore = GC.CollectionCount(0);
         for (var i = 0; i < Frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -112,5 +125,8 @@ public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
             ticks[i] = Stopwatch.GetTimestamp() - start;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
+
+        physicsTicks = physics.StepTicks - physicsBefore;
+        collections = GC.CollectionCount(0) - collectionsBefore;
     }
 }

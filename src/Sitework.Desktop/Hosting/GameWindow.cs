@@ -33,6 +33,7 @@ internal sealed class GameWindow : IDisposable
     public const int BackgroundFrameRate = 10;
     private int _frameRate = 60;
     private bool _hadFocus;
+    private bool _shown;
 
     // The command line (or the bench) may switch vsync off; then the setting leaves it off.
     private bool _vsyncAllowed;
@@ -329,6 +330,13 @@ internal sealed class GameWindow : IDisposable
 
         Raylib.EndDrawing();
         _drawer.EndFrame();
+        if (!_shown)
+        {
+            // Said once, so the start can be timed from outside the process.
+            _shown = true;
+            Log.Info($"first frame on screen: {_engine.ActiveScene.Name}");
+        }
+
         if (CountAllocations)
         {
             EngineBytes += afterStep - beforeStep;

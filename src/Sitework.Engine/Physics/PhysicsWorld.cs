@@ -91,6 +91,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, ITransformWatcher
     /// <summary>Fixed steps taken so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>
+    /// Stopwatch ticks spent inside the physics library's step (its substeps and the callbacks
+    /// run in them), summed over the world's life: the bench holds a frame's cost against it.
+    /// </summary>
+    public long StepTicks { get; private set; }
+
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 
     internal World Native => _world;
@@ -152,6 +158,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, ITransformWatcher
         PlaceColliders();
         BuildJoints();
         KeepPreviousPoses();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (CountNativeAllocations)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -162,6 +169,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, ITransformWatcher
         {
             _world.Step(dt, false);
         }
+
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
 
         StepCount++;
         PushBodies();
