@@ -78,7 +78,10 @@ public sealed class CraneLiftAtTheKeysTests(ITestOutputHelper output) : IDisposa
             var lifted = false;
             var pilot = new KeyTowerCrane(keys, crane, control.rotateArm!, control.extenderArm!, hook,
                 new(() => loadObject.Transform.Position, "hook the load", Lifted: () => lifted |= loadObject.Transform.Position.Y > rest + 0.8f),
-                new(() => placeObject.Position, "set it down", Placed: () => SetDown(level, root, loadObject)));
+                new(() => placeObject.Position, "set it down", Placed: () => SetDown(level, root, loadObject)))
+            {
+                ShowsHooked = () => Screen.ShowsHooked(engine.ActiveScene),
+            };
             var wall = Stopwatch.StartNew();
             var keep = Environment.GetEnvironmentVariable("SITEWORK_KEEP_SHOTS");
             var shotLifted = false;

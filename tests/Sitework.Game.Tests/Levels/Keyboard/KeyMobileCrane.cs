@@ -43,6 +43,9 @@ internal sealed class KeyMobileCrane(KeyboardPlayer player, MobileCraneTruck.Par
     /// <summary>Height of the hook above the ground it is hauled to before it swings round.</summary>
     public float SafeHeight { get; init; } = 5.6f;
 
+    /// <summary>Whether the crane panel's lamp says the hook holds a load: a pick-up hauls up as soon as it does.</summary>
+    public Func<bool>? ShowsHooked { get; init; }
+
     /// <summary>Pick-ups tried that did not take the load.</summary>
     public int Misses { get; private set; }
 
@@ -113,7 +116,7 @@ internal sealed class KeyMobileCrane(KeyboardPlayer player, MobileCraneTruck.Par
                     // The hook has stopped going down: it rests on the load (or the ground).
                     _stalled = Hook.Y > _lastHookY - 0.05f ? _stalled + 1 : 0;
                     _lastHookY = Hook.Y;
-                    if (job.Lifted is not null && _stalled >= 3)
+                    if (job.Lifted is not null && (_stalled >= 3 || ShowsHooked?.Invoke() == true))
                     {
                         _phase = Phase.Haul;
                     }

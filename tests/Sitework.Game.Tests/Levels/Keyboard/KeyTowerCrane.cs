@@ -46,6 +46,9 @@ internal sealed class KeyTowerCrane(IKeyHolder player, Transform crane, Transfor
     /// <summary>Keys pressed on the way: a fresh press of Space after each set-down when the load must be let go.</summary>
     public bool ReleaseOnPlace { get; init; }
 
+    /// <summary>Whether the crane panel's lamp says the hook holds a load: a pick-up hauls up as soon as it does.</summary>
+    public Func<bool>? ShowsHooked { get; init; }
+
     /// <summary>Pick-ups tried that did not take the load.</summary>
     public int Misses { get; private set; }
 
@@ -107,7 +110,7 @@ internal sealed class KeyTowerCrane(IKeyHolder player, Transform crane, Transfor
                     // The hook has stopped going down: it rests on the load (or the ground).
                     _stalled = hook.Position.Y > _lastHookY - 0.05f ? _stalled + 1 : 0;
                     _lastHookY = hook.Position.Y;
-                    if (job.Lifted is not null && _stalled >= 3)
+                    if (job.Lifted is not null && (_stalled >= 3 || ShowsHooked?.Invoke() == true))
                     {
                         _phase = Phase.Haul;
                     }

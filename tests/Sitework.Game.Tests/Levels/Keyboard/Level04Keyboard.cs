@@ -27,7 +27,8 @@ public sealed class Level04Keyboard(ITestOutputHelper output)
             jobs.Add(new(() => point.Position, $"deliver bundle {i}", Placed: () => !Screen.Shows(bundle)));
         }
 
-        return new KeyTowerCrane(player, crane, control.rotateArm!, control.extenderArm!, hook, [.. jobs]);
+        var scene = crane.Owner.Scene;
+        return new KeyTowerCrane(player, crane, control.rotateArm!, control.extenderArm!, hook, [.. jobs]) { ShowsHooked = () => Screen.ShowsHooked(scene) };
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class Level05Keyboard(ITestOutputHelper output)
             jobs.Add(new(() => place.Transform.Position, $"place block {i}", Placed: () => Screen.Shows(lamp)));
         }
 
-        return new KeyTowerCrane(player, crane.Transform, control.rotateArm!, control.extenderArm!, hook, [.. jobs]);
+        return new KeyTowerCrane(player, crane.Transform, control.rotateArm!, control.extenderArm!, hook, [.. jobs]) { ShowsHooked = () => Screen.ShowsHooked(crane.Scene) };
     }
 
     [Fact]

@@ -34,7 +34,8 @@ public sealed class Level08Keyboard(ITestOutputHelper output)
             new(() => TopOf(panel1), "hook the first panel", Lifted: () => panel1.Transform.Position.Y > rest1 + 0.8f),
             new(() => firstBay.Position, "into the left bay", Placed: () => Screen.Shows(secondBay)),
             new(() => TopOf(panel2), "hook the second panel", Lifted: () => panel2.Transform.Position.Y > rest2 + 0.8f),
-            new(() => guide.Position, "into the right bay", Placed: () => Screen.Shows(complete)));
+            new(() => guide.Position, "into the right bay", Placed: () => Screen.Shows(complete)))
+        { ShowsHooked = () => Screen.ShowsHooked(game.Host.ActiveScene) };
         Assert.True(player.Play(() => Screen.Shows(complete), limit, crane.Decide), crane.State);
         crane.Release();
 

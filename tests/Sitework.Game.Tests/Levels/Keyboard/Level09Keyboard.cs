@@ -43,7 +43,7 @@ public sealed class Level09Keyboard(ITestOutputHelper output)
             jobs.Add(new(() => place.Position, $"block {i} onto the tower", Placed: () => Screen.Shows(mortar)));
         }
 
-        var crane = new KeyMobileCrane(player, parts, [.. jobs]) { SafeHeight = 6.2f };
+        var crane = new KeyMobileCrane(player, parts, [.. jobs]) { SafeHeight = 6.2f, ShowsHooked = () => Screen.ShowsHooked(game.Host.ActiveScene) };
         var forklift = In("Forklift").GetComponent<VehicleController>()!;
         Assert.True(player.Play(() => crane.Finished, limit, crane.Decide), crane.State);
         crane.Release();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sitework.Engine.Core;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Minimap;
+using Sitework.Game.Vehicles.Cranes;
 
 namespace Sitework.Game.Tests.Levels.Keyboard;
 
@@ -48,6 +49,20 @@ internal static class Screen
     /// <summary>The text of a shown text element, or null when it is not on screen.</summary>
     public static string? TextOf(SceneObject o) =>
         Shows(o) && o.GetComponent<Text>() is { Enabled: true } t ? t.Value : null;
+
+    /// <summary>Whether a crane panel on screen has its hook lamp saying HOOKED.</summary>
+    public static bool ShowsHooked(Scene scene)
+    {
+        foreach (var o in scene.Objects)
+        {
+            if (o.GetComponent<HookStatus>() is { lampText: { } lamp } && TextOf(lamp.Owner) == HookStatus.HookedText)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Whether any shown text on screen contains <paramref name="words"/>.</summary>
     public static bool SaysAnywhere(Scene scene, string words)
