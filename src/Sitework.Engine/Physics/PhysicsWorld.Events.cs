@@ -252,6 +252,9 @@ public sealed partial class PhysicsWorld
         _begun.Add(new BegunContact(key.Key1, key.Key2, point.ToN(), data.Contact0.Normal.ToN()));
     }
 
+    // Filled afresh for each contact delivered; handlers read it during the call only.
+    private readonly Collision _collision = new(null!, Vector3.Zero, Vector3.Zero);
+
     private void DeliverCollisions()
     {
         // Handlers may start new contacts only in a later step, so the list is stable here.
@@ -271,12 +274,12 @@ public sealed partial class PhysicsWorld
             // A collision is made only for objects that have a handler for it.
             if (Listens(a.Owner) || (aBody is not null && Listens(aBody)))
             {
-                SendCollision(a.Owner, aBody, new Collision(c, b.Point, b.Normal));
+                SendCollision(a.Owner, aBody, _collision.Set(c, b.Point, b.Normal));
             }
 
             if (Listens(c.Owner) || (cBody is not null && Listens(cBody)))
             {
-                SendCollision(c.Owner, cBody, new Collision(a, b.Point, -b.Normal));
+                SendCollision(c.Owner, cBody, _collision.Set(a, b.Point, -b.Normal));
             }
         }
 

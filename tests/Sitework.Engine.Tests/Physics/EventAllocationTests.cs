@@ -134,4 +134,50 @@ public class EventAllocationTests
         host.RunFor(0.1f);
         Assert.Equal(bodies, world.Native.RigidBodies.Count); // the faller came, the car went
     }
+
+    private sealed class Bump : Behaviour
+    {
+        public SceneObject? Hit;
+        public int Count;
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            Hit = collision.Other;
+            Count++;
+        }
+    }
+
+    /// <summary>A crate dropped on the ground, with or without a handler for its landing: the bytes of the steps up to the landing.</summary>
+    private static (long Bytes, Bump? Listener) DropOnce(bool listen)
+    {
+        Bump? listener = null;
+        var (host, _) = Load(s =>
+        {
+            s.CreateObject("Ground").AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+            var box = Box(s, "Crate", new Vector3(0f, 1.2f, 0f));
+            listener = listen ? box.AddComponent<Bump>() : null;
+        });
+        host.RunFor(0.05f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step();
+        }
+
+        return (GC.GetAllocatedBytesForCurrentThread() - before, listener);
+    }
+
+    [Fact]
+    public void A_contact_delivered_to_a_handler_allocates_nothing_beyond_the_contact_itself()
+    {
+        // The physics library's own first-contact bookkeeping is the same with or without a
+        // handler; what the handler is told must add nothing to it.
+        DropOnce(listen: true);
+        DropOnce(listen: false);
+        var (quiet, _) = DropOnce(listen: false);
+        var (heard, listener) = DropOnce(listen: true);
+        Assert.Equal(1, listener!.Count);
+        Assert.Equal("Ground", listener.Hit!.Name);
+        Assert.Equal(quiet, heard);
+    }
 }
