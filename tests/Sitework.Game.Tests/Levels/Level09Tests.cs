@@ -94,6 +94,9 @@ public sealed class Level09Tests
         game.Host.RunFor(2.1f);
         Assert.Same(crane.CameraAnchor, follow.target);
         Assert.Same(crane.Root, map.Target);
+        // Parked, it shows only the crane's own panel: the steering and pedals have gone.
+        Assert.Equal(0f, game.Object("C_Car").GetComponent<PanelGroup>()!.Alpha);
+        Assert.Equal(1f, cranePanel.Alpha);
 
         // Three blocks onto the tower, each taken off the hook by its place.
         var pilot = new MobileCraneAutopilot(game.Host, crane, deadline);

@@ -9,7 +9,8 @@ namespace Sitework.Game.Objectives.Trucks;
 /// <summary>
 /// The unloading point: a truck whose "Loader" collider enters is parked with its door open, the
 /// forklift appears, and 2 s later the player is handed the forklift (controls, camera, minimap).
-/// The truck stays parked; no closing call is made here.
+/// The truck stays parked; no closing call is made here. Where the parked machine's own driving
+/// controls are set, they go as it parks: a parked machine shows only the panel it is worked with.
 /// </summary>
 public sealed class Detect_Loader : Behaviour
 {
@@ -19,6 +20,9 @@ public sealed class Detect_Loader : Behaviour
     public SceneObject? Map;
     public Transform? Forklift;
     public PanelGroup? Forkl;
+
+    [Optional("the parked machine's driving controls stay for the machine handed over")]
+    public PanelGroup? parkedControls;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -30,6 +34,11 @@ public sealed class Detect_Loader : Behaviour
         HideMarker(this);
         OpenDoor(Need(BackDoor_Anim), switchOn: true);
         CaptureVehicle(ParentCarrier(other), Transform);
+        if (parkedControls is not null)
+        {
+            HideControls(parkedControls);
+        }
+
         Need(ForkLifter).SetActive(true);
         StartSequence(StartAnim());
     }

@@ -6,7 +6,8 @@ namespace Sitework.Game.Vehicles.Cranes;
 /// A place a crane load goes into, as the crane's panel reads it: the volume that takes the load
 /// (the box trigger of the objective on this object), its outline, the tag of the load it takes
 /// and how square the load must hang. <see cref="HookStatus"/> lights the outline while the load
-/// hangs over it and says in words why a load over it is not taken yet.
+/// hangs over it and says in words why a load over it is not taken yet. The outline shows only
+/// while the place takes loads, so a filled place no longer calls for one.
 /// </summary>
 public sealed class MarkedPlace : Behaviour
 {
@@ -28,6 +29,14 @@ public sealed class MarkedPlace : Behaviour
     public bool Open => _box is { Enabled: true } && Owner.ActiveInHierarchy;
 
     protected override void OnCreate() => _box = FindVolume();
+
+    protected override void OnUpdate()
+    {
+        if (outline is { } o && o.Owner.ActiveSelf != Open)
+        {
+            o.Owner.SetActive(Open);
+        }
+    }
 
     /// <summary>
     /// Where <paramref name="point"/> lies against the volume: whether it is over its footprint

@@ -110,6 +110,10 @@ public static class Level04
         var excavator = LevelKit.Park(Excavator.Create(scene, "Excavator", root, ExcavatorYellow), ExcavatorSpot);
         excavator.Boom.LocalEulerAngles = new Vector3(0f, 0f, BoomStart);
         excavator.Control.Enabled = false;
+        // Parked where the bundles swing past: its upper works are solid, so a bundle carried low
+        // meets the cab instead of passing through it.
+        var upper = Part(scene, excavator.Turntable.Owner, "UpperWorks", new Vector3(0f, 1.4f, -0.35f));
+        upper.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 1.6f, 3.2f);
         var ignition = scene.CreateObject("Ignition", excavator.Root);
         var engine = ignition.AddComponent<ExcavatorIgnition>();
         engine.tracks = excavator.Vehicle;
@@ -233,6 +237,7 @@ public static class Level04
                 new Volume(new Vector3(2.4f, 3f, 4.4f), new Vector3(0f, 1.2f, 0f)),
                 new FloorMark(BundleSize * 1.05f, Ghost),
                 MapIcon.Goal(new Color(0.25f, 0.95f, 0.4f)));
+            CranePlaces.Mark(scene, point, Vector3.Zero, BundleSize * 1.08f);
             var delivered = Rods(scene, point, "Delivered");
             delivered.SetActive(false);
 

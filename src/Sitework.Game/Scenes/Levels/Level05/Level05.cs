@@ -163,6 +163,8 @@ public static class Level05
             var lit = Box(scene, lamp, "Lit", new Vector3(0f, 0f, -0.01f), new Vector3(0.62f, 0.62f, 0.06f), LampOn);
             lit.SetActive(false);
 
+            CranePlaces.Mark(scene, volume, Vector3.Zero, new Vector3(BlockSize * 1.04f));
+
             var d = volume.AddComponent<blockdetectnew>();
             d.Animat = lit;
             d.isLast = i == blocks.Length - 1;

@@ -60,7 +60,7 @@ public static class Level08
 
         // The crane's stand at the spawn: it parks the crane, sets its outriggers down and, 2 s later,
         // hands it to the player with the camera and minimap on it.
-        var stand = DumpPoints.Unloading(scene, root, Vector3.Zero, 0f, crane.Outriggers, crane.Root, crane.CameraAnchor, rig.C_Cranemobile, rig.F_Camera, rig.Map);
+        var stand = DumpPoints.Unloading(scene, root, Vector3.Zero, 0f, crane.Outriggers, crane.Root, crane.CameraAnchor, rig.C_Cranemobile, rig.F_Camera, rig.Map, rig.C_Car);
         stand.Owner.Name = "CraneStand";
         var camera = root.AddComponent<Level05Handler>();
         camera.F_camera = rig.F_Camera;
@@ -117,6 +117,7 @@ public static class Level08
             new Volume(new Vector3(3.4f, 0.35f, 0.9f), new Vector3(0f, underPanel + 0.17f, 0f)),
             new FloorMark(new Vector3(3.1f, 0.02f, 0.5f), BayColor, underPanel + 0.01f));
         seat.AddComponent<Level02_GameFinish>().Hand = arrow;
+        CranePlaces.Mark(scene, seat, Vector3.Zero, WallPanels.PanelSize * 1.03f, MobileCraneTruck.PanelTag);
         return secondBay;
     }
 
@@ -129,6 +130,8 @@ public static class Level08
             new Vector3(bayX, WallPanels.SlabTop, 0f),
             Volume.Standing(new Vector3(3.4f, 0.4f, 1.0f)),
             new FloorMark(new Vector3(3.1f, 0.02f, 0.5f), BayColor, 0.01f));
+        // The panel as it will stand in the bay, outlined while the bay waits for it.
+        CranePlaces.Mark(rig.Scene, firstBay, new Vector3(0f, WallPanels.SeatedCentre - WallPanels.SlabTop, 0f), WallPanels.PanelSize * 1.03f);
         var chain = firstBay.AddComponent<BlockDetector>();
         chain.Animat = props;
         chain.Next = secondBay;

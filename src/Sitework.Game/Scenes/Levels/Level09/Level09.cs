@@ -63,8 +63,9 @@ public static class Level09
         var crane = rig.MobileCrane;
         Ground(scene, root);
 
-        // The crane drives up from the spawn into its stand: parked, outriggers down, crane controls handed over.
-        var stand = DumpPoints.Unloading(scene, root, StandGround, 0f, crane.Outriggers, crane.Root, crane.CameraAnchor, rig.C_Cranemobile, rig.F_Camera, rig.Map);
+        // The crane drives up from the spawn into its stand: parked, outriggers down, crane controls handed
+        // over and its driving controls gone.
+        var stand = DumpPoints.Unloading(scene, root, StandGround, 0f, crane.Outriggers, crane.Root, crane.CameraAnchor, rig.C_Cranemobile, rig.F_Camera, rig.Map, rig.C_Car);
         stand.Owner.Name = "CraneStand";
         var camera = root.AddComponent<Level05Handler>();
         camera.F_camera = rig.F_Camera;
@@ -104,6 +105,9 @@ public static class Level09
             var mortar = Part(scene, stack, "Mortar" + (i + 1), new Vector3(0f, seat + YardLoads.BlockSize + 0.01f, 0f));
             Draw(mortar, Shape.Box, new Vector3(YardLoads.BlockSize * 0.9f, 0.02f, YardLoads.BlockSize * 0.9f), MortarColor);
             mortar.SetActive(false);
+
+            // The block as it will sit, outlined while this place waits for it.
+            CranePlaces.Mark(scene, place, new Vector3(0f, YardLoads.BlockSize / 2f, 0f), new Vector3(YardLoads.BlockSize * 1.04f));
 
             var chain = place.AddComponent<BlockDetector>();
             chain.Animat = mortar;

@@ -49,9 +49,13 @@ public static class DumpPoints
         return dump;
     }
 
-    /// <summary>An unloading point: the truck parks with its door open and the forklift is handed over.</summary>
+    /// <summary>
+    /// An unloading point: the truck parks with its door open and the forklift is handed over.
+    /// <paramref name="parkedControls"/>, where given, are the parked machine's driving controls, hidden as it parks.
+    /// </summary>
     public static Detect_Loader Unloading(
-        Scene scene, SceneObject parent, Vector3 ground, float yaw, Animator door, SceneObject forklift, Transform forkliftAnchor, PanelGroup forkliftControls, SceneObject followCamera, SceneObject map)
+        Scene scene, SceneObject parent, Vector3 ground, float yaw, Animator door, SceneObject forklift, Transform forkliftAnchor, PanelGroup forkliftControls, SceneObject followCamera, SceneObject map,
+        PanelGroup? parkedControls = null)
     {
         var bay = MarkedVolumes.Stand(scene, parent, "UnloadingPoint", ground, yaw, UnloadColor, MarkerShape.Square);
         var point = bay.AddComponent<Detect_Loader>();
@@ -61,6 +65,7 @@ public static class DumpPoints
         point.Map = map;
         point.Forklift = forkliftAnchor;
         point.Forkl = forkliftControls;
+        point.parkedControls = parkedControls;
         return point;
     }
 
