@@ -25,28 +25,7 @@ public sealed class Level08Tests
         return Crane(game);
     }
 
-    internal static MobileCraneTruck.Parts Crane(MenuHost game)
-    {
-        var root = game.Object("MobileCrane");
-        var crane = root.GetComponent<Sitework.Game.Vehicles.Cranes.MobileCrane>()!;
-        // The rig is not reachable from the scene, so the parts are read back from the crane.
-        return new MobileCraneTruck.Parts(
-            root,
-            root.GetComponent<VehicleController>()!,
-            crane,
-            root.Transform.Find("Superstructure/CameraAnchor")!,
-            crane.body!,
-            crane.lBow!,
-            crane.arm2!,
-            crane.arm3!,
-            crane.arm3!.Find("BoomTip")!,
-            crane.Rope!.GetComponent<Engine.Physics.Ropes.RopeSimulation>()!,
-            crane.Rope.GetComponent<Sitework.Game.Vehicles.Cranes.RopeController>()!,
-            game.Object("MobileCraneHook"),
-            root.Transform.Find("Outriggers")!.Owner.GetComponent<Engine.Animation.Animator>()!,
-            root.Transform.Find("LoaderCollider")!.Owner.GetComponent<BoxCollider>()!,
-            root.Transform.Find("CraneCameras")!.Owner.GetComponent<Sitework.Game.Cameras.CraneCamera>()!);
-    }
+    internal static MobileCraneTruck.Parts Crane(MenuHost game) => MobileCraneAutopilot.Crane(game.Host.ActiveScene);
 
     private static bool Hooked(MobileCraneTruck.Parts crane, SceneObject panel) =>
         panel.GetComponent<Joint>() is { } j && j.ConnectedBody == crane.Hook.GetComponent<RigidBody>();

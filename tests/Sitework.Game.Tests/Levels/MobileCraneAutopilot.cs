@@ -25,6 +25,30 @@ internal sealed class MobileCraneAutopilot(EngineHost host, MobileCraneTruck.Par
 
     public bool TimedOut => host.Clock.Time > deadline;
 
+    /// <summary>The level's mobile crane, its parts read back from the crane (the rig is not reachable from the scene).</summary>
+    public static MobileCraneTruck.Parts Crane(Scene scene)
+    {
+        SceneObject Object(string name) => scene.FindIncludingInactive(name) ?? throw new InvalidOperationException($"no object '{name}'");
+        var root = Object("MobileCrane");
+        var crane = root.GetComponent<Sitework.Game.Vehicles.Cranes.MobileCrane>()!;
+        return new MobileCraneTruck.Parts(
+            root,
+            root.GetComponent<Engine.Vehicles.VehicleController>()!,
+            crane,
+            root.Transform.Find("Superstructure/CameraAnchor")!,
+            crane.body!,
+            crane.lBow!,
+            crane.arm2!,
+            crane.arm3!,
+            crane.arm3!.Find("BoomTip")!,
+            crane.Rope!.GetComponent<Engine.Physics.Ropes.RopeSimulation>()!,
+            crane.Rope.GetComponent<Sitework.Game.Vehicles.Cranes.RopeController>()!,
+            Object("MobileCraneHook"),
+            root.Transform.Find("Outriggers")!.Owner.GetComponent<Engine.Animation.Animator>()!,
+            root.Transform.Find("LoaderCollider")!.Owner.GetComponent<Engine.Physics.BoxCollider>()!,
+            root.Transform.Find("CraneCameras")!.Owner.GetComponent<Sitework.Game.Cameras.CraneCamera>()!);
+    }
+
     private Vector3 Axis => crane.Body.Position;
 
     /// <summary>Horizontal distance of the rope's top from the turning axis.</summary>

@@ -182,6 +182,7 @@ public static class Level04
             joint.LowTwistLimit = -30f;
             joint.HighTwistLimit = 30f;
             Rods(scene, bundle, "Rods");
+            MarkOutline.Around(scene, bundle, Vector3.Zero, BundleSize * 1.06f, 0.08f);
             var mark = bundle.AddComponent<MinimapMarker>();
             mark.Color = Strap;
             mark.Shape = MarkerShape.Dot;
@@ -237,9 +238,10 @@ public static class Level04
                 new Volume(new Vector3(2.4f, 3f, 4.4f), new Vector3(0f, 1.2f, 0f)),
                 new FloorMark(BundleSize * 1.05f, Ghost),
                 MapIcon.Goal(new Color(0.25f, 0.95f, 0.4f)));
-            CranePlaces.Mark(scene, point, Vector3.Zero, BundleSize * 1.08f);
             var delivered = Rods(scene, point, "Delivered");
             delivered.SetActive(false);
+            // After the delivered rods, which must stay the point's first child.
+            CranePlaces.Mark(scene, point, Vector3.Zero, BundleSize * 1.08f);
 
             var d = point.AddComponent<ConnectDEc>();
             d.C_Crane = rig.C_Crane;

@@ -92,7 +92,7 @@ public static class Level05
         Box(scene, root, "Path", new Vector3(9f, 0.012f, 3f), new Vector3(3f, 0.02f, 36f), Gravel);
     }
 
-    /// <summary>A block: a body held where it lies by its joint until the hook takes it; child 0 is its glow, lit while it is the one to lift.</summary>
+    /// <summary>A block: a body held where it lies by its joint until the hook takes it; child 0 is its outline, shown while it is the one to lift.</summary>
     private static SceneObject Block(Scene scene, SceneObject root, int index)
     {
         var spot = BlockSpots[index];
@@ -110,12 +110,8 @@ public static class Level05
         joint.LowTwistLimit = -30f;
         joint.HighTwistLimit = 30f;
 
-        var glow = Part(scene, block, "Highlight", Vector3.Zero);
-        Draw(glow, Shape.Box, size * 1.08f, Glow);
-        var arrow = Solid(scene, glow, "Arrow", Shape.Cone, new Vector3(0f, BlockSize + 1.6f, 0f), new Vector3(1.1f, 1.4f, 1.1f), Arrow, euler: new Vector3(180f, 0f, 0f));
-        var spin = arrow.AddComponent<WheelMover>();
-        spin.Y = true;
-        spin.turnSpeed = 2f;
+        var glow = MarkOutline.Around(scene, block, Vector3.Zero, size * 1.04f, 0.08f).Owner;
+        glow.Name = "Highlight";
         var mark = glow.AddComponent<MinimapMarker>();
         mark.Color = Arrow;
         mark.Shape = MarkerShape.Dot;

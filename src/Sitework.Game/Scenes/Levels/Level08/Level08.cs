@@ -105,7 +105,9 @@ public static class Level08
         var underPanel = -WallPanels.PanelSize.Y / 2f;
         var secondBay = Part(scene, line, "SecondBay", Vector3.Zero);
         secondBay.SetActive(false);
+        // The bay is marked by the outline of its seat; the arrow stays for the seat to put away, unseen.
         var arrow = WallPanels.Arrow(scene, secondBay, "BayArrow", new Vector3(bayX, seatY + 2.6f, 0f));
+        arrow.SetActive(false);
 
         var guide = rig.MarkedVolume(secondBay, "Guide", new Vector3(bayX, seatY + GuideLift, 0f), new Volume(new Vector3(3.6f, 0.4f, 1.0f), new Vector3(0f, underPanel, 0f)));
         guide.AddComponent<Level02_Walldetection>();

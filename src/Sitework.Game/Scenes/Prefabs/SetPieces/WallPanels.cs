@@ -1,4 +1,5 @@
 using Sitework.Engine.Physics;
+using Sitework.Game.Vehicles.Cranes;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;
 
 namespace Sitework.Game.Scenes.Prefabs.SetPieces;
@@ -34,16 +35,16 @@ public static class WallPanels
 
     /// <summary>
     /// A panel standing on the ground at <paramref name="ground"/> turned <paramref name="yaw"/>.
-    /// Its first child is the green arrow that shows it is the one to lift (shown when
+    /// Its first child is the outline that shows it is the one to lift (shown when
     /// <paramref name="highlighted"/>). With <paramref name="bracket"/> it gets a prop bracket
     /// standing out of its back face, which a place beside the wall recognises once the panel is
-    /// seated; the bracket's first child is a second arrow, off.
+    /// seated; the bracket's first child is a second outline round the panel, off.
     /// </summary>
     public static Panel Create(Scene scene, SceneObject parent, string name, Vector3 ground, float yaw, string tag, bool highlighted, bool bracket)
     {
         var root = Part(scene, parent, name, ground + new Vector3(0f, PanelSize.Y / 2f, 0f), new Vector3(0f, yaw, 0f));
         root.Tag = tag;
-        var highlight = Arrow(scene, root, "Highlight", new Vector3(0f, (PanelSize.Y / 2f) + 1.3f, 0f));
+        var highlight = Outline(scene, root, Vector3.Zero);
         highlight.SetActive(highlighted);
 
         var body = root.AddComponent<RigidBody>();
@@ -67,12 +68,20 @@ public static class WallPanels
         if (bracket)
         {
             bracketObject = Part(scene, root, "Bracket", BracketPosition);
-            Arrow(scene, bracketObject, "Highlight", new Vector3(0f, (PanelSize.Y / 2f) + 1.5f, -BracketPosition.Z)).SetActive(false);
+            Outline(scene, bracketObject, -BracketPosition).SetActive(false);
             bracketObject.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.3f, 0.3f);
             Draw(bracketObject, Shape.Box, new Vector3(0.5f, 0.3f, 0.3f), Steel);
         }
 
         return new Panel(root, highlight, bracketObject);
+    }
+
+    /// <summary>The edges of the panel, drawn round it from <paramref name="parent"/> whose frame has the panel's centre at <paramref name="centre"/>.</summary>
+    private static SceneObject Outline(Scene scene, SceneObject parent, Vector3 centre)
+    {
+        var outline = MarkOutline.Around(scene, parent, centre, PanelSize * 1.04f);
+        outline.Owner.Name = "Highlight";
+        return outline.Owner;
     }
 
     /// <summary>A green arrow pointing down, floating over what it marks.</summary>
