@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Sitework.Engine.Ads;
 using Sitework.Engine.Interface;
 using Sitework.Game.Tests.Levels;
 using Sitework.Game.Tests.Levels.Keyboard;
@@ -48,5 +49,49 @@ public sealed class OneKeyOneActionTests
         player.Think();
         Assert.True(pause.ActiveSelf);
         Assert.False(briefing.ActiveSelf);
+    }
+
+    public enum Under
+    {
+        Briefing,
+        Pause,
+    }
+
+    [Theory]
+    [InlineData(Under.Briefing)]
+    [InlineData(Under.Pause)]
+    public void One_Escape_closes_an_ad_and_leaves_the_panel_under_it_open(Under under)
+    {
+        using var level = LevelSceneHost.Start(3, unlocked: 3);
+        var player = new KeyboardPlayer(level.Host);
+        var panel = under == Under.Briefing ? level.Rig.MissionUI.panelMission! : level.Rig.pnPause;
+        if (under == Under.Pause)
+        {
+            player.Tap(KeyboardKey.Escape);
+            player.Think();
+            player.Tap(KeyboardKey.Escape);
+            player.Think();
+        }
+
+        Assert.True(panel.ActiveSelf);
+
+        // No ad comes in play; one put up by hand stands for any full-screen ad over a panel.
+        var ads = AdService.Instance;
+        ads.Moment = AdMoment.Menus;
+        ads.ShowInterstitial();
+        Assert.Equal(AdOverlayKind.Interstitial, ads.Overlay);
+        player.Wait(AdService.InterstitialCloseDelay + 0.1f);
+
+        player.Tap(KeyboardKey.Escape);
+        player.Think();
+        Assert.Equal(AdOverlayKind.None, ads.Overlay);
+        Assert.True(panel.ActiveSelf, "the Escape that closed the ad also closed the panel under it");
+        Assert.Equal(0f, level.Host.Clock.TimeScale);
+
+        player.Wait(AdService.AfterAdGuard);
+        player.Tap(KeyboardKey.Escape);
+        player.Think();
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1f, level.Host.Clock.TimeScale);
     }
 }
