@@ -226,6 +226,9 @@ public static partial class GamePlayScene
         changes.txtCard = cardText;
     }
 
+    /// <summary>A win panel comes in a moment after the closing call, so the finish is seen first.</summary>
+    private static void Entrance(SceneObject panel) => panel.AddComponent<PanelEntrance>().group = panel.AddComponent<PanelGroup>();
+
     /// <summary>The driving controls of cars and trucks: steering on the left, pedals on the right.</summary>
     private static PanelGroup DrivingControls(Scene scene, SceneObject canvas)
     {
@@ -325,6 +328,7 @@ public static partial class GamePlayScene
         Label(scene, "Message", completeCard, Top, new Vector2(0f, 180f), new Vector2(560f, 40f), "Job done! The next level is open.", 26f, LightText);
         var completeResult = Label(scene, "Result", completeCard, Top, new Vector2(0f, 226f), new Vector2(560f, 36f), string.Empty, 26f, AccentColor, bold: true);
         EndButtons(scene, completeCard, gm);
+        Entrance(complete);
         complete.SetActive(false);
         rig.pnLevelComplete = complete;
 
@@ -345,6 +349,7 @@ public static partial class GamePlayScene
         TextButton(scene, "MainMenu", endCard, Bottom, new Vector2(-125f, -32f), endSize, "MENU", QuietButtonColor, gm.btn_MainMenu);
         TextButton(scene, "Next", endCard, Bottom, new Vector2(125f, -32f), endSize, "PLAY AGAIN", ButtonColor, gm.btn_Next)
             .Owner.AddComponent<DefaultFocus>();
+        Entrance(endOfGame);
         endOfGame.SetActive(false);
         rig.pngame = endOfGame;
 

@@ -73,7 +73,17 @@ internal sealed class LevelSceneHost : IDisposable
     public bool Press(SceneObject button)
     {
         CloseAd();
+        WaitForEntrance(Host, button);
         return InterfaceSystem.Of(Host).Click(button);
+    }
+
+    /// <summary>A player presses a button of a win panel once the panel has come in.</summary>
+    public static void WaitForEntrance(EngineHost host, SceneObject button)
+    {
+        if (Sitework.Game.Presentation.PanelEntrance.EnteringAbove(button) is { } entrance)
+        {
+            host.RunUntil(() => !entrance.Entering, 5f);
+        }
     }
 
     /// <summary>Closes a full-screen ad in front, as a player would once it can be closed.</summary>

@@ -106,7 +106,12 @@ internal sealed class MenuHost : IDisposable
         where T : class => Host.ActiveScene.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in {SceneName}");
 
     /// <summary>Clicks the centre of the named element as a player would; false when it is hidden, covered or disabled.</summary>
-    public bool Press(string name) => Ui.Click(At(name));
+    public bool Press(string name)
+    {
+        var element = At(name);
+        Levels.LevelSceneHost.WaitForEntrance(Host, element);
+        return Ui.Click(element);
+    }
 
     /// <summary>Waits for the close button of a full-screen ad in front and clicks it, as a player would, then lets a moment pass.</summary>
     public void CloseAd()

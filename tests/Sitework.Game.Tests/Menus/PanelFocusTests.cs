@@ -41,6 +41,7 @@ public class PanelFocusTests
         level.CloseBriefing();
         level.Manager.LevelComplete();
         level.Step();
+        level.RunFor(Sitework.Game.Presentation.PanelEntrance.DefaultDelay + Sitework.Game.Presentation.PanelEntrance.DefaultFade);
         level.CloseAd();
         var ui = Sitework.Engine.Interface.InterfaceSystem.Of(level.Host);
         ui.Refresh();
