@@ -22,6 +22,22 @@ public static class Physics
         return world.Raycast(origin, direction, maxDistance, layerMask, out hit);
     }
 
+    /// <summary>
+    /// Casts a ray against the fixed colliders only (those of no rigid body: ground, walls,
+    /// buildings), on the layers in <paramref name="layerMask"/>; vehicles and loose bodies are looked past.
+    /// </summary>
+    public static bool RaycastStatic(Scene scene, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        var world = scene.GetSystem<PhysicsWorld>();
+        if (world is null)
+        {
+            hit = default;
+            return false;
+        }
+
+        return world.Raycast(origin, direction, maxDistance, layerMask, out hit, staticOnly: true);
+    }
+
     public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
         Raycast(scene, origin, direction, maxDistance, LayerMask.Everything, out hit);
 }

@@ -9,13 +9,15 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
     private int _rayMask;
     private Jitter2.Dynamics.RigidBody? _rayIgnore;
+    private bool _rayStaticOnly;
 
     /// <summary>
     /// The nearest solid collider on a layer in <paramref name="layerMask"/> along the ray,
     /// within <paramref name="maxDistance"/>. Trigger volumes are not hit. Poses are those of
-    /// the last fixed step; colliders added since are placed first.
+    /// the last fixed step; colliders added since are placed first. With <paramref name="staticOnly"/>
+    /// the colliders of rigid bodies are looked past.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool staticOnly = false)
     {
         hit = default;
         if (_placementPending)
@@ -23,7 +25,10 @@ public sealed partial class PhysicsWorld
             PlaceColliders();
         }
 
-        if (!CastRay(origin, direction, maxDistance, layerMask, null, out var shape, out var normal, out var distance, out var dir))
+        _rayStaticOnly = staticOnly;
+        var found = CastRay(origin, direction, maxDistance, layerMask, null, out var shape, out var normal, out var distance, out var dir);
+        _rayStaticOnly = false;
+        if (!found)
         {
             return false;
         }
@@ -75,5 +80,6 @@ public sealed partial class PhysicsWorld
         proxy is ColliderShape cs
         && cs.Collider.Registered
         && ((_rayMask >> cs.Collider.Owner.Layer) & 1) != 0
-        && (_rayIgnore is null || cs.RigidBody != _rayIgnore);
+        && (_rayIgnore is null || cs.RigidBody != _rayIgnore)
+        && (!_rayStaticOnly || cs.Collider.Body is null);
 }

@@ -1,11 +1,14 @@
 using Sitework.Engine.Physics;
+using Sitework.Game.Progress;
 
 namespace Sitework.Game.Cameras;
 
 /// <summary>
 /// The chase camera. After every frame it sits behind and above <see cref="target"/>, turning
-/// smoothly with the target's heading at a fixed downward tilt, and pulls in toward the target
-/// when scenery blocks the line of sight. <see cref="Switch"/> above 0 shows a fixed viewpoint instead.
+/// smoothly with the target's heading at a fixed downward tilt, and pulls in toward the target,
+/// to a little short of the surface, when something fixed in the world blocks the line of sight:
+/// machines and loose loads, which move, never push it in. <see cref="Switch"/> above 0 shows a
+/// fixed viewpoint instead.
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
@@ -21,6 +24,25 @@ public sealed class FollowCamera : Behaviour
     public float yVelocity;
     public int Switch;
 
+    /// <summary>How far short of a blocking surface the camera stops, so its near plane stays outside.</summary>
+    public const float Clearance = 0.35f;
+
+    /// <summary>The closest the camera comes to the pivot when pulled in.</summary>
+    public const float Nearest = 0.5f;
+
+    private Action<PlayerMachine>? _machineChanged;
+    private bool _cutPending;
+
+    /// <summary>Turns the camera at once to sit straight behind its target, as at a hand-over.</summary>
+    public void CutBehind()
+    {
+        yVelocity = 0f;
+        if (target is { } t)
+        {
+            Transform.Rotation = Euler.ToQuaternion(Angle, t.EulerAngles.Y, 0f);
+        }
+    }
+
     /// <summary>Advances the viewpoint: 0 (follow), 1 .. the number of viewpoints, then 0 again.</summary>
     public void CameraSwitch()
     {
@@ -32,8 +54,9 @@ public sealed class FollowCamera : Behaviour
     }
 
     /// <summary>
-    /// The distance from <paramref name="origin"/> along <paramref name="direction"/> (a unit vector)
-    /// at which the line of sight is blocked by a layer of <see cref="lineOfSightMask"/>, or
+    /// How far from <paramref name="origin"/> along <paramref name="direction"/> (a unit vector)
+    /// the camera may sit: <see cref="Clearance"/> short of the first fixed collider on a layer of
+    /// <see cref="lineOfSightMask"/> (colliders of rigid bodies are looked past), or
     /// <see cref="distance"/> when nothing is in the way.
     /// </summary>
     public float AdjustLineOfSight(Vector3 origin, Vector3 direction)
@@ -43,7 +66,24 @@ public sealed class FollowCamera : Behaviour
             return distance;
         }
 
-        return Physics.Raycast(Scene, origin, direction, distance, lineOfSightMask, out var hit) ? hit.Distance : distance;
+        return Physics.RaycastStatic(Scene, origin, direction, distance, lineOfSightMask, out var hit)
+            ? Math.Clamp(hit.Distance - Clearance, MathF.Min(Nearest, distance), distance)
+            : distance;
+    }
+
+    /// <summary>Every hand-over starts the view behind the new machine instead of swinging round from the last one.</summary>
+    protected override void OnCreate()
+    {
+        _machineChanged = _ => _cutPending = true;
+        PlayerMachine.Of(Scene).MachineChanged += _machineChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Scene.GetSystem<PlayerMachine>() is { } machine)
+        {
+            machine.MachineChanged -= _machineChanged;
+        }
     }
 
     protected override void OnLateUpdate()
@@ -61,6 +101,12 @@ public sealed class FollowCamera : Behaviour
         if (followed is null)
         {
             return;
+        }
+
+        if (_cutPending)
+        {
+            _cutPending = false;
+            CutBehind();
         }
 
         var yaw = Angles.SmoothDampAngle(Transform.EulerAngles.Y, followed.EulerAngles.Y, ref yVelocity, smooth, dt);

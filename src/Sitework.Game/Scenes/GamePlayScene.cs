@@ -88,7 +88,7 @@ public static partial class GamePlayScene
         // The hand-over values, for the hand-overs that set only the target.
         rig.FollowCamera.distance = HandOver.Distance;
         rig.FollowCamera.height = HandOver.Height;
-        rig.FollowCamera.lineOfSightMask = LayerMask.Of(Scenery.Layer);
+        rig.FollowCamera.lineOfSightMask = LayerMask.Everything;
         follow.AddComponent<MouseLook>().follow = rig.FollowCamera;
 
         var freeLook = scene.CreateObject("FreeLookCam");

@@ -110,7 +110,7 @@ public class FollowCameraTests
     }
 
     [Fact]
-    public void Scenery_on_a_masked_layer_pulls_the_camera_in_to_the_surface()
+    public void Scenery_on_a_masked_layer_pulls_the_camera_in_to_just_short_of_the_surface_and_bodies_do_not()
     {
         var rig = NewRig();
         const int WallLayer = 8;
@@ -129,9 +129,19 @@ public class FollowCameraTests
 
         rig.Follow.lineOfSightMask = LayerMask.Of(WallLayer);
         rig.Host.Step();
-        Assert.Equal(2f, Vector3.Distance(rig.Camera.Position, pivot), 2);
-        Assert.Equal(2f, rig.Follow.AdjustLineOfSight(pivot, back), 2);
+        var ahead = 2f - FollowCamera.Clearance;
+        Assert.Equal(ahead, Vector3.Distance(rig.Camera.Position, pivot), 2);
+        Assert.Equal(ahead, rig.Follow.AdjustLineOfSight(pivot, back), 2);
         Assert.Equal(5f, rig.Follow.AdjustLineOfSight(pivot, -back), 3);
+
+        // A machine or a load in the way moves on: the camera looks past it to the wall.
+        var crate = rig.Scene.CreateObject("Crate");
+        crate.Layer = WallLayer;
+        crate.Transform.Position = pivot + back;
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
+        crate.AddComponent<RigidBody>().IsKinematic = true;
+        rig.Host.Step();
+        Assert.Equal(ahead, rig.Follow.AdjustLineOfSight(pivot, back), 2);
     }
 
     [Theory]

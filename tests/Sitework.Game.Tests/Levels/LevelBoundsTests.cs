@@ -44,7 +44,7 @@ public sealed class LevelBoundsTests
     }
 
     [Fact]
-    public void A_truck_below_the_ground_is_put_back_on_the_road_behind_a_fade_with_one_log_line()
+    public void A_truck_below_the_ground_is_put_back_behind_a_fade_a_few_metres_before_the_hole_facing_on_with_one_log_line()
     {
         var (level, truck) = HandedOver();
         using var _ = level;
@@ -70,6 +70,7 @@ public sealed class LevelBoundsTests
         var opened = new List<Sitework.Engine.Physics.Collider>();
         var body = truck.GetComponent<Sitework.Engine.Physics.RigidBody>();
         var from = truck.Transform.Position;
+        var going = truck.Transform.Forward;
         while (Sitework.Engine.Physics.Physics.Raycast(level.Host.ActiveScene, from, -Vector3.UnitY, 10f, out var hit))
         {
             if (hit.RigidBody == body)
@@ -96,14 +97,47 @@ public sealed class LevelBoundsTests
         others.ForEach(o => o.SetActive(true));
         level.RunFor(FallRespawn.FadeTime * 2f + 1.5f);
 
+        // Back on the road short of the hole, facing the way it was driving, not at some road point far off.
         var local = root.InverseTransformPoint(truck.Transform.Position);
-        var nearestRoad = Level01.RoadLine.Min(p => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(local.X, local.Z)));
-        Assert.True(nearestRoad < 1f, $"the truck stands {nearestRoad} m from the road at {local}");
+        var back = Vector2.Distance(new Vector2(truck.Transform.Position.X, truck.Transform.Position.Z), new Vector2(from.X, from.Z));
+        Assert.InRange(back, 3.5f, 8f);
+        Assert.True(Vector3.Dot(truck.Transform.Position - from, going) < -3f, $"put back at {local}, not short of the hole");
+        Assert.True(Vector3.Dot(truck.Transform.Forward, going) > 0.95f, $"it faces {truck.Transform.Forward}, it was going {going}");
         Assert.InRange(local.Y, 0f, 2f);
         Assert.True(truck.controlEnabled);
         Assert.Equal(0f, fade.Alpha);
         Assert.Single(level.Log.Lines, l => l.Text.Contains("fell below the ground", StringComparison.Ordinal));
         Assert.Empty(level.Log.Errors);
+    }
+
+    [Fact]
+    public void A_truck_turned_on_its_side_is_put_back_upright_behind_a_fade_short_of_where_it_went_over()
+    {
+        var (level, truck) = HandedOver();
+        using var _ = level;
+        var root = level.Rig.LevelRoot(1).Transform;
+        var route = Level01.RoadLine.Select(p => root.TransformPoint(p)).ToArray();
+        var pilot = new Level01Autopilot(truck, route);
+        var start = truck.Transform.Position;
+        Assert.True(level.Host.RunUntil(() =>
+        {
+            pilot.Drive();
+            return Vector3.Distance(truck.Transform.Position, start) > 30f;
+        }, 30f));
+        Level01Autopilot.Release();
+        level.RunFor(2f);
+
+        // Rolled onto its side where it stands, as a bad turn would leave it.
+        var over = truck.Transform.Position;
+        var going = truck.Transform.Forward;
+        truck.Transform.Rotation = Quaternion.CreateFromAxisAngle(going, MathF.PI / 2f) * truck.Transform.Rotation;
+        truck.Transform.Position = over + new Vector3(0f, 0.5f, 0f);
+        level.RunFor(FallRespawn.FadeTime * 2f + 4f);
+
+        Assert.True(Vector3.Dot(truck.Transform.Up, Vector3.UnitY) > 0.95f, $"it still lies at {truck.Transform.Up}");
+        Assert.True(Vector3.Dot(truck.Transform.Forward, going) > 0.9f, $"it faces {truck.Transform.Forward}, it was going {going}");
+        Assert.InRange(Vector3.Distance(truck.Transform.Position, over), 2f, 10f);
+        Assert.Single(level.Log.Lines, l => l.Text.Contains("turned over", StringComparison.Ordinal));
     }
 
     public static TheoryData<int> EveryLevel() => [.. Enumerable.Range(1, Sitework.Game.Progress.LevelTable.Count)];

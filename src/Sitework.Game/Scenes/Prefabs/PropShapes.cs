@@ -1,3 +1,5 @@
+using Sitework.Engine.Physics;
+
 namespace Sitework.Game.Scenes.Prefabs;
 
 /// <summary>Small helpers the prop and machine factories build their models from.</summary>
@@ -32,12 +34,50 @@ internal static class PropShapes
         return o;
     }
 
-    public static SceneObject Solid(Scene scene, SceneObject parent, string name, Shape shape, Vector3 position, Vector3 size, Color color, Vector3? euler = null, bool shadow = false)
+    /// <summary>A drawn shape and nothing more: machines and the camera pass through it (markings, trim, machine details).</summary>
+    public static SceneObject Shaped(Scene scene, SceneObject parent, string name, Shape shape, Vector3 position, Vector3 size, Color color, Vector3? euler = null, bool shadow = false)
     {
         var o = Part(scene, parent, name, position, euler);
         Draw(o, shape, size, color, shadow);
         return o;
     }
+
+    /// <summary>Shapes standing no taller than this are markings and kerbs: drawn, never in a machine's way.</summary>
+    public const float KerbHeight = 0.25f;
+
+    /// <summary>
+    /// A drawn shape that stops what runs into it: a box collider round the shape (posts, poles,
+    /// blocks). One that stands no taller than a kerb (a road marking, a strip of asphalt) is only drawn.
+    /// </summary>
+    public static SceneObject Solid(Scene scene, SceneObject parent, string name, Shape shape, Vector3 position, Vector3 size, Color color, Vector3? euler = null, bool shadow = false)
+    {
+        var o = Shaped(scene, parent, name, shape, position, size, color, euler, shadow);
+        if (StandingHeight(o.Transform, size) > KerbHeight)
+        {
+            o.AddComponent<BoxCollider>().Size = size;
+        }
+
+        return o;
+    }
+
+    /// <summary>How tall a box of <paramref name="size"/> about <paramref name="t"/> stands in the world.</summary>
+    public static float StandingHeight(Transform t, Vector3 size)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        var half = size / 2f;
+        for (var i = 0; i < 8; i++)
+        {
+            var y = t.TransformPoint(new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z)).Y;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+        }
+
+        return high - low;
+    }
+
+    /// <summary>A drawn box that stops what runs into it.</summary>
+    public static SceneObject SolidBox(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, Color color, bool shadow = false) =>
+        Solid(scene, parent, name, Shape.Box, position, size, color, shadow: shadow);
 
     /// <summary>Darker shade of a colour, for trim and shadowed parts.</summary>
     public static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);

@@ -35,6 +35,9 @@ internal sealed class KeyboardPlayer : IKeyHolder
 
     public HeldKeys Keys { get; } = new();
 
+    /// <summary>Checks every frame that the chase camera stands outside every solid thing; a play fails at the first frame it does not.</summary>
+    public ChaseCameraWatch CameraWatch { get; } = new();
+
     /// <summary>Wall time played so far, in seconds (the game clock stops while paused; this does not).</summary>
     public double WallTime { get; private set; }
 
@@ -133,6 +136,12 @@ internal sealed class KeyboardPlayer : IKeyHolder
         FrameRange = (MathF.Min(FrameRange.Shortest, dt), MathF.Max(FrameRange.Longest, dt));
         _input.Update();
         _host.Step(dt);
+        CameraWatch.Frame(_host.ActiveScene);
+        if (CameraWatch.Fault is { } fault)
+        {
+            throw new Xunit.Sdk.XunitException(fault);
+        }
+
         // The window lays out the interface before it draws; the next frame's input reads that layout.
         _ui.Refresh();
         Keys.EndFrame();

@@ -72,14 +72,14 @@ public static class PlaceholderLevel
         // Levels 6 to 10 are won by the dig-spot watcher once no work spot is left; this one stays.
         if (level >= 6)
         {
-            var mound = Solid(scene, root, "DigArea", Shape.Sphere, new Vector3(-9f, 0.4f, 20f), new Vector3(4f, 1.6f, 4f), Earth);
+            var mound = Shaped(scene, root, "DigArea", Shape.Sphere, new Vector3(-9f, 0.4f, 20f), new Vector3(4f, 1.6f, 4f), Earth);
             mound.Tag = "DigArea";
         }
 
         switch (level)
         {
             case 2:
-                var rods = Solid(scene, truck, "Rods", Shape.Cylinder, new Vector3(0f, 1.45f, -0.9f), new Vector3(0.5f, 2.6f, 0.5f), new Color(0.55f, 0.3f, 0.2f), euler: new Vector3(90f, 0f, 0f));
+                var rods = Shaped(scene, truck, "Rods", Shape.Cylinder, new Vector3(0f, 1.45f, -0.9f), new Vector3(0.5f, 2.6f, 0.5f), new Color(0.55f, 0.3f, 0.2f), euler: new Vector3(90f, 0f, 0f));
                 rods.SetActive(false);
                 root.AddComponent<Level02_Handler>().Rods = rods;
                 HandTruckOver(rig, root, truck, anchor, level);
@@ -171,7 +171,7 @@ public static class PlaceholderLevel
         Box(scene, finish, "FinishPad", new Vector3(0f, -1.47f, 0f), new Vector3(8f, 0.04f, 6f), FinishGreen);
         for (var side = -1; side <= 1; side += 2)
         {
-            Solid(scene, finish, "Post", Shape.Cylinder, new Vector3(side * 4.3f, 0.5f, 0f), new Vector3(0.3f, 4f, 0.3f), Color.White);
+            Shaped(scene, finish, "Post", Shape.Cylinder, new Vector3(side * 4.3f, 0.5f, 0f), new Vector3(0.3f, 4f, 0.3f), Color.White);
         }
 
         Box(scene, finish, "Banner", new Vector3(0f, 2.6f, 0f), new Vector3(8.9f, 0.8f, 0.15f), new Color(0.25f, 0.8f, 0.35f));

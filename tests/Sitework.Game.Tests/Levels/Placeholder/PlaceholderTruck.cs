@@ -52,7 +52,7 @@ public static class PlaceholderTruck
         }
         foreach (var (x, z) in new[] { (-1f, 1.5f), (1f, 1.5f), (-1f, -1.5f), (1f, -1.5f) })
         {
-            var wheel = Solid(scene, root, "Wheel", Shape.Cylinder, new Vector3(x * 1.05f, -0.35f, z), new Vector3(1.1f, 0.45f, 1.1f), Dark, euler: new Vector3(0f, 0f, 90f));
+            var wheel = Shaped(scene, root, "Wheel", Shape.Cylinder, new Vector3(x * 1.05f, -0.35f, z), new Vector3(1.1f, 0.45f, 1.1f), Dark, euler: new Vector3(0f, 0f, 90f));
             vehicle.AddWheel(wheel.Transform, steering: z > 0f ? 1f : 0f, driven: z < 0f);
         }
 

@@ -345,21 +345,21 @@ public static class Level01
         SolidBox(scene, site, "FenceSouthEast", new Vector3(35f, 0.9f, 126f), new Vector3(12f, 1.8f, 0.12f), Fence);
         foreach (var x in new[] { 19f, 29f })
         {
-            var post = Solid(scene, site, "GatePost", Shape.Cylinder, new Vector3(x, 1.3f, 126f), new Vector3(0.35f, 2.6f, 0.35f), Marking);
-            post.AddComponent<BoxCollider>().Size = new Vector3(0.35f, 2.6f, 0.35f);
+            Solid(scene, site, "GatePost", Shape.Cylinder, new Vector3(x, 2.2f, 126f), new Vector3(0.35f, 4.4f, 0.35f), Marking);
         }
 
-        Box(scene, site, "GateSign", new Vector3(24f, 3.1f, 126f), new Vector3(10.4f, 0.9f, 0.12f), new Color(0.2f, 0.35f, 0.7f));
+        // The sign spans the gate above the tallest load, so nothing drawn there is driven through.
+        Box(scene, site, "GateSign", new Vector3(24f, 4f, 126f), new Vector3(10.4f, 0.9f, 0.12f), new Color(0.2f, 0.35f, 0.7f));
 
         // Site office and toilet by the gate.
         var office = Part(scene, site, "Office", new Vector3(12f, 0f, 133f));
-        Box(scene, office, "Container", new Vector3(0f, 1.35f, 0f), new Vector3(2.6f, 2.7f, 6.2f), new Color(0.2f, 0.45f, 0.75f), shadow: true);
+        SolidBox(scene, office, "Container", new Vector3(0f, 1.35f, 0f), new Vector3(2.6f, 2.7f, 6.2f), new Color(0.2f, 0.45f, 0.75f), shadow: true);
         Box(scene, office, "Window", new Vector3(1.31f, 1.6f, 1.2f), new Vector3(0.04f, 0.9f, 1.6f), new Color(0.6f, 0.78f, 0.9f));
         Box(scene, office, "Door", new Vector3(1.31f, 1.1f, -1.6f), new Vector3(0.04f, 2.1f, 0.9f), new Color(0.85f, 0.85f, 0.85f));
-        Box(scene, site, "Toilet", new Vector3(10f, 1.15f, 142f), new Vector3(1.2f, 2.3f, 1.2f), new Color(0.2f, 0.6f, 0.3f), shadow: true);
+        SolidBox(scene, site, "Toilet", new Vector3(10f, 1.15f, 142f), new Vector3(1.2f, 2.3f, 1.2f), new Color(0.2f, 0.6f, 0.3f), shadow: true);
 
         // Foundation slab with starter bars.
-        Box(scene, site, "Slab", new Vector3(30f, 0.2f, 155f), new Vector3(14f, 0.4f, 9f), Concrete, shadow: true);
+        SolidBox(scene, site, "Slab", new Vector3(30f, 0.2f, 155f), new Vector3(14f, 0.4f, 9f), Concrete, shadow: true);
         for (var x = 24f; x <= 36f; x += 4f)
         {
             foreach (var z in new[] { 151.5f, 158.5f })
@@ -372,11 +372,11 @@ public static class Level01
         foreach (var (x, z) in new[] { (12f, 150f), (12f, 152.2f), (14.4f, 150f) })
         {
             Box(scene, site, "Pallet", new Vector3(x, 0.08f, z), new Vector3(1.3f, 0.16f, 1.3f), new Color(0.6f, 0.45f, 0.3f));
-            Box(scene, site, "Bricks", new Vector3(x, 0.66f, z), new Vector3(1.2f, 1.0f, 1.2f), new Color(0.7f, 0.32f, 0.22f));
+            SolidBox(scene, site, "Bricks", new Vector3(x, 0.58f, z), new Vector3(1.3f, 1.16f, 1.3f), new Color(0.7f, 0.32f, 0.22f));
         }
 
         var mixer = Part(scene, site, "Mixer", new Vector3(20f, 0f, 157f), new Vector3(0f, 30f, 0f));
-        Box(scene, mixer, "Frame", new Vector3(0f, 0.5f, 0f), new Vector3(0.9f, 1f, 0.5f), new Color(0.9f, 0.3f, 0.15f));
+        SolidBox(scene, mixer, "Frame", new Vector3(0f, 0.5f, 0f), new Vector3(0.9f, 1f, 0.5f), new Color(0.9f, 0.3f, 0.15f));
         var drum = Part(scene, mixer, "Drum", new Vector3(0f, 1.3f, 0f));
         Solid(scene, drum, "Shell", Shape.Cylinder, Vector3.Zero, new Vector3(1.1f, 1.3f, 1.1f), new Color(0.95f, 0.55f, 0.15f), euler: new Vector3(0f, 0f, 90f));
         Box(scene, drum, "Stripe", new Vector3(0f, 0.56f, 0f), new Vector3(1.32f, 0.06f, 0.3f), Marking);
@@ -385,7 +385,7 @@ public static class Level01
         // A tower crane over the slab.
         var crane = Part(scene, site, "TowerCrane", new Vector3(37f, 0f, 160f));
         var craneYellow = new Color(0.97f, 0.78f, 0.1f);
-        Box(scene, crane, "Mast", new Vector3(0f, 13f, 0f), new Vector3(1f, 26f, 1f), craneYellow, shadow: true);
+        SolidBox(scene, crane, "Mast", new Vector3(0f, 13f, 0f), new Vector3(1f, 26f, 1f), craneYellow, shadow: true);
         Box(scene, crane, "Jib", new Vector3(-12f, 26.5f, 0f), new Vector3(30f, 0.9f, 0.9f), craneYellow);
         Box(scene, crane, "CounterJib", new Vector3(6f, 26.5f, 0f), new Vector3(8f, 0.9f, 0.9f), craneYellow);
         Box(scene, crane, "Counterweight", new Vector3(9f, 25.6f, 0f), new Vector3(2f, 1.6f, 1.4f), Concrete);
@@ -417,12 +417,6 @@ public static class Level01
                 Solid(scene, point, "Band", Shape.Cylinder, new Vector3(side * 4.6f, 0.85f, 0f), new Vector3(0.27f, 0.22f, 0.27f), Fence);
             }
         }
-    }
-
-    /// <summary>A box that machines cannot pass through (a fence panel).</summary>
-    private static void SolidBox(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, Color color)
-    {
-        Box(scene, parent, name, position, size, color).AddComponent<BoxCollider>().Size = size;
     }
 
     /// <summary>A flat strip (road) from one ground point to another.</summary>

@@ -142,6 +142,8 @@ public static class Level02
                 Box(scene, root, "Pallet", new Vector3(x, 0.08f + (i * 0.55f), z), new Vector3(1.2f, 0.14f, 1.0f), Pallet);
                 Box(scene, root, "Crate", new Vector3(x, 0.36f + (i * 0.55f), z), new Vector3(1.1f, 0.42f, 0.9f), Crate);
             }
+
+            Block(scene, root, "Stack", new Vector3(x, layers * 0.55f * 0.5f, z), new Vector3(1.2f, layers * 0.55f, 1.0f));
         }
 
         var spare = FlatbedTruck.RodBundle(scene, root, "SpareRods");
@@ -150,6 +152,8 @@ public static class Level02
         {
             Box(scene, root, "Bearer", new Vector3(-10f, 0.14f, 94f + z), new Vector3(1.2f, 0.28f, 0.16f), Pallet);
         }
+
+        Block(scene, root, "SpareRodsBlock", new Vector3(-10f, 0.28f, 94f), new Vector3(1.2f, 0.56f, FlatbedTruck.RodLength));
 
         // Cones along the bay's sides mark where the flatbed parks.
         foreach (var (x, z) in new[] { (1.6f, 87f), (6.4f, 87f), (1.6f, 94f), (6.4f, 94f) })
@@ -170,7 +174,7 @@ public static class Level02
         Wall(scene, root, "SouthWall", new Vector3(cx, height * 0.5f, south), new Vector3(east - west, height, 0.4f));
         Wall(scene, root, "EastWall", new Vector3(east, height * 0.5f, (south + doorSouth) * 0.5f), new Vector3(0.4f, height, doorSouth - south));
         Wall(scene, root, "EastWall", new Vector3(east, height * 0.5f, (doorNorth + north) * 0.5f), new Vector3(0.4f, height, north - doorNorth));
-        Box(scene, root, "Lintel", new Vector3(east, (height + doorHeight) * 0.5f, (doorSouth + doorNorth) * 0.5f), new Vector3(0.4f, height - doorHeight, doorNorth - doorSouth), Cladding);
+        SolidBox(scene, root, "Lintel", new Vector3(east, (height + doorHeight) * 0.5f, (doorSouth + doorNorth) * 0.5f), new Vector3(0.4f, height - doorHeight, doorNorth - doorSouth), Cladding);
         Box(scene, root, "Roof", new Vector3(cx, height + 0.15f, cz), new Vector3(east - west + 1f, 0.3f, north - south + 1f), Roof);
         Box(scene, root, "Floor", new Vector3(cx, 0.02f, cz), new Vector3(east - west, 0.04f, north - south), Shade(Concrete, 0.85f));
 
@@ -193,6 +197,7 @@ public static class Level02
                     Box(scene, root, "RackPost", new Vector3(x + (side * 2.2f), 2f, z), new Vector3(0.12f, 4f, 1.2f), new Color(0.2f, 0.35f, 0.75f));
                 }
 
+                Block(scene, root, "Rack", new Vector3(x, 2f, z), new Vector3(4.6f, 4f, 1.2f));
                 for (var level = 0; level < 3; level++)
                 {
                     var y = 0.1f + (level * 1.35f);
@@ -202,6 +207,10 @@ public static class Level02
             }
         }
     }
+
+    /// <summary>An unseen solid block round props drawn in many pieces (a stack of crates, a rack).</summary>
+    private static void Block(Scene scene, SceneObject root, string name, Vector3 centre, Vector3 size) =>
+        Part(scene, root, name, centre).AddComponent<BoxCollider>().Size = size;
 
     private static void Wall(Scene scene, SceneObject root, string name, Vector3 centre, Vector3 size)
     {

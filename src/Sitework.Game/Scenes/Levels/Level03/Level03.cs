@@ -128,10 +128,11 @@ public static class Level03
             Solid(scene, area, "Peg", Shape.Cylinder, new Vector3(x, 0.45f, z), new Vector3(0.1f, 0.9f, 0.1f), Peg);
         }
 
-        Box(scene, area, "TapeFront", new Vector3(0f, 0.8f, -half.Y), new Vector3(2f * half.X, 0.05f, 0.02f), Tape);
-        Box(scene, area, "TapeBack", new Vector3(0f, 0.8f, half.Y), new Vector3(2f * half.X, 0.05f, 0.02f), Tape);
-        Box(scene, area, "TapeLeft", new Vector3(-half.X, 0.8f, 0f), new Vector3(0.02f, 0.05f, 2f * half.Y), Tape);
-        Box(scene, area, "TapeRight", new Vector3(half.X, 0.8f, 0f), new Vector3(0.02f, 0.05f, 2f * half.Y), Tape);
+        // The tape pegged round the dig marks it out; the bucket reaches in over it.
+        Box(scene, area, "TapeFront", new Vector3(0f, 0.8f, -half.Y), new Vector3(2f * half.X, 0.05f, 0.02f), Tape).AddComponent<Passable>();
+        Box(scene, area, "TapeBack", new Vector3(0f, 0.8f, half.Y), new Vector3(2f * half.X, 0.05f, 0.02f), Tape).AddComponent<Passable>();
+        Box(scene, area, "TapeLeft", new Vector3(-half.X, 0.8f, 0f), new Vector3(0.02f, 0.05f, 2f * half.Y), Tape).AddComponent<Passable>();
+        Box(scene, area, "TapeRight", new Vector3(half.X, 0.8f, 0f), new Vector3(0.02f, 0.05f, 2f * half.Y), Tape).AddComponent<Passable>();
 
         var spots = DigSpots();
         for (var i = 0; i < spots.Length; i++)
@@ -174,29 +175,29 @@ public static class Level03
     {
         // The foundation's formwork waits beyond the dig, with its starter bars.
         var slab = Part(scene, root, "Formwork", new Vector3(0f, 0f, 14f));
-        Box(scene, slab, "Slab", new Vector3(0f, 0.15f, 0f), new Vector3(12f, 0.3f, 5f), Concrete, shadow: true);
+        SolidBox(scene, slab, "Slab", new Vector3(0f, 0.15f, 0f), new Vector3(12f, 0.3f, 5f), Concrete, shadow: true);
         for (var x = -5f; x <= 5f; x += 2.5f)
         {
             Solid(scene, slab, "Rebar", Shape.Cylinder, new Vector3(x, 1.0f, 0f), new Vector3(0.08f, 1.4f, 0.08f), new Color(0.5f, 0.3f, 0.2f));
         }
 
         // Site office, a pallet of bricks and a turning mixer on the left.
-        Box(scene, root, "Office", new Vector3(-12f, 1.35f, 2f), new Vector3(2.6f, 2.7f, 6.2f), new Color(0.2f, 0.45f, 0.75f), shadow: true);
+        SolidBox(scene, root, "Office", new Vector3(-12f, 1.35f, 2f), new Vector3(2.6f, 2.7f, 6.2f), new Color(0.2f, 0.45f, 0.75f), shadow: true);
         Box(scene, root, "OfficeWindow", new Vector3(-10.68f, 1.6f, 3f), new Vector3(0.04f, 0.9f, 1.6f), new Color(0.6f, 0.78f, 0.9f));
         Box(scene, root, "Pallet", new Vector3(-9f, 0.08f, 9f), new Vector3(1.3f, 0.16f, 1.3f), new Color(0.6f, 0.45f, 0.3f));
-        Box(scene, root, "Bricks", new Vector3(-9f, 0.66f, 9f), new Vector3(1.2f, 1.0f, 1.2f), new Color(0.7f, 0.32f, 0.22f));
+        SolidBox(scene, root, "Bricks", new Vector3(-9f, 0.58f, 9f), new Vector3(1.3f, 1.16f, 1.3f), new Color(0.7f, 0.32f, 0.22f));
 
         var mixer = Part(scene, root, "Mixer", new Vector3(-9f, 0f, 13f), new Vector3(0f, 30f, 0f));
-        Box(scene, mixer, "Frame", new Vector3(0f, 0.5f, 0f), new Vector3(0.9f, 1f, 0.5f), new Color(0.9f, 0.3f, 0.15f));
+        SolidBox(scene, mixer, "Frame", new Vector3(0f, 0.5f, 0f), new Vector3(0.9f, 1f, 0.5f), new Color(0.9f, 0.3f, 0.15f));
         var drum = Part(scene, mixer, "Drum", new Vector3(0f, 1.3f, 0f));
         Solid(scene, drum, "Shell", Shape.Cylinder, Vector3.Zero, new Vector3(1.1f, 1.3f, 1.1f), new Color(0.95f, 0.55f, 0.15f), euler: new Vector3(0f, 0f, 90f));
         Box(scene, drum, "Stripe", new Vector3(0f, 0.56f, 0f), new Vector3(1.32f, 0.06f, 0.3f), Peg);
         drum.AddComponent<ObjectRotator>().RotationSpeedY = 90f;
 
         // A low fence round the yard.
-        Box(scene, root, "FenceNorth", new Vector3(0f, 0.6f, 21f), new Vector3(40f, 1.2f, 0.1f), Tape);
-        Box(scene, root, "FenceWest", new Vector3(-20f, 0.6f, 4f), new Vector3(0.1f, 1.2f, 34f), Tape);
-        Box(scene, root, "FenceEast", new Vector3(20f, 0.6f, 4f), new Vector3(0.1f, 1.2f, 34f), Tape);
+        SolidBox(scene, root, "FenceNorth", new Vector3(0f, 0.6f, 21f), new Vector3(40f, 1.2f, 0.1f), Tape);
+        SolidBox(scene, root, "FenceWest", new Vector3(-20f, 0.6f, 4f), new Vector3(0.1f, 1.2f, 34f), Tape);
+        SolidBox(scene, root, "FenceEast", new Vector3(20f, 0.6f, 4f), new Vector3(0.1f, 1.2f, 34f), Tape);
     }
 
     /// <summary>The note at the top of the screen, typed out by <see cref="AutoType2"/>; off until the level starts it.</summary>

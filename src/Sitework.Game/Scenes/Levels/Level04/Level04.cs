@@ -198,7 +198,7 @@ public static class Level04
         {
             var x = r < 4 ? (r - 1.5f) * 0.26f : (r - 5f) * 0.26f;
             var y = r < 4 ? -0.12f : 0.12f;
-            Solid(scene, rods, "Rod", Shape.Cylinder, new Vector3(x, y, 0f), new Vector3(0.2f, BundleSize.Z, 0.2f), Steel, euler: new Vector3(90f, 0f, 0f));
+            Shaped(scene, rods, "Rod", Shape.Cylinder, new Vector3(x, y, 0f), new Vector3(0.2f, BundleSize.Z, 0.2f), Steel, euler: new Vector3(90f, 0f, 0f));
         }
 
         foreach (var z in new[] { -1.3f, 1.3f })
@@ -220,7 +220,7 @@ public static class Level04
         var cage = Part(scene, root, "RebarCage", SlabCentre + new Vector3(-3.5f, SlabHeight, 2.5f));
         for (var i = 0; i < 4; i++)
         {
-            Solid(scene, cage, "Bar", Shape.Cylinder, new Vector3((i % 2) * 1.6f, 0.8f, (i / 2) * 1.6f), new Vector3(0.1f, 1.6f, 0.1f), Steel);
+            Shaped(scene, cage, "Bar", Shape.Cylinder, new Vector3((i % 2) * 1.6f, 0.8f, (i / 2) * 1.6f), new Vector3(0.1f, 1.6f, 0.1f), Steel);
         }
 
         Box(scene, cage, "Ring", new Vector3(0.8f, 1.2f, 0.8f), new Vector3(1.7f, 0.06f, 1.7f), Steel);

@@ -120,7 +120,7 @@ public static class Level05
 
         Draw(block, Shape.Box, size, BlockGrey, shadow: true);
         Box(scene, block, "Band", Vector3.Zero, new Vector3(BlockSize * 1.01f, 0.25f, BlockSize * 1.01f), Shade(BlockGrey, 0.75f));
-        Solid(scene, block, "Eye", Shape.Cylinder, new Vector3(0f, BlockSize * 0.5f + 0.12f, 0f), new Vector3(0.3f, 0.24f, 0.3f), new Color(0.3f, 0.3f, 0.32f));
+        Shaped(scene, block, "Eye", Shape.Cylinder, new Vector3(0f, BlockSize * 0.5f + 0.12f, 0f), new Vector3(0.3f, 0.24f, 0.3f), new Color(0.3f, 0.3f, 0.32f));
         return block;
     }
 
@@ -139,7 +139,7 @@ public static class Level05
         }
 
         var board = Box(scene, plot, "SiteBoard", new Vector3(-6.5f, 2.2f, 6.8f), new Vector3(3.4f, 1.6f, 0.15f), new Color(0.15f, 0.3f, 0.6f));
-        Solid(scene, plot, "BoardPost", Shape.Cylinder, new Vector3(-6.5f, 0.9f, 6.9f), new Vector3(0.15f, 1.8f, 0.15f), Color.White);
+        Shaped(scene, plot, "BoardPost", Shape.Cylinder, new Vector3(-6.5f, 0.9f, 6.9f), new Vector3(0.15f, 1.8f, 0.15f), Color.White);
 
         var volumes = new blockdetectnew[blocks.Length];
         for (var i = blocks.Length - 1; i >= 0; i--)

@@ -219,9 +219,9 @@ public static class Level06
         var body = mound.AddComponent<RigidBody>();
         body.Mass = 500f;
         mound.AddComponent<BoxCollider>().Size = new Vector3(2.0f, 0.9f, 1.8f);
-        Solid(scene, mound, "Heap", Shape.Sphere, new Vector3(0f, 0f, 0f), new Vector3(2.4f, 1.2f, 2.1f), MoundEarth, shadow: true);
-        Solid(scene, mound, "Lump", Shape.Sphere, new Vector3(0.5f, 0.25f, -0.3f), new Vector3(0.9f, 0.6f, 0.8f), Shade(MoundEarth, 1.1f));
-        Solid(scene, mound, "Stone", Shape.Sphere, new Vector3(-0.6f, 0.2f, 0.4f), new Vector3(0.35f, 0.3f, 0.35f), Gravel);
+        Shaped(scene, mound, "Heap", Shape.Sphere, new Vector3(0f, 0f, 0f), new Vector3(2.4f, 1.2f, 2.1f), MoundEarth, shadow: true);
+        Shaped(scene, mound, "Lump", Shape.Sphere, new Vector3(0.5f, 0.25f, -0.3f), new Vector3(0.9f, 0.6f, 0.8f), Shade(MoundEarth, 1.1f));
+        Shaped(scene, mound, "Stone", Shape.Sphere, new Vector3(-0.6f, 0.2f, 0.4f), new Vector3(0.35f, 0.3f, 0.35f), Gravel);
         return mound;
     }
 
@@ -326,7 +326,8 @@ public static class Level06
         // has no collider, so nothing but the exit takes it down.
         var job = scene.CreateObject("HaulJob", root);
         job.Tag = "DigArea";
-        Box(scene, job, "GateBoomDown", new Vector3(ExitPoint.X, 1.1f, fenceZ), new Vector3(7.6f, 0.16f, 0.16f), FenceOrange);
+        // The boom lifts as the loader reaches the exit, before the loader comes to it.
+        Box(scene, job, "GateBoomDown", new Vector3(ExitPoint.X, 1.1f, fenceZ), new Vector3(7.6f, 0.16f, 0.16f), FenceOrange).AddComponent<Passable>();
         var sign = Part(scene, job, "HaulBricksSign", new Vector3(ExitPoint.X + 5.5f, 0f, fenceZ - 2f));
         Solid(scene, sign, "Post", Shape.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(0.12f, 2f, 0.12f), Concrete);
         Box(scene, sign, "Board", new Vector3(0f, 2.1f, 0f), new Vector3(1.6f, 0.9f, 0.08f), new Color(1f, 0.8f, 0.1f));

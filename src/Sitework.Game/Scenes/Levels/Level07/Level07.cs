@@ -249,7 +249,7 @@ public static class Level07
             for (var n = 0; n < 3; n++)
             {
                 var z = -1.6f + (n * 1.6f) + (k % 2 == 0 ? 0f : 0.8f);
-                Solid(scene, strip, "Lump", Shape.Sphere, new Vector3(0f, -0.27f, z), new Vector3(0.6f, 0.16f, 0.8f), SoftLump);
+                Shaped(scene, strip, "Lump", Shape.Sphere, new Vector3(0f, -0.27f, z), new Vector3(0.6f, 0.16f, 0.8f), SoftLump);
             }
 
             // Each strip on the minimap, so the ones still soft show where to roll.
@@ -341,7 +341,7 @@ public static class Level07
         box.IsTrigger = true;
         box.Size = new Vector3(1.5f, 2.4f, 14f);
         var lamp = Part(scene, stop, "StopLamp", new Vector3(-StopLead - 3f, 1.4f, -KerbOffset - 1.2f));
-        Solid(scene, lamp, "Light", Shape.Sphere, Vector3.Zero, new Vector3(0.4f, 0.4f, 0.4f), Lamp);
+        Shaped(scene, lamp, "Light", Shape.Sphere, Vector3.Zero, new Vector3(0.4f, 0.4f, 0.4f), Lamp);
         lamp.SetActive(false);
         var arrow = Part(scene, stop, "BoardingArrow", new Vector3(-StopLead, -1.15f, -KerbOffset + 1.6f));
         Box(scene, arrow, "Arrow", Vector3.Zero, new Vector3(0.5f, 0.02f, 1.8f), Lamp.WithAlpha(0.8f));
@@ -369,7 +369,7 @@ public static class Level07
         box.IsTrigger = true;
         box.Size = new Vector3(1.5f, 2.4f, 14f);
         var lamp = Part(scene, finish, "FinishLamp", new Vector3(-StopLead - 3f, 1.4f, -KerbOffset - 1.2f));
-        Solid(scene, lamp, "Light", Shape.Sphere, Vector3.Zero, new Vector3(0.4f, 0.4f, 0.4f), Lamp);
+        Shaped(scene, lamp, "Light", Shape.Sphere, Vector3.Zero, new Vector3(0.4f, 0.4f, 0.4f), Lamp);
         lamp.SetActive(false);
         var camAt = new Vector3(6f, 2.5f, -12f);
         var cam = Part(scene, finish, "FinishCamera", camAt);

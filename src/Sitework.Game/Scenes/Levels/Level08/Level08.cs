@@ -164,7 +164,7 @@ public static class Level08
         var props = Part(scene, line, name, new Vector3(bayX, 0f, 0f));
         foreach (var x in new[] { -0.9f, 0.9f })
         {
-            Solid(scene, props, "Prop", Shape.Cylinder, new Vector3(x, 1.15f, 0.85f), new Vector3(0.1f, 2.4f, 0.1f), PropColor, euler: new Vector3(-30f, 0f, 0f));
+            Shaped(scene, props, "Prop", Shape.Cylinder, new Vector3(x, 1.15f, 0.85f), new Vector3(0.1f, 2.4f, 0.1f), PropColor, euler: new Vector3(-30f, 0f, 0f));
             Box(scene, props, "PropFoot", new Vector3(x, 0.05f, 1.45f), new Vector3(0.3f, 0.1f, 0.3f), PropColor);
         }
 

@@ -59,8 +59,10 @@ public static partial class Level10
     private static void Heap(Scene scene, SceneObject root, Site site)
     {
         var heap = Part(scene, root, "RawConcreteHeap", HeapAt);
-        Solid(scene, heap, "Mound", Shape.Sphere, new Vector3(0f, 0.2f, 0f), new Vector3(4.5f, 2.2f, 4.5f), new Color(0.6f, 0.58f, 0.55f), shadow: true);
-        Solid(scene, heap, "Lumps", Shape.Sphere, new Vector3(0.8f, 0.7f, 0.6f), new Vector3(1.6f, 1.1f, 1.5f), new Color(0.52f, 0.5f, 0.48f));
+        // Loose concrete the bucket digs into.
+        heap.AddComponent<Passable>();
+        Shaped(scene, heap, "Mound", Shape.Sphere, new Vector3(0f, 0.2f, 0f), new Vector3(4.5f, 2.2f, 4.5f), new Color(0.6f, 0.58f, 0.55f), shadow: true);
+        Shaped(scene, heap, "Lumps", Shape.Sphere, new Vector3(0.8f, 0.7f, 0.6f), new Vector3(1.6f, 1.1f, 1.5f), new Color(0.52f, 0.5f, 0.48f));
         var spot = Part(scene, heap, "DigSpot", new Vector3(0f, 0.9f, 0f));
         var spotBox = spot.AddComponent<BoxCollider>();
         spotBox.Size = new Vector3(3.4f, 1.6f, 3.4f);
@@ -85,13 +87,13 @@ public static partial class Level10
         {
             foreach (var end in new[] { -1f, 1f })
             {
-                Box(scene, hopper, "Leg", new Vector3(side * 2.6f, 2.9f, end * 1.3f), new Vector3(0.25f, 5.8f, 0.25f), Steel, shadow: true);
+                SolidBox(scene, hopper, "Leg", new Vector3(side * 2.6f, 2.9f, end * 1.3f), new Vector3(0.25f, 5.8f, 0.25f), Steel, shadow: true);
             }
         }
 
         Box(scene, hopper, "Frame", new Vector3(0f, 5.0f, 0f), new Vector3(5.5f, 0.25f, 2.9f), Steel);
-        Solid(scene, hopper, "Funnel", Shape.Cone, new Vector3(0f, 5.6f, 0f), new Vector3(2.8f, 1.6f, 2.8f), Yellow, new Vector3(180f, 0f, 0f));
-        var concreteIn = Solid(scene, hopper, "HopperConcrete", Shape.Cylinder, new Vector3(0f, 6.35f, 0f), new Vector3(2.5f, 0.12f, 2.5f), PourEffects.ConcreteGrey);
+        Shaped(scene, hopper, "Funnel", Shape.Cone, new Vector3(0f, 5.6f, 0f), new Vector3(2.8f, 1.6f, 2.8f), Yellow, new Vector3(180f, 0f, 0f));
+        var concreteIn = Shaped(scene, hopper, "HopperConcrete", Shape.Cylinder, new Vector3(0f, 6.35f, 0f), new Vector3(2.5f, 0.12f, 2.5f), PourEffects.ConcreteGrey);
         concreteIn.SetActive(false);
         var filling = PourEffects.Concrete(scene, hopper, "Filling", new Vector3(0f, 4.7f, 0f), -Vector3.UnitY, rate: 80f);
         // The hopper's camera rides with the filling, so it frames the 3 s of it and goes with it.

@@ -41,7 +41,7 @@ public static partial class Level10
         var pipeAt = hangAt - new Vector3(0f, PipeBelowHook, 0f);
         foreach (var dx in new[] { -1.4f, 1.4f })
         {
-            Box(scene, root, "Cradle", new Vector3(pipeAt.X + dx, 0.25f, pipeAt.Z), new Vector3(0.4f, 0.5f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
+            SolidBox(scene, root, "Cradle", new Vector3(pipeAt.X + dx, 0.25f, pipeAt.Z), new Vector3(0.4f, 0.5f, 1.4f), new Color(0.5f, 0.36f, 0.2f));
         }
 
         ConcreteSite.Pipe(scene, root, "SparePipe", new Vector3(pipeAt.X, 0.55f, pipeAt.Z + 1.6f)).GetComponent<BoxCollider>()!.Enabled = false;

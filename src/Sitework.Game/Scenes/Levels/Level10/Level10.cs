@@ -179,11 +179,12 @@ public static partial class Level10
         var gantry = Part(scene, root, "WashGantry", WashAt);
         foreach (var side in new[] { -1f, 1f })
         {
-            Box(scene, gantry, "Post", new Vector3(side * 3.4f, 2.6f, 0f), new Vector3(0.25f, 5.2f, 0.25f), Steel, shadow: true);
+            SolidBox(scene, gantry, "Post", new Vector3(side * 3.4f, 2.6f, 0f), new Vector3(0.25f, 5.2f, 0.25f), Steel, shadow: true);
         }
 
-        Box(scene, gantry, "Beam", new Vector3(0f, 5.2f, 0f), new Vector3(7f, 0.3f, 0.3f), Steel);
-        Box(scene, gantry, "Sign", new Vector3(0f, 5.75f, 0f), new Vector3(3f, 0.8f, 0.1f), new Color(0.2f, 0.5f, 0.9f));
+        // Beam and sign are high over the mixer, but solid all the same: the chase camera stops short of them.
+        SolidBox(scene, gantry, "Beam", new Vector3(0f, 5.2f, 0f), new Vector3(7f, 0.3f, 0.3f), Steel);
+        SolidBox(scene, gantry, "Sign", new Vector3(0f, 5.75f, 0f), new Vector3(3f, 0.8f, 0.1f), new Color(0.2f, 0.5f, 0.9f));
         var spray = PourEffects.Water(scene, gantry, "Spray", new Vector3(0f, 5f, 0f), -Vector3.UnitY, rate: 90f);
         spray.Looping = false;
         spray.Duration = 4f;

@@ -128,13 +128,13 @@ public static class Bulldozer
             Box(scene, root, "Track", new Vector3(x, -0.4f, -0.2f), new Vector3(0.62f, 0.72f, 3.5f), Track, shadow: true);
             foreach (var z in new[] { 1.55f, -1.95f })
             {
-                Solid(scene, root, "TrackEnd", Shape.Cylinder, new Vector3(x, -0.4f, z), new Vector3(0.72f, 0.62f, 0.72f), Track, euler: new Vector3(0f, 0f, 90f));
+                Shaped(scene, root, "TrackEnd", Shape.Cylinder, new Vector3(x, -0.4f, z), new Vector3(0.72f, 0.62f, 0.72f), Track, euler: new Vector3(0f, 0f, 90f));
             }
 
             Box(scene, root, "TrackFrame", new Vector3(x, -0.4f, -0.2f), new Vector3(0.66f, 0.34f, 3.0f), Steel);
             for (var i = 0; i < 5; i++)
             {
-                Solid(scene, root, "Roller", Shape.Cylinder, new Vector3(x + (side * 0.34f), -0.55f, 1.1f - (i * 0.65f)), new Vector3(0.34f, 0.04f, 0.34f), Edge, euler: new Vector3(0f, 0f, 90f));
+                Shaped(scene, root, "Roller", Shape.Cylinder, new Vector3(x + (side * 0.34f), -0.55f, 1.1f - (i * 0.65f)), new Vector3(0.34f, 0.04f, 0.34f), Edge, euler: new Vector3(0f, 0f, 90f));
             }
 
             for (var i = 0; i < 9; i++)
@@ -157,7 +157,7 @@ public static class Bulldozer
         Box(scene, root, "Deck", new Vector3(0f, 0.02f, -0.2f), new Vector3(1.9f, 0.3f, 3.8f), Dark);
         Box(scene, root, "Hood", new Vector3(0f, 0.55f, 0.75f), new Vector3(1.7f, 0.9f, 1.9f), paint, shadow: true);
         Box(scene, root, "Grille", new Vector3(0f, 0.5f, 1.71f), new Vector3(1.4f, 0.7f, 0.04f), Dark);
-        Solid(scene, root, "Exhaust", Shape.Cylinder, new Vector3(0.5f, 1.35f, 1.2f), new Vector3(0.14f, 0.8f, 0.14f), Dark);
+        Shaped(scene, root, "Exhaust", Shape.Cylinder, new Vector3(0.5f, 1.35f, 1.2f), new Vector3(0.14f, 0.8f, 0.14f), Dark);
         foreach (var side in new[] { -1f, 1f })
         {
             Box(scene, root, "Fender", new Vector3(side * 1.22f, 0.02f, -0.2f), new Vector3(0.74f, 0.06f, 3.6f), paint);
@@ -191,9 +191,9 @@ public static class Bulldozer
         foreach (var side in new[] { -1f, 1f })
         {
             Box(scene, arm, "PushArm", new Vector3(side * 1.62f, 0f, 1.55f), new Vector3(0.18f, 0.3f, 3.1f), paint);
-            Solid(scene, arm, "Pivot", Shape.Cylinder, new Vector3(side * 1.62f, 0f, 0f), new Vector3(0.32f, 0.22f, 0.32f), Steel, euler: new Vector3(0f, 0f, 90f));
+            Shaped(scene, arm, "Pivot", Shape.Cylinder, new Vector3(side * 1.62f, 0f, 0f), new Vector3(0.32f, 0.22f, 0.32f), Steel, euler: new Vector3(0f, 0f, 90f));
             // The lift ram from the hood down to the arm.
-            Solid(scene, arm, "LiftRam", Shape.Cylinder, new Vector3(side * 0.95f, 0.55f, 2.5f), new Vector3(0.14f, 0.9f, 0.14f), Edge, euler: new Vector3(-35f, 0f, 0f));
+            Shaped(scene, arm, "LiftRam", Shape.Cylinder, new Vector3(side * 0.95f, 0.55f, 2.5f), new Vector3(0.14f, 0.9f, 0.14f), Edge, euler: new Vector3(-35f, 0f, 0f));
         }
 
         Box(scene, arm, "CrossBar", new Vector3(0f, 0f, 3.05f), new Vector3(3.4f, 0.16f, 0.16f), Steel);

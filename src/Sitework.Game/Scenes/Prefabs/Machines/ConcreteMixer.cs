@@ -103,9 +103,9 @@ public static class ConcreteMixer
         // The axis tilts up toward the back; the drum spins about the axis' local z.
         var axis = Part(scene, root, "DrumAxis", new Vector3(0f, 1.75f, -1.0f), new Vector3(-12f, 0f, 0f));
         var drum = Part(scene, axis, "Drum", Vector3.Zero);
-        Solid(scene, drum, "Barrel", Shape.Cylinder, Vector3.Zero, new Vector3(2.2f, 3.0f, 2.2f), DrumWhite, new Vector3(90f, 0f, 0f), shadow: true);
-        Solid(scene, drum, "FrontCone", Shape.Cone, new Vector3(0f, 0f, 1.95f), new Vector3(2.2f, 0.9f, 2.2f), DrumWhite, new Vector3(90f, 0f, 0f));
-        Solid(scene, drum, "RearCone", Shape.Cone, new Vector3(0f, 0f, -2.0f), new Vector3(2.2f, 1.0f, 2.2f), DrumWhite, new Vector3(-90f, 0f, 0f));
+        Shaped(scene, drum, "Barrel", Shape.Cylinder, Vector3.Zero, new Vector3(2.2f, 3.0f, 2.2f), DrumWhite, new Vector3(90f, 0f, 0f), shadow: true);
+        Shaped(scene, drum, "FrontCone", Shape.Cone, new Vector3(0f, 0f, 1.95f), new Vector3(2.2f, 0.9f, 2.2f), DrumWhite, new Vector3(90f, 0f, 0f));
+        Shaped(scene, drum, "RearCone", Shape.Cone, new Vector3(0f, 0f, -2.0f), new Vector3(2.2f, 1.0f, 2.2f), DrumWhite, new Vector3(-90f, 0f, 0f));
         // Painted stripes wind round the drum, so its turning shows.
         for (var i = 0; i < 3; i++)
         {
@@ -118,8 +118,8 @@ public static class ConcreteMixer
 
         // The hopper over the mouth, where the excavator tips the raw concrete.
         var hopper = Part(scene, root, "Hopper", new Vector3(0f, 2.75f, -3.35f));
-        Solid(scene, hopper, "Funnel", Shape.Cone, Vector3.Zero, new Vector3(1.3f, 0.8f, 1.3f), Steel, new Vector3(180f, 0f, 0f));
-        var tankConcrete = Solid(scene, hopper, "TankConcrete", Shape.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(1.05f, 0.15f, 1.05f), PourEffects.ConcreteGrey);
+        Shaped(scene, hopper, "Funnel", Shape.Cone, Vector3.Zero, new Vector3(1.3f, 0.8f, 1.3f), Steel, new Vector3(180f, 0f, 0f));
+        var tankConcrete = Shaped(scene, hopper, "TankConcrete", Shape.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(1.05f, 0.15f, 1.05f), PourEffects.ConcreteGrey);
         tankConcrete.SetActive(false);
 
         var mouth = Part(scene, root, "TankMouth", new Vector3(0f, 2.9f, -3.35f));

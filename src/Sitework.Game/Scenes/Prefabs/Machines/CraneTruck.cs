@@ -76,9 +76,10 @@ public static class CraneTruck
     {
         var root = scene.CreateObject(name, parent);
         root.Tag = "CraneTruck";
+        // The parked truck is solid from its wheels to its cab roof and out to its outrigger legs.
         var chassisBox = root.AddComponent<BoxCollider>();
-        chassisBox.Size = new Vector3(2.4f, 1.2f, 8f);
-        chassisBox.Center = new Vector3(0f, 0.9f, 0f);
+        chassisBox.Size = new Vector3(2.4f, 2.3f, 8f);
+        chassisBox.Center = new Vector3(0f, 1.4f, 0f);
 
         Box(scene, root, "Chassis", new Vector3(0f, 0.75f, 0f), new Vector3(2.2f, 0.45f, 8f), Dark, shadow: true);
         Box(scene, root, "Cab", new Vector3(0f, 1.75f, 3.2f), new Vector3(2.4f, 1.6f, 1.6f), paint);
@@ -88,7 +89,7 @@ public static class CraneTruck
         {
             foreach (var side in new[] { -1f, 1f })
             {
-                Solid(scene, root, "Wheel", Shape.Cylinder, new Vector3(side * 1.05f, 0.55f, z), new Vector3(1.1f, 0.5f, 1.1f), Tyre, new Vector3(0f, 0f, 90f));
+                Shaped(scene, root, "Wheel", Shape.Cylinder, new Vector3(side * 1.05f, 0.55f, z), new Vector3(1.1f, 0.5f, 1.1f), Tyre, new Vector3(0f, 0f, 90f));
             }
         }
 
@@ -101,10 +102,14 @@ public static class CraneTruck
                 Box(scene, root, "OutriggerLeg", new Vector3(side * 2.45f, 0.45f, z), new Vector3(0.2f, 0.8f, 0.2f), Steel);
                 Box(scene, root, "OutriggerPad", new Vector3(side * 2.45f, 0.05f, z), new Vector3(0.6f, 0.1f, 0.6f), Dark);
             }
+
+            var outrigger = root.AddComponent<BoxCollider>();
+            outrigger.Size = new Vector3(5.2f, 0.95f, 0.6f);
+            outrigger.Center = new Vector3(0f, 0.47f, z);
         }
 
         var turntable = Part(scene, root, "Turntable", TurntableOnTruck);
-        Solid(scene, turntable, "Ring", Shape.Cylinder, Vector3.Zero, new Vector3(2.0f, 0.3f, 2.0f), Dark);
+        Shaped(scene, turntable, "Ring", Shape.Cylinder, Vector3.Zero, new Vector3(2.0f, 0.3f, 2.0f), Dark);
         Box(scene, turntable, "Housing", new Vector3(0f, 0.6f, -0.4f), new Vector3(1.8f, 0.9f, 2.2f), paint);
         Box(scene, turntable, "OperatorCab", new Vector3(0.75f, 0.9f, 0.6f), new Vector3(0.7f, 1.0f, 1.0f), Shade(paint, 0.9f));
         Box(scene, turntable, "CabGlass", new Vector3(0.75f, 1.05f, 1.11f), new Vector3(0.6f, 0.5f, 0.03f), Glass);
@@ -112,13 +117,15 @@ public static class CraneTruck
 
         // The boom rises forward from its foot; the rod grows along the boom's local y.
         var boom = Part(scene, turntable, "Boom", BoomFoot, new Vector3(90f - BoomPitch, 0f, 0f));
+        // The boom rises over the site, above what drives round the truck.
+        boom.AddComponent<Passable>();
         Box(scene, boom, "BoomBase", new Vector3(0f, 1.0f, 0f), new Vector3(0.6f, 2.0f, 0.6f), paint);
         var rod = Part(scene, boom, "Rod", new Vector3(0f, RodFoot, 0f));
         rod.Transform.LocalScale = new Vector3(1f, 1.6f, 1f);
         Box(scene, rod, "RodBody", new Vector3(0f, RodUnit * 0.5f, 0f), new Vector3(0.42f, RodUnit, 0.42f), Shade(paint, 1.1f));
         Box(scene, rod, "RodStripe", new Vector3(0f, RodUnit * 0.9f, 0.22f), new Vector3(0.44f, RodUnit * 0.1f, 0.02f), Stripe);
         var tip = Part(scene, rod, "Tip", new Vector3(0f, RodUnit, 0f));
-        Solid(scene, tip, "Sheave", Shape.Cylinder, Vector3.Zero, new Vector3(0.5f, 0.2f, 0.5f), Dark, new Vector3(0f, 0f, 90f));
+        Shaped(scene, tip, "Sheave", Shape.Cylinder, Vector3.Zero, new Vector3(0.5f, 0.2f, 0.5f), Dark, new Vector3(0f, 0f, 90f));
 
         // The rope hangs straight down from wherever the tip is; it holds its load.
         var rope = scene.CreateObject("Rope", parent);
@@ -126,7 +133,7 @@ public static class CraneTruck
         body.IsKinematic = true;
         Box(scene, rope, "Cable", new Vector3(0f, -ropeLength * 0.5f, 0f), new Vector3(0.05f, ropeLength, 0.05f), Dark);
         var hook = Part(scene, rope, "Hook", new Vector3(0f, -ropeLength, 0f));
-        Solid(scene, hook, "Block", Shape.Box, Vector3.Zero, new Vector3(0.35f, 0.4f, 0.25f), new Color(0.95f, 0.75f, 0.1f));
+        Shaped(scene, hook, "Block", Shape.Box, Vector3.Zero, new Vector3(0.35f, 0.4f, 0.25f), new Color(0.95f, 0.75f, 0.1f));
         rope.Transform.Position = tip.Transform.Position;
         rope.SetActive(false);
 

@@ -168,15 +168,15 @@ public static class Excavator
     private static void BuildUndercarriage(Scene scene, SceneObject root, VehicleController vehicle)
     {
         Box(scene, root, "TrackFrame", new Vector3(0f, -0.45f, 0f), new Vector3(1.6f, 0.45f, 2.6f), Dark, shadow: true);
-        Solid(scene, root, "SlewRing", Shape.Cylinder, new Vector3(0f, -0.02f, 0f), new Vector3(1.8f, 0.12f, 1.8f), Dark);
+        Shaped(scene, root, "SlewRing", Shape.Cylinder, new Vector3(0f, -0.02f, 0f), new Vector3(1.8f, 0.12f, 1.8f), Dark);
         foreach (var side in new[] { -1f, 1f })
         {
             var x = side * 1.2f;
             Box(scene, root, "Track", new Vector3(x, -0.46f, 0f), new Vector3(0.7f, 0.62f, 3.7f), TrackColor);
             foreach (var end in new[] { -1f, 1f })
             {
-                Solid(scene, root, "TrackEnd", Shape.Cylinder, new Vector3(x, -0.46f, end * 1.85f), new Vector3(0.62f, 0.7f, 0.62f), TrackColor, euler: new Vector3(0f, 0f, 90f));
-                Solid(scene, root, "Idler", Shape.Cylinder, new Vector3(x, -0.46f, end * 1.85f), new Vector3(0.36f, 0.74f, 0.36f), Steel, euler: new Vector3(0f, 0f, 90f));
+                Shaped(scene, root, "TrackEnd", Shape.Cylinder, new Vector3(x, -0.46f, end * 1.85f), new Vector3(0.62f, 0.7f, 0.62f), TrackColor, euler: new Vector3(0f, 0f, 90f));
+                Shaped(scene, root, "Idler", Shape.Cylinder, new Vector3(x, -0.46f, end * 1.85f), new Vector3(0.36f, 0.74f, 0.36f), Steel, euler: new Vector3(0f, 0f, 90f));
             }
 
             for (var i = 0; i < 7; i++)
@@ -201,7 +201,7 @@ public static class Excavator
         Box(scene, table, "CounterweightStripe", new Vector3(0f, 0.78f, -2.33f), new Vector3(2.6f, 0.12f, 0.02f), Dark);
         Box(scene, table, "EngineHood", new Vector3(0.55f, 0.85f, -1.0f), new Vector3(1.5f, 0.5f, 1.3f), Shade(paint, 0.9f));
         Box(scene, table, "Grille", new Vector3(1.31f, 0.85f, -1.0f), new Vector3(0.04f, 0.3f, 0.9f), Dark);
-        Solid(scene, table, "Exhaust", Shape.Cylinder, new Vector3(0.9f, 1.4f, -0.8f), new Vector3(0.12f, 0.6f, 0.12f), Dark);
+        Shaped(scene, table, "Exhaust", Shape.Cylinder, new Vector3(0.9f, 1.4f, -0.8f), new Vector3(0.12f, 0.6f, 0.12f), Dark);
         Box(scene, table, "BoomFoot", new Vector3(0.35f, 0.75f, 1.05f), new Vector3(0.6f, 0.5f, 0.7f), Dark);
 
         Box(scene, table, "Cab", new Vector3(-0.83f, 1.38f, 0.55f), new Vector3(0.95f, 1.55f, 1.45f), paint);
@@ -210,7 +210,7 @@ public static class Excavator
         Box(scene, table, "SideWindow", new Vector3(-1.31f, 1.55f, 0.55f), new Vector3(0.04f, 0.75f, 1.15f), Glass);
         Box(scene, table, "SideWindow", new Vector3(-0.35f, 1.55f, 0.6f), new Vector3(0.04f, 0.75f, 1.0f), Glass);
 
-        var beacon = Solid(scene, table, "Beacon", Shape.Cylinder, new Vector3(-0.83f, 2.3f, 0.2f), new Vector3(0.22f, 0.16f, 0.22f), Beacon);
+        var beacon = Shaped(scene, table, "Beacon", Shape.Cylinder, new Vector3(-0.83f, 2.3f, 0.2f), new Vector3(0.22f, 0.16f, 0.22f), Beacon);
         Box(scene, beacon, "Reflector", Vector3.Zero, new Vector3(0.05f, 0.13f, 0.26f), new Color(1f, 0.9f, 0.5f));
         var spin = beacon.AddComponent<WheelMover>();
         spin.turnSpeed = 6f;
@@ -225,9 +225,9 @@ public static class Excavator
         var knee = new Vector2(2.9f, 1.25f);
         Beam(scene, boom, "BoomFoot", Vector2.Zero, knee, 0.52f, 0.46f, paint);
         Beam(scene, boom, "BoomHead", knee, BoomTip, 0.42f, 0.4f, paint);
-        Solid(scene, boom, "Knee", Shape.Cylinder, new Vector3(knee.X, knee.Y, 0f), new Vector3(0.52f, 0.48f, 0.52f), Shade(paint, 0.85f), euler: new Vector3(90f, 0f, 0f));
-        Solid(scene, boom, "FootPin", Shape.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.62f, 0.3f), Steel, euler: new Vector3(90f, 0f, 0f));
-        Solid(scene, boom, "HeadPin", Shape.Cylinder, new Vector3(BoomTip.X, BoomTip.Y, 0f), new Vector3(0.28f, 0.56f, 0.28f), Steel, euler: new Vector3(90f, 0f, 0f));
+        Shaped(scene, boom, "Knee", Shape.Cylinder, new Vector3(knee.X, knee.Y, 0f), new Vector3(0.52f, 0.48f, 0.52f), Shade(paint, 0.85f), euler: new Vector3(90f, 0f, 0f));
+        Shaped(scene, boom, "FootPin", Shape.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.62f, 0.3f), Steel, euler: new Vector3(90f, 0f, 0f));
+        Shaped(scene, boom, "HeadPin", Shape.Cylinder, new Vector3(BoomTip.X, BoomTip.Y, 0f), new Vector3(0.28f, 0.56f, 0.28f), Steel, euler: new Vector3(90f, 0f, 0f));
         return boom;
     }
 
@@ -236,7 +236,7 @@ public static class Excavator
         var arm = Part(scene, boom, "Arm", new Vector3(BoomTip.X, BoomTip.Y, 0f), new Vector3(0f, 0f, ArmStart));
         Box(scene, arm, "Stick", new Vector3(1.22f, 0f, 0f), new Vector3(3.35f, 0.38f, 0.34f), paint);
         Box(scene, arm, "Heel", new Vector3(-0.4f, -0.12f, 0f), new Vector3(0.3f, 0.3f, 0.36f), Shade(paint, 0.85f));
-        Solid(scene, arm, "BucketPin", Shape.Cylinder, new Vector3(ArmLength, 0f, 0f), new Vector3(0.24f, 0.5f, 0.24f), Steel, euler: new Vector3(90f, 0f, 0f));
+        Shaped(scene, arm, "BucketPin", Shape.Cylinder, new Vector3(ArmLength, 0f, 0f), new Vector3(0.24f, 0.5f, 0.24f), Steel, euler: new Vector3(90f, 0f, 0f));
         return arm;
     }
 
@@ -253,7 +253,7 @@ public static class Excavator
         // Child 0: the load, shown while the bucket is full.
         var load = Part(scene, bucket, "Load", new Vector3(0.6f, -0.12f, 0f));
         Draw(load, Shape.Sphere, new Vector3(0.98f, 0.5f, 0.86f), SandColor);
-        Solid(scene, load, "Crown", Shape.Sphere, new Vector3(0.05f, 0.14f, 0f), new Vector3(0.6f, 0.34f, 0.56f), Shade(SandColor, 1.08f));
+        Shaped(scene, load, "Crown", Shape.Sphere, new Vector3(0.05f, 0.14f, 0f), new Vector3(0.6f, 0.34f, 0.56f), Shade(SandColor, 1.08f));
         load.SetActive(false);
 
         // Child 1: the dust that rises while the bucket scoops and empties.
@@ -318,8 +318,8 @@ public static class Excavator
     private static void Ram(Scene scene, SceneObject parent, string name, SceneObject from, SceneObject to, float barrelLength, float rodLength, float thickness)
     {
         var ram = Part(scene, parent, name, Vector3.Zero);
-        var barrel = Solid(scene, ram, "Barrel", Shape.Cylinder, Vector3.Zero, new Vector3(thickness, barrelLength, thickness), Dark);
-        var rod = Solid(scene, ram, "Rod", Shape.Cylinder, Vector3.Zero, new Vector3(thickness * 0.55f, rodLength, thickness * 0.55f), Chrome);
+        var barrel = Shaped(scene, ram, "Barrel", Shape.Cylinder, Vector3.Zero, new Vector3(thickness, barrelLength, thickness), Dark);
+        var rod = Shaped(scene, ram, "Rod", Shape.Cylinder, Vector3.Zero, new Vector3(thickness * 0.55f, rodLength, thickness * 0.55f), Chrome);
         var mover = ram.AddComponent<HydraulicRam>();
         mover.baseMount = from.Transform;
         mover.rodMount = to.Transform;
@@ -335,6 +335,6 @@ public static class Excavator
         var span = to - from;
         var centre = (from + to) * 0.5f;
         var tilt = MathF.Atan2(span.Y, span.X) * 180f / MathF.PI;
-        Solid(scene, parent, name, Shape.Box, new Vector3(centre.X, centre.Y, 0f), new Vector3(span.Length() + depth * 0.5f, depth, width), color, euler: new Vector3(0f, 0f, tilt));
+        Shaped(scene, parent, name, Shape.Box, new Vector3(centre.X, centre.Y, 0f), new Vector3(span.Length() + depth * 0.5f, depth, width), color, euler: new Vector3(0f, 0f, tilt));
     }
 }

@@ -117,7 +117,7 @@ public static class FlatbedTruck
             for (var i = 0; i < count; i++)
             {
                 var x = (i - ((count - 1) * 0.5f)) * (d + 0.02f);
-                Solid(scene, bundle, "Rod", Shape.Cylinder, new Vector3(x, (d * 0.5f) + (row * d * 0.9f), 0f), new Vector3(d, RodLength, d), Shade(Rust, 1f - (row * 0.12f)), euler: new Vector3(90f, 0f, 0f));
+                Shaped(scene, bundle, "Rod", Shape.Cylinder, new Vector3(x, (d * 0.5f) + (row * d * 0.9f), 0f), new Vector3(d, RodLength, d), Shade(Rust, 1f - (row * 0.12f)), euler: new Vector3(90f, 0f, 0f));
             }
         }
 

@@ -62,7 +62,7 @@ internal static class ForkParts
 
         Box(scene, mast, "TopBar", new Vector3(0f, foot + railHeight - 0.05f, -0.02f), new Vector3(width * 0.92f, 0.1f, 0.1f), Dark);
         Box(scene, mast, "FootBar", new Vector3(0f, foot + 0.12f, -0.02f), new Vector3(width * 0.92f, 0.1f, 0.1f), Dark);
-        Solid(scene, mast, "LiftCylinder", Shape.Cylinder, new Vector3(0f, foot + (railHeight * 0.4f), -0.1f), new Vector3(0.1f, railHeight * 0.8f, 0.1f), Chrome);
+        Shaped(scene, mast, "LiftCylinder", Shape.Cylinder, new Vector3(0f, foot + (railHeight * 0.4f), -0.1f), new Vector3(0.1f, railHeight * 0.8f, 0.1f), Chrome);
 
         var lifter = Part(scene, mast, "Forks", new Vector3(0f, startHeight, 0.1f));
         var inner = height * 0.64f;
@@ -117,7 +117,7 @@ internal static class ForkParts
         var wheel = Part(scene, root, "Wheel", position, new Vector3(0f, 0f, 90f));
         Draw(wheel, Shape.Cylinder, new Vector3(radius * 2f, width, radius * 2f), Tyre);
         var outward = MathF.Sign(position.X);
-        Solid(scene, wheel, "Hub", Shape.Cylinder, new Vector3(0f, outward * -0.01f, 0f), new Vector3(radius, width + 0.02f, radius), Hub);
+        Shaped(scene, wheel, "Hub", Shape.Cylinder, new Vector3(0f, outward * -0.01f, 0f), new Vector3(radius, width + 0.02f, radius), Hub);
         vehicle.AddWheel(wheel.Transform, steering, driven, radius);
     }
 
@@ -137,8 +137,8 @@ internal static class ForkParts
 
         Box(scene, person, "Torso", new Vector3(0f, 0.3f, 0f), new Vector3(0.42f, 0.58f, 0.24f), vest);
         Box(scene, person, "Stripe", new Vector3(0f, 0.25f, 0f), new Vector3(0.43f, 0.05f, 0.25f), new Color(0.9f, 0.9f, 0.85f));
-        Solid(scene, person, "Head", Shape.Sphere, new Vector3(0f, 0.74f, 0f), new Vector3(0.22f, 0.25f, 0.22f), skin);
-        Solid(scene, person, "HardHat", Shape.Sphere, new Vector3(0f, 0.84f, 0f), new Vector3(0.27f, 0.13f, 0.27f), new Color(1f, 0.85f, 0.1f));
+        Shaped(scene, person, "Head", Shape.Sphere, new Vector3(0f, 0.74f, 0f), new Vector3(0.22f, 0.25f, 0.22f), skin);
+        Shaped(scene, person, "HardHat", Shape.Sphere, new Vector3(0f, 0.84f, 0f), new Vector3(0.27f, 0.13f, 0.27f), new Color(1f, 0.85f, 0.1f));
     }
 
     /// <summary>The lifter behaviour on <paramref name="holder"/>, moving <paramref name="lifter"/>.</summary>

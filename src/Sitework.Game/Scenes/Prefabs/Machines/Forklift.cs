@@ -76,7 +76,7 @@ public static class Forklift
         var jack = ForkParts.Jack(forkControls ?? root, lifter, LiftSpeed, MinHand, MaxHand);
         foreach (var side in new[] { -1f, 1f })
         {
-            Solid(scene, chassis, "TiltCylinder", Shape.Cylinder, new Vector3(side * 0.42f, 0.95f, 0.82f), new Vector3(0.07f, 0.45f, 0.07f), ForkParts.Chrome, euler: new Vector3(70f, 0f, 0f));
+            Shaped(scene, chassis, "TiltCylinder", Shape.Cylinder, new Vector3(side * 0.42f, 0.95f, 0.82f), new Vector3(0.07f, 0.45f, 0.07f), ForkParts.Chrome, euler: new Vector3(70f, 0f, 0f));
         }
 
         var detector = ForkParts.Detector(scene, chassis, new Vector3(0f, 0.5f, 0.95f), new Vector3(1.2f, 1f, 0.5f));
@@ -93,7 +93,7 @@ public static class Forklift
 
         // The counterweight: a heavy rounded block at the back, striped so it reads from behind.
         Box(scene, chassis, "Counterweight", new Vector3(0f, 0.48f, -1.05f), new Vector3(1.2f, 0.82f, 0.42f), Counterweight);
-        Solid(scene, chassis, "CounterweightTop", Shape.Cylinder, new Vector3(0f, 0.89f, -1.05f), new Vector3(0.42f, 1.2f, 0.42f), Counterweight, euler: new Vector3(0f, 0f, 90f));
+        Shaped(scene, chassis, "CounterweightTop", Shape.Cylinder, new Vector3(0f, 0.89f, -1.05f), new Vector3(0.42f, 1.2f, 0.42f), Counterweight, euler: new Vector3(0f, 0f, 90f));
         foreach (var side in new[] { -1f, 1f })
         {
             Box(scene, chassis, "Stripe", new Vector3(side * 0.3f, 0.35f, -1.265f), new Vector3(0.3f, 0.12f, 0.02f), new Color(1f, 0.85f, 0.1f));
@@ -104,8 +104,8 @@ public static class Forklift
         // Seat and steering wheel.
         Box(scene, chassis, "Seat", new Vector3(0f, 0.82f, -0.4f), new Vector3(0.5f, 0.12f, 0.46f), Seat);
         Box(scene, chassis, "SeatBack", new Vector3(0f, 1.08f, -0.64f), new Vector3(0.5f, 0.46f, 0.1f), Seat);
-        Solid(scene, chassis, "SteeringColumn", Shape.Cylinder, new Vector3(0f, 0.98f, 0.42f), new Vector3(0.06f, 0.5f, 0.06f), ForkParts.Dark, euler: new Vector3(-30f, 0f, 0f));
-        Solid(scene, chassis, "SteeringWheel", Shape.Cylinder, new Vector3(0f, 1.2f, 0.3f), new Vector3(0.36f, 0.04f, 0.36f), ForkParts.Dark, euler: new Vector3(-30f, 0f, 0f));
+        Shaped(scene, chassis, "SteeringColumn", Shape.Cylinder, new Vector3(0f, 0.98f, 0.42f), new Vector3(0.06f, 0.5f, 0.06f), ForkParts.Dark, euler: new Vector3(-30f, 0f, 0f));
+        Shaped(scene, chassis, "SteeringWheel", Shape.Cylinder, new Vector3(0f, 1.2f, 0.3f), new Vector3(0.36f, 0.04f, 0.36f), ForkParts.Dark, euler: new Vector3(-30f, 0f, 0f));
     }
 
     private static void BuildGuard(Scene scene, SceneObject chassis, Color paint)
@@ -124,7 +124,7 @@ public static class Forklift
             Box(scene, chassis, "GuardSlat", new Vector3(i * 0.2f, 2.07f, -0.12f), new Vector3(0.05f, 0.04f, 1.4f), Shade(paint, 0.7f));
         }
 
-        var beacon = Solid(scene, chassis, "Beacon", Shape.Cylinder, new Vector3(0.35f, 2.18f, -0.7f), new Vector3(0.16f, 0.14f, 0.16f), Beacon);
+        var beacon = Shaped(scene, chassis, "Beacon", Shape.Cylinder, new Vector3(0.35f, 2.18f, -0.7f), new Vector3(0.16f, 0.14f, 0.16f), Beacon);
         var spin = beacon.AddComponent<WheelMover>();
         spin.turnSpeed = 6f;
         spin.Y = true;

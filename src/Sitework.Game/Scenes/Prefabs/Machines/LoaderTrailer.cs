@@ -91,7 +91,7 @@ public static class LoaderTrailer
             Box(scene, root, "Mirror", new Vector3(side * 1.38f, 1.5f, 5.3f), new Vector3(0.08f, 0.4f, 0.2f), Dark);
         }
 
-        Solid(scene, root, "Exhaust", Shape.Cylinder, new Vector3(1.0f, 1.9f, 3.45f), new Vector3(0.16f, 1.5f, 0.16f), Steel);
+        Shaped(scene, root, "Exhaust", Shape.Cylinder, new Vector3(1.0f, 1.9f, 3.45f), new Vector3(0.16f, 1.5f, 0.16f), Steel);
         Box(scene, root, "FifthWheel", new Vector3(0f, 0.2f, 2.8f), new Vector3(1.4f, 0.15f, 1.4f), Steel);
     }
 

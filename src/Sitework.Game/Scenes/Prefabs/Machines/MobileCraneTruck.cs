@@ -214,7 +214,7 @@ public static class MobileCraneTruck
             Box(scene, beam, "Beam", new Vector3(side * 0.2f, 0f, 0f), new Vector3(1.6f, 0.26f, 0.34f), Paint);
             Box(scene, beam, "BeamStripe", new Vector3(side * 0.62f, 0f, 0f), new Vector3(0.36f, 0.28f, 0.36f), Stripe);
             var jack = Part(scene, beam, "Jack", new Vector3(side * 0.85f, JackStowed, 0f));
-            Solid(scene, jack, "Ram", Shape.Cylinder, new Vector3(0f, -0.2f, 0f), new Vector3(0.2f, 0.55f, 0.2f), Steel);
+            Shaped(scene, jack, "Ram", Shape.Cylinder, new Vector3(0f, -0.2f, 0f), new Vector3(0.2f, 0.55f, 0.2f), Steel);
             Box(scene, jack, "Pad", new Vector3(0f, -0.48f, 0f), new Vector3(0.6f, 0.06f, 0.6f), Dark, shadow: true);
         }
 
@@ -228,7 +228,7 @@ public static class MobileCraneTruck
     private static (Transform Body, Transform Boom, Transform Arm2, Transform Arm3, Transform Tip, Transform Anchor) BuildSuperstructure(Scene scene, SceneObject root)
     {
         var body = Part(scene, root, "Superstructure", BodyPosition);
-        Solid(scene, body, "Slewing ring", Shape.Cylinder, new Vector3(0f, -0.22f, 0f), new Vector3(1.9f, 0.2f, 1.9f), Dark);
+        Shaped(scene, body, "Slewing ring", Shape.Cylinder, new Vector3(0f, -0.22f, 0f), new Vector3(1.9f, 0.2f, 1.9f), Dark);
         Box(scene, body, "Platform", new Vector3(0f, 0.05f, -0.5f), new Vector3(2.4f, 0.35f, 3.6f), Paint);
         Box(scene, body, "Counterweight", new Vector3(0f, 0.55f, -2.05f), new Vector3(2.3f, 0.8f, 0.7f), Shade(Paint, 0.7f), shadow: true);
         Box(scene, body, "CounterweightStripe", new Vector3(0f, 0.55f, -2.41f), new Vector3(2.32f, 0.2f, 0.04f), Stripe);
@@ -244,10 +244,10 @@ public static class MobileCraneTruck
         var foot = Part(scene, body, "BoomFoot", BoomFootPosition, new Vector3(0f, 180f, 0f));
         Box(scene, body, "BoomFootBlock", BoomFootPosition + new Vector3(0f, -0.35f, 0f), new Vector3(0.95f, 0.6f, 0.7f), Dark);
         var boom = Part(scene, foot, "Boom", Vector3.Zero);
-        Solid(scene, boom, "FootPin", Shape.Cylinder, Vector3.Zero, new Vector3(0.3f, 1.0f, 0.3f), Steel, euler: new Vector3(0f, 0f, 90f));
+        Shaped(scene, boom, "FootPin", Shape.Cylinder, Vector3.Zero, new Vector3(0.3f, 1.0f, 0.3f), Steel, euler: new Vector3(0f, 0f, 90f));
         Box(scene, boom, "BaseSection", new Vector3(0f, 0f, -3.0f), new Vector3(0.8f, 0.8f, 7.0f), Paint, shadow: true);
         Box(scene, boom, "BaseStripe", new Vector3(0f, 0.41f, -3.0f), new Vector3(0.6f, 0.02f, 6.6f), Stripe);
-        Solid(scene, boom, "LuffingRam", Shape.Cylinder, new Vector3(0f, -0.6f, -1.6f), new Vector3(0.3f, 2.2f, 0.3f), Steel, euler: new Vector3(-60f, 0f, 0f));
+        Shaped(scene, boom, "LuffingRam", Shape.Cylinder, new Vector3(0f, -0.6f, -1.6f), new Vector3(0.3f, 2.2f, 0.3f), Steel, euler: new Vector3(-60f, 0f, 0f));
 
         var arm2 = Part(scene, boom, "Arm2", new Vector3(0f, 0f, Retracted));
         Box(scene, arm2, "Section2", new Vector3(0f, 0f, -3.65f), new Vector3(0.64f, 0.64f, 6.3f), Shade(Paint, 1.08f));
@@ -256,7 +256,7 @@ public static class MobileCraneTruck
         Box(scene, arm3, "Section3", new Vector3(0f, 0f, -3.95f), new Vector3(0.5f, 0.5f, 6.3f), Shade(Paint, 1.15f));
         var tip = Part(scene, arm3, "BoomTip", new Vector3(0f, -0.1f, -BoomLength));
         Box(scene, tip, "Head", new Vector3(0f, 0.05f, 0.05f), new Vector3(0.56f, 0.56f, 0.5f), Dark);
-        Solid(scene, tip, "Sheave", Shape.Cylinder, new Vector3(0f, -0.15f, -0.15f), new Vector3(0.5f, 0.24f, 0.5f), Steel, euler: new Vector3(0f, 0f, 90f));
+        Shaped(scene, tip, "Sheave", Shape.Cylinder, new Vector3(0f, -0.15f, -0.15f), new Vector3(0.5f, 0.24f, 0.5f), Steel, euler: new Vector3(0f, 0f, 90f));
 
         // Behind, above and to the left of the superstructure, turning with it: the chase camera
         // looks along the boom and past it at the hook.
@@ -280,8 +280,8 @@ public static class MobileCraneTruck
         box.Size = new Vector3(0.5f, 0.6f, 0.35f);
         Box(scene, hook, "Block", Vector3.Zero, new Vector3(0.5f, 0.6f, 0.35f), Stripe, shadow: true);
         Box(scene, hook, "Cheek", new Vector3(0f, 0.05f, 0f), new Vector3(0.54f, 0.3f, 0.2f), Dark);
-        Solid(scene, hook, "Shank", Shape.Cylinder, new Vector3(0f, -0.42f, 0f), new Vector3(0.1f, 0.3f, 0.1f), Steel);
-        Solid(scene, hook, "Bow", Shape.Sphere, new Vector3(0f, -0.62f, 0.06f), new Vector3(0.28f, 0.22f, 0.2f), Steel);
+        Shaped(scene, hook, "Shank", Shape.Cylinder, new Vector3(0f, -0.42f, 0f), new Vector3(0.1f, 0.3f, 0.1f), Steel);
+        Shaped(scene, hook, "Bow", Shape.Sphere, new Vector3(0f, -0.62f, 0.06f), new Vector3(0.28f, 0.22f, 0.2f), Steel);
 
         // One coupling per kind of load; each joins what carries its tag when the hook touches it.
         hook.AddComponent<connct>().connectedTag = LoadTag;

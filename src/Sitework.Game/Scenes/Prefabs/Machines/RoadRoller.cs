@@ -64,8 +64,8 @@ public static class RoadRoller
         Draw(drum, Shape.Cylinder, new Vector3(1.3f, DrumWidth, 1.3f), DrumSteel, shadow: true);
         foreach (var side in new[] { -1f, 1f })
         {
-            Solid(scene, drum, "DrumRim", Shape.Cylinder, new Vector3(0f, side * ((DrumWidth / 2f) - 0.04f), 0f), new Vector3(1.34f, 0.08f, 1.34f), Shade(DrumSteel, 0.75f));
-            Solid(scene, drum, "Hub", Shape.Cylinder, new Vector3(0f, side * ((DrumWidth / 2f) + 0.02f), 0f), new Vector3(0.5f, 0.06f, 0.5f), Dark);
+            Shaped(scene, drum, "DrumRim", Shape.Cylinder, new Vector3(0f, side * ((DrumWidth / 2f) - 0.04f), 0f), new Vector3(1.34f, 0.08f, 1.34f), Shade(DrumSteel, 0.75f));
+            Shaped(scene, drum, "Hub", Shape.Cylinder, new Vector3(0f, side * ((DrumWidth / 2f) + 0.02f), 0f), new Vector3(0.5f, 0.06f, 0.5f), Dark);
         }
 
         // A stripe across the drum shows it rolling.
@@ -106,7 +106,7 @@ public static class RoadRoller
     {
         Box(scene, root, "Platform", new Vector3(0f, 0.92f, -0.4f), new Vector3(1.9f, 0.1f, 1.6f), Dark);
         Box(scene, root, "Seat", new Vector3(0f, 1.25f, -0.7f), new Vector3(0.55f, 0.6f, 0.45f), Dark);
-        Solid(scene, root, "SteeringWheel", Shape.Cylinder, new Vector3(0f, 1.45f, -0.05f), new Vector3(0.4f, 0.05f, 0.4f), Dark, euler: new Vector3(-55f, 0f, 0f));
+        Shaped(scene, root, "SteeringWheel", Shape.Cylinder, new Vector3(0f, 1.45f, -0.05f), new Vector3(0.4f, 0.05f, 0.4f), Dark, euler: new Vector3(-55f, 0f, 0f));
         foreach (var (x, z) in new[] { (-0.85f, 0.3f), (0.85f, 0.3f), (-0.85f, -1.1f), (0.85f, -1.1f) })
         {
             Box(scene, root, "CanopyPost", new Vector3(x, 1.6f, z), new Vector3(0.08f, 1.3f, 0.08f), Dark);
@@ -114,7 +114,7 @@ public static class RoadRoller
 
         Box(scene, root, "Canopy", new Vector3(0f, 2.28f, -0.4f), new Vector3(2.0f, 0.1f, 1.8f), paint);
         Box(scene, root, "Windscreen", new Vector3(0f, 1.75f, 0.32f), new Vector3(1.6f, 0.8f, 0.03f), Glass);
-        var beacon = Solid(scene, root, "Beacon", Shape.Cylinder, new Vector3(0.7f, 2.42f, -1.0f), new Vector3(0.2f, 0.2f, 0.2f), new Color(1f, 0.55f, 0.05f));
+        var beacon = Shaped(scene, root, "Beacon", Shape.Cylinder, new Vector3(0.7f, 2.42f, -1.0f), new Vector3(0.2f, 0.2f, 0.2f), new Color(1f, 0.55f, 0.05f));
         var spin = beacon.AddComponent<Vehicles.Movers.WheelMover>();
         spin.turnSpeed = 6f;
         spin.Y = true;

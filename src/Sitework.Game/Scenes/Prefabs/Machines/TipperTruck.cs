@@ -107,10 +107,10 @@ public static class TipperTruck
 
         Box(scene, root, "Grille", new Vector3(0f, 0.75f, 2.96f), new Vector3(1.2f, 0.35f, 0.04f), Dark);
         Box(scene, root, "Bumper", new Vector3(0f, 0.15f, 3.0f), new Vector3(2.35f, 0.3f, 0.2f), Dark);
-        Solid(scene, root, "Exhaust", Shape.Cylinder, new Vector3(0.95f, 1.75f, 0.95f), new Vector3(0.16f, 1.3f, 0.16f), Steel);
+        Shaped(scene, root, "Exhaust", Shape.Cylinder, new Vector3(0.95f, 1.75f, 0.95f), new Vector3(0.16f, 1.3f, 0.16f), Steel);
 
         // A spinning amber beacon on the cab roof.
-        var beacon = Solid(scene, root, "Beacon", Shape.Cylinder, new Vector3(0f, 2.02f, 1.95f), new Vector3(0.3f, 0.22f, 0.3f), Beacon);
+        var beacon = Shaped(scene, root, "Beacon", Shape.Cylinder, new Vector3(0f, 2.02f, 1.95f), new Vector3(0.3f, 0.22f, 0.3f), Beacon);
         Box(scene, beacon, "Reflector", new Vector3(0f, 0f, 0f), new Vector3(0.06f, 0.18f, 0.34f), new Color(1f, 0.9f, 0.5f));
         var spin = beacon.AddComponent<WheelMover>();
         spin.turnSpeed = 6f;
@@ -133,11 +133,11 @@ public static class TipperTruck
 
         Box(scene, tipper, "Headboard", new Vector3(0f, 0.8f, 4.16f), new Vector3(2.3f, 1.3f, 0.1f), bodyPaint);
         Box(scene, tipper, "Canopy", new Vector3(0f, 1.62f, 4.45f), new Vector3(2.3f, 0.07f, 0.65f), Shade(paint, 0.7f));
-        Solid(scene, tipper, "Ram", Shape.Cylinder, new Vector3(0f, 0.0f, 3.6f), new Vector3(0.22f, 0.5f, 0.22f), Steel);
+        Shaped(scene, tipper, "Ram", Shape.Cylinder, new Vector3(0f, 0.0f, 3.6f), new Vector3(0.22f, 0.5f, 0.22f), Steel);
 
         var load = Part(scene, tipper, "Load", new Vector3(0f, 0.55f, 2.1f));
         Draw(load, Shape.Box, new Vector3(2.1f, 0.75f, 3.9f), SandColor);
-        Solid(scene, load, "Mound", Shape.Sphere, new Vector3(0f, 0.35f, 0.1f), new Vector3(2.0f, 0.7f, 3.5f), Shade(SandColor, 1.05f));
+        Shaped(scene, load, "Mound", Shape.Sphere, new Vector3(0f, 0.35f, 0.1f), new Vector3(2.0f, 0.7f, 3.5f), Shade(SandColor, 1.05f));
 
         // The tailgate hangs from its top edge and swings its bottom out backwards.
         var gate = Part(scene, tipper, "Tailgate", new Vector3(0f, 1.25f, -0.02f));

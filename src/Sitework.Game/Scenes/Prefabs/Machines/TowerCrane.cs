@@ -104,7 +104,7 @@ public static class TowerCrane
         {
             var x = i % 2 == 0 ? -2.4f : 2.4f;
             var z = i < 2 ? -2.4f : 2.4f;
-            Box(scene, root, "Ballast", new Vector3(x, 1.1f, z), new Vector3(1.1f, 0.6f, 1.1f), Shade(Concrete, 0.85f));
+            SolidBox(scene, root, "Ballast", new Vector3(x, 1.1f, z), new Vector3(1.1f, 0.6f, 1.1f), Shade(Concrete, 0.85f));
         }
     }
 
@@ -128,7 +128,7 @@ public static class TowerCrane
             Box(scene, mast, "Frame", new Vector3(0f, y, 0f), new Vector3(2f, 0.16f, 2f), Shade(Paint, 0.82f));
             // One diagonal per bay, alternating sides, for the lattice look.
             var side = ((int)(y / 3.5f) % 2 == 0) ? 1f : -1f;
-            Solid(scene, mast, "Brace", Shape.Box, new Vector3(side * 0.92f, y + 1.75f, 0f), new Vector3(0.1f, 3.9f, 0.1f), Shade(Paint, 0.7f), euler: new Vector3(62f, 0f, 0f));
+            Shaped(scene, mast, "Brace", Shape.Box, new Vector3(side * 0.92f, y + 1.75f, 0f), new Vector3(0.1f, 3.9f, 0.1f), Shade(Paint, 0.7f), euler: new Vector3(62f, 0f, 0f));
         }
     }
 
@@ -152,7 +152,7 @@ public static class TowerCrane
             var lean = ((int)(z / 4f) % 2 == 0) ? 45f : -45f;
             foreach (var x in new[] { -0.3f, 0.3f })
             {
-                Solid(scene, slewing, "JibWeb", Shape.Box, new Vector3(x, 1.35f, z + 2f), new Vector3(0.08f, 0.08f, 2.3f), Shade(Paint, 0.8f), euler: new Vector3(lean, 0f, 0f));
+                Shaped(scene, slewing, "JibWeb", Shape.Box, new Vector3(x, 1.35f, z + 2f), new Vector3(0.08f, 0.08f, 2.3f), Shade(Paint, 0.8f), euler: new Vector3(lean, 0f, 0f));
             }
         }
 
@@ -183,7 +183,7 @@ public static class TowerCrane
     private static void Tie(Scene scene, SceneObject slewing, Vector3 from, Vector3 to)
     {
         var d = to - from;
-        Solid(scene, slewing, "Tie", Shape.Box, (from + to) * 0.5f, new Vector3(0.09f, 0.09f, d.Length()), Dark, euler: LookAngles(from, to));
+        Shaped(scene, slewing, "Tie", Shape.Box, (from + to) * 0.5f, new Vector3(0.09f, 0.09f, d.Length()), Dark, euler: LookAngles(from, to));
     }
 
     private static SceneObject Trolley(Scene scene, SceneObject slewing)
@@ -209,8 +209,8 @@ public static class TowerCrane
         box.Size = new Vector3(0.9f, HookHeight, 0.6f);
         Box(scene, hook, "Block", new Vector3(0f, 0.12f, 0f), new Vector3(0.9f, 0.62f, 0.6f), Paint, shadow: true);
         Box(scene, hook, "Stripe", new Vector3(0f, 0.12f, 0f), new Vector3(0.94f, 0.16f, 0.64f), Dark);
-        Solid(scene, hook, "Shank", Shape.Cylinder, new Vector3(0f, -0.27f, 0f), new Vector3(0.14f, 0.2f, 0.14f), Steel);
-        Solid(scene, hook, "Bow", Shape.Sphere, new Vector3(0f, -0.37f, 0.05f), new Vector3(0.34f, 0.16f, 0.26f), Steel);
+        Shaped(scene, hook, "Shank", Shape.Cylinder, new Vector3(0f, -0.27f, 0f), new Vector3(0.14f, 0.2f, 0.14f), Steel);
+        Shaped(scene, hook, "Bow", Shape.Sphere, new Vector3(0f, -0.37f, 0.05f), new Vector3(0.34f, 0.16f, 0.26f), Steel);
         hook.AddComponent<CouplingRelease>();
         hook.AddComponent<HookReach>();
         return hook;

@@ -79,7 +79,7 @@ public static class WalkBehindPalletJack
         }
 
         // The tiller rises from the back of the body; the operator walks behind, holding its head.
-        Solid(scene, chassis, "Tiller", Shape.Cylinder, new Vector3(0f, 1.05f, -1.05f), new Vector3(0.05f, 0.6f, 0.05f), ForkParts.Dark, euler: new Vector3(-40f, 0f, 0f));
+        Shaped(scene, chassis, "Tiller", Shape.Cylinder, new Vector3(0f, 1.05f, -1.05f), new Vector3(0.05f, 0.6f, 0.05f), ForkParts.Dark, euler: new Vector3(-40f, 0f, 0f));
         Box(scene, chassis, "TillerHead", new Vector3(0f, 1.28f, -1.26f), new Vector3(0.42f, 0.08f, 0.12f), Shade(paint, 0.8f));
         ForkParts.Operator(scene, chassis, new Vector3(0f, 0.68f, -1.65f), standing: true);
 

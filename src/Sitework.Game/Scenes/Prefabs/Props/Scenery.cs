@@ -23,10 +23,10 @@ public static class Scenery
     {
         var tree = Part(scene, parent, "Tree", at);
         tree.Layer = Layer;
-        var trunk = Solid(scene, tree, "Trunk", Shape.Cylinder, new Vector3(0f, 1.2f, 0f), new Vector3(0.4f, 2.4f, 0.4f), Trunk);
+        var trunk = Shaped(scene, tree, "Trunk", Shape.Cylinder, new Vector3(0f, 1.2f, 0f), new Vector3(0.4f, 2.4f, 0.4f), Trunk);
         trunk.Layer = Layer;
         trunk.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 2.4f, 0.4f);
-        var crown = Solid(scene, tree, "Crown", Shape.Cone, new Vector3(0f, 4f, 0f), new Vector3(3.2f, 4.8f, 3.2f), Leaves, shadow: true);
+        var crown = Shaped(scene, tree, "Crown", Shape.Cone, new Vector3(0f, 4f, 0f), new Vector3(3.2f, 4.8f, 3.2f), Leaves, shadow: true);
         crown.Layer = Layer;
         // The crown's block stays above the cab roofs, so only the trunk stops a machine.
         var block = crown.AddComponent<BoxCollider>();

@@ -29,7 +29,7 @@ public static class StreetLight
         Box(scene, arm, "Head", new Vector3(0f, -0.1f, 2.1f), new Vector3(0.5f, 0.16f, 0.8f), Pole);
         Box(scene, arm, "Lens", new Vector3(0f, -0.2f, 2.1f), new Vector3(0.42f, 0.04f, 0.7f), Dim);
         var glow = Box(scene, arm, "Glow", new Vector3(0f, -0.23f, 2.1f), new Vector3(0.44f, 0.04f, 0.72f), Lit);
-        var beam = Solid(scene, arm, "Beam", Shape.Cone, new Vector3(0f, -3.45f, 2.1f), new Vector3(3.6f, 6.4f, 3.6f), Lit.WithAlpha(0.16f));
+        var beam = Shaped(scene, arm, "Beam", Shape.Cone, new Vector3(0f, -3.45f, 2.1f), new Vector3(3.6f, 6.4f, 3.6f), Lit.WithAlpha(0.16f));
         glow.SetActive(false);
         beam.SetActive(false);
 

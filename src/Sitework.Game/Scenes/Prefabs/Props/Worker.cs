@@ -25,6 +25,8 @@ public static class Worker
     public static EnemyAI Create(Scene scene, string name, SceneObject parent, Vector3 ground, float yaw, Color vest, Transform player, int groundMask)
     {
         var root = Part(scene, parent, name, ground, new Vector3(0f, yaw, 0f));
+        // A person is no wall: walkers keep to their paths, out of the machines' way.
+        root.AddComponent<Passable>();
         foreach (var side in new[] { -1f, 1f })
         {
             var hip = Part(scene, root, side < 0f ? "LegL" : "LegR", new Vector3(side * 0.13f, 0.9f, 0f));
@@ -32,13 +34,13 @@ public static class Worker
             Box(scene, hip, "Boot", new Vector3(0f, -0.85f, 0.05f), new Vector3(0.19f, 0.1f, 0.3f), Boots);
             var shoulder = Part(scene, root, side < 0f ? "ArmL" : "ArmR", new Vector3(side * 0.3f, 1.45f, 0f));
             Box(scene, shoulder, "Arm", new Vector3(0f, -0.3f, 0f), new Vector3(0.12f, 0.6f, 0.14f), vest);
-            Solid(scene, shoulder, "Hand", Shape.Sphere, new Vector3(0f, -0.63f, 0f), new Vector3(0.12f, 0.12f, 0.12f), Skin);
+            Shaped(scene, shoulder, "Hand", Shape.Sphere, new Vector3(0f, -0.63f, 0f), new Vector3(0.12f, 0.12f, 0.12f), Skin);
         }
 
         Box(scene, root, "Torso", new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.62f, 0.28f), vest, shadow: true);
         Box(scene, root, "Stripe", new Vector3(0f, 1.12f, 0f), new Vector3(0.52f, 0.06f, 0.3f), new Color(0.9f, 0.9f, 0.85f));
-        Solid(scene, root, "Head", Shape.Sphere, new Vector3(0f, 1.68f, 0f), new Vector3(0.26f, 0.28f, 0.26f), Skin);
-        Solid(scene, root, "HardHat", Shape.Sphere, new Vector3(0f, 1.78f, 0f), new Vector3(0.32f, 0.18f, 0.34f), HardHat);
+        Shaped(scene, root, "Head", Shape.Sphere, new Vector3(0f, 1.68f, 0f), new Vector3(0.26f, 0.28f, 0.26f), Skin);
+        Shaped(scene, root, "HardHat", Shape.Sphere, new Vector3(0f, 1.78f, 0f), new Vector3(0.32f, 0.18f, 0.34f), HardHat);
 
         root.AddComponent<Animator>().Controller = Gait;
         var agent = root.AddComponent<NavAgent>();

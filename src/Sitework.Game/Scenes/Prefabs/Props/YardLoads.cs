@@ -47,7 +47,7 @@ public static class YardLoads
 
         Draw(block, Shape.Box, size, BlockGrey, shadow: true);
         Box(scene, block, "Groove", new Vector3(0f, 0f, 0f), new Vector3(BlockSize + 0.01f, 0.08f, BlockSize + 0.01f), Shade(BlockGrey, 0.8f));
-        Solid(scene, block, "LiftingEye", Shape.Cylinder, new Vector3(0f, (BlockSize / 2f) + 0.08f, 0f), new Vector3(0.2f, 0.06f, 0.2f), new Color(0.4f, 0.42f, 0.45f), euler: new Vector3(90f, 0f, 0f));
+        Shaped(scene, block, "LiftingEye", Shape.Cylinder, new Vector3(0f, (BlockSize / 2f) + 0.08f, 0f), new Vector3(0.2f, 0.06f, 0.2f), new Color(0.4f, 0.42f, 0.45f), euler: new Vector3(90f, 0f, 0f));
         return block;
     }
 
@@ -63,6 +63,8 @@ public static class YardLoads
         volume.Size = PalletVolume;
         volume.Center = new Vector3(0f, PalletVolume.Y / 2f, 0f);
         PalletModel(scene, pallet);
+        // A load waiting for the forks, which go in under it.
+        pallet.AddComponent<Passable>();
         var marker = pallet.AddComponent<MinimapMarker>();
         marker.Color = mark;
         marker.Shape = MarkerShape.Square;
@@ -94,7 +96,7 @@ public static class YardLoads
         Box(scene, drop, "Square", new Vector3(0f, 0.02f, 0f), new Vector3(3f, 0.02f, 3f), color.WithAlpha(0.6f));
         foreach (var (x, z) in new[] { (-1.5f, -1.5f), (1.5f, -1.5f), (-1.5f, 1.5f), (1.5f, 1.5f) })
         {
-            Solid(scene, drop, "Cone", Shape.Cone, new Vector3(x, 0.35f, z), new Vector3(0.35f, 0.7f, 0.35f), new Color(1f, 0.5f, 0.1f));
+            Shaped(scene, drop, "Cone", Shape.Cone, new Vector3(x, 0.35f, z), new Vector3(0.35f, 0.7f, 0.35f), new Color(1f, 0.5f, 0.1f));
         }
 
         var marker = drop.AddComponent<MinimapMarker>();

@@ -37,16 +37,18 @@ public static class ConcreteSite
         var s = FormworkSize;
         foreach (var side in new[] { -1f, 1f })
         {
-            Box(scene, root, "BoardSide", new Vector3(side * s.X * 0.5f, s.Y * 0.5f, 0f), new Vector3(0.1f, s.Y, s.Z), Timber, shadow: true);
-            Box(scene, root, "BoardEnd", new Vector3(0f, s.Y * 0.5f, side * s.Z * 0.5f), new Vector3(s.X, s.Y, 0.1f), Shade(Timber, 0.9f));
-            Box(scene, root, "Stake", new Vector3(side * (s.X * 0.5f + 0.1f), s.Y * 0.6f, 0f), new Vector3(0.08f, s.Y * 1.2f, 0.08f), Shade(Timber, 0.7f));
+            SolidBox(scene, root, "BoardSide", new Vector3(side * s.X * 0.5f, s.Y * 0.5f, 0f), new Vector3(0.1f, s.Y, s.Z), Timber, shadow: true);
+            SolidBox(scene, root, "BoardEnd", new Vector3(0f, s.Y * 0.5f, side * s.Z * 0.5f), new Vector3(s.X, s.Y, 0.1f), Shade(Timber, 0.9f));
+            SolidBox(scene, root, "Stake", new Vector3(side * (s.X * 0.5f + 0.1f), s.Y * 0.6f, 0f), new Vector3(0.08f, s.Y * 1.2f, 0.08f), Shade(Timber, 0.7f));
         }
 
-        // Rebar grid inside, seen until the concrete covers it.
+        // Rebar grid inside, seen until the concrete covers it; the boards keep machines off it.
+        var grid = Part(scene, root, "RebarGrid", Vector3.Zero);
+        grid.AddComponent<Passable>();
         for (var i = -1; i <= 1; i++)
         {
-            Box(scene, root, "Rebar", new Vector3(i * 0.9f, 0.3f, 0f), new Vector3(0.04f, 0.04f, s.Z - 0.3f), new Color(0.45f, 0.3f, 0.22f));
-            Box(scene, root, "Rebar", new Vector3(0f, 0.32f, i * 1.2f), new Vector3(s.X - 0.3f, 0.04f, 0.04f), new Color(0.45f, 0.3f, 0.22f));
+            Box(scene, grid, "Rebar", new Vector3(i * 0.9f, 0.3f, 0f), new Vector3(0.04f, 0.04f, s.Z - 0.3f), new Color(0.45f, 0.3f, 0.22f));
+            Box(scene, grid, "Rebar", new Vector3(0f, 0.32f, i * 1.2f), new Vector3(s.X - 0.3f, 0.04f, 0.04f), new Color(0.45f, 0.3f, 0.22f));
         }
 
         // Wet concrete first shows on the floor when the pour reaches it, low down, so the stream shows falling in.
@@ -115,7 +117,7 @@ public static class ConcreteSite
         {
             var x = (-0.4f + (0.2f * i)) * width;
             var e = new Vector3(0f, (i * 37f) % 60f, ((i % 2) * 2 - 1) * 25f);
-            Solid(scene, fractured, "Chunk", Shape.Box, new Vector3(x, 0.25f + (0.1f * (i % 2)), (i % 2 == 0 ? 1.2f : -1.4f)), new Vector3(width * 0.16f, 0.5f, 0.9f), Shade(Earth, 0.85f + (0.05f * i)), e);
+            Shaped(scene, fractured, "Chunk", Shape.Box, new Vector3(x, 0.25f + (0.1f * (i % 2)), (i % 2 == 0 ? 1.2f : -1.4f)), new Vector3(width * 0.16f, 0.5f, 0.9f), Shade(Earth, 0.85f + (0.05f * i)), e);
         }
 
         fractured.SetActive(false);
@@ -140,8 +142,10 @@ public static class ConcreteSite
     {
         var pipe = Part(scene, parent, name, position);
         pipe.Tag = "Pipe";
-        Solid(scene, pipe, "Barrel", Shape.Cylinder, Vector3.Zero, new Vector3(1.1f, length, 1.1f), Concrete, new Vector3(90f, 0f, 0f), shadow: true);
-        Solid(scene, pipe, "Bore", Shape.Cylinder, Vector3.Zero, new Vector3(0.8f, length + 0.02f, 0.8f), new Color(0.2f, 0.2f, 0.2f), new Vector3(90f, 0f, 0f));
+        // A load the crane's hook reaches into.
+        pipe.AddComponent<Passable>();
+        Shaped(scene, pipe, "Barrel", Shape.Cylinder, Vector3.Zero, new Vector3(1.1f, length, 1.1f), Concrete, new Vector3(90f, 0f, 0f), shadow: true);
+        Shaped(scene, pipe, "Bore", Shape.Cylinder, Vector3.Zero, new Vector3(0.8f, length + 0.02f, 0.8f), new Color(0.2f, 0.2f, 0.2f), new Vector3(90f, 0f, 0f));
         var box = pipe.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.1f, 1.1f, length);
         box.IsTrigger = true;

@@ -85,8 +85,8 @@ public static class DumpPoints
     public static SceneObject SandHeap(Scene scene, SceneObject parent, Vector3 ground)
     {
         var heap = Part(scene, parent, "SandHeap", ground);
-        Solid(scene, heap, "Heap", Shape.Sphere, new Vector3(0f, 0.3f, 0f), new Vector3(4.6f, 2.2f, 4.2f), HeapColor, shadow: true);
-        Solid(scene, heap, "Spill", Shape.Sphere, new Vector3(0.4f, 0.05f, -1.2f), new Vector3(3.4f, 0.9f, 2.6f), Shade(HeapColor, 0.93f));
+        Shaped(scene, heap, "Heap", Shape.Sphere, new Vector3(0f, 0.3f, 0f), new Vector3(4.6f, 2.2f, 4.2f), HeapColor, shadow: true);
+        Shaped(scene, heap, "Spill", Shape.Sphere, new Vector3(0.4f, 0.05f, -1.2f), new Vector3(3.4f, 0.9f, 2.6f), Shade(HeapColor, 0.93f));
         heap.AddComponent<Animator>().Controller = HeapGrowth;
 
         // A cloud of sand dust rises as the load lands.

@@ -48,6 +48,8 @@ public static class MarkedVolumes
         {
             var pad = Draw(o, Shape.Box, mark.Size, mark.Color);
             pad.Offset = new Vector3(0f, mark.Height, 0f);
+            // Paint on the ground, or the see-through ghost of the load that goes there: never in the way.
+            o.AddComponent<Passable>();
         }
 
         var box = o.AddComponent<BoxCollider>();
@@ -69,8 +71,10 @@ public static class MarkedVolumes
     public static SceneObject DigSpot(Scene scene, SceneObject parent, string name, Vector3 ground)
     {
         var spot = Create(scene, parent, name, ground, new Volume(new Vector3(1.5f, 1.0f, 1.5f), new Vector3(0f, 0.35f, 0f)), icon: MapIcon.Spot(MoundIcon));
-        Solid(scene, spot, "Earth", Shape.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(1.6f, 0.8f, 1.6f), MoundColor);
-        Solid(scene, spot, "Clod", Shape.Sphere, new Vector3(0.25f, 0.28f, -0.15f), new Vector3(0.7f, 0.4f, 0.6f), Shade(MoundColor, 1.08f));
+        // Loose earth the bucket digs into: a machine's bucket and tracks go into it.
+        spot.AddComponent<Passable>();
+        Shaped(scene, spot, "Earth", Shape.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(1.6f, 0.8f, 1.6f), MoundColor);
+        Shaped(scene, spot, "Clod", Shape.Sphere, new Vector3(0.25f, 0.28f, -0.15f), new Vector3(0.7f, 0.4f, 0.6f), Shade(MoundColor, 1.08f));
         return spot;
     }
 

@@ -62,7 +62,7 @@ public static class WallPanels
         Box(scene, root, "SeamTop", new Vector3(0f, (PanelSize.Y / 2f) - 0.05f, 0f), new Vector3(PanelSize.X + 0.01f, 0.06f, PanelSize.Z + 0.01f), Seam);
         Box(scene, root, "Window", new Vector3(0.6f, 0.25f, 0f), new Vector3(0.9f, 0.8f, PanelSize.Z + 0.02f), new Color(0.35f, 0.42f, 0.5f));
         Box(scene, root, "Sill", new Vector3(0.6f, -0.18f, 0f), new Vector3(1.05f, 0.06f, PanelSize.Z + 0.08f), Seam);
-        Solid(scene, root, "LiftingEye", Shape.Cylinder, new Vector3(0f, (PanelSize.Y / 2f) + 0.12f, 0f), new Vector3(0.22f, 0.08f, 0.22f), Steel, euler: new Vector3(90f, 0f, 0f));
+        Shaped(scene, root, "LiftingEye", Shape.Cylinder, new Vector3(0f, (PanelSize.Y / 2f) + 0.12f, 0f), new Vector3(0.22f, 0.08f, 0.22f), Steel, euler: new Vector3(90f, 0f, 0f));
 
         var bracketObject = root;
         if (bracket)
@@ -88,8 +88,8 @@ public static class WallPanels
     public static SceneObject Arrow(Scene scene, SceneObject parent, string name, Vector3 position)
     {
         var arrow = Part(scene, parent, name, position);
-        Solid(scene, arrow, "Head", Shape.Cone, new Vector3(0f, 0f, 0f), new Vector3(0.7f, 0.7f, 0.7f), HighlightColor, euler: new Vector3(180f, 0f, 0f));
-        Solid(scene, arrow, "Shaft", Shape.Cylinder, new Vector3(0f, 0.65f, 0f), new Vector3(0.25f, 0.7f, 0.25f), HighlightColor);
+        Shaped(scene, arrow, "Head", Shape.Cone, new Vector3(0f, 0f, 0f), new Vector3(0.7f, 0.7f, 0.7f), HighlightColor, euler: new Vector3(180f, 0f, 0f));
+        Shaped(scene, arrow, "Shaft", Shape.Cylinder, new Vector3(0f, 0.65f, 0f), new Vector3(0.25f, 0.7f, 0.25f), HighlightColor);
         return arrow;
     }
 
@@ -129,8 +129,8 @@ public static class WallPanels
         Box(scene, rack, "Base", new Vector3(0f, 0.05f, 0f), new Vector3(3.4f, 0.1f, length), Steel, shadow: true);
         foreach (var x in new[] { -1.6f, 1.6f })
         {
-            Box(scene, rack, "Post", new Vector3(x, 1.1f, 0f), new Vector3(0.12f, 2.2f, 0.12f), Steel);
-            Box(scene, rack, "Rail", new Vector3(x, 2.15f, 0f), new Vector3(0.1f, 0.1f, length), Steel);
+            SolidBox(scene, rack, "Post", new Vector3(x, 1.1f, 0f), new Vector3(0.12f, 2.2f, 0.12f), Steel);
+            SolidBox(scene, rack, "Rail", new Vector3(x, 2.15f, 0f), new Vector3(0.1f, 0.1f, length), Steel);
         }
     }
 }
