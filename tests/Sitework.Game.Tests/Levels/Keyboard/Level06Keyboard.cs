@@ -21,7 +21,7 @@ public sealed class Level06Keyboard(ITestOutputHelper output)
         var loader = game.Object("Loader").GetComponent<VehicleController>()!;
         var blade = dozer.Transform.Find("Arm/Blade")!;
         var pallets = Enumerable.Range(1, 100).Select(i => level.Find("Pallet" + i)).TakeWhile(p => p is not null).ToArray();
-        var driver = new KeyDriver(player, dozer);
+        var driver = new KeyDriver(player, dozer) { BacksOffWhenStuck = true };
         var limit = 2f * Level06.Info.ParTime;
         Vector3 At(float x, float z) => level.TransformPoint(new Vector3(x, 0f, z));
         bool Do(Func<bool> step) => player.Play(step, limit);
