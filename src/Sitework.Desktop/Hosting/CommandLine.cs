@@ -20,6 +20,12 @@ internal sealed record DesktopOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>When set, write the icon files into this folder and exit (the release script does).</summary>
+    public string? WriteIcons { get; init; }
+
     /// <summary>The promotion feed's address instead of the built-in ones (a local test server, say).</summary>
     public string? PromoFeed { get; init; }
 
@@ -43,6 +49,8 @@ internal static class CommandLine
           --frames N          frames to render before the screenshot (default 60)
           --promo-feed URL    fetch the promotion feed from URL (http or https)
           --antialias MODE    auto (default: 4x on a graphics card, off in software), off or 4x
+          --version           print the version and exit
+          --write-icons DIR   write the game's icon as PNG files into DIR and exit
           --help              show this text
         Keys: F11 fullscreen. See README.md for the driving keys.
         """;
@@ -62,7 +70,10 @@ internal static class CommandLine
                 case "--help" or "-h":
                     options = options with { Help = true };
                     continue;
-                case "--scene" or "--level" or "--data-dir" or "--screenshot" or "--frames" or "--promo-feed" or "--antialias":
+                case "--version":
+                    options = options with { Version = true };
+                    continue;
+                case "--scene" or "--level" or "--data-dir" or "--screenshot" or "--frames" or "--promo-feed" or "--antialias" or "--write-icons":
                     break;
                 default:
                     error = $"unknown option '{arg}'";
@@ -75,55 +86,70 @@ internal static class CommandLine
                 return options;
             }
 
-            var value = args[++i];
-            switch (arg)
+            options = WithValue(options, arg, args[++i], out error);
+            if (error is not null)
             {
-                case "--scene":
-                    options = options with { Scene = value };
-                    break;
-                case "--data-dir":
-                    options = options with { DataDir = value };
-                    break;
-                case "--promo-feed":
-                    if (!Uri.TryCreate(value, UriKind.Absolute, out var feed) || (feed.Scheme != Uri.UriSchemeHttp && feed.Scheme != Uri.UriSchemeHttps))
-                    {
-                        error = $"--promo-feed needs an http or https address, not '{Printable(value)}'";
-                        return options;
-                    }
-
-                    options = options with { PromoFeed = value };
-                    break;
-                case "--screenshot":
-                    options = options with { Screenshot = value };
-                    break;
-                case "--antialias":
-                    if (!Rendering.AntialiasingNames.TryParse(value, out var antialiasing))
-                    {
-                        error = $"--antialias needs auto, off or 4x, not '{Printable(value)}'";
-                        return options;
-                    }
-
-                    options = options with { Antialiasing = antialiasing };
-                    break;
-                case "--level":
-                    if (!TryPositive(value, out var level) || level > LevelCount)
-                    {
-                        error = $"--level needs a level from 1 to {LevelCount}, not '{Printable(value)}'";
-                        return options;
-                    }
-
-                    options = options with { Level = level };
-                    break;
-                case "--frames":
-                    if (!TryPositive(value, out var frames))
-                    {
-                        error = $"--frames needs a whole number of 1 or more, not '{Printable(value)}'";
-                        return options;
-                    }
-
-                    options = options with { Frames = frames };
-                    break;
+                return options;
             }
+        }
+
+        return options;
+    }
+
+    /// <summary>The options with one option's value taken in, or unchanged with <paramref name="error"/> set.</summary>
+    private static DesktopOptions WithValue(DesktopOptions options, string arg, string value, out string? error)
+    {
+        error = null;
+        switch (arg)
+        {
+            case "--scene":
+                options = options with { Scene = value };
+                break;
+            case "--data-dir":
+                options = options with { DataDir = value };
+                break;
+            case "--promo-feed":
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var feed) || (feed.Scheme != Uri.UriSchemeHttp && feed.Scheme != Uri.UriSchemeHttps))
+                {
+                    error = $"--promo-feed needs an http or https address, not '{Printable(value)}'";
+                    return options;
+                }
+
+                options = options with { PromoFeed = value };
+                break;
+            case "--screenshot":
+                options = options with { Screenshot = value };
+                break;
+            case "--write-icons":
+                options = options with { WriteIcons = value };
+                break;
+            case "--antialias":
+                if (!Rendering.AntialiasingNames.TryParse(value, out var antialiasing))
+                {
+                    error = $"--antialias needs auto, off or 4x, not '{Printable(value)}'";
+                    return options;
+                }
+
+                options = options with { Antialiasing = antialiasing };
+                break;
+            case "--level":
+                if (!TryPositive(value, out var level) || level > LevelCount)
+                {
+                    error = $"--level needs a level from 1 to {LevelCount}, not '{Printable(value)}'";
+                    return options;
+                }
+
+                options = options with { Level = level };
+                break;
+            case "--frames":
+                if (!TryPositive(value, out var frames))
+                {
+                    error = $"--frames needs a whole number of 1 or more, not '{Printable(value)}'";
+                    return options;
+                }
+
+                options = options with { Frames = frames };
+                break;
         }
 
         return options;

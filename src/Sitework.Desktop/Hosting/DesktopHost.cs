@@ -1,7 +1,10 @@
+using Sitework.Desktop.Diagnostics;
 using Sitework.Engine.Ads;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
+using Sitework.Engine.Overlays;
 using Sitework.Engine.Storage;
+using Sitework.Game;
 using Sitework.Game.Monetisation;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
@@ -34,6 +37,21 @@ internal static class DesktopHost
             return ExitOk;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Title);
+            return ExitOk;
+        }
+
+        if (options.WriteIcons is { } iconFolder)
+        {
+            var sink = new ConsoleLogSink();
+            Log.AddSink(sink);
+            var written = GameIcon.WriteFiles(iconFolder);
+            Log.RemoveSink(sink);
+            return written ? ExitOk : ExitFailed;
+        }
+
         var registry = GameScenes.CreateRegistry();
         var first = options.Scene ?? GameScenes.Splash;
         if (!registry.Contains(first))
@@ -51,14 +69,21 @@ internal static class DesktopHost
 
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        var recent = new RecentLogLines();
+        Log.AddSink(recent);
+        var crashes = new CrashReporter(recent);
+        AppDomain.CurrentDomain.UnhandledException += crashes.OnUnhandled;
         var dataDir = StoredSettings.ResolveDataDirectory(options.DataDir);
+        crashes.Directory = dataDir;
         // One running game owns a data folder; a second one plays, but saves nothing and keeps
         // its log on the console, so neither breaks the other's files.
         using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockProblem);
         using var file = folderLock is null ? null : new FileLogSink(Path.Combine(dataDir, LogFileName));
-        if (file is not null)
+        // The file's first line names the renderer, known once the window is open; until then its lines wait.
+        var held = file is null ? null : new HeldLogSink(file);
+        if (held is not null)
         {
-            Log.AddSink(file);
+            Log.AddSink(held);
         }
 
         try
@@ -74,6 +99,7 @@ internal static class DesktopHost
             else
             {
                 StoredSettings.Default = StoredSettings.Open(dataDir);
+                TellOfLastCrash(dataDir);
             }
 
             AdService.Instance.ConsentDirectory = dataDir;
@@ -93,38 +119,79 @@ internal static class DesktopHost
 
             var engine = new EngineHost(registry);
             // A second game on the same folder leaves the window size to the first one as well.
-            return RunWindow(engine, first, options, folderLock is null ? null : dataDir);
+            return RunWindow(engine, first, options, folderLock is null ? null : dataDir, crashes, () => held?.Release(RunFacts.FirstLogLine));
         }
         catch (Exception e)
         {
             // Behaviours' errors never get here (the engine catches them); this is the host itself failing.
             Log.Error($"the game stopped: {e}");
+            crashes.Report($"{e.GetType().FullName}: {e.Message}", e.ToString());
             return ExitFailed;
         }
         finally
         {
-            if (file is not null)
+            held?.Release(RunFacts.FirstLogLine);
+            if (held is not null)
             {
-                Log.RemoveSink(file);
+                Log.RemoveSink(held);
             }
 
+            AppDomain.CurrentDomain.UnhandledException -= crashes.OnUnhandled;
+            Log.RemoveSink(recent);
             Log.RemoveSink(console);
+        }
+    }
+
+    /// <summary>Once after a crash: the next start says that the last run stopped and where its report is.</summary>
+    private static void TellOfLastCrash(string dataDir)
+    {
+        if (CrashReport.TakePending(dataDir) is { } report)
+        {
+            Log.Info($"the last run stopped with an error; its report: {report}");
+            PlayerNotices.Show($"Last time, Sitework stopped because of an error. Its report is in {report}");
         }
     }
 
     private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
 
     /// <summary>Opens the window on the engine, loads the first scene and plays or takes the screenshot.</summary>
-    public static int RunWindow(EngineHost engine, string firstScene, DesktopOptions options, string? placementDirectory = null)
+    /// <remarks>
+    /// With <paramref name="crashes"/>, an exception while the window is up writes the crash
+    /// report, shows where it is on screen and ends with <see cref="ExitFailed"/>; a window that
+    /// will not open writes one too. <paramref name="opened"/> runs once the window is open.
+    /// </remarks>
+    public static int RunWindow(EngineHost engine, string firstScene, DesktopOptions options, string? placementDirectory = null,
+        CrashReporter? crashes = null, Action? opened = null)
     {
         // A screenshot is taken at the size the options ask for, never at a remembered one.
         using var window = GameWindow.Open(engine, antialiasing: options.Antialiasing, placementDirectory: options.Screenshot is null ? placementDirectory : null);
+        opened?.Invoke();
         if (window is null)
         {
             Console.Error.WriteLine($"sitework: no display: the window could not open on '{CommandLine.Printable(Environment.GetEnvironmentVariable("DISPLAY") ?? "")}'");
+            if (GameWindow.OpenFailure is { } failure)
+            {
+                crashes?.Report(failure, stack: null);
+            }
+
             return ExitNoDisplay;
         }
 
+        try
+        {
+            return Play(window, engine, firstScene, options);
+        }
+        catch (Exception e) when (crashes is not null)
+        {
+            Log.Error($"the game stopped: {e}");
+            var report = crashes.Report($"{e.GetType().FullName}: {e.Message}", e.ToString());
+            window.ShowCrash(report, options.Screenshot);
+            return ExitFailed;
+        }
+    }
+
+    private static int Play(GameWindow window, EngineHost engine, string firstScene, DesktopOptions options)
+    {
         engine.LoadSceneNow(firstScene);
         if (options.Screenshot is not null)
         {

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Sitework.Desktop.Audio;
+using Sitework.Desktop.Diagnostics;
 using Sitework.Desktop.Input;
 using Sitework.Desktop.Rendering;
 using Sitework.Engine.Core;
@@ -18,6 +19,12 @@ internal sealed class GameWindow : IDisposable
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const string Title = "Sitework";
+
+    /// <summary>A test-only switch: the frame (counted from 1) in which the window throws, to try the crash report.</summary>
+    public const string TestCrashVariable = "SITEWORK_TEST_CRASH_FRAME";
+
+    /// <summary>Why the last <see cref="Open"/> could not open a window although a display was there; null otherwise.</summary>
+    public static string? OpenFailure { get; private set; }
 
     private readonly EngineHost _engine;
     private readonly FrameDrawer _drawer;
@@ -38,6 +45,9 @@ internal sealed class GameWindow : IDisposable
     // The command line (or the bench) may switch vsync off; then the setting leaves it off.
     private bool _vsyncAllowed;
     private bool _vsync;
+
+    private readonly int _crashFrame = TestCrashFrame();
+    private int _frame;
 
     private GameWindow(EngineHost engine, string? placementDirectory)
     {
@@ -88,6 +98,7 @@ internal sealed class GameWindow : IDisposable
 
     private static GameWindow? OpenWindow(EngineHost engine, bool hidden, bool vsync, Antialiasing antialiasing, string? placementDirectory)
     {
+        OpenFailure = null;
         var reason = MissingDisplayReason();
         if (reason is not null)
         {
@@ -107,11 +118,12 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
 
+        var renderer = GraphicsProbe.RendererName();
+        RunFacts.Renderer = renderer ?? "unknown";
         if (antialiasing == Antialiasing.Auto)
         {
             // Samples must be asked for before the window opens, and which renderer answers is
             // known only after: on a graphics card, where they are free, the window opens again with them.
-            var renderer = GraphicsProbe.RendererName();
             var software = renderer is null || GraphicsProbe.IsSoftware(renderer);
             Log.Info($"renderer '{renderer ?? "unknown"}': antialiasing {(software ? "off (software renderer)" : "4x")}");
             if (!software)
@@ -125,6 +137,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        GameIcon.SetOnWindow();
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         var window = new GameWindow(engine, placementDirectory) { _vsyncAllowed = vsync, _vsync = vsync };
         if (placementDirectory is not null)
@@ -153,7 +166,8 @@ internal sealed class GameWindow : IDisposable
             return true;
         }
 
-        Log.Error($"the window could not open on display '{CommandLine.Printable(Environment.GetEnvironmentVariable("DISPLAY") ?? "")}' (no OpenGL 3.3 or the display refused)");
+        OpenFailure = $"the window could not open on display '{CommandLine.Printable(Environment.GetEnvironmentVariable("DISPLAY") ?? "")}' (no OpenGL 3.3 or the display refused)";
+        Log.Error(OpenFailure);
         return false;
     }
 
@@ -288,6 +302,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>One engine frame and one drawn frame; saves the picture before it is shown when asked.</summary>
     public bool Turn(float dt, string? screenshotPath)
     {
+        if (++_frame == _crashFrame)
+        {
+            throw new InvalidOperationException($"a test crash in frame {_frame}, as {TestCrashVariable} asked");
+        }
+
         KeyTaps.Collect();
         if (KeyTaps.Pressed(KeyboardKey.F11))
         {
@@ -411,6 +430,47 @@ internal sealed class GameWindow : IDisposable
         {
             Log.Error($"could not write the screenshot {path}: {e.Message}");
             return false;
+        }
+    }
+
+    private static int TestCrashFrame() =>
+        int.TryParse(Environment.GetEnvironmentVariable(TestCrashVariable), out var frame) && frame >= 1 ? frame : 0;
+
+    /// <summary>
+    /// After a crash: says on screen that the game stopped and where its report is, until the
+    /// player presses a key, clicks or closes the window. With a screenshot asked for, it draws a
+    /// few frames, saves the last and returns. A failure here changes nothing: the report is written.
+    /// </summary>
+    public void ShowCrash(string? reportPath, string? screenshotPath)
+    {
+        try
+        {
+            // The crash may have left a frame half drawn: finish whatever mode it was in.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndScissorMode();
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+            var started = Raylib.GetTime();
+            for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
+            {
+                Raylib.BeginDrawing();
+                Overlays.CrashScreen.Draw(_drawer.Text, reportPath, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (screenshotPath is not null && frame == 3)
+                {
+                    SaveScreen(screenshotPath);
+                }
+
+                Raylib.EndDrawing();
+                var answered = Raylib.GetTime() - started > 0.5 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left));
+                if ((screenshotPath is not null && frame >= 3) || answered)
+                {
+                    return;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the crash screen could not be shown: {e.Message}");
         }
     }
 

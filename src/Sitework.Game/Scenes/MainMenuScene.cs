@@ -59,6 +59,8 @@ public static class MainMenuScene
             .OnClick.Add(settings.btn_Settings);
 
         menu.promoIcon = PromoIconPlace(scene, canvas);
+        // Bottom right, under the promotion icon: which version this is, for a player's report.
+        Label(scene, "Version", canvas, BottomRight, new Vector2(-40f, -6f), new Vector2(300f, 30f), GameVersion.Title, 18f, Cream with { A = 0.7f }, TextAlignment.Right);
         menu.TemporaryLoading = LoadingOverlay(scene, canvas);
 
         var dialog = canvas.AddComponent<ConsentDialog>();

@@ -9,7 +9,8 @@ public class ProgramTests
     private static (int Code, string Out, string Err) Run(bool withDisplay, params string[] args) => RunOn(withDisplay, null, args);
 
     /// <summary>Runs the game; <paramref name="display"/>, when given, is the DISPLAY it sees.</summary>
-    internal static (int Code, string Out, string Err) RunOn(bool withDisplay, string? display, string[] args, string? xauthority = null)
+    internal static (int Code, string Out, string Err) RunOn(bool withDisplay, string? display, string[] args, string? xauthority = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var dll = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -38,6 +39,11 @@ public class ProgramTests
         if (xauthority is not null)
         {
             start.Environment["XAUTHORITY"] = xauthority;
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         using var p = Process.Start(start)!;
@@ -187,5 +193,72 @@ public class ProgramTests
         // The first game's log was neither rotated nor written by the second.
         Assert.False(File.Exists(log + ".1"));
         Assert.DoesNotContain("level 4 chosen", File.ReadAllText(log), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Version_prints_the_number_of_the_build_props_without_a_display()
+    {
+        var props = File.ReadAllText(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        var number = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+
+        var (code, output, error) = Run(withDisplay: false, "--version");
+
+        Assert.True(code == 0, $"exit {code}\n{error}");
+        Assert.Equal($"Sitework {number}", output.Trim());
+        Assert.Equal(number, Sitework.Game.GameVersion.Number);
+    }
+
+    [SkippableFact]
+    public void A_crash_in_a_frame_writes_its_report_shows_where_it_is_exits_1_and_the_next_start_tells_once()
+    {
+        WindowSession.RequireDisplay();
+        var data = TestFolders.Fresh();
+        var shot = Path.Combine(data, "crash.png");
+        var crash = new Dictionary<string, string> { [Sitework.Desktop.Hosting.GameWindow.TestCrashVariable] = "12" };
+
+        var (code, output, error) = RunOn(true, null, ["--scene", "MainMenu", "--data-dir", data, "--screenshot", shot, "--frames", "40"], environment: crash);
+
+        Assert.True(code == 1, $"exit {code}\n{output}\n{error}");
+        var report = Assert.Single(Directory.GetFiles(data, "crash-*.txt"));
+        Assert.Matches(@"^crash-\d{4}-\d{2}-\d{2}-\d{6}\.txt$", Path.GetFileName(report));
+        Assert.Contains($"sitework: the game stopped with an error; a report was written to {report}", error, StringComparison.Ordinal);
+        var text = File.ReadAllText(report);
+        Assert.Contains($"Version: Sitework {Sitework.Game.GameVersion.Number}", text, StringComparison.Ordinal);
+        Assert.Matches(@"\nSystem: \S", text);
+        Assert.Matches(@"\nRenderer: (?!none)\S", text);
+        Assert.Contains("What happened: System.InvalidOperationException: a test crash in frame 12", text, StringComparison.Ordinal);
+        Assert.Contains("at Sitework.Desktop.Hosting.GameWindow.Turn", text, StringComparison.Ordinal);
+        Assert.Matches(@"Last \d+ log lines:\r?\n(.*\r?\n)*scene MainMenu", text);
+
+        // The log begins with the version, the system and the renderer, then the run's own lines.
+        var log = File.ReadAllLines(Path.Combine(data, "sitework.log"));
+        Assert.StartsWith($"Sitework {Sitework.Game.GameVersion.Number} on ", log[0], StringComparison.Ordinal);
+        Assert.Contains(", renderer ", log[0], StringComparison.Ordinal);
+        Assert.StartsWith("data folder: ", log[1], StringComparison.Ordinal);
+
+        // The window said so: the dark crash screen with its orange rule, not the menu.
+        var picture = Picture.Load(shot);
+        Assert.Equal((20, 22, 28), ((int)picture[640, 40].R, (int)picture[640, 40].G, (int)picture[640, 40].B));
+        Assert.NotNull(picture.Find((r, g, b) => r > 220 && g is > 130 and < 170 && b < 60));
+
+        var told = $"the last run stopped with an error; its report: {report}";
+        var next = RunOn(true, null, ["--scene", "MainMenu", "--data-dir", data, "--screenshot", Path.Combine(data, "next.png"), "--frames", "4"]);
+        Assert.True(next.Code == 0, $"exit {next.Code}\n{next.Out}\n{next.Err}");
+        Assert.Contains(told, next.Out, StringComparison.Ordinal);
+        var after = Run(withDisplay: true, "--scene", "MainMenu", "--data-dir", data, "--screenshot", Path.Combine(data, "after.png"), "--frames", "4");
+        Assert.Equal(0, after.Code);
+        Assert.DoesNotContain("the last run stopped", after.Out, StringComparison.Ordinal);
+    }
+
+    /// <summary>The folder holding Sitework.sln, found upward from the test binaries.</summary>
+    internal static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Sitework.sln")))
+        {
+            dir = dir.Parent;
+        }
+
+        return dir?.FullName ?? throw new InvalidOperationException("no Sitework.sln above " + AppContext.BaseDirectory);
     }
 }
