@@ -31,6 +31,32 @@ internal static class DesktopHost
             return ExitBadArguments;
         }
 
+        if (AnswerWithoutWindow(options) is { } answered)
+        {
+            return answered;
+        }
+
+        var registry = GameScenes.CreateRegistry();
+        var first = options.Scene ?? GameScenes.Splash;
+        if (!registry.Contains(first))
+        {
+            Console.Error.WriteLine($"sitework: no scene named '{CommandLine.Printable(first)}'; scenes: {string.Join(", ", registry.Names)}");
+            return ExitBadArguments;
+        }
+
+        var noDisplay = GameWindow.MissingDisplayReason();
+        if (noDisplay is not null)
+        {
+            Console.Error.WriteLine($"sitework: {noDisplay}");
+            return ExitNoDisplay;
+        }
+
+        return RunGame(options, registry, first);
+    }
+
+    /// <summary>The options that print or write something and exit: help, version, icons.</summary>
+    private static int? AnswerWithoutWindow(DesktopOptions options)
+    {
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
@@ -52,21 +78,12 @@ internal static class DesktopHost
             return written ? ExitOk : ExitFailed;
         }
 
-        var registry = GameScenes.CreateRegistry();
-        var first = options.Scene ?? GameScenes.Splash;
-        if (!registry.Contains(first))
-        {
-            Console.Error.WriteLine($"sitework: no scene named '{CommandLine.Printable(first)}'; scenes: {string.Join(", ", registry.Names)}");
-            return ExitBadArguments;
-        }
+        return null;
+    }
 
-        var noDisplay = GameWindow.MissingDisplayReason();
-        if (noDisplay is not null)
-        {
-            Console.Error.WriteLine($"sitework: {noDisplay}");
-            return ExitNoDisplay;
-        }
-
+    /// <summary>The game itself: log, data folder and its lock, stored files, then the window.</summary>
+    private static int RunGame(DesktopOptions options, SceneRegistry registry, string first)
+    {
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         var recent = new RecentLogLines();
@@ -89,34 +106,8 @@ internal static class DesktopHost
         try
         {
             Log.Info($"data folder: {dataDir}");
-            if (folderLock is null)
-            {
-                // Nothing at all is written to a folder another game holds: settings, best
-                // times, the ad choice and the window size obey the lock as progress does.
-                Log.Warning($"Progress will not be saved in this run: {lockProblem}; nor are settings, best times, the ad choice or the window size.");
-                StoredSettings.Default = StoredSettings.OpenWithoutSaving(dataDir, lockProblem!);
-            }
-            else
-            {
-                StoredSettings.Default = StoredSettings.Open(dataDir);
-                TellOfLastCrash(dataDir);
-            }
-
-            AdService.Instance.ConsentDirectory = dataDir;
-
-            PromoFeed.AddressOverride = options.PromoFeed ?? NonEmpty(Environment.GetEnvironmentVariable(PromoFeed.AddressVariable));
-            if (PromoFeed.AddressOverride is { } feed)
-            {
-                Log.Info($"promotion feed: {feed}");
-            }
-
-            if (options.Level is { } level)
-            {
-                // The level a level scene plays is the stored one, as the level buttons store it.
-                Preferences.Instance.Level = level;
-                Log.Info($"level {level} chosen on the command line");
-            }
-
+            OpenStores(dataDir, folderLock is not null, lockProblem);
+            ApplyOptions(options, dataDir);
             var engine = new EngineHost(registry);
             // A second game on the same folder leaves the window size to the first one as well.
             return RunWindow(engine, first, options, folderLock is null ? null : dataDir, crashes, () => held?.Release(RunFacts.FirstLogLine));
@@ -149,6 +140,42 @@ internal static class DesktopHost
         {
             Log.Info($"the last run stopped with an error; its report: {report}");
             PlayerNotices.Show($"Last time, Sitework stopped because of an error. Its report is in {report}");
+        }
+    }
+
+    /// <summary>Opens the stored files: for saving when this game holds the folder, else read only.</summary>
+    private static void OpenStores(string dataDir, bool locked, string? lockProblem)
+    {
+        if (!locked)
+        {
+            // Nothing at all is written to a folder another game holds: settings, best
+            // times, the ad choice and the window size obey the lock as progress does.
+            Log.Warning($"Progress will not be saved in this run: {lockProblem}; nor are settings, best times, the ad choice or the window size.");
+            StoredSettings.Default = StoredSettings.OpenWithoutSaving(dataDir, lockProblem!);
+        }
+        else
+        {
+            StoredSettings.Default = StoredSettings.Open(dataDir);
+            TellOfLastCrash(dataDir);
+        }
+    }
+
+    /// <summary>What the command line sets before the first scene: the ad choice's folder, the promotion feed, the level.</summary>
+    private static void ApplyOptions(DesktopOptions options, string dataDir)
+    {
+        AdService.Instance.ConsentDirectory = dataDir;
+
+        PromoFeed.AddressOverride = options.PromoFeed ?? NonEmpty(Environment.GetEnvironmentVariable(PromoFeed.AddressVariable));
+        if (PromoFeed.AddressOverride is { } feed)
+        {
+            Log.Info($"promotion feed: {feed}");
+        }
+
+        if (options.Level is { } level)
+        {
+            // The level a level scene plays is the stored one, as the level buttons store it.
+            Preferences.Instance.Level = level;
+            Log.Info($"level {level} chosen on the command line");
         }
     }
 
