@@ -14,7 +14,15 @@ internal static class CrashReport
     /// <summary>Names the newest report that the player has not been told about yet.</summary>
     public const string PendingFileName = "last-crash";
 
+    /// <summary>
+    /// Holds the log so far while the window opens: a graphics driver without what the game
+    /// needs can end the process inside the window library, where no handler runs. The next
+    /// start finds it left behind and writes the report then.
+    /// </summary>
+    public const string OpeningWindowFileName = "opening-window";
+
     private const long MaxPendingBytes = 4096;
+    private const long MaxOpeningBytes = 256 * 1024;
 
     /// <summary>The report's text.</summary>
     public static string Compose(string what, string? stack, IReadOnlyList<string> recentLines, DateTime utc)
@@ -107,6 +115,58 @@ internal static class CrashReport
                 && name.EndsWith(".txt", StringComparison.Ordinal);
             var report = Path.Combine(directory, name);
             return plain && File.Exists(report) ? Path.GetFullPath(report) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Leaves the log so far beside the log file while the window opens.</summary>
+    public static void MarkWindowOpening(string directory, IReadOnlyList<string> lines)
+    {
+        try
+        {
+            File.WriteAllLines(Path.Combine(directory, OpeningWindowFileName), lines);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without the mark a death in the window library goes unreported, nothing more.
+        }
+    }
+
+    /// <summary>The window is open, or failed and said so: the mark goes.</summary>
+    public static void ClearWindowOpening(string directory)
+    {
+        try
+        {
+            File.Delete(Path.Combine(directory, OpeningWindowFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind, it only reports a window failure once too often.
+        }
+    }
+
+    /// <summary>
+    /// When the last run ended while its window was opening, writes that run's report now, dated
+    /// when the window began to open, and marks it for telling; returns its path, or null.
+    /// </summary>
+    public static string? ReportDeathWhileOpeningWindow(string directory)
+    {
+        var marker = new FileInfo(Path.Combine(directory, OpeningWindowFileName));
+        try
+        {
+            if (!marker.Exists)
+            {
+                return null;
+            }
+
+            var lines = marker.Length <= MaxOpeningBytes ? File.ReadAllLines(marker.FullName) : ["(the log of that run was too long to keep)"];
+            var when = marker.LastWriteTimeUtc;
+            marker.Delete();
+            var what = "the game ended while opening its window, inside the window library (does the graphics driver offer OpenGL 3.3?)";
+            return Write(directory, Compose(what, null, lines, when), when, out _);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

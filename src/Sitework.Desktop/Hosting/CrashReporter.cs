@@ -14,6 +14,9 @@ internal sealed class CrashReporter(RecentLogLines recent)
     /// <summary>Where the report goes: the folder of the log (the data folder), once it is known.</summary>
     public string? Directory { get; set; }
 
+    /// <summary>Whether this game holds its data folder; a second game on it leaves no marks there.</summary>
+    public bool OwnsDirectory { get; set; }
+
     /// <summary>The report written in this run, or null.</summary>
     public string? ReportPath { get; private set; }
 
@@ -45,6 +48,24 @@ internal sealed class CrashReporter(RecentLogLines recent)
         }
 
         return path;
+    }
+
+    /// <summary>Before the window opens: keeps the log so far where the next start finds it, should the process die inside.</summary>
+    public void OpeningWindow()
+    {
+        if (OwnsDirectory && Directory is { } directory)
+        {
+            CrashReport.MarkWindowOpening(directory, recent.Snapshot());
+        }
+    }
+
+    /// <summary>The window opened, or failed in a way this run could tell.</summary>
+    public void WindowOpenOver()
+    {
+        if (OwnsDirectory && Directory is { } directory)
+        {
+            CrashReport.ClearWindowOpening(directory);
+        }
     }
 
     /// <summary>For the process's last-chance handler: an exception no code caught, on any thread.</summary>

@@ -95,6 +95,7 @@ internal static class DesktopHost
         // One running game owns a data folder; a second one plays, but saves nothing and keeps
         // its log on the console, so neither breaks the other's files.
         using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockProblem);
+        crashes.OwnsDirectory = folderLock is not null;
         using var file = folderLock is null ? null : new FileLogSink(Path.Combine(dataDir, LogFileName));
         // The file's first line names the renderer, known once the window is open; until then its lines wait.
         var held = file is null ? null : new HeldLogSink(file);
@@ -136,6 +137,7 @@ internal static class DesktopHost
     /// <summary>Once after a crash: the next start says that the last run stopped and where its report is.</summary>
     private static void TellOfLastCrash(string dataDir)
     {
+        CrashReport.ReportDeathWhileOpeningWindow(dataDir);
         if (CrashReport.TakePending(dataDir) is { } report)
         {
             Log.Info($"the last run stopped with an error; its report: {report}");
@@ -191,7 +193,9 @@ internal static class DesktopHost
         CrashReporter? crashes = null, Action? opened = null)
     {
         // A screenshot is taken at the size the options ask for, never at a remembered one.
+        crashes?.OpeningWindow();
         using var window = GameWindow.Open(engine, antialiasing: options.Antialiasing, placementDirectory: options.Screenshot is null ? placementDirectory : null);
+        crashes?.WindowOpenOver();
         opened?.Invoke();
         if (window is null)
         {

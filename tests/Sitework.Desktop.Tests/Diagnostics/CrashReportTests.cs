@@ -78,6 +78,33 @@ public class CrashReportTests
     }
 
     [Fact]
+    public void A_run_that_died_while_its_window_opened_gets_its_report_at_the_next_start_once()
+    {
+        var folder = TestFolders.Fresh();
+        CrashReport.MarkWindowOpening(folder, ["data folder: " + folder, "warning: no sound"]);
+
+        var report = CrashReport.ReportDeathWhileOpeningWindow(folder);
+
+        Assert.NotNull(report);
+        var text = File.ReadAllText(report);
+        Assert.Contains("What happened: the game ended while opening its window", text, StringComparison.Ordinal);
+        Assert.Contains("Last 2 log lines:" + Environment.NewLine + "data folder: " + folder + Environment.NewLine + "warning: no sound", text, StringComparison.Ordinal);
+        Assert.Equal(report, CrashReport.TakePending(folder));
+        Assert.Null(CrashReport.ReportDeathWhileOpeningWindow(folder));
+    }
+
+    [Fact]
+    public void A_window_that_opened_leaves_no_mark_to_report()
+    {
+        var folder = TestFolders.Fresh();
+        CrashReport.MarkWindowOpening(folder, ["data folder: " + folder]);
+        CrashReport.ClearWindowOpening(folder);
+
+        Assert.Null(CrashReport.ReportDeathWhileOpeningWindow(folder));
+        Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_take_the_report_gives_the_reason_instead_of_a_path()
     {
         var folder = TestFolders.Fresh();

@@ -250,6 +250,28 @@ public class ProgramTests
         Assert.DoesNotContain("the last run stopped", after.Out, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void A_window_that_cannot_open_is_reported_by_its_run_or_the_next_start_and_told_once()
+    {
+        WindowSession.RequireDisplay();
+        var data = TestFolders.Fresh();
+        // Mesa then offers OpenGL 2.1 only, and the window library cannot make the game's 3.3
+        // context: it may say so or end the process inside itself, where no handler runs.
+        var oldDriver = new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" };
+        var failed = RunOn(true, null, ["--scene", "MainMenu", "--data-dir", data, "--screenshot", Path.Combine(data, "never.png"), "--frames", "3"], environment: oldDriver);
+        Skip.If(failed.Code == 0, "this graphics driver is not Mesa: it opened the window anyway");
+
+        var next = RunOn(true, null, ["--scene", "MainMenu", "--data-dir", data, "--screenshot", Path.Combine(data, "next.png"), "--frames", "3"]);
+
+        Assert.True(next.Code == 0, $"exit {next.Code}\n{next.Out}\n{next.Err}");
+        var report = Assert.Single(Directory.GetFiles(data, "crash-*.txt"));
+        var text = File.ReadAllText(report);
+        Assert.Matches("What happened: the (window could not open|game ended while opening its window)", text);
+        Assert.Contains("data folder: " + data, text, StringComparison.Ordinal);
+        Assert.Contains($"the last run stopped with an error; its report: {report}", next.Out, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(data, Sitework.Desktop.Diagnostics.CrashReport.OpeningWindowFileName)));
+    }
+
     /// <summary>The folder holding Sitework.sln, found upward from the test binaries.</summary>
     internal static string RepositoryRoot()
     {
