@@ -41,8 +41,9 @@ public sealed class ControlBindings
         new(AxisNames.Steer, "steer", "Steer right", ["D", "Right"], "Steer left", ["A", "Left"], NegativeFirst: true),
         new(AxisNames.Handbrake, "handbrake", "Handbrake", ["Space"]),
         new(AxisNames.ExcavatorBody, "turn", "Turn right", ["E"], "Turn left", ["Q"], NegativeFirst: true),
-        new(AxisNames.ExcavatorArm, "boom", "Boom up", ["R"], "Boom down", ["F"]),
-        new(AxisNames.ExcavatorForeArm, "arm", "Arm out", ["T"], "Arm in", ["G"]),
+        // The excavator's and the bulldozer's hints read as their buttons are laid out, left side of a pair first.
+        new(AxisNames.ExcavatorArm, "boom down/up", "Boom up", ["R"], "Boom down", ["F"], NegativeFirst: true),
+        new(AxisNames.ExcavatorForeArm, "arm in/out", "Arm out", ["T"], "Arm in", ["G"], NegativeFirst: true),
         new(AxisNames.ExcavatorHand, "bucket", "Bucket curl", ["X"], "Bucket open", ["Z"], NegativeFirst: true),
         new(AxisNames.CraneBody, "turn", "Turn right", ["E"], "Turn left", ["Q"], NegativeFirst: true),
         // The crane hints read as the crane buttons are laid out, left to right: the side at the
@@ -56,7 +57,7 @@ public sealed class ControlBindings
         new(AxisNames.CraneView, "view", "Switch view", ["C"]),
         new(AxisNames.TowerTrolley, "trolley in/out", "Trolley out", ["T"], "Trolley in", ["G"], NegativeFirst: true),
         new(AxisNames.BulldozerArm, "blade", "Blade up", ["R"], "Blade down", ["F"]),
-        new(AxisNames.BulldozerHand, "tilt", "Tilt +", ["T"], "Tilt \u2013", ["G"]),
+        new(AxisNames.BulldozerHand, "tilt", "Tilt +", ["T"], "Tilt \u2013", ["G"], NegativeFirst: true),
         new(AxisNames.PalletHand, "forks", "Forks up", ["R"], "Forks down", ["F"]),
         new(AxisNames.MixerButton, "pour/load", "Pour / load", ["P"]),
     ];

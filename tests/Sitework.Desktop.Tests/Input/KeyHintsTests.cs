@@ -231,7 +231,7 @@ public class KeyHintsTests
             hints.Update(ui);
 
             Assert.Equal(
-                "W/S or \u2191/\u2193 drive     A/D or \u2190/\u2192 steer     Space handbrake     Q/E turn     R/F boom     T/G arm     Z/X bucket",
+                "W/S or \u2191/\u2193 drive     A/D or \u2190/\u2192 steer     Space handbrake     Q/E turn     F/R boom down/up     G/T arm in/out     Z/X bucket",
                 hints.Text);
         }
         finally

@@ -72,12 +72,19 @@ public sealed class Level06Tests
         Assert.Equal(BrickDetection_BD.AllBricks, pit.Count);
         Assert.True(game.Object("DozerDumpPoint").ActiveSelf);
         Assert.False(GameManager.Instance!.IsCompleted, "the hauling job is still open");
+
+        // What the log says ("Please put all bricks into dumping truck") the screen says too.
+        Assert.Contains("Please put all bricks into dumping truck", game.Log.Texts);
+        var note = game.Object("StepNote6");
+        Assert.True(note.ActiveInHierarchy);
+        Assert.StartsWith("All bricks are in", note.GetComponentInChildren<Engine.Interface.Text>()!.Value, StringComparison.Ordinal);
         Assert.Single(watcher.enemies);
 
         // The dump point parks the bulldozer and hands the loader over with its load.
         Assert.True(Until(game, pilot, p => p.Now == Level06Autopilot.Phase.ToExit, 60f), $"never reached the dump point, at {pilot.Pilot.Position}");
         Assert.False(dozer.controlEnabled);
         Assert.True(game.Object("TrailBricks").ActiveInHierarchy);
+        Assert.Equal("Now: the loader \u2014 drive the load out of the site gate", game.Object("MachineCard").GetComponentInChildren<Engine.Interface.Text>()!.Value);
         Assert.Equal(0f, game.Object("C_Bulldozer").GetComponent<Engine.Interface.PanelGroup>()!.Alpha);
         Assert.Same(game.Object("LD1").Transform, game.Behaviour<Sitework.Game.Cameras.FollowCamera>().target);
 
