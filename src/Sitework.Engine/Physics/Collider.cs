@@ -29,6 +29,13 @@ public abstract class Collider : Component
         set => SetShapeValue(ref _center, value);
     }
 
+    /// <summary>
+    /// A solid collider that stops vehicles' hulls only (the colliders on a vehicle's own object):
+    /// every other body, and what a vehicle carries out in front (a blade, forks), passes through
+    /// it. A stop-log at a pit's rim: the blade pushes loads on over it while the tracks stay behind it.
+    /// </summary>
+    public bool StopsVehiclesOnly { get; set; }
+
     public SceneObject Object => Owner;
 
     public string Tag => Owner.Tag;

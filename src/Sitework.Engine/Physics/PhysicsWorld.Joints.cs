@@ -9,16 +9,27 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter
     /// <summary>Pairs of bodies joined by joints (smaller id first) with the number of such joints.</summary>
     private readonly Dictionary<(ulong, ulong), int> _joinedPairs = [];
 
-    /// <summary>Bodies joined by a joint do not collide with each other, unless the joint asks for it.</summary>
+    /// <summary>
+    /// Bodies joined by a joint do not collide with each other, unless the joint asks for it; a
+    /// collider that stops vehicles only lets every other body through.
+    /// </summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (_joinedPairs.Count == 0 || proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
         {
             return true;
         }
 
-        return !_joinedPairs.ContainsKey(PairKey(a.RigidBody, b.RigidBody));
+        if ((a.Collider.StopsVehiclesOnly && !IsVehicle(b)) || (b.Collider.StopsVehiclesOnly && !IsVehicle(a)))
+        {
+            return false;
+        }
+
+        return _joinedPairs.Count == 0 || !_joinedPairs.ContainsKey(PairKey(a.RigidBody, b.RigidBody));
     }
+
+    private static bool IsVehicle(ColliderShape s) =>
+        s.Collider.Body is not null && s.Collider.Owner.GetComponent<Vehicles.VehicleController>() is not null;
 
     private static (ulong, ulong) PairKey(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) =>
         a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);

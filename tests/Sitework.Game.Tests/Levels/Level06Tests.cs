@@ -171,4 +171,65 @@ public sealed class Level06Tests
         Assert.NotEqual(orange, paint.Color);
         Assert.Empty(game.Log.Errors);
     }
+
+    /// <summary>
+    /// The bulldozer driven at the rim with the gas held on, straight or at an angle: the stop-log
+    /// holds its tracks on the lot while its blade reaches over the edge, and it never falls in.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(0, 20f)]
+    [InlineData(2, -25f)]
+    public void Driven_at_the_rim_with_the_gas_held_the_bulldozer_stops_at_the_log_and_never_falls_in(int lane, float yaw)
+    {
+        InputAxes.Reset();
+        using var game = MenuHost.Create().WithConsent();
+        LevelSteps.EnterThroughLoadingScreen(game, 6);
+        game.Press("CloseBriefing");
+        var level = game.Object("Level6").Transform;
+        var dozer = game.Object("Bulldozer").GetComponent<VehicleController>()!;
+        Assert.True(game.Host.RunUntil(() => dozer.controlEnabled, 20f), "the bulldozer was not handed over");
+
+        // Close to the rim in a lane, its load already gone into the pit.
+        var x = Level06.LaneX[lane];
+        var pitFloor = new Vector3(x, -Level06.PitDepth + 1f, (Level06.PitRimZ + Level06.PitFarZ) / 2f);
+        var dropped = 0;
+        foreach (var load in new[] { game.Object("Mound" + (lane + 1)).Transform }.Concat(Pallets(level, x)))
+        {
+            load.Position = level.TransformPoint(pitFloor + new Vector3(0f, dropped++ * 1.2f, 0f));
+        }
+
+        dozer.Transform.Position = level.TransformPoint(new Vector3(x, 0.8f, Level06.PitRimZ - 8f));
+        dozer.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        game.Host.RunFor(1f);
+
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
+        var lowest = float.MaxValue;
+        var furthest = float.MinValue;
+        var until = game.Host.Clock.Time + 6.0;
+        while (game.Host.Clock.Time < until)
+        {
+            game.Step();
+            var local = level.InverseTransformPoint(dozer.Transform.Position);
+            lowest = MathF.Min(lowest, local.Y);
+            furthest = MathF.Max(furthest, local.Z);
+        }
+
+        InputAxes.Reset();
+        Assert.True(lowest > 0.2f, $"the bulldozer went down to {lowest:0.00} m");
+        Assert.True(furthest < Level06.PitRimZ - 1f, $"its middle reached {furthest:0.00}, over the rim at {Level06.PitRimZ}");
+        Assert.True(furthest > Level06.PitRimZ - 4f, $"it stopped at {furthest:0.00}, short of the rim");
+        Assert.False(game.Log.Contains("fell below the ground"));
+    }
+
+    private static IEnumerable<Transform> Pallets(Transform level, float laneX)
+    {
+        for (var i = 1; level.Find("Pallet" + i) is { } pallet; i++)
+        {
+            if (MathF.Abs(level.InverseTransformPoint(pallet.Position).X - laneX) < Level06.LaneWidth / 2f)
+            {
+                yield return pallet;
+            }
+        }
+    }
 }

@@ -34,6 +34,9 @@ public static class Level06
     public const float PitHalfWidth = 9f;
     public const float PitDepth = 8f;
 
+    /// <summary>Height of the stop-log drawn along the rim.</summary>
+    public const float StopLogHeight = 0.3f;
+
     /// <summary>Where the lanes start, and each lane's work spot (z from..to) at the rim.</summary>
     public const float LaneStartZ = 24f;
 
@@ -61,6 +64,7 @@ public static class Level06
     private static readonly Color Grass = new(0.47f, 0.6f, 0.33f);
     private static readonly Color Dirt = new(0.6f, 0.48f, 0.34f);
     private static readonly Color PitEarth = new(0.42f, 0.31f, 0.21f);
+    private static readonly Color StopLogColor = new(0.55f, 0.4f, 0.25f);
     private static readonly Color MoundEarth = new(0.5f, 0.37f, 0.24f);
     private static readonly Color Gravel = new(0.64f, 0.6f, 0.53f);
     private static readonly Color Concrete = new(0.78f, 0.78f, 0.75f);
@@ -162,6 +166,15 @@ public static class Level06
             Draw(barrier, Shape.Box, new Vector3(0.6f, 1f, length), Concrete, shadow: true);
             Box(scene, barrier, "Stripe", new Vector3(0f, 0.3f, 0f), new Vector3(0.62f, 0.14f, length), Barrier);
         }
+
+        // A low stop-log along the rim: the blade pushes the loads on over it into the pit, while
+        // the machines stop against it, so the bulldozer itself never goes over the edge.
+        var log = SolidBox(scene, root, "StopLog", new Vector3(0f, StopLogHeight / 2f, PitRimZ), new Vector3(2f * PitHalfWidth, StopLogHeight, 0.4f), StopLogColor, shadow: true);
+        var stop = log.GetComponent<BoxCollider>()!;
+        stop.Size = new Vector3(2f * PitHalfWidth, 2.4f, 0.4f);
+        // It stops the hull with the tracks' front ends on the log, so the blade reaches a metre past the rim.
+        stop.Center = new Vector3(0f, 1.2f - (StopLogHeight / 2f), 0.2f);
+        stop.StopsVehiclesOnly = true;
 
         Fence(scene, root, "PitFenceNorth", new Vector3(0f, 0f, PitFarZ + 0.6f), 2f * PitHalfWidth + 1.2f, 0f);
         foreach (var side in new[] { -1f, 1f })
