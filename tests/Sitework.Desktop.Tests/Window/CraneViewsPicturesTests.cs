@@ -53,6 +53,45 @@ public class CraneViewsPicturesTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData(false, CraneCamera.View.Operator)]
+    [InlineData(false, CraneCamera.View.Down)]
+    [InlineData(true, CraneCamera.View.Operator)]
+    [InlineData(true, CraneCamera.View.Down)]
+    public void The_crane_truck_views_as_the_pipe_comes_off_its_stack_and_as_it_goes_down_over_the_trench(bool placing, CraneCamera.View view)
+    {
+        WindowSession.RequireDisplay();
+        var name = $"level10-{(placing ? "placing" : "pick-up")}-{view.ToString().ToLowerInvariant()}.png";
+        var picture = SiteMachinePicturesTests.Moment(10, name, (engine, scene) =>
+        {
+            var site = new Level10Site(scene.FindIncludingInactive("Level10")!);
+            var pilot = new Level10Autopilot(site);
+            var moment = placing ? Level10Autopilot.Stage.LowerPipe : Level10Autopilot.Stage.SlewPipe;
+            Assert.True(engine.RunUntil(() =>
+            {
+                pilot.Tick();
+                return pilot.Phase == moment;
+            }, 400f), pilot.Phase.ToString());
+            if (placing)
+            {
+                // Part of the way down.
+                engine.RunFor(1.2f);
+            }
+
+            // Still, until the step's own camera has handed back to the crane's.
+            Level10Autopilot.ReleaseAll();
+            engine.RunFor(placing ? 0.5f : 3f);
+            var cameras = site.CraneTruck.Transform.Find("CraneCameras")!.Owner.GetComponent<CraneCamera>()!;
+            for (var i = 0; i < 3 && cameras.Current != view; i++)
+            {
+                cameras.SwitchView();
+            }
+
+            Assert.Equal(view, cameras.Current);
+        });
+        Assert.True(picture.DistinctColours() > 200, $"only {picture.DistinctColours()} colours");
+    }
+
     /// <summary>Level 5's tower crane with block 1 just lifted, or hanging a little over place 1.</summary>
     private static CraneCamera TowerCrane(EngineHost engine, Scene scene, bool placing)
     {

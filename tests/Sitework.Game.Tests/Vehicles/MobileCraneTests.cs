@@ -105,33 +105,34 @@ public sealed class MobileCraneTests
         var arm2 = crane.Arm2;
         var arm3 = crane.Arm3;
         const float travel = MobileCraneTruck.Retracted - MobileCraneTruck.Extended;
-        var stepsPerSection = (int)MathF.Ceiling(travel / 0.01f);
+        const float step = MobileCraneTruck.TelescopeStep;
+        var stepsPerSection = (int)MathF.Ceiling(travel / step);
 
         Hold(MobileCrane.TelescopeAxis, 1f, host, 100);
-        Assert.Equal(-1f, arm2.LocalPosition.Z, 3);
+        Assert.Equal(-100f * step, arm2.LocalPosition.Z, 3);
         Assert.Equal(0f, arm3.LocalPosition.Z);
 
         Hold(MobileCrane.TelescopeAxis, 1f, host, stepsPerSection);
         Assert.True(arm2.LocalPosition.Z <= MobileCraneTruck.Extended, $"arm 2 at {arm2.LocalPosition.Z}");
-        Assert.True(arm2.LocalPosition.Z > MobileCraneTruck.Extended - 0.0101f);
+        Assert.True(arm2.LocalPosition.Z > MobileCraneTruck.Extended - step - 0.0001f);
         Assert.True(arm3.LocalPosition.Z < 0f, "the second section has started");
 
         // Both out: holding on moves nothing more.
         Hold(MobileCrane.TelescopeAxis, 1f, host, stepsPerSection + 50);
         var out2 = arm2.LocalPosition.Z;
         var out3 = arm3.LocalPosition.Z;
-        Assert.True(out3 <= MobileCraneTruck.Extended && out3 > MobileCraneTruck.Extended - 0.0101f);
+        Assert.True(out3 <= MobileCraneTruck.Extended && out3 > MobileCraneTruck.Extended - step - 0.0001f);
         Hold(MobileCrane.TelescopeAxis, 1f, host, 20);
         Assert.Equal(out2, arm2.LocalPosition.Z);
         Assert.Equal(out3, arm3.LocalPosition.Z);
 
         // Retracting brings the second section home first.
         Hold(MobileCrane.TelescopeAxis, -1f, host, 100);
-        Assert.Equal(out3 + 1f, arm3.LocalPosition.Z, 3);
+        Assert.Equal(out3 + (100f * step), arm3.LocalPosition.Z, 3);
         Assert.Equal(out2, arm2.LocalPosition.Z);
         Hold(MobileCrane.TelescopeAxis, -1f, host, (2 * stepsPerSection) + 50);
-        Assert.InRange(arm3.LocalPosition.Z, 0f, 0.0101f);
-        Assert.InRange(arm2.LocalPosition.Z, 0f, 0.0101f);
+        Assert.InRange(arm3.LocalPosition.Z, 0f, step + 0.0001f);
+        Assert.InRange(arm2.LocalPosition.Z, 0f, step + 0.0001f);
     }
 
     [Fact]

@@ -39,6 +39,9 @@ public static class MobileCraneTruck
 
     public const float Extended = -4.5f;
 
+    /// <summary>How far a telescopic section slides per physics step at a full press.</summary>
+    public const float TelescopeStep = 0.015f;
+
     /// <summary>Length of the boom from its foot to the sheave with both sections in.</summary>
     public const float BoomLength = 7.1f;
 
@@ -155,6 +158,8 @@ public static class MobileCraneTruck
         crane.maxLBow = MaxBoom;
         crane.maxArmEx = Extended;
         crane.minArmEx = Retracted;
+        // 0.75 m/s a section: a reach across the yard is one press, not a run of short ones.
+        crane.armspeed = new Vector3(0f, 0f, TelescopeStep);
         crane.Rope = rope.Owner;
         var cameras = CraneAids.Views(scene, root, hook.Transform, body, rope.Owner.Transform, OperatorSeat, chase: true, hook.GetComponent<HookDropLine>());
         cameras.lookBelow = 2f;
