@@ -4,5 +4,9 @@ namespace Sitework.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => DesktopHost.Run(args);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return DesktopHost.Run(args);
+    }
 }

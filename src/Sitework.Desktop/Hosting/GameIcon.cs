@@ -134,7 +134,10 @@ internal static class GameIcon
         Raylib.UnloadImage(image);
     }
 
-    /// <summary>Writes sitework-N.png for every shipped size into <paramref name="directory"/>; false with a log line on failure.</summary>
+    /// <summary>
+    /// Writes sitework-N.png for every shipped size into <paramref name="directory"/>, and
+    /// sitework.ico holding them all (for the Windows program file); false with a log line on failure.
+    /// </summary>
     public static bool WriteFiles(string directory)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -161,6 +164,49 @@ internal static class GameIcon
             }
         }
 
+        try
+        {
+            var pngs = Sizes.Select(size => (size, File.ReadAllBytes(Path.Combine(directory, $"sitework-{size}.png")))).ToList();
+            File.WriteAllBytes(Path.Combine(directory, "sitework.ico"), Ico(pngs));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot write the icon {Path.Combine(directory, "sitework.ico")}: {e.Message}");
+            return false;
+        }
+
         return true;
+    }
+
+    /// <summary>An icon file with one PNG-coded picture per size (readable since Windows Vista).</summary>
+    internal static byte[] Ico(IReadOnlyList<(int Size, byte[] Png)> pictures)
+    {
+        using var stream = new MemoryStream();
+        using var writer = new BinaryWriter(stream);
+        writer.Write((ushort)0);
+        writer.Write((ushort)1);
+        writer.Write((ushort)pictures.Count);
+        var offset = 6 + (16 * pictures.Count);
+        foreach (var (size, png) in pictures)
+        {
+            // A size of 256 is written as 0: the field is one byte.
+            writer.Write((byte)(size >= 256 ? 0 : size));
+            writer.Write((byte)(size >= 256 ? 0 : size));
+            writer.Write((byte)0);
+            writer.Write((byte)0);
+            writer.Write((ushort)1);
+            writer.Write((ushort)32);
+            writer.Write(png.Length);
+            writer.Write(offset);
+            offset += png.Length;
+        }
+
+        foreach (var (_, png) in pictures)
+        {
+            writer.Write(png);
+        }
+
+        writer.Flush();
+        return stream.ToArray();
     }
 }

@@ -48,5 +48,18 @@ public class GameIconTests
             var centre = (((size / 2) * size) + (size / 2)) * 4;
             Assert.Equal((drawn[centre], drawn[centre + 1], drawn[centre + 2]), picture[size / 2, size / 2]);
         }
+
+        // The Windows icon file: a directory of every size, each entry pointing at its PNG.
+        var ico = File.ReadAllBytes(Path.Combine(folder, "sitework.ico"));
+        Assert.Equal((0, 1, GameIcon.Sizes.Length), (BitConverter.ToUInt16(ico, 0), BitConverter.ToUInt16(ico, 2), (int)BitConverter.ToUInt16(ico, 4)));
+        for (var i = 0; i < GameIcon.Sizes.Length; i++)
+        {
+            var entry = 6 + (16 * i);
+            var size = GameIcon.Sizes[i];
+            Assert.Equal(size == 256 ? 0 : size, ico[entry]);
+            var length = BitConverter.ToInt32(ico, entry + 8);
+            var offset = BitConverter.ToInt32(ico, entry + 12);
+            Assert.Equal(File.ReadAllBytes(Path.Combine(folder, $"sitework-{size}.png")), ico[offset..(offset + length)]);
+        }
     }
 }
