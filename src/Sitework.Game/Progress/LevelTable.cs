@@ -78,7 +78,7 @@ public static class LevelTable
         {
             Number = 5,
             Title = "BLOCK TOWER",
-            Mission = "Lift the glowing block with the crane's hook, swing it round to the building plot and lower it into the green place. Three blocks, one above another, make the tower.",
+            Mission = "Lift the block outlined in yellow with the crane's hook, swing it round to the building plot and lower it into its green place. Three blocks, one above another, make the tower.",
             VehicleSlot = 5,
             ControlPanel = "C_Crane2",
             ParTime = 240f,
@@ -122,7 +122,7 @@ public static class LevelTable
         {
             Number = 8,
             Title = "RAISE THE WALL",
-            Mission = "Mobile crane: hook the green-arrowed wall panel and lower it into the left bay, then set the second panel into the right bay.",
+            Mission = "Mobile crane: hook the wall panel outlined in yellow and lower it into the left bay, then set the second panel into the right bay.",
             VehicleSlot = 13,
             ControlPanel = "C_Cranemobile",
             ParTime = 240f,
