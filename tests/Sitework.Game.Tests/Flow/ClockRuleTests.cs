@@ -52,6 +52,7 @@ public sealed class ClockRuleTests
         }
 
         Assert.True(forklift.controlEnabled, "the forklift was never handed over");
+        Assert.StartsWith("Now: the forklift", game.Object("MachineCard").GetComponentInChildren<Engine.Interface.Text>()!.Value, StringComparison.Ordinal);
 
         // Once more with the forklift in hand.
         var held = countdown.totalTime;

@@ -129,6 +129,8 @@ public sealed class Level09Tests
         Assert.Equal(0f, cranePanel.Alpha);
         Assert.Equal(1f, forkPanel.Alpha);
         game.Step();
+        Assert.True(game.Object("MachineCard").ActiveInHierarchy);
+        Assert.Equal("Now: the forklift \u2014 take both pallets to their drop points", game.Object("MachineCard").GetComponentInChildren<Engine.Interface.Text>()!.Value);
         Assert.True(follow.target!.IsChildOf(forklift.Owner.Transform), "the camera chases the forklift");
         Assert.Same(forklift.Owner, map.Target);
         Assert.True(game.Object("YardForks").ActiveSelf);

@@ -94,6 +94,7 @@ public sealed class Level10Tests
         Assert.True(site.Wet(1).GetComponent<ShapeRenderer>()!.Enabled, "the pour's particles reached the first formwork");
         Assert.Equal(1f, cranePanel.Alpha);
         Assert.Equal(0f, car.Alpha);
+        Assert.Equal("Now: the crane truck \u2014 lay the culvert pipe in the trench", game.Object("MachineCard").GetComponentInChildren<Engine.Interface.Text>()!.Value);
         Assert.False(site.Mixer.controlEnabled);
         Assert.Same(site.CraneAnchor, follow.target);
         Assert.False(site.ExcavatorControl.Enabled, "the excavator's keys drive nothing any more");
