@@ -36,13 +36,6 @@ internal sealed class DesktopInput
         // A tap let go before the frame read it still counts for that frame, so a key that
         // presses a button (P on POUR) is never lost to a quick finger.
         _isKeyDown = key => _devices.IsKeyDown(key) || _devices.KeyPressed(key);
-        if (SettingsScreen.PadNames.Count == 0)
-        {
-            foreach (var (action, name) in InputBindings.PadNames())
-            {
-                SettingsScreen.PadNames[action] = name;
-            }
-        }
     }
 
     public KeyHints Hints => _hints;
@@ -51,17 +44,64 @@ internal sealed class DesktopInput
     public void Update()
     {
         InputBindings.Follow(GameSettings.Default.Bindings);
+        InputBindings.FollowPads(GameSettings.Default.Pads);
         _hints.Update(_ui);
         Pointer();
         Axes();
         if (RebindCapture.Waiting)
         {
             // The settings screen waits for a key: the next press is the new binding, not a menu key.
-            Capture();
+            if (RebindCapture.ForGamepad)
+            {
+                CapturePad();
+            }
+            else
+            {
+                Capture();
+            }
         }
         else
         {
             MenuKeys();
+        }
+
+        RememberPad();
+    }
+
+    // How far each gamepad control was pushed last frame, so a wait for a control takes only one
+    // pushed since (not a stick already held over when the wait began).
+    private readonly float[] _padBefore = new float[GamepadControls.Names.Length];
+
+    private void RememberPad()
+    {
+        var names = GamepadControls.Names;
+        for (var i = 0; i < names.Length; i++)
+        {
+            _padBefore[i] = _devices.PadAvailable && InputBindings.SourceOf(names[i]) is { } s ? InputBindings.PadValue(s, _devices) : 0f;
+        }
+    }
+
+    private void CapturePad()
+    {
+        if (_devices.KeyPressed(KeyboardKey.Escape) || (_devices.PadAvailable && _devices.PadPressed(GamepadButton.MiddleRight)))
+        {
+            RebindCapture.Cancel();
+            return;
+        }
+
+        if (!_devices.PadAvailable)
+        {
+            return;
+        }
+
+        var names = GamepadControls.Names;
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (InputBindings.SourceOf(names[i]) is { } s && InputBindings.PadValue(s, _devices) >= InputBindings.FullDeflection && _padBefore[i] < InputBindings.FullDeflection)
+            {
+                RebindCapture.Take(names[i]);
+                return;
+            }
         }
     }
 
@@ -157,18 +197,11 @@ internal sealed class DesktopInput
         }
 
         var pad = _devices.PadAvailable;
-        var axes = InputBindings.PadAxes;
-        for (var i = 0; i < axes.Length; i++)
+        var pads = InputBindings.Pads;
+        for (var i = 0; i < pads.Length; i++)
         {
-            var raw = pad ? _devices.PadAxis(axes[i].Source) : (axes[i].IsTrigger ? -1f : 0f);
-            InputAxes.SetContribution(axes[i].Axis, axes[i], InputBindings.PadValue(axes[i], raw));
-        }
-
-        var buttons = InputBindings.PadButtons;
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var held = pad && _devices.PadDown(buttons[i].Button);
-            InputAxes.SetContribution(buttons[i].Axis, buttons[i], held ? buttons[i].Value : 0f);
+            var value = pad ? InputBindings.PadValue(pads[i], _devices) : 0f;
+            InputAxes.SetContribution(pads[i].Axis, pads[i], pads[i].Side * value);
         }
     }
 

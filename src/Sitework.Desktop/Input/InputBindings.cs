@@ -15,11 +15,28 @@ internal sealed record AxisKeys(string Axis, KeyboardKey[] Positive, KeyboardKey
     public string Hint { get; set; } = Hint;
 }
 
-/// <summary>A gamepad stick or trigger on a virtual axis. Triggers rest at −1 in Raylib and are read as 0..1.</summary>
-internal sealed record PadAxis(string Axis, GamepadAxis Source, float Scale, bool IsTrigger = false);
+/// <summary>
+/// A gamepad control as the desktop reads it: one direction of a stick (<see cref="Sign"/> picks
+/// it), a trigger (resting at −1 in Raylib, read as 0..1) or a button.
+/// </summary>
+internal readonly record struct PadSource(GamepadAxis Axis, float Sign, bool IsTrigger, bool IsButton, GamepadButton Button)
+{
+    public static PadSource Stick(GamepadAxis axis, float sign) => new(axis, sign, false, false, default);
 
-/// <summary>A gamepad button that pushes a virtual axis to a value while held.</summary>
-internal sealed record PadButton(string Axis, GamepadButton Button, float Value);
+    public static PadSource Trigger(GamepadAxis axis) => new(axis, 1f, true, false, default);
+
+    public static PadSource Of(GamepadButton button) => new(default, 1f, false, true, button);
+}
+
+/// <summary>One side of a bound axis on the gamepad, with the controls the player gave it.</summary>
+internal sealed class PadAction(string axis, int side)
+{
+    public string Axis { get; } = axis;
+
+    public int Side { get; } = side;
+
+    public PadSource[] Sources { get; set; } = [];
+}
 
 /// <summary>
 /// The desktop's bindings of keyboard and gamepad to the game's virtual axes. A table, so a new
@@ -89,92 +106,105 @@ internal static class InputBindings
         return [.. keys];
     }
 
-    /// <summary>How the settings screen names each gamepad binding, by action ("Vertical+" → "RT").</summary>
-    public static Dictionary<string, string> PadNames()
+    /// <summary>
+    /// One entry per gamepad action (a side of a bound axis), each the contributor of its axis;
+    /// <see cref="FollowPads"/> writes the player's gamepad controls into them.
+    /// </summary>
+    public static readonly PadAction[] Pads = [.. ControlBindings.AllActions().Select(a => new PadAction(a.Axis, a.Side))];
+
+    private static ControlBindings? _followedPads;
+    private static int _followedPadsVersion = -1;
+
+    /// <summary>Writes the gamepad bindings into <see cref="Pads"/> when they changed since the last call; allocates nothing otherwise.</summary>
+    public static void FollowPads(ControlBindings pads)
     {
-        var names = new Dictionary<string, string>(StringComparer.Ordinal);
-        void Add(string key, string text) => names[key] = names.TryGetValue(key, out var had) ? had + " or " + text : text;
-        foreach (var a in PadAxes)
+        if (ReferenceEquals(pads, _followedPads) && pads.Version == _followedPadsVersion)
         {
-            var stick = PadName(a.Source);
-            if (a.IsTrigger)
-            {
-                Add(a.Axis + (a.Scale > 0 ? "+" : "-"), stick);
-            }
-            else
-            {
-                var (plus, minus) = a.Source is GamepadAxis.LeftY or GamepadAxis.RightY ? ("down", "up") : ("right", "left");
-                // A negative scale turns the stick's direction round.
-                Add(a.Axis + "+", stick + " " + (a.Scale > 0 ? plus : minus));
-                Add(a.Axis + "-", stick + " " + (a.Scale > 0 ? minus : plus));
-            }
+            return;
         }
 
-        foreach (var b in PadButtons)
+        _followedPads = pads;
+        _followedPadsVersion = pads.Version;
+        foreach (var p in Pads)
         {
-            Add(b.Axis + (b.Value > 0 ? "+" : "-"), PadName(b.Button));
-        }
+            var names = pads.KeysOf(new ControlAction(p.Axis, p.Side));
+            var sources = new List<PadSource>(names.Count);
+            foreach (var n in names)
+            {
+                if (SourceOf(n) is { } source)
+                {
+                    sources.Add(source);
+                }
+                else
+                {
+                    Log.Warning($"gamepad binding '{n}' is not a control of the gamepad; ignored");
+                }
+            }
 
-        return names;
+            p.Sources = [.. sources];
+        }
     }
 
-    private static string PadName(GamepadAxis axis) => axis switch
+    /// <summary>The pad behind a control's name, or null for a name the gamepad does not have.</summary>
+    public static PadSource? SourceOf(string name) => name switch
     {
-        GamepadAxis.LeftX or GamepadAxis.LeftY => "Left stick",
-        GamepadAxis.RightX or GamepadAxis.RightY => "Right stick",
-        GamepadAxis.LeftTrigger => "Left trigger",
-        GamepadAxis.RightTrigger => "Right trigger",
-        _ => axis.ToString(),
+        "LeftStickLeft" => PadSource.Stick(GamepadAxis.LeftX, -1f),
+        "LeftStickRight" => PadSource.Stick(GamepadAxis.LeftX, 1f),
+        // Raylib reads a stick pushed up as negative.
+        "LeftStickUp" => PadSource.Stick(GamepadAxis.LeftY, -1f),
+        "LeftStickDown" => PadSource.Stick(GamepadAxis.LeftY, 1f),
+        "RightStickLeft" => PadSource.Stick(GamepadAxis.RightX, -1f),
+        "RightStickRight" => PadSource.Stick(GamepadAxis.RightX, 1f),
+        "RightStickUp" => PadSource.Stick(GamepadAxis.RightY, -1f),
+        "RightStickDown" => PadSource.Stick(GamepadAxis.RightY, 1f),
+        "LeftTrigger" => PadSource.Trigger(GamepadAxis.LeftTrigger),
+        "RightTrigger" => PadSource.Trigger(GamepadAxis.RightTrigger),
+        "A" => PadSource.Of(GamepadButton.RightFaceDown),
+        "B" => PadSource.Of(GamepadButton.RightFaceRight),
+        "X" => PadSource.Of(GamepadButton.RightFaceLeft),
+        "Y" => PadSource.Of(GamepadButton.RightFaceUp),
+        "DpadUp" => PadSource.Of(GamepadButton.LeftFaceUp),
+        "DpadDown" => PadSource.Of(GamepadButton.LeftFaceDown),
+        "DpadLeft" => PadSource.Of(GamepadButton.LeftFaceLeft),
+        "DpadRight" => PadSource.Of(GamepadButton.LeftFaceRight),
+        "LeftBumper" => PadSource.Of(GamepadButton.LeftTrigger1),
+        "RightBumper" => PadSource.Of(GamepadButton.RightTrigger1),
+        _ => null,
     };
 
-    private static string PadName(GamepadButton button) => button switch
+    /// <summary>How far an action's controls push it, 0..1: the furthest of them.</summary>
+    public static float PadValue(PadAction action, IInputDevices devices)
     {
-        GamepadButton.RightFaceDown => "A button",
-        GamepadButton.RightFaceRight => "B button",
-        GamepadButton.RightFaceLeft => "X button",
-        GamepadButton.RightFaceUp => "Y button",
-        GamepadButton.LeftFaceUp => "D-pad up",
-        GamepadButton.LeftFaceDown => "D-pad down",
-        GamepadButton.LeftFaceLeft => "D-pad left",
-        GamepadButton.LeftFaceRight => "D-pad right",
-        GamepadButton.RightTrigger1 => "Right bumper",
-        GamepadButton.LeftTrigger1 => "Left bumper",
-        _ => button.ToString(),
-    };
+        var value = 0f;
+        foreach (var source in action.Sources)
+        {
+            value = MathF.Max(value, PadValue(source, devices));
+        }
 
-    public static readonly PadAxis[] PadAxes =
-    [
-        new(AxisNames.Steer, GamepadAxis.LeftX, 1f),
-        new(AxisNames.GasBrake, GamepadAxis.RightTrigger, 1f, IsTrigger: true),
-        new(AxisNames.GasBrake, GamepadAxis.LeftTrigger, -1f, IsTrigger: true),
-        new(AxisNames.ExcavatorBody, GamepadAxis.RightX, 1f),
-        new(AxisNames.ExcavatorArm, GamepadAxis.RightY, -1f),
-        new(AxisNames.ExcavatorForeArm, GamepadAxis.LeftY, -1f),
-        new(AxisNames.CraneBody, GamepadAxis.RightX, 1f),
-        new(AxisNames.MobileCraneBoom, GamepadAxis.RightY, -1f),
-        new(AxisNames.CraneHook, GamepadAxis.LeftY, -1f),
-        new(AxisNames.TowerTrolley, GamepadAxis.RightY, -1f),
-        new(AxisNames.BulldozerArm, GamepadAxis.RightY, -1f),
-        new(AxisNames.PalletHand, GamepadAxis.RightY, -1f),
-        new(AxisNames.CraneTruckBody, GamepadAxis.RightX, 1f),
-        new(AxisNames.CraneTruckRod, GamepadAxis.RightY, -1f),
-    ];
+        return value;
+    }
 
-    public static readonly PadButton[] PadButtons =
-    [
-        new(AxisNames.Handbrake, GamepadButton.RightFaceDown, 1f),
-        new(AxisNames.ExcavatorHand, GamepadButton.RightFaceRight, 1f),
-        new(AxisNames.ExcavatorHand, GamepadButton.RightFaceLeft, -1f),
-        new(AxisNames.RopeTrolley, GamepadButton.LeftFaceUp, 1f),
-        new(AxisNames.RopeTrolley, GamepadButton.LeftFaceDown, -1f),
-        new(AxisNames.TowerTrolley, GamepadButton.LeftFaceUp, 1f),
-        new(AxisNames.TowerTrolley, GamepadButton.LeftFaceDown, -1f),
-        new(AxisNames.CraneDetach, GamepadButton.RightFaceUp, 1f),
-        new(AxisNames.CraneView, GamepadButton.LeftFaceRight, 1f),
-        new(AxisNames.BulldozerHand, GamepadButton.RightFaceRight, 1f),
-        new(AxisNames.BulldozerHand, GamepadButton.RightFaceLeft, -1f),
-        new(AxisNames.MixerButton, GamepadButton.RightFaceUp, 1f),
-    ];
+    /// <summary>How far one control is pushed, 0..1: a button held is 1, a stick past its dead zone grows to 1 at full deflection.</summary>
+    public static float PadValue(PadSource source, IInputDevices devices) =>
+        source.IsButton ? (devices.PadDown(source.Button) ? 1f : 0f) : Deflection(source, devices.PadAxis(source.Axis));
+
+    /// <summary>A stick half's or a trigger's reading with the dead zone removed and full deflection snapped to 1.</summary>
+    public static float Deflection(PadSource source, float raw)
+    {
+        if (float.IsNaN(raw))
+        {
+            return 0f;
+        }
+
+        var v = source.IsTrigger ? (raw + 1f) * 0.5f : raw * source.Sign;
+        if (v < DeadZone)
+        {
+            return 0f;
+        }
+
+        // Rescaled so that the edge of the dead zone reads 0.
+        return v >= FullDeflection ? 1f : (v - DeadZone) / (1f - DeadZone);
+    }
 
     /// <summary>The value of a key binding: +1, −1, or 0 when both or neither side is held.</summary>
     public static float KeyValue(AxisKeys binding, Func<KeyboardKey, bool> isDown)
@@ -191,30 +221,6 @@ internal static class InputBindings
         }
 
         return value;
-    }
-
-    /// <summary>A stick's reading with the dead zone removed and full deflection snapped to ±1; a trigger's as 0..1.</summary>
-    public static float PadValue(PadAxis binding, float raw)
-    {
-        if (float.IsNaN(raw))
-        {
-            return 0f;
-        }
-
-        var v = binding.IsTrigger ? (raw + 1f) * 0.5f : raw;
-        var magnitude = MathF.Abs(v);
-        if (magnitude < DeadZone)
-        {
-            return 0f;
-        }
-
-        if (magnitude >= FullDeflection)
-        {
-            return MathF.Sign(v) * binding.Scale;
-        }
-
-        // Rescaled so that the edge of the dead zone reads 0.
-        return MathF.Sign(v) * (magnitude - DeadZone) / (1f - DeadZone) * binding.Scale;
     }
 
     private static bool AnyDown(KeyboardKey[] keys, Func<KeyboardKey, bool> isDown)

@@ -104,7 +104,8 @@ public static class SettingsPanel
             screen.actionLabels[i] = PivotLabel(scene, "Label", line, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(300f, 34f), new Vector2(0f, 0.5f), string.Empty, 22f, Cream, TextAlignment.Left);
             var key = Flat(scene, "btn_Key", line, new Vector2(0f, 0.5f), new Vector2(320f, 0f), new Vector2(240f, 31f), new Vector2(0f, 0.5f), string.Empty, 20f, Cream, Ink, () => screen.Rebind(row));
             screen.actionKeys[i] = key.Owner.GetComponentInChildren<Text>()!;
-            screen.actionPads[i] = PivotLabel(scene, "Pad", line, new Vector2(0f, 0.5f), new Vector2(580f, 0f), new Vector2(240f, 34f), new Vector2(0f, 0.5f), string.Empty, 20f, Cream.WithAlpha(0.8f));
+            var pad = Flat(scene, "btn_Pad", line, new Vector2(0f, 0.5f), new Vector2(580f, 0f), new Vector2(230f, 31f), new Vector2(0f, 0.5f), string.Empty, 20f, Cream, Ink, () => screen.RebindPad(row));
+            screen.actionPads[i] = pad.Owner.GetComponentInChildren<Text>()!;
             screen.actionRows[i] = line;
         }
 

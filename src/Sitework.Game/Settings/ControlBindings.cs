@@ -22,8 +22,9 @@ public readonly record struct ControlAction(string Axis, int Side)
 }
 
 /// <summary>
-/// The keyboard bindings of every machine, as the player set them. Each action (a side of an
-/// axis) holds one or more keys. Rebinding an action to a key another action uses while the same
+/// The keyboard bindings of every machine, as the player set them, or (<see cref="ForGamepad"/>)
+/// the gamepad's, by the names of <see cref="GamepadControls"/>. Each action (a side of an
+/// axis) holds one or more keys or controls. Rebinding an action to a key another action uses while the same
 /// machine is driven is a conflict: the caller shows it and then swaps or cancels, so no key is
 /// ever left bound twice. <see cref="Version"/> counts changes so the input and the hint strip
 /// can follow cheaply.
@@ -76,11 +77,35 @@ public sealed class ControlBindings
     ];
 
     private readonly Dictionary<string, string[]> _keys = new(StringComparer.Ordinal);
+    private readonly Func<ControlAction, string[]> _defaults;
+    private readonly string[] _reserved;
+    private readonly Func<string, string> _display;
 
+    /// <summary>The keyboard's bindings, at their defaults.</summary>
     public ControlBindings()
+        : this(DefaultsOf, Reserved, DisplayName)
     {
+    }
+
+    private ControlBindings(Func<ControlAction, string[]> defaults, string[] reserved, Func<string, string> display)
+    {
+        _defaults = defaults;
+        _reserved = reserved;
+        _display = display;
         ResetAll();
     }
+
+    /// <summary>The gamepad's bindings, at their defaults: the same actions, the same conflict and reset rules.</summary>
+    public static ControlBindings ForGamepad() => new(GamepadControls.DefaultsOf, GamepadControls.Reserved, GamepadControls.DisplayName);
+
+    /// <summary>The default keys (or controls) of an action in these bindings.</summary>
+    public string[] DefaultOf(ControlAction action) => _defaults(action);
+
+    /// <summary>Whether a key (or control) is kept for the menus in these bindings.</summary>
+    public bool Keeps(string key) => Array.IndexOf(_reserved, key) >= 0;
+
+    /// <summary>A key (or control) as the screen shows it.</summary>
+    public string NameOf(string key) => _display(key);
 
     /// <summary>Counts every change of a binding.</summary>
     public int Version { get; private set; }
@@ -166,7 +191,7 @@ public sealed class ControlBindings
     /// </summary>
     public List<ControlAction> TryRebind(ControlAction action, string key)
     {
-        if (IsReserved(key))
+        if (Keeps(key))
         {
             throw new ArgumentException($"'{key}' is kept for the menus", nameof(key));
         }
@@ -209,7 +234,7 @@ public sealed class ControlBindings
     {
         foreach (var action in ActionsOf(GroupOf(group)))
         {
-            _keys[action.Key] = DefaultsOf(action);
+            _keys[action.Key] = _defaults(action);
         }
 
         Bump();
@@ -219,14 +244,14 @@ public sealed class ControlBindings
     {
         foreach (var action in AllActions())
         {
-            _keys[action.Key] = DefaultsOf(action);
+            _keys[action.Key] = _defaults(action);
         }
 
         Bump();
     }
 
     /// <summary>Whether every action holds its default keys.</summary>
-    public bool AtDefaults => AllActions().All(a => KeysOf(a).SequenceEqual(DefaultsOf(a)));
+    public bool AtDefaults => AllActions().All(a => KeysOf(a).SequenceEqual(_defaults(a)));
 
     public static bool IsReserved(string key) => Array.IndexOf(Reserved, key) >= 0;
 
@@ -234,8 +259,8 @@ public sealed class ControlBindings
     public string HintOf(string axis)
     {
         var a = AxisOf(axis);
-        var pos = Distinct(KeysOf(new ControlAction(axis, 1)));
-        var neg = a.Negative is null ? [] : Distinct(KeysOf(new ControlAction(axis, -1)));
+        var pos = Distinct(KeysOf(new ControlAction(axis, 1)), _display);
+        var neg = a.Negative is null ? [] : Distinct(KeysOf(new ControlAction(axis, -1)), _display);
         var (first, second) = a.NegativeFirst ? (neg, pos) : (pos, neg);
         var pairs = new List<string>();
         for (var i = 0; i < Math.Max(first.Count, second.Count); i++)
@@ -275,16 +300,16 @@ public sealed class ControlBindings
     /// <summary>An action's keys as the controls list shows them ("W or ↑").</summary>
     public string KeysText(ControlAction action)
     {
-        var names = Distinct(KeysOf(action));
+        var names = Distinct(KeysOf(action), _display);
         return names.Count == 0 ? "\u2014" : string.Join(" or ", names);
     }
 
-    private static List<string> Distinct(IReadOnlyList<string> keys)
+    private static List<string> Distinct(IReadOnlyList<string> keys, Func<string, string> display)
     {
         var names = new List<string>(keys.Count);
         foreach (var k in keys)
         {
-            var n = DisplayName(k);
+            var n = display(k);
             if (!names.Contains(n))
             {
                 names.Add(n);

@@ -39,6 +39,7 @@ public sealed class GameSettings
     {
         FilePath = path;
         Bindings.Changed += Changed;
+        Pads.Changed += Changed;
     }
 
     public string FilePath { get; }
@@ -74,6 +75,9 @@ public sealed class GameSettings
     }
 
     public ControlBindings Bindings { get; } = new();
+
+    /// <summary>The gamepad's bindings, by the names of <see cref="GamepadControls"/>.</summary>
+    public ControlBindings Pads { get; } = ControlBindings.ForGamepad();
 
     /// <summary>Counts every change, so the desktop host can apply settings only when they moved.</summary>
     public int Version { get; private set; }
@@ -158,13 +162,26 @@ public sealed class GameSettings
         Save();
     }
 
-    internal JsonObject ToJson()
+    internal JsonObject ToJson() => new()
+    {
+        ["version"] = 1,
+        ["masterVolume"] = Math.Round(_master, 3),
+        ["effectsVolume"] = Math.Round(_effects, 3),
+        ["musicVolume"] = Math.Round(_music, 3),
+        ["vsync"] = _vsync,
+        ["lookSensitivity"] = Math.Round(_sensitivity, 3),
+        ["invertLook"] = _invert,
+        ["keys"] = ToJson(Bindings),
+        ["pads"] = ToJson(Pads),
+    };
+
+    private static JsonObject ToJson(ControlBindings bindings)
     {
         var keys = new JsonObject();
         foreach (var action in ControlBindings.AllActions())
         {
             var list = new JsonArray();
-            foreach (var k in Bindings.KeysOf(action))
+            foreach (var k in bindings.KeysOf(action))
             {
                 list.Add(k);
             }
@@ -172,17 +189,7 @@ public sealed class GameSettings
             keys[action.Key] = list;
         }
 
-        return new JsonObject
-        {
-            ["version"] = 1,
-            ["masterVolume"] = Math.Round(_master, 3),
-            ["effectsVolume"] = Math.Round(_effects, 3),
-            ["musicVolume"] = Math.Round(_music, 3),
-            ["vsync"] = _vsync,
-            ["lookSensitivity"] = Math.Round(_sensitivity, 3),
-            ["invertLook"] = _invert,
-            ["keys"] = keys,
-        };
+        return keys;
     }
 
     private void Save()
@@ -214,7 +221,9 @@ public sealed class GameSettings
                 ReadNumber(root, "lookSensitivity", MinSensitivity, MaxSensitivity, v => LookSensitivity = (float)v, bad);
                 ReadBool(root, "vsync", v => VSync = v, bad);
                 ReadBool(root, "invertLook", v => InvertLook = v, bad);
-                ReadKeys(root, bad);
+                // A gamepad action may be left with no control after a swap; a key action always has one.
+                ReadBindings(root, "keys", Bindings, IsKeyName, fewest: 1, bad);
+                ReadBindings(root, "pads", Pads, GamepadControls.IsControl, fewest: 0, bad);
             }
             finally
             {
@@ -266,16 +275,20 @@ public sealed class GameSettings
         }
     }
 
-    private void ReadKeys(JsonObject root, List<string> bad)
+    /// <summary>
+    /// Reads one set of bindings (the keys, or the gamepad's controls) by action; an entry that is
+    /// not a list of known names, or that clashes with another, takes its default.
+    /// </summary>
+    private static void ReadBindings(JsonObject root, string name, ControlBindings bindings, Func<string, bool> isName, int fewest, List<string> bad)
     {
-        if (!root.TryGetPropertyValue("keys", out var node))
+        if (!root.TryGetPropertyValue(name, out var node))
         {
             return;
         }
 
         if (node is not JsonObject keys)
         {
-            bad.Add("keys");
+            bad.Add(name);
             return;
         }
 
@@ -286,21 +299,21 @@ public sealed class GameSettings
                 continue;
             }
 
-            var names = entry is JsonArray list ? KeyNames(list) : null;
-            if (names is null || names.Any(ControlBindings.IsReserved))
+            var names = entry is JsonArray list ? Names(list, isName, fewest) : null;
+            if (names is null || names.Any(bindings.Keeps))
             {
-                bad.Add("keys." + action.Key);
+                bad.Add(name + "." + action.Key);
                 continue;
             }
 
-            Bindings.SetKeys(action, names);
+            bindings.SetKeys(action, names);
         }
 
         // A key held by two actions live at the same time would leave two truths: such actions take their defaults.
         for (var round = 0; round < 3; round++)
         {
             var clashing = ControlBindings.AllActions()
-                .Where(a => Bindings.KeysOf(a).Any(k => Bindings.ConflictsOf(a, k).Count > 0) && !Bindings.KeysOf(a).SequenceEqual(ControlBindings.DefaultsOf(a)))
+                .Where(a => bindings.KeysOf(a).Any(k => bindings.ConflictsOf(a, k).Count > 0) && !bindings.KeysOf(a).SequenceEqual(bindings.DefaultOf(a)))
                 .ToList();
             if (clashing.Count == 0)
             {
@@ -309,24 +322,24 @@ public sealed class GameSettings
 
             foreach (var a in clashing)
             {
-                bad.Add("keys." + a.Key);
-                Bindings.SetKeys(a, ControlBindings.DefaultsOf(a));
+                bad.Add(name + "." + a.Key);
+                bindings.SetKeys(a, bindings.DefaultOf(a));
             }
         }
 
-        if (ControlBindings.AllActions().Any(a => Bindings.KeysOf(a).Any(k => Bindings.ConflictsOf(a, k).Count > 0)))
+        if (ControlBindings.AllActions().Any(a => bindings.KeysOf(a).Any(k => bindings.ConflictsOf(a, k).Count > 0)))
         {
-            bad.Add("keys");
-            Bindings.ResetAll();
+            bad.Add(name);
+            bindings.ResetAll();
         }
     }
 
-    private static string[]? KeyNames(JsonArray list)
+    private static string[]? Names(JsonArray list, Func<string, bool> isName, int fewest)
     {
         var names = new List<string>();
         foreach (var item in list)
         {
-            if (item is not JsonValue v || !v.TryGetValue(out string? s) || !IsKeyName(s) || names.Contains(s))
+            if (item is not JsonValue v || !v.TryGetValue(out string? s) || !isName(s) || names.Contains(s))
             {
                 return null;
             }
@@ -334,7 +347,7 @@ public sealed class GameSettings
             names.Add(s);
         }
 
-        return names.Count is > 0 and <= 4 ? [.. names] : null;
+        return names.Count >= fewest && names.Count <= 4 ? [.. names] : null;
     }
 
     /// <summary>A key name is letters and digits, as the desktop's keyboard names keys.</summary>

@@ -7,9 +7,9 @@ namespace Sitework.Game.Settings;
 /// <summary>
 /// The settings screen over the menu or the pause panel: a general page (volumes, window, camera)
 /// and a controls page listing each machine's actions with their keyboard and gamepad bindings.
-/// Pressing an action's key button waits for a key; a key another action of the same machine
-/// holds brings up the conflict box, where the player swaps the two or cancels. Every change is
-/// kept in the settings file at once.
+/// Pressing an action's key button waits for a key, its gamepad button for a gamepad control; one
+/// another action of the same machine holds brings up the conflict box, where the player swaps the
+/// two or cancels. Every change is kept in the settings file at once.
 /// </summary>
 public sealed class SettingsScreen : Behaviour
 {
@@ -38,9 +38,8 @@ public sealed class SettingsScreen : Behaviour
     private ControlAction? _waiting;
     private ControlAction? _conflictAction;
     private string? _conflictKey;
-
-    /// <summary>Gamepad bindings as the desktop names them, by action key ("Vertical+" → "Right trigger"); empty headless.</summary>
-    public static Dictionary<string, string> PadNames { get; } = new(StringComparer.Ordinal);
+    private bool _padWaiting;
+    private bool _padConflict;
 
     public static GameSettings Settings => GameSettings.Default;
 
@@ -48,8 +47,11 @@ public sealed class SettingsScreen : Behaviour
 
     public bool ControlsShown => controlsPage is { ActiveSelf: true };
 
-    /// <summary>The action waiting for a key, if any.</summary>
+    /// <summary>The action waiting for a key (or a gamepad control), if any.</summary>
     public ControlAction? Waiting => _waiting;
+
+    /// <summary>The waiting action waits for a gamepad control, not a key.</summary>
+    public bool WaitingForPad => _waiting is not null && _padWaiting;
 
     /// <summary>The actions of the chosen machine, as the rows show them.</summary>
     public IReadOnlyList<ControlAction> ShownActions => _shown;
@@ -153,7 +155,7 @@ public sealed class SettingsScreen : Behaviour
             groupHeading.Value = ControlBindings.Groups[_group].Name.ToUpperInvariant();
         }
 
-        SetStatus("Click a key to change it.");
+        SetStatus("Click a key or a gamepad control to change it.");
         RefreshRows();
     }
 
@@ -168,38 +170,63 @@ public sealed class SettingsScreen : Behaviour
         HideConflict();
         var action = _shown[row];
         _waiting = action;
+        _padWaiting = false;
         RebindCapture.Begin(KeyPressed, CancelWaiting);
         SetStatus($"Press a key for \u201c{ControlBindings.LabelOf(action)}\u201d (Esc cancels).");
         RefreshRows();
     }
 
-    /// <summary>The key the player pressed for the waiting action (the desktop's name for it).</summary>
-    public void KeyPressed(string key)
+    /// <summary>Waits for the gamepad control the player presses or pushes next for the action in row <paramref name="row"/>.</summary>
+    public void RebindPad(int row)
     {
-        if (_waiting is not { } action)
+        if (row < 0 || row >= _shown.Count)
+        {
+            return;
+        }
+
+        HideConflict();
+        var action = _shown[row];
+        _waiting = action;
+        _padWaiting = true;
+        RebindCapture.Begin(PadPressed, CancelWaiting, gamepad: true);
+        SetStatus($"Press a gamepad button or push a stick for \u201c{ControlBindings.LabelOf(action)}\u201d (Esc or Start cancels).");
+        RefreshRows();
+    }
+
+    /// <summary>The gamepad control the player used for the waiting action (a <see cref="GamepadControls"/> name).</summary>
+    public void PadPressed(string control) => Take(control, pad: true);
+
+    /// <summary>The key the player pressed for the waiting action (the desktop's name for it).</summary>
+    public void KeyPressed(string key) => Take(key, pad: false);
+
+    private void Take(string key, bool pad)
+    {
+        if (_waiting is not { } action || _padWaiting != pad)
         {
             return;
         }
 
         _waiting = null;
-        if (ControlBindings.IsReserved(key))
+        var bindings = pad ? Settings.Pads : Settings.Bindings;
+        if (bindings.Keeps(key))
         {
-            SetStatus($"{ControlBindings.DisplayName(key)} is kept for the menus; pick another key.");
+            SetStatus($"{bindings.NameOf(key)} is kept for the menus; pick another {(pad ? "control" : "key")}.");
             RefreshRows();
             return;
         }
 
-        var conflicts = Settings.Bindings.TryRebind(action, key);
+        var conflicts = bindings.TryRebind(action, key);
         if (conflicts.Count == 0)
         {
-            SetStatus($"\u201c{ControlBindings.LabelOf(action)}\u201d is now {ControlBindings.DisplayName(key)}.");
+            SetStatus($"\u201c{ControlBindings.LabelOf(action)}\u201d is now {bindings.NameOf(key)}.");
         }
         else
         {
             _conflictAction = action;
             _conflictKey = key;
+            _padConflict = pad;
             var names = string.Join(", ", conflicts.Select(c => "\u201c" + ControlBindings.LabelOf(c) + "\u201d"));
-            conflictText!.Value = $"{ControlBindings.DisplayName(key)} already does {names}. Swap the keys, or cancel?";
+            conflictText!.Value = $"{bindings.NameOf(key)} already does {names}. Swap them, or cancel?";
             pnConflict!.SetActive(true);
             SetStatus("Resolve the conflict: swap or cancel.");
         }
@@ -211,8 +238,9 @@ public sealed class SettingsScreen : Behaviour
     {
         if (_conflictAction is { } action && _conflictKey is { } key)
         {
-            Settings.Bindings.Swap(action, key);
-            SetStatus($"Swapped: \u201c{ControlBindings.LabelOf(action)}\u201d is now {ControlBindings.DisplayName(key)}.");
+            var bindings = _padConflict ? Settings.Pads : Settings.Bindings;
+            bindings.Swap(action, key);
+            SetStatus($"Swapped: \u201c{ControlBindings.LabelOf(action)}\u201d is now {bindings.NameOf(key)}.");
         }
 
         HideConflict();
@@ -231,7 +259,8 @@ public sealed class SettingsScreen : Behaviour
         StopWaiting();
         HideConflict();
         Settings.Bindings.ResetGroup(ControlBindings.Groups[_group].Name);
-        SetStatus($"{ControlBindings.Groups[_group].Name}: keys back to their defaults.");
+        Settings.Pads.ResetGroup(ControlBindings.Groups[_group].Name);
+        SetStatus($"{ControlBindings.Groups[_group].Name}: keys and gamepad back to their defaults.");
         RefreshRows();
     }
 
@@ -240,7 +269,8 @@ public sealed class SettingsScreen : Behaviour
         StopWaiting();
         HideConflict();
         Settings.Bindings.ResetAll();
-        SetStatus("Every machine's keys are back to their defaults.");
+        Settings.Pads.ResetAll();
+        SetStatus("Every machine's keys and gamepad controls are back to their defaults.");
         RefreshRows();
     }
 
@@ -292,8 +322,9 @@ public sealed class SettingsScreen : Behaviour
 
             var action = _shown[i];
             actionLabels[i].Value = ControlBindings.LabelOf(action);
-            actionKeys[i].Value = _waiting == action ? "press a key\u2026" : bindings.KeysText(action);
-            actionPads[i].Value = PadNames.TryGetValue(action.Key, out var pad) ? pad : "\u2014";
+            var waiting = _waiting == action;
+            actionKeys[i].Value = waiting && !_padWaiting ? "press a key\u2026" : bindings.KeysText(action);
+            actionPads[i].Value = waiting && _padWaiting ? "press a button\u2026" : Settings.Pads.KeysText(action);
         }
     }
 

@@ -20,26 +20,35 @@ public class InputBindingsTests
     }
 
     [Theory]
-    [InlineData(false, 0.1f, 0f)]
-    [InlineData(false, -0.17f, 0f)]
-    [InlineData(false, 0.9f, 1f)]
-    [InlineData(false, -1f, -1f)]
-    [InlineData(false, float.NaN, 0f)]
-    [InlineData(true, -1f, 0f)]
-    [InlineData(true, 1f, 1f)]
-    public void Sticks_have_a_dead_zone_and_snap_to_full_deflection_and_triggers_rest_at_zero(bool trigger, float raw, float expected)
+    [InlineData("LeftStickRight", 0.1f, 0f)]
+    [InlineData("LeftStickRight", 0.9f, 1f)]
+    [InlineData("LeftStickRight", -1f, 0f)]
+    [InlineData("LeftStickLeft", -1f, 1f)]
+    [InlineData("LeftStickLeft", -0.17f, 0f)]
+    [InlineData("LeftStickUp", -1f, 1f)]
+    [InlineData("LeftStickDown", -1f, 0f)]
+    [InlineData("LeftStickRight", float.NaN, 0f)]
+    [InlineData("RightTrigger", -1f, 0f)]
+    [InlineData("RightTrigger", 1f, 1f)]
+    public void Each_stick_direction_has_a_dead_zone_and_snaps_to_full_and_triggers_rest_at_zero(string control, float raw, float expected)
     {
-        var binding = new PadAxis("A", GamepadAxis.LeftX, 1f, trigger);
-        Assert.Equal(expected, InputBindings.PadValue(binding, raw), 4);
+        Assert.Equal(expected, InputBindings.Deflection(InputBindings.SourceOf(control)!.Value, raw), 4);
     }
 
     [Fact]
     public void A_half_pushed_stick_gives_a_partial_value_that_grows_with_the_push()
     {
-        var binding = new PadAxis("A", GamepadAxis.LeftX, -1f);
-        var half = InputBindings.PadValue(binding, 0.5f);
-        var more = InputBindings.PadValue(binding, 0.7f);
-        Assert.InRange(half, -0.7f, -0.2f);
-        Assert.True(more < half);
+        var left = InputBindings.SourceOf("LeftStickLeft")!.Value;
+        var half = InputBindings.Deflection(left, -0.5f);
+        var more = InputBindings.Deflection(left, -0.7f);
+        Assert.InRange(half, 0.2f, 0.7f);
+        Assert.True(more > half);
+    }
+
+    [Fact]
+    public void Every_gamepad_control_name_is_a_control_of_the_pad()
+    {
+        Assert.All(Sitework.Game.Settings.GamepadControls.Names, n => Assert.NotNull(InputBindings.SourceOf(n)));
+        Assert.Null(InputBindings.SourceOf("Start"));
     }
 }

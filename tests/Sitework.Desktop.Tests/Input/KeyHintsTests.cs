@@ -98,17 +98,21 @@ public class KeyHintsTests
     }
 
     [Fact]
-    public void Every_default_key_name_is_a_key_of_the_keyboard_and_the_pad_names_cover_the_pad_table()
+    public void Every_default_key_name_is_a_key_of_the_keyboard_and_every_default_pad_control_a_control_of_the_pad()
     {
         foreach (var axis in Sitework.Game.Settings.ControlBindings.Axes)
         {
             Assert.All(axis.Positive.Concat(axis.NegativeDefaults), n => Assert.NotNull(InputBindings.KeyOf(n)));
         }
 
-        var pads = InputBindings.PadNames();
-        Assert.All(InputBindings.PadButtons, b => Assert.True(pads.ContainsKey(b.Axis + (b.Value > 0 ? "+" : "-"))));
-        Assert.Equal("Right trigger", pads["Vertical+"]);
-        Assert.Equal("Left stick right", pads["Horizontal+"]);
+        var pads = Sitework.Game.Settings.ControlBindings.ForGamepad();
+        foreach (var action in Sitework.Game.Settings.ControlBindings.AllActions())
+        {
+            Assert.All(pads.KeysOf(action), n => Assert.NotNull(InputBindings.SourceOf(n)));
+        }
+
+        Assert.Equal("Right trigger", pads.KeysText(new("Vertical", 1)));
+        Assert.Equal("Left stick right", pads.KeysText(new("Horizontal", 1)));
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public sealed class GameSettingsTests : IDisposable
         s.LookSensitivity = 1.75f;
         s.InvertLook = true;
         Assert.Empty(s.Bindings.TryRebind(Forward, "Y"));
+        Assert.Empty(s.Pads.TryRebind(Forward, "RightBumper"));
         Assert.Equal(0.6f, GlobalAudio.MasterVolume);
         Assert.Equal(0.3f, GlobalAudio.EffectsVolume);
 
@@ -39,6 +40,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.NotSame(s, again);
         Assert.Equal((0.6f, 0.3f, 0f, false, 1.75f, true), (again.MasterVolume, again.EffectsVolume, again.MusicVolume, again.VSync, again.LookSensitivity, again.InvertLook));
         Assert.Equal(["Y"], again.Bindings.KeysOf(Forward));
+        Assert.Equal(["RightBumper"], again.Pads.KeysOf(Forward));
         Assert.Equal(0.6f, GlobalAudio.MasterVolume);
         Assert.Null(again.LoadProblem);
         Assert.Equal(0, PlayerNotices.PostedCount);
@@ -57,6 +59,10 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("""{ "musicVolume": 0.25, "keys": { "Vertical+": ["Escape"], "ExcvatorArm+": ["U"] } }""", "keys.Vertical+")]
     [InlineData("""{ "musicVolume": 0.25, "keys": { "Vertical+": [], "ExcvatorArm+": ["U"] } }""", "keys.Vertical+")]
     [InlineData("""{ "musicVolume": 0.25, "keys": { "Vertical+": ["U"], "ExcvatorArm+": ["U"] } }""", "keys.Vertical+")]
+    [InlineData("""{ "musicVolume": 0.25, "pads": { "Vertical+": ["Kazoo"] } }""", "pads.Vertical+")]
+    [InlineData("""{ "musicVolume": 0.25, "pads": { "Vertical+": ["Start"] } }""", "pads.Vertical+")]
+    [InlineData("""{ "musicVolume": 0.25, "pads": { "Vertical+": ["LeftTrigger"] } }""", "pads.Vertical+")]
+    [InlineData("""{ "musicVolume": 0.25, "pads": "triggers" }""", "pads")]
     public void A_bad_entry_takes_its_default_with_one_notice_and_the_good_entries_are_kept(string json, string bad)
     {
         using var store = TestProgressStore.Fresh();
@@ -69,6 +75,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.True(s.VSync);
         Assert.Equal(1f, s.LookSensitivity);
         Assert.Equal(["W", "Up"], s.Bindings.KeysOf(Forward));
+        Assert.Equal(["RightTrigger"], s.Pads.KeysOf(Forward));
         Assert.Contains(bad, s.LoadProblem);
         if (json.Contains("ExcvatorArm", StringComparison.Ordinal) && bad != "keys.Vertical+")
         {

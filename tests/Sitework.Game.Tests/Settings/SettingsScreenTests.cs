@@ -103,4 +103,47 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.True(level.Rig.pnPause.ActiveSelf);
         Assert.Empty(level.Log.Errors);
     }
+
+    [Fact]
+    public void A_gamepad_control_is_rebound_on_the_screen_with_the_keys_rules_for_conflicts_and_reset()
+    {
+        using var level = LevelSceneHost.Start(3, levels: LevelSceneHost.EmptyLevel);
+        level.CloseAd();
+        var screen = level.Host.ActiveScene.FindObjectOfType<SettingsScreen>()!;
+        screen.btn_Settings();
+        screen.btn_Controls();
+        var pads = GameSettings.Default.Pads;
+        var handbrake = new ControlAction(AxisNames.Handbrake, 1);
+        var row = screen.ShownActions.ToList().IndexOf(handbrake);
+        Assert.Equal("A button", screen.actionPads[row].Value);
+
+        // The gamepad cell waits for a control, not a key: a key does nothing to it.
+        Assert.True(level.Press(screen.actionRows[row].Transform.Find("btn_Pad")!.Owner));
+        Assert.True(RebindCapture.Waiting && RebindCapture.ForGamepad && screen.WaitingForPad);
+        Assert.Equal("press a button\u2026", screen.actionPads[row].Value);
+        screen.KeyPressed("H");
+        Assert.Equal(["A"], pads.KeysOf(handbrake));
+        Assert.True(RebindCapture.Take("RightBumper"));
+        Assert.Equal("Right bumper", screen.actionPads[row].Value);
+        Assert.Equal(["RightBumper"], pads.KeysOf(handbrake));
+        Assert.Equal(["Space"], GameSettings.Default.Bindings.KeysOf(handbrake));
+
+        // The right trigger drives forward: the conflict box, then a swap gives forward the bumper.
+        screen.RebindPad(row);
+        RebindCapture.Take("RightTrigger");
+        Assert.True(screen.ConflictShown);
+        Assert.Contains("Drive forward", screen.conflictText!.Value, StringComparison.Ordinal);
+        Assert.Equal(["RightBumper"], pads.KeysOf(handbrake));
+        screen.btn_ConflictSwap();
+        Assert.Equal(["RightTrigger"], pads.KeysOf(handbrake));
+        Assert.Equal(["RightBumper"], pads.KeysOf(new ControlAction(AxisNames.GasBrake, 1)));
+
+        // Start is kept for the menus; reset brings the machine's gamepad back with its keys.
+        screen.RebindPad(row);
+        RebindCapture.Take("Start");
+        Assert.Equal(["RightTrigger"], pads.KeysOf(handbrake));
+        screen.btn_ResetGroup();
+        Assert.True(pads.AtDefaults);
+        Assert.Empty(level.Log.Errors);
+    }
 }
