@@ -100,19 +100,11 @@ public static class MainMenuScene
 
     private static SceneObject QuitPanel(Scene scene, QuitDialog dialog)
     {
-        var canvas = Canvas(scene, "Quit Canvas", sortingOrder: 9);
-        var panel = Filler(scene, "pnQuit", canvas);
-        Picture(panel, new Color(0.03f, 0.04f, 0.06f, 0.7f), blocksPointer: true);
-        var box = Element(scene, "Box", panel, Centre, Vector2.Zero, new Vector2(600f, 280f));
-        Picture(box, Asphalt, ImageShape.Rounded);
-        HazardBand(scene, "Stripes", box, Top, new Vector2(0f, 24f), new Vector2(520f, 12f));
-        Label(scene, "Heading", box, Top, new Vector2(0f, 56f), new Vector2(540f, 56f), "Quit Sitework?", 40f, Safety, bold: true);
-        Label(scene, "Body", box, Top, new Vector2(0f, 116f), new Vector2(540f, 40f), "Your progress is saved.", 26f, Cream);
+        var (panel, box) = Dialog(scene, "Quit Canvas", 9, "pnQuit", 0.7f, new Vector2(600f, 280f), "Quit Sitework?", 56f);
+        Label(scene, "Body", box, Top, new Vector2(0f, 116f), new Vector2(500f, 40f), "Your progress is saved.", 26f, Cream);
 
-        var yes = Button(scene, "btn_QuitConfirm", box, "QUIT", Bottom, new Vector2(-140f, -30f), new Vector2(240f, 72f), Safety, Ink, 30f, ImageShape.Check);
+        var (yes, stay) = Choice(scene, box, ("btn_QuitConfirm", "QUIT"), ("btn_QuitStay", "STAY"), new Vector2(240f, 72f), -30f);
         yes.OnClick.Add(dialog.btn_QuitConfirm);
-        yes.Owner.AddComponent<DefaultFocus>();
-        var stay = Button(scene, "btn_QuitStay", box, "STAY", Bottom, new Vector2(140f, -30f), new Vector2(240f, 72f), Cream, Ink, 30f, ImageShape.Cross);
         stay.OnClick.Add(dialog.btn_QuitStay);
         stay.Owner.AddComponent<BackKeyTarget>();
         return panel;
@@ -120,22 +112,39 @@ public static class MainMenuScene
 
     private static SceneObject ConsentPanel(Scene scene, ConsentDialog dialog)
     {
-        // A canvas of its own above the menu, so nothing behind it can be touched or focused.
-        var canvas = Canvas(scene, "Consent Canvas", sortingOrder: 10);
-        var panel = Filler(scene, "pnConsent", canvas);
-        Picture(panel, new Color(0.03f, 0.04f, 0.06f, 0.78f), blocksPointer: true);
-
-        var box = Element(scene, "Box", panel, Centre, Vector2.Zero, new Vector2(720f, 380f));
-        Picture(box, Asphalt, ImageShape.Rounded);
-        HazardBand(scene, "Stripes", box, Top, new Vector2(0f, 24f), new Vector2(640f, 12f));
-        Label(scene, "Heading", box, Top, new Vector2(0f, 52f), new Vector2(640f, 56f), "Ads and your privacy", 40f, Safety, bold: true);
+        var (panel, box) = Dialog(scene, "Consent Canvas", 10, "pnConsent", 0.78f, new Vector2(720f, 380f), "Ads and your privacy", 52f);
         Label(scene, "Body", box, Top, new Vector2(0f, 118f), new Vector2(620f, 120f), "Sitework is free and shows ads now and then. May they be chosen to suit you? You can play either way, and we will not ask again.", 26f, Cream);
 
-        var yes = Button(scene, "btn_Accept", box, "YES, ALLOW", Bottom, new Vector2(-165f, -34f), new Vector2(290f, 76f), Safety, Ink, 30f, ImageShape.Check);
+        var (yes, no) = Choice(scene, box, ("btn_Accept", "YES, ALLOW"), ("btn_Decline", "NO, THANKS"), new Vector2(290f, 76f), -34f);
         yes.OnClick.Add(dialog.btn_Accept);
-        yes.Owner.AddComponent<DefaultFocus>();
-        var no = Button(scene, "btn_Decline", box, "NO, THANKS", Bottom, new Vector2(165f, -34f), new Vector2(290f, 76f), Cream, Ink, 30f, ImageShape.Cross);
         no.OnClick.Add(dialog.btn_Decline);
         return panel;
+    }
+
+    /// <summary>
+    /// A dialog on a canvas of its own above the menu, so nothing behind it can be touched or
+    /// focused: a shade over the screen, and a box of <paramref name="size"/> with the hazard band
+    /// and <paramref name="heading"/> at its top.
+    /// </summary>
+    private static (SceneObject Panel, SceneObject Box) Dialog(Scene scene, string canvasName, int sortingOrder, string panelName, float shade, Vector2 size, string heading, float headingY)
+    {
+        var canvas = Canvas(scene, canvasName, sortingOrder: sortingOrder);
+        var panel = Filler(scene, panelName, canvas);
+        Picture(panel, new Color(0.03f, 0.04f, 0.06f, shade), blocksPointer: true);
+        var box = Element(scene, "Box", panel, Centre, Vector2.Zero, size);
+        Picture(box, Asphalt, ImageShape.Rounded);
+        HazardBand(scene, "Stripes", box, Top, new Vector2(0f, 24f), new Vector2(size.X - 80f, 12f));
+        Label(scene, "Heading", box, Top, new Vector2(0f, headingY), new Vector2(size.X - 80f, 56f), heading, 40f, Safety, bold: true);
+        return (panel, box);
+    }
+
+    /// <summary>The dialog's two answers side by side along its bottom: the first, in the safety colour, has the focus.</summary>
+    private static (Button Yes, Button No) Choice(Scene scene, SceneObject box, (string Name, string Text) yes, (string Name, string Text) no, Vector2 size, float y)
+    {
+        var x = (size.X / 2f) + 20f;
+        var first = Button(scene, yes.Name, box, yes.Text, Bottom, new Vector2(-x, y), size, Safety, Ink, 30f, ImageShape.Check);
+        first.Owner.AddComponent<DefaultFocus>();
+        var second = Button(scene, no.Name, box, no.Text, Bottom, new Vector2(x, y), size, Cream, Ink, 30f, ImageShape.Cross);
+        return (first, second);
     }
 }
