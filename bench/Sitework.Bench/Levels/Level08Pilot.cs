@@ -3,6 +3,7 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Physics;
 using Sitework.Game.Progress;
+using Sitework.Game.Tests.Levels;
 
 namespace Sitework.Bench.Levels;
 
@@ -21,10 +22,11 @@ public static class Level08Pilot
         var panel2 = root.Find("Panel2")!.Owner;
         var firstBay = root.Find("WallLine/FirstBay")!;
         var guide = root.Find("WallLine/SecondBay/Guide")!;
-        var pilot = new MobileCranePilot(scene,
+        var pilot = new MobileCraneAutopilot(scene.Host, MobileCraneAutopilot.Crane(scene), double.MaxValue);
+        var work = pilot.Work(
         [
-            new(() => Top(panel1), 3.3f, () => Hooked(panel1, hook), () => firstBay.Position, 4.6f, () => panel1.GetComponent<RigidBody>() is null),
-            new(() => Top(panel2), 3.3f, () => Hooked(panel2, hook), () => guide.Position, 4.6f, () => GameManager.Instance?.IsCompleted == true),
+            new(() => Top(panel1), null, () => Hooked(panel1, hook), () => firstBay.Position, () => panel1.GetComponent<RigidBody>() is null, 4.6f, 5.6f),
+            new(() => Top(panel2), null, () => Hooked(panel2, hook), () => guide.Position, () => GameManager.Instance?.IsCompleted == true, 4.6f, 5.6f),
         ]);
         return frame =>
         {
@@ -36,7 +38,7 @@ public static class Level08Pilot
             // The stand parks the crane and hands it back 2 s later.
             if (frame > 240)
             {
-                pilot.Step();
+                work.MoveNext();
             }
         };
     }

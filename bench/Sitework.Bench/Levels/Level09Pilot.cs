@@ -3,6 +3,7 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Physics;
+using Sitework.Game.Tests.Levels;
 using Sitework.Game.Vehicles;
 
 namespace Sitework.Bench.Levels;
@@ -19,15 +20,15 @@ public static class Level09Pilot
         var start = scene.FindIncludingInactive("CloseBriefing")!;
         var crane = scene.FindIncludingInactive("MobileCrane")!.GetComponent<RigidBody>()!;
         var hook = scene.FindIncludingInactive("MobileCraneHook")!.GetComponent<RigidBody>()!;
-        var jobs = new MobileCranePilot.Job[3];
+        var jobs = new MobileCraneAutopilot.Job[3];
         for (var i = 0; i < jobs.Length; i++)
         {
             var block = root.Find("Block" + (i + 1))!.Owner;
             var place = root.Find("Stack/Place" + (i + 1))!;
-            jobs[i] = new(() => block.Transform.TransformPoint(new Vector3(0f, 0.6f, 0f)), 3.2f, () => Level08Pilot.Hooked(block, hook), () => place.Position, 5.2f, () => block.GetComponent<RigidBody>() is null);
+            jobs[i] = new(() => block.Transform.TransformPoint(new Vector3(0f, 0.6f, 0f)), 3.2f, () => Level08Pilot.Hooked(block, hook), () => place.Position, () => block.GetComponent<RigidBody>() is null, 5.2f, 6.2f);
         }
 
-        var pilot = new MobileCranePilot(scene, jobs);
+        var work = new MobileCraneAutopilot(scene.Host, MobileCraneAutopilot.Crane(scene), double.MaxValue).Work(jobs);
         var parkedAt = -1;
         return frame =>
         {
@@ -49,7 +50,7 @@ public static class Level09Pilot
             }
             else if (frame > parkedAt + 150)
             {
-                pilot.Step();
+                work.MoveNext();
             }
         };
     }

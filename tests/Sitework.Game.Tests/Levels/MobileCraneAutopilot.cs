@@ -14,7 +14,9 @@ namespace Sitework.Game.Tests.Levels;
 /// <summary>
 /// Works the mobile crane as a player at the keyboard would: it reads where the boom tip, the hook
 /// and the loads are, and holds the turn, boom, telescope and hook keys (full deflections on their
-/// axes) frame by frame until the hook is where it wants it. It never moves anything itself.
+/// axes) frame by frame until the hook is where it wants it. It never moves anything itself. Each
+/// move is a run of frames: the tests step through one at a time and check what follows (the
+/// blocking calls), the bench takes a whole list of lifts a frame at a time (<see cref="Work"/>).
 /// </summary>
 internal sealed class MobileCraneAutopilot(EngineHost host, MobileCraneTruck.Parts crane, double deadline)
 {
@@ -61,6 +63,16 @@ internal sealed class MobileCraneAutopilot(EngineHost host, MobileCraneTruck.Par
         $"t={host.Clock.Time:0.0} hook {Hook} rope top {crane.Rope.HeldPoint} length {crane.Rope.Length:0.00} speed {crane.Rope.Speed:0.00} " +
         $"boom {Euler.Signed(crane.Boom.LocalEulerAngles.X):0.0} body {Euler.Signed(crane.Body.LocalEulerAngles.Y):0.0} arms {crane.Arm2.LocalPosition.Z:0.00}/{crane.Arm3.LocalPosition.Z:0.00}";
 
+    /// <summary>
+    /// A load to lift and where it goes: where the hook takes it (and the hook's height to settle
+    /// at above it, if any), what says it is on the hook, the place, what says the place has it,
+    /// and the hook's heights to swing at, empty and loaded.
+    /// </summary>
+    public readonly record struct Job(Func<Vector3> Pick, float? PickHeight, Func<bool> Hooked, Func<Vector3> Drop, Func<bool> Placed, float EmptyHeight, float LoadedHeight);
+
+    /// <summary>Whether the last run of frames ran out of time or stopped short of its aim.</summary>
+    private bool _failed;
+
     public static void Release()
     {
         InputAxes.SetAxis(AxisNames.CraneBody, 0f);
@@ -69,41 +81,115 @@ internal sealed class MobileCraneAutopilot(EngineHost host, MobileCraneTruck.Par
         InputAxes.SetAxis(AxisNames.CraneHook, 0f);
     }
 
+    /// <summary>
+    /// Every job in turn, a frame at a time (each step of the enumerator sets the keys for one
+    /// frame): boom to its working angle, then for each load the hook to its empty height, over
+    /// the load, to its pick height, still, lowered until it is on the hook, up to its loaded
+    /// height, over the place, still, lowered until the place has it. Ends early on a failed move.
+    /// </summary>
+    public IEnumerator<object?> Work(IReadOnlyList<Job> jobs)
+    {
+        _failed = false;
+        foreach (var frame in SetBoomFrames(WorkingBoom))
+        {
+            yield return frame;
+        }
+
+        foreach (var job in jobs)
+        {
+            // Each move sizes itself when it starts, from where things are then.
+            Func<IEnumerable<object?>>[] moves =
+            [
+                () => HookToFrames(job.EmptyHeight), () => OverFrames(job.Pick()), () => job.PickHeight is { } h ? HookToFrames(h) : [], SettleFrames, () => LowerUntilFrames(job.Hooked),
+                () => HookToFrames(job.LoadedHeight), () => OverFrames(job.Drop()), SettleFrames, () => LowerUntilFrames(job.Placed),
+            ];
+            foreach (var frame in InTurn(moves))
+            {
+                yield return frame;
+            }
+
+            if (_failed)
+            {
+                yield break;
+            }
+        }
+    }
+
     /// <summary>Steps frames while <paramref name="busy"/> holds, up to the deadline; true if it finished in time.</summary>
-    public bool While(Func<bool> busy)
+    public bool While(Func<bool> busy) => Run(WhileFrames(busy));
+
+    /// <summary>Holds an axis at <paramref name="value"/> while <paramref name="busy"/> holds, then lets go.</summary>
+    public bool Hold(string axis, float value, Func<bool> busy) => Run(HoldFrames(axis, value, busy));
+
+    public bool SetBoom(float degrees) => Run(SetBoomFrames(degrees));
+
+    /// <summary>Turns the superstructure until the boom points at <paramref name="target"/> (seen from above).</summary>
+    public bool Slew(Vector3 target) => Run(SlewFrames(target));
+
+    /// <summary>Runs the telescope in or out until the rope's top is above <paramref name="target"/>'s distance from the axis.</summary>
+    public bool ReachTo(Vector3 target) => Run(ReachToFrames(target));
+
+    /// <summary>Brings the rope's top over <paramref name="target"/>: turn, then reach.</summary>
+    public bool Over(Vector3 target) => Run(OverFrames(target));
+
+    /// <summary>Waits for the hook to hang still under the boom tip (a swing dies down in a few seconds).</summary>
+    public bool Settle() => Run(SettleFrames());
+
+    /// <summary>
+    /// Hauls in or pays out until the hook's origin is at <paramref name="height"/> (world), letting
+    /// go early enough for the winch to stop there; a rope at the end of its travel stops short.
+    /// </summary>
+    public bool HookTo(float height) => Run(HookToFrames(height));
+
+    /// <summary>Pays out until <paramref name="done"/> holds (the hook coupled its load, or a place took it).</summary>
+    public bool LowerUntil(Func<bool> done) => Run(LowerUntilFrames(done));
+
+    /// <summary>Steps the host a frame for each frame of <paramref name="frames"/>; true unless they ran out of time or fell short.</summary>
+    private bool Run(IEnumerable<object?> frames)
+    {
+        _failed = false;
+        foreach (var _ in frames)
+        {
+            host.Step(Frame);
+        }
+
+        return !_failed;
+    }
+
+    private IEnumerable<object?> WhileFrames(Func<bool> busy)
     {
         while (busy())
         {
             if (TimedOut)
             {
                 Release();
-                return false;
+                _failed = true;
+                yield break;
             }
 
-            host.Step(Frame);
+            yield return null;
         }
-
-        return true;
     }
 
-    /// <summary>Holds an axis at <paramref name="value"/> while <paramref name="busy"/> holds, then lets go.</summary>
-    public bool Hold(string axis, float value, Func<bool> busy)
+    private IEnumerable<object?> HoldFrames(string axis, float value, Func<bool> busy)
     {
         InputAxes.SetAxis(axis, value);
-        var done = While(busy);
+        foreach (var frame in WhileFrames(busy))
+        {
+            yield return frame;
+        }
+
         InputAxes.SetAxis(axis, 0f);
-        return done;
     }
 
-    public bool SetBoom(float degrees)
+    private IEnumerable<object?> SetBoomFrames(float degrees)
     {
         var now = Euler.Signed(crane.Boom.LocalEulerAngles.X);
         var sign = degrees > now ? 1f : -1f;
-        return Hold(AxisNames.MobileCraneBoom, sign, () => sign * (degrees - Euler.Signed(crane.Boom.LocalEulerAngles.X)) > 0.2f);
+        return HoldFrames(AxisNames.MobileCraneBoom, sign, () => sign * (degrees - Euler.Signed(crane.Boom.LocalEulerAngles.X)) > 0.2f);
     }
 
-    /// <summary>Turns the superstructure until the boom points at <paramref name="target"/> (seen from above).</summary>
-    public bool Slew(Vector3 target)
+    private IEnumerable<object?> SlewFrames(Vector3 target)
     {
         float Error()
         {
@@ -116,26 +202,41 @@ internal sealed class MobileCraneAutopilot(EngineHost host, MobileCraneTruck.Par
         }
 
         var sign = MathF.Sign(Error());
-        return Hold(AxisNames.CraneBody, sign, () => sign * Error() > 0.25f);
+        return HoldFrames(AxisNames.CraneBody, sign, () => sign * Error() > 0.25f);
     }
 
-    /// <summary>Runs the telescope in or out until the rope's top is above <paramref name="target"/>'s distance from the axis.</summary>
-    public bool ReachTo(Vector3 target)
+    private IEnumerable<object?> ReachToFrames(Vector3 target)
     {
         var want = Flat(target - Axis).Length();
         var sign = want > Reach ? 1f : -1f;
-        return Hold(AxisNames.RopeTrolley, sign, () => sign * (want - Reach) > 0.02f);
+        return HoldFrames(AxisNames.RopeTrolley, sign, () => sign * (want - Reach) > 0.02f);
     }
 
-    /// <summary>Brings the rope's top over <paramref name="target"/>: turn, then reach.</summary>
-    public bool Over(Vector3 target) => Slew(target) && ReachTo(target) && Slew(target);
+    private IEnumerable<object?> OverFrames(Vector3 target) =>
+        InTurn([() => SlewFrames(target), () => ReachToFrames(target), () => SlewFrames(target)]);
 
-    /// <summary>Waits for the hook to hang still under the boom tip (a swing dies down in a few seconds).</summary>
-    public bool Settle()
+    /// <summary>The moves one after the other, each made as it starts; none after one that fails.</summary>
+    private IEnumerable<object?> InTurn(Func<IEnumerable<object?>>[] moves)
+    {
+        foreach (var move in moves)
+        {
+            foreach (var frame in move())
+            {
+                yield return frame;
+            }
+
+            if (_failed)
+            {
+                yield break;
+            }
+        }
+    }
+
+    private IEnumerable<object?> SettleFrames()
     {
         var last = Hook;
         var calm = 0;
-        return While(() =>
+        return WhileFrames(() =>
         {
             var now = Hook;
             var speed = Flat(now - last).Length() / Frame;
@@ -145,11 +246,7 @@ internal sealed class MobileCraneAutopilot(EngineHost host, MobileCraneTruck.Par
         });
     }
 
-    /// <summary>
-    /// Hauls in or pays out until the hook's origin is at <paramref name="height"/> (world), letting
-    /// go early enough for the winch to stop there; a rope at the end of its travel stops short.
-    /// </summary>
-    public bool HookTo(float height)
+    private IEnumerable<object?> HookToFrames(float height)
     {
         // The highest the hook can hang with the rope hauled in all the way.
         var top = crane.Rope.HeldPoint.Y - crane.Rope.ShortestLength - crane.Rope.EndAnchor.Y;
@@ -159,36 +256,54 @@ internal sealed class MobileCraneAutopilot(EngineHost host, MobileCraneTruck.Par
             var error = height - Hook.Y;
             if (MathF.Abs(error) < 0.12f)
             {
-                return true;
+                yield break;
             }
 
             var sign = MathF.Sign(error);
             var moved = false;
             // The winch runs on for about a sixth of its speed once let go; it stops by itself at the rope's ends.
-            if (!Hold(AxisNames.CraneHook, sign, () =>
+            foreach (var frame in HoldFrames(AxisNames.CraneHook, sign, () =>
             {
                 moved |= crane.Rope.Speed != 0f;
                 return sign * (height - Hook.Y) > 0.05f + (MathF.Abs(crane.Rope.Speed) / 6f) && !(moved && crane.Rope.Speed == 0f);
             }))
             {
-                return false;
+                yield return frame;
             }
 
-            if (!While(() => MathF.Abs(crane.Rope.Speed) > 0.01f))
+            if (_failed)
             {
-                return false;
+                yield break;
+            }
+
+            foreach (var frame in WhileFrames(() => MathF.Abs(crane.Rope.Speed) > 0.01f))
+            {
+                yield return frame;
+            }
+
+            if (_failed)
+            {
+                yield break;
             }
         }
 
-        return MathF.Abs(height - Hook.Y) < 0.3f;
+        _failed |= MathF.Abs(height - Hook.Y) >= 0.3f;
     }
 
-    /// <summary>Pays out until <paramref name="done"/> holds (the hook coupled its load, or a place took it).</summary>
-    public bool LowerUntil(Func<bool> done)
+    private IEnumerable<object?> LowerUntilFrames(Func<bool> done)
     {
-        var ok = Hold(AxisNames.CraneHook, -1f, () => !done());
-        While(() => MathF.Abs(crane.Rope.Speed) > 0.01f);
-        return ok;
+        foreach (var frame in HoldFrames(AxisNames.CraneHook, -1f, () => !done()))
+        {
+            yield return frame;
+        }
+
+        var reached = !_failed;
+        foreach (var frame in WhileFrames(() => MathF.Abs(crane.Rope.Speed) > 0.01f))
+        {
+            yield return frame;
+        }
+
+        _failed = !reached;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
