@@ -195,54 +195,8 @@ public sealed partial class InterfaceSystem : IFrameService
             childScale = new Vector2(scale.X * local.X, scale.Y * local.Y);
         }
 
-        var alpha = parentAlpha;
-        var blocks = parentBlocks;
-        Image? image = null;
-        RawImage? raw = null;
-        Text? text = null;
-        Selectable? control = null;
-        var target = false;
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-
-            switch (c)
-            {
-                case PanelGroup g:
-                    alpha *= g.Alpha;
-                    blocks &= g.BlocksRaycasts;
-                    break;
-                case Graphic gr when gr.Enabled:
-                    target |= gr.RaycastTarget;
-                    if (gr is Image im)
-                    {
-                        image ??= im;
-                    }
-                    else if (gr is RawImage ri)
-                    {
-                        raw ??= ri;
-                    }
-                    else if (gr is Text t)
-                    {
-                        text ??= t;
-                    }
-
-                    break;
-                case Selectable s when s.Enabled:
-                    control ??= s;
-                    target = true;
-                    break;
-                case IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IPointerDragHandler when c.Enabled:
-                    target = true;
-                    break;
-            }
-        }
-
+        var look = Look(o, parentAlpha, parentBlocks);
+        var (alpha, blocks) = (look.Alpha, look.Blocks);
         _elements.Add(new InterfaceElement
         {
             Object = o,
@@ -251,11 +205,11 @@ public sealed partial class InterfaceSystem : IFrameService
             Alpha = alpha,
             Scale = MathF.Min(childScale.X, childScale.Y),
             Touchable = blocks && alpha > PanelGroup.HiddenAlpha,
-            IsPointerTarget = target,
-            Image = image,
-            RawImage = raw,
-            Text = text,
-            Control = control,
+            IsPointerTarget = look.Target,
+            Image = look.Image,
+            RawImage = look.Raw,
+            Text = look.Text,
+            Control = look.Control,
             Depth = depth,
         });
 
@@ -268,6 +222,65 @@ public sealed partial class InterfaceSystem : IFrameService
                 AddTree(child, canvas, rect, childScale, alpha, blocks, depth + 1);
             }
         }
+    }
+
+    /// <summary>What an object's components make of it: its opacity and touchability under its parent's, what it draws, its control, and whether it takes the pointer.</summary>
+    private static ElementLook Look(SceneObject o, float alpha, bool blocks)
+    {
+        var look = new ElementLook { Alpha = alpha, Blocks = blocks };
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case PanelGroup g:
+                    look.Alpha *= g.Alpha;
+                    look.Blocks &= g.BlocksRaycasts;
+                    break;
+                case Graphic gr when gr.Enabled:
+                    look.Target |= gr.RaycastTarget;
+                    if (gr is Image im)
+                    {
+                        look.Image ??= im;
+                    }
+                    else if (gr is RawImage ri)
+                    {
+                        look.Raw ??= ri;
+                    }
+                    else if (gr is Text t)
+                    {
+                        look.Text ??= t;
+                    }
+
+                    break;
+                case Selectable s when s.Enabled:
+                    look.Control ??= s;
+                    look.Target = true;
+                    break;
+                case IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IPointerDragHandler when c.Enabled:
+                    look.Target = true;
+                    break;
+            }
+        }
+
+        return look;
+    }
+
+    private struct ElementLook
+    {
+        public float Alpha;
+        public bool Blocks;
+        public Image? Image;
+        public RawImage? Raw;
+        public Text? Text;
+        public Selectable? Control;
+        public bool Target;
     }
 }
 

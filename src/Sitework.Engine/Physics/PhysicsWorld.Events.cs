@@ -78,16 +78,7 @@ public sealed partial class PhysicsWorld
         _keys.Clear();
         if (_triggersDirty)
         {
-            // The trigger volumes in the colliders' order, taken again only when one changed.
-            _triggersDirty = false;
-            _triggers.Clear();
-            for (var i = 0; i < _colliders.Count; i++)
-            {
-                if (_colliders[i].IsTrigger)
-                {
-                    _triggers.Add(_colliders[i]);
-                }
-            }
+            TakeTriggers();
         }
 
         if (_triggerPoses.Length < _triggers.Count)
@@ -111,42 +102,71 @@ public sealed partial class PhysicsWorld
             shape.CalculateBoundingBox(rot, pos, out var box);
             _triggerPoses[i] = new TriggerPose(pos, rot, box);
             _sweep[swept++] = new SweepEntry(box.Min.X, i);
+            TriggerAgainstBodies(trigger, shape, pos, rot, box);
+        }
 
-            // A trigger that has not moved since the last step, held by nothing awake, meets
-            // what is also at rest exactly as it did then: only the moving side is tested again.
-            var resting = pos == trigger.TriggerPosition && rot == trigger.TriggerRotation && trigger.PlacedStep < StepCount
-                && (trigger.Body?.Native is null || !trigger.Body.Native.IsActive);
-            trigger.TriggerPosition = pos;
-            trigger.TriggerRotation = rot;
-            _query.Clear();
-            _world.DynamicTree.Query(_query, box);
-            for (var k = 0; k < _query.Count; k++)
+        TriggersAgainstTriggers(swept);
+
+        // A span sort with a cached comparison allocates nothing (a list sort with a comparer does).
+        CollectionsMarshal.AsSpan(_pairs).Sort(s_pairOrder);
+    }
+
+    /// <summary>The trigger volumes in the colliders' order, taken again only when one changed.</summary>
+    private void TakeTriggers()
+    {
+        _triggersDirty = false;
+        _triggers.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].IsTrigger)
             {
-                if (_query[k] is not ColliderShape other || !Pairs(trigger, other.Collider))
-                {
-                    continue;
-                }
+                _triggers.Add(_colliders[i]);
+            }
+        }
+    }
 
-                var body = other.RigidBody;
-                if (resting && !body.IsActive && other.Collider.PlacedStep < StepCount)
-                {
-                    if (_previousKeys.Contains(new TriggerPair(trigger, other.Collider).Key))
-                    {
-                        AddPair(trigger, other.Collider);
-                    }
+    /// <summary>One trigger against the colliders of bodies whose boxes meet its box.</summary>
+    private void TriggerAgainstBodies(Collider trigger, ColliderShape shape, JVector pos, JQuaternion rot, JBoundingBox box)
+    {
+        // A trigger that has not moved since the last step, held by nothing awake, meets
+        // what is also at rest exactly as it did then: only the moving side is tested again.
+        var resting = pos == trigger.TriggerPosition && rot == trigger.TriggerRotation && trigger.PlacedStep < StepCount
+            && (trigger.Body?.Native is null || !trigger.Body.Native.IsActive);
+        trigger.TriggerPosition = pos;
+        trigger.TriggerRotation = rot;
+        _query.Clear();
+        _world.DynamicTree.Query(_query, box);
+        for (var k = 0; k < _query.Count; k++)
+        {
+            if (_query[k] is not ColliderShape other || !Pairs(trigger, other.Collider))
+            {
+                continue;
+            }
 
-                    continue;
-                }
-
-                if (NarrowPhase.Overlap(shape, other, rot, body.Orientation, pos, body.Position))
+            var body = other.RigidBody;
+            if (resting && !body.IsActive && other.Collider.PlacedStep < StepCount)
+            {
+                if (_previousKeys.Contains(new TriggerPair(trigger, other.Collider).Key))
                 {
                     AddPair(trigger, other.Collider);
                 }
+
+                continue;
+            }
+
+            if (NarrowPhase.Overlap(shape, other, rot, body.Orientation, pos, body.Position))
+            {
+                AddPair(trigger, other.Collider);
             }
         }
+    }
 
-        // Trigger against trigger: boxes swept along x, each pair once, from the one placed
-        // first in the list.
+    /// <summary>
+    /// Trigger against trigger: boxes swept along x, each pair once, from the one placed first in
+    /// the list.
+    /// </summary>
+    private void TriggersAgainstTriggers(int swept)
+    {
         var sweep = _sweep.AsSpan(0, swept);
         sweep.Sort(s_sweepOrder);
         for (var a = 0; a < sweep.Length; a++)
@@ -168,9 +188,6 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-
-        // A span sort with a cached comparison allocates nothing (a list sort with a comparer does).
-        CollectionsMarshal.AsSpan(_pairs).Sort(s_pairOrder);
     }
 
     private static bool Pairs(Collider a, Collider b) =>

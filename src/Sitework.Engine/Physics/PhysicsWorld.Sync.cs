@@ -34,57 +34,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var t = b.Transform;
-            var pos = t.Position;
-            var rot = t.Rotation;
-            var moved = pos != b.SyncedPosition || rot != b.SyncedRotation;
-            if (moved && !IsFinite(pos, rot))
-            {
-                // A broken pose would spread through every body it touches; keep physics' own.
-                if (!b.BadPoseReported)
-                {
-                    b.BadPoseReported = true;
-                    Log.Error($"RigidBody on '{b.Name}': the transform holds a non-finite pose; physics keeps the last good one.");
-                }
-
-                moved = false;
-            }
-            else if (moved)
-            {
-                b.BadPoseReported = false;
-            }
-
-            if (moved)
-            {
-                var from = n.Position.ToN();
-                if (b.IsKinematic && Vector3.Distance(from, pos) < KinematicTeleportDistance)
-                {
-                    n.Velocity = ((pos - from) / dt).ToJ();
-                    n.AngularVelocity = AngularVelocityBetween(n.Orientation.ToN(), rot, dt).ToJ();
-                    b.Carried = true;
-                }
-                else
-                {
-                    n.Position = pos.ToJ();
-                    n.Orientation = rot.ToJ();
-                    if (b.IsKinematic)
-                    {
-                        n.Velocity = JVector.Zero;
-                        n.AngularVelocity = JVector.Zero;
-                    }
-                }
-
-                b.SyncedPosition = pos;
-                b.SyncedRotation = rot;
-                n.SetActivationState(true);
-            }
-            else if (b.Carried)
-            {
-                n.Velocity = JVector.Zero;
-                n.AngularVelocity = JVector.Zero;
-                b.Carried = false;
-            }
-
+            PullPose(b, n, dt);
             if (b.Carried)
             {
                 // Stopped in the next step unless a script moves it on.
@@ -101,6 +51,65 @@ public sealed partial class PhysicsWorld
 
                 b.PendingImpulse = Vector3.Zero;
             }
+        }
+    }
+
+    /// <summary>
+    /// A body's transform into physics, where a script moved it: a kinematic body near its pose is
+    /// carried there over the step, anything else is put there; a non-finite pose is refused once
+    /// with an error line. A carried body not moved again is stopped.
+    /// </summary>
+    private void PullPose(RigidBody b, Jitter2.Dynamics.RigidBody n, float dt)
+    {
+        var t = b.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        var moved = pos != b.SyncedPosition || rot != b.SyncedRotation;
+        if (moved && !IsFinite(pos, rot))
+        {
+            // A broken pose would spread through every body it touches; keep physics' own.
+            if (!b.BadPoseReported)
+            {
+                b.BadPoseReported = true;
+                Log.Error($"RigidBody on '{b.Name}': the transform holds a non-finite pose; physics keeps the last good one.");
+            }
+
+            moved = false;
+        }
+        else if (moved)
+        {
+            b.BadPoseReported = false;
+        }
+
+        if (moved)
+        {
+            var from = n.Position.ToN();
+            if (b.IsKinematic && Vector3.Distance(from, pos) < KinematicTeleportDistance)
+            {
+                n.Velocity = ((pos - from) / dt).ToJ();
+                n.AngularVelocity = AngularVelocityBetween(n.Orientation.ToN(), rot, dt).ToJ();
+                b.Carried = true;
+            }
+            else
+            {
+                n.Position = pos.ToJ();
+                n.Orientation = rot.ToJ();
+                if (b.IsKinematic)
+                {
+                    n.Velocity = JVector.Zero;
+                    n.AngularVelocity = JVector.Zero;
+                }
+            }
+
+            b.SyncedPosition = pos;
+            b.SyncedRotation = rot;
+            n.SetActivationState(true);
+        }
+        else if (b.Carried)
+        {
+            n.Velocity = JVector.Zero;
+            n.AngularVelocity = JVector.Zero;
+            b.Carried = false;
         }
     }
 

@@ -56,17 +56,9 @@ public sealed partial class StoredSettings
             bytes = bytes[3..];
         }
 
-        if (bytes.IsEmpty)
+        if (NotSettingsText(bytes) is { } problem)
         {
-            return "it is empty";
-        }
-
-        foreach (var b in bytes)
-        {
-            if (b is not ((byte)'\n' or (byte)'\r' or (byte)'\t') && (b < 0x20 || b > 0x7E))
-            {
-                return "it is not a text file";
-            }
+            return problem;
         }
 
         var text = System.Text.Encoding.ASCII.GetString(bytes);
@@ -111,29 +103,9 @@ public sealed partial class StoredSettings
                 continue;
             }
 
-            var eq = line.IndexOf('=');
-            if (eq < 0)
+            if (Entry(line, number, values) is { } bad)
             {
-                badLines.Add($"line {number} is not key=value");
-                continue;
-            }
-
-            var key = line[..eq].Trim();
-            if (!IsValidKey(key))
-            {
-                badLines.Add($"line {number} has an invalid key");
-                continue;
-            }
-
-            if (!IsInteger(line[(eq + 1)..].Trim(), out var value))
-            {
-                badLines.Add($"line {number} has an invalid value for {key}");
-                continue;
-            }
-
-            if (!values.TryAdd(key, value))
-            {
-                badLines.Add($"line {number} repeats the key {key}");
+                badLines.Add(bad);
             }
         }
 
@@ -143,6 +115,48 @@ public sealed partial class StoredSettings
         }
 
         return null;
+    }
+
+    /// <summary>Why the bytes cannot be a settings file (empty, or not plain text), else null.</summary>
+    private static string? NotSettingsText(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.IsEmpty)
+        {
+            return "it is empty";
+        }
+
+        foreach (var b in bytes)
+        {
+            if (b is not ((byte)'\n' or (byte)'\r' or (byte)'\t') && (b < 0x20 || b > 0x7E))
+            {
+                return "it is not a text file";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Reads one <c>key=value</c> line into <paramref name="values"/>; what is wrong with it, else null.</summary>
+    private static string? Entry(string line, int number, IDictionary<string, int> values)
+    {
+        var eq = line.IndexOf('=');
+        if (eq < 0)
+        {
+            return $"line {number} is not key=value";
+        }
+
+        var key = line[..eq].Trim();
+        if (!IsValidKey(key))
+        {
+            return $"line {number} has an invalid key";
+        }
+
+        if (!IsInteger(line[(eq + 1)..].Trim(), out var value))
+        {
+            return $"line {number} has an invalid value for {key}";
+        }
+
+        return values.TryAdd(key, value) ? null : $"line {number} repeats the key {key}";
     }
 
     private static bool IsInteger(string text, out int value)

@@ -282,12 +282,22 @@ public static partial class GamePlayScene
         return panel;
     }
 
+    private static readonly Vector2 DialogButtonSize = new(250f, 68f);
+
     private static void BuildPanels(Scene scene, GamePlayRig rig)
     {
         var canvasObject = Canvas(scene, "PanelsCanvas", sortingOrder: 10);
-        var gm = rig.GameManager;
+        Briefing(scene, rig, canvasObject);
+        PausePanel(scene, rig, canvasObject);
+        var record = canvasObject.AddComponent<RunRecord>();
+        EndPanels(scene, rig, canvasObject, record);
+        SiteSounds(scene, rig, record);
+        PleaseWait(scene, rig, canvasObject);
+    }
 
-        // The briefing: its own behaviour decides when it shows.
+    /// <summary>The briefing card and the button that opens it again; its own behaviour decides when it shows.</summary>
+    private static void Briefing(Scene scene, GamePlayRig rig, SceneObject canvasObject)
+    {
         var briefing = Filler(scene, "MissionUI", canvasObject);
         var mission = briefing.AddComponent<MissionUI>();
         rig.MissionUI = mission;
@@ -311,18 +321,26 @@ public static partial class GamePlayScene
         Picture(open, PanelColor, ImageShape.Rounded, blocksPointer: true);
         open.AddComponent<Button>().OnClick.Add(mission.btnOpenBriefing);
         Caption(scene, "Caption", open, "MISSION", 22f, AccentColor);
+    }
 
-        var buttonSize = new Vector2(250f, 68f);
+    private static void PausePanel(Scene scene, GamePlayRig rig, SceneObject canvasObject)
+    {
+        var gm = rig.GameManager;
         var (pause, pauseCard) = Dialog(scene, "pnPause", canvasObject, "PAUSED", new Vector2(520f, 510f), AccentColor);
-        TextButton(scene, "Resume", pauseCard, Top, new Vector2(0f, 120f), buttonSize, "RESUME", ButtonColor, gm.btn_resume)
+        TextButton(scene, "Resume", pauseCard, Top, new Vector2(0f, 120f), DialogButtonSize, "RESUME", ButtonColor, gm.btn_resume)
             .Owner.AddComponent<BackKeyTarget>().Owner.AddComponent<DefaultFocus>();
-        TextButton(scene, "Replay", pauseCard, Top, new Vector2(0f, 210f), buttonSize, "REPLAY", QuietButtonColor, gm.btn_Replay);
-        TextButton(scene, "MainMenu", pauseCard, Top, new Vector2(0f, 300f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
+        TextButton(scene, "Replay", pauseCard, Top, new Vector2(0f, 210f), DialogButtonSize, "REPLAY", QuietButtonColor, gm.btn_Replay);
+        TextButton(scene, "MainMenu", pauseCard, Top, new Vector2(0f, 300f), DialogButtonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
         var settings = SettingsPanel.Build(scene);
-        TextButton(scene, "Settings", pauseCard, Top, new Vector2(0f, 390f), buttonSize, "SETTINGS", QuietButtonColor, settings.btn_Settings);
+        TextButton(scene, "Settings", pauseCard, Top, new Vector2(0f, 390f), DialogButtonSize, "SETTINGS", QuietButtonColor, settings.btn_Settings);
         pause.SetActive(false);
         rig.pnPause = pause;
+    }
 
+    /// <summary>The panels that end a level (won, time up, the last level won), each with this run's record where it is a win.</summary>
+    private static void EndPanels(Scene scene, GamePlayRig rig, SceneObject canvasObject, RunRecord record)
+    {
+        var gm = rig.GameManager;
         var (complete, completeCard) = Dialog(scene, "pnLevelComplete", canvasObject, "LEVEL COMPLETE", new Vector2(640f, 400f), Color.Green);
         var completeStars = Stars(scene, completeCard);
         Label(scene, "Message", completeCard, Top, new Vector2(0f, 180f), new Vector2(560f, 40f), "Job done! The next level is open.", 26f, LightText);
@@ -334,9 +352,9 @@ public static partial class GamePlayScene
 
         var (over, overCard) = Dialog(scene, "pnGameOver", canvasObject, "TIME IS UP", new Vector2(640f, 360f), Color.Red);
         Label(scene, "Message", overCard, Top, new Vector2(0f, 120f), new Vector2(560f, 60f), "The job was not finished in time.", 26f, LightText);
-        TextButton(scene, "Replay", overCard, Bottom, new Vector2(-140f, -36f), buttonSize, "TRY AGAIN", ButtonColor, gm.btn_Replay)
+        TextButton(scene, "Replay", overCard, Bottom, new Vector2(-140f, -36f), DialogButtonSize, "TRY AGAIN", ButtonColor, gm.btn_Replay)
             .Owner.AddComponent<DefaultFocus>();
-        TextButton(scene, "MainMenu", overCard, Bottom, new Vector2(140f, -36f), buttonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
+        TextButton(scene, "MainMenu", overCard, Bottom, new Vector2(140f, -36f), DialogButtonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
         over.SetActive(false);
         rig.pnGameOver = over;
 
@@ -354,14 +372,16 @@ public static partial class GamePlayScene
         rig.pngame = endOfGame;
 
         // This run's time, the best time and the earned stars on whichever win panel comes up.
-        var record = canvasObject.AddComponent<RunRecord>();
         record.levelManager = rig.LevelManager;
         record.gameManager = gm;
         record.winPanels = [complete, endOfGame];
         record.resultTexts = [completeResult, endResult];
         record.stars = [.. completeStars, .. endStars];
+    }
 
-        // The machine in use, the site around it and the jingle of a win.
+    /// <summary>The machine in use, the site around it and the jingle of a win.</summary>
+    private static void SiteSounds(Scene scene, GamePlayRig rig, RunRecord record)
+    {
         var sounds = scene.CreateObject("Site Sounds");
         sounds.AddComponent<MachineSounds>().machinePanels =
             [rig.C_Exca, rig.C_Crane, rig.C_Crane2, rig.C_Cranemobile, rig.C_Bulldozer, rig.C_Forklift, rig.C_PalletJack, rig.C_CraneTruck];
@@ -371,7 +391,10 @@ public static partial class GamePlayScene
         ambience.Volume = 0.35f;
         ambience.PlayOnEnable = true;
         record.fanfare = sounds.AddComponent<AudioSource>();
+    }
 
+    private static void PleaseWait(Scene scene, GamePlayRig rig, SceneObject canvasObject)
+    {
         var wait = Filler(scene, "pnPleaseWait", canvasObject);
         Picture(wait, new Color(0.05f, 0.06f, 0.08f, 0.96f), blocksPointer: true);
         Label(scene, "Message", wait, Centre, Vector2.Zero, new Vector2(600f, 80f), "Please wait...", 44f, LightText, bold: true);
