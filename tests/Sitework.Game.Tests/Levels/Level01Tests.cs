@@ -157,8 +157,7 @@ public sealed class Level01Tests
         Assert.True(game.Press("pnGameOver/Card/Replay"));
         game.Step();
         Assert.Equal(LoadingSceneBuilder.Name, game.SceneName);
-        Assert.True(game.Host.RunUntil(() => game.SceneName == GamePlayScene.Name, 5.5f));
-        game.Step();
+        LevelSteps.ArriveFromLoadingScreen(game);
         Assert.Equal("CutsceneCamera", Camera.Main(game.Host.ActiveScene)!.Owner.Name);
         Assert.False(Truck(game).controlEnabled);
         Assert.False(game.Behaviour<TimerScript>().Enabled);

@@ -15,7 +15,7 @@ namespace Sitework.Game.Scenes.ControlPanels;
 /// </summary>
 public static class ForkliftPanel
 {
-    private static readonly Color GaugeBack = new(0.09f, 0.11f, 0.14f, 0.7f);
+    private static readonly Color GaugeBack = GamePlayScene.PanelColor.WithAlpha(0.7f);
 
     /// <summary>
     /// Builds the fork controls of <paramref name="jack"/> into <paramref name="group"/> (a machine's
