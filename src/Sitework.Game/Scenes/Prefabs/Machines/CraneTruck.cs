@@ -81,33 +81,7 @@ public static class CraneTruck
         chassisBox.Size = new Vector3(2.4f, 2.3f, 8f);
         chassisBox.Center = new Vector3(0f, 1.4f, 0f);
 
-        Box(scene, root, "Chassis", new Vector3(0f, 0.75f, 0f), new Vector3(2.2f, 0.45f, 8f), Dark, shadow: true);
-        Box(scene, root, "Cab", new Vector3(0f, 1.75f, 3.2f), new Vector3(2.4f, 1.6f, 1.6f), paint);
-        Box(scene, root, "Windscreen", new Vector3(0f, 2.0f, 4.02f), new Vector3(2.1f, 0.7f, 0.04f), Glass);
-        Box(scene, root, "Deck", new Vector3(0f, 1.05f, -1f), new Vector3(2.4f, 0.15f, 5.5f), Shade(paint, 0.7f));
-        foreach (var z in new[] { 3.1f, -1.2f, -2.6f })
-        {
-            foreach (var side in new[] { -1f, 1f })
-            {
-                Shaped(scene, root, "Wheel", Shape.Cylinder, new Vector3(side * 1.05f, 0.55f, z), new Vector3(1.1f, 0.5f, 1.1f), Tyre, new Vector3(0f, 0f, 90f));
-            }
-        }
-
-        // Outriggers: beams out to the sides and pads on the ground.
-        foreach (var z in new[] { 1.9f, -3.4f })
-        {
-            foreach (var side in new[] { -1f, 1f })
-            {
-                Box(scene, root, "OutriggerBeam", new Vector3(side * 1.8f, 0.8f, z), new Vector3(1.4f, 0.25f, 0.3f), Steel);
-                Box(scene, root, "OutriggerLeg", new Vector3(side * 2.45f, 0.45f, z), new Vector3(0.2f, 0.8f, 0.2f), Steel);
-                Box(scene, root, "OutriggerPad", new Vector3(side * 2.45f, 0.05f, z), new Vector3(0.6f, 0.1f, 0.6f), Dark);
-            }
-
-            var outrigger = root.AddComponent<BoxCollider>();
-            outrigger.Size = new Vector3(5.2f, 0.95f, 0.6f);
-            outrigger.Center = new Vector3(0f, 0.47f, z);
-        }
-
+        Chassis(scene, root, paint);
         var turntable = Part(scene, root, "Turntable", TurntableOnTruck);
         Shaped(scene, turntable, "Ring", Shape.Cylinder, Vector3.Zero, new Vector3(2.0f, 0.3f, 2.0f), Dark);
         Box(scene, turntable, "Housing", new Vector3(0f, 0.6f, -0.4f), new Vector3(1.8f, 0.9f, 2.2f), paint);
@@ -163,5 +137,35 @@ public static class CraneTruck
         drop.ignore = rope;
         cameras.drop = drop;
         return new Parts(root, crane, turntable.Transform, rod, rope, hook.Transform, anchor.Transform, cameras, drop);
+    }
+
+    /// <summary>The truck under the crane: chassis, cab, deck, wheels and the outriggers (beams out to the sides and pads on the ground).</summary>
+    private static void Chassis(Scene scene, SceneObject root, Color paint)
+    {
+        Box(scene, root, "Chassis", new Vector3(0f, 0.75f, 0f), new Vector3(2.2f, 0.45f, 8f), Dark, shadow: true);
+        Box(scene, root, "Cab", new Vector3(0f, 1.75f, 3.2f), new Vector3(2.4f, 1.6f, 1.6f), paint);
+        Box(scene, root, "Windscreen", new Vector3(0f, 2.0f, 4.02f), new Vector3(2.1f, 0.7f, 0.04f), Glass);
+        Box(scene, root, "Deck", new Vector3(0f, 1.05f, -1f), new Vector3(2.4f, 0.15f, 5.5f), Shade(paint, 0.7f));
+        foreach (var z in new[] { 3.1f, -1.2f, -2.6f })
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                Shaped(scene, root, "Wheel", Shape.Cylinder, new Vector3(side * 1.05f, 0.55f, z), new Vector3(1.1f, 0.5f, 1.1f), Tyre, new Vector3(0f, 0f, 90f));
+            }
+        }
+
+        foreach (var z in new[] { 1.9f, -3.4f })
+        {
+            foreach (var side in new[] { -1f, 1f })
+            {
+                Box(scene, root, "OutriggerBeam", new Vector3(side * 1.8f, 0.8f, z), new Vector3(1.4f, 0.25f, 0.3f), Steel);
+                Box(scene, root, "OutriggerLeg", new Vector3(side * 2.45f, 0.45f, z), new Vector3(0.2f, 0.8f, 0.2f), Steel);
+                Box(scene, root, "OutriggerPad", new Vector3(side * 2.45f, 0.05f, z), new Vector3(0.6f, 0.1f, 0.6f), Dark);
+            }
+
+            var outrigger = root.AddComponent<BoxCollider>();
+            outrigger.Size = new Vector3(5.2f, 0.95f, 0.6f);
+            outrigger.Center = new Vector3(0f, 0.47f, z);
+        }
     }
 }
