@@ -113,7 +113,9 @@ public static class Bulldozer
         spotBox.IsTrigger = true;
         spotBox.Size = new Vector3(1.2f, 0.8f, 1.2f);
 
-        var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 1.4f, -0.6f));
+        // The chase camera looks over the cab roof at the blade and what it pushes: its anchor sits
+        // high above the hood, so the view from behind clears the cab down to the blade's edge.
+        var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 2.8f, 1.5f));
         var limits = root.AddComponent<JointLimitSound>();
         limits.joints = [arm.Transform, blade.Transform];
         limits.axes = [Vehicles.AxisNames.BulldozerArm, Vehicles.AxisNames.BulldozerHand];

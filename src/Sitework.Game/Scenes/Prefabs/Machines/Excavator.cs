@@ -126,7 +126,8 @@ public static class Excavator
 
         BuildUndercarriage(scene, root, vehicle);
         var turntable = BuildTurntable(scene, root, paint);
-        var anchor = Part(scene, turntable, "CameraAnchor", new Vector3(0.35f, -0.2f, 3.0f), new Vector3(0f, -25f, 0f));
+        // Beside and above the boom, so the chase camera looks down past it at the bucket and the ground it digs.
+        var anchor = Part(scene, turntable, "CameraAnchor", new Vector3(0.35f, 1.0f, 3.0f), new Vector3(0f, -25f, 0f));
 
         var mount = Part(scene, turntable, "BoomMount", BoomPivot, new Vector3(0f, -90f, 0f));
         var boom = BuildBoom(scene, mount, paint);
