@@ -25,6 +25,8 @@ public class CraneViewsPicturesTests
     [InlineData(8, true, CraneCamera.View.Operator)]
     [InlineData(8, true, CraneCamera.View.Down)]
     [InlineData(8, true, CraneCamera.View.Chase)]
+    [InlineData(9, false, CraneCamera.View.Operator)]
+    [InlineData(9, true, CraneCamera.View.Operator)]
     public void A_crane_view_at_a_pick_up_and_at_a_placing(int level, bool placing, CraneCamera.View view)
     {
         WindowSession.RequireDisplay();
@@ -32,7 +34,12 @@ public class CraneViewsPicturesTests
         var name = $"level{level}-{(placing ? "placing" : "pick-up")}-{view.ToString().ToLowerInvariant()}.png";
         var picture = SiteMachinePicturesTests.Moment(level, name, (engine, scene) =>
         {
-            var cameras = level == 5 ? TowerCrane(engine, scene, placing) : MobileCrane(engine, scene, placing);
+            var cameras = level switch
+            {
+                5 => TowerCrane(engine, scene, placing),
+                8 => MobileCrane(engine, scene, placing),
+                _ => YardCrane(engine, scene, placing),
+            };
             for (var i = 0; i < 3 && cameras.Current != view; i++)
             {
                 cameras.SwitchView();
@@ -90,6 +97,34 @@ public class CraneViewsPicturesTests
             Assert.Equal(view, cameras.Current);
         });
         Assert.True(picture.DistinctColours() > 200, $"only {picture.DistinctColours()} colours");
+    }
+
+    /// <summary>Level 9's mobile crane driven into its stand, with the first block just lifted, or hanging a little over its place on the stack.</summary>
+    private static CraneCamera YardCrane(EngineHost engine, Scene scene, bool placing)
+    {
+        var crane = MobileCraneAutopilot.Crane(scene);
+        var body = crane.Root.GetComponent<RigidBody>()!;
+        Engine.Input.InputAxes.SetAxis(Game.Vehicles.AxisNames.GasBrake, 1f);
+        Assert.True(engine.RunUntil(() => body.Constraints == RigidBodyConstraints.FreezeAll, 30f), "the crane never parked");
+        Engine.Input.InputAxes.SetAxis(Game.Vehicles.AxisNames.GasBrake, 0f);
+        engine.RunFor(2.5f);
+        var block = scene.FindIncludingInactive("Block1")!;
+        var place = scene.FindIncludingInactive("Place1")!.Transform;
+        var hookBody = crane.Hook.GetComponent<RigidBody>()!;
+        var pilot = new MobileCraneAutopilot(engine, crane, engine.Clock.Time + 240.0);
+        var top = block.Transform.TransformPoint(new System.Numerics.Vector3(0f, Game.Scenes.Prefabs.Props.YardLoads.BlockSize / 2f, 0f));
+        Assert.True(pilot.SetBoom(pilot.WorkingBoom) && pilot.HookTo(5.2f) && pilot.Over(top) && pilot.HookTo(3.2f) && pilot.Settle(), pilot.State);
+        Assert.True(pilot.LowerUntil(() => block.GetComponent<Joint>()?.ConnectedBody == hookBody), pilot.State);
+        Assert.True(pilot.HookTo(placing ? 6.2f : 4.2f), pilot.State);
+        if (placing)
+        {
+            Assert.True(pilot.Over(place.Position) && pilot.Settle(), pilot.State);
+            Assert.True(pilot.LowerUntil(() => block.Transform.Position.Y < place.Position.Y + 2.2f), pilot.State);
+        }
+
+        MobileCraneAutopilot.Release();
+        engine.RunFor(1f);
+        return crane.Cameras;
     }
 
     /// <summary>Level 5's tower crane with block 1 just lifted, or hanging a little over place 1.</summary>

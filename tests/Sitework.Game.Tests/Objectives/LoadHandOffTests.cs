@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sitework.Engine.Audio;
 using Sitework.Engine.Core;
 using Sitework.Engine.Minimap;
 using Sitework.Engine.Physics;
@@ -147,6 +148,8 @@ public sealed class LoadHandOffTests
         var cube = Yard.Build(Kind.WithCube);
         cube.Drive(new Vector3(0f, 0f, 6f), 3f);
         Assert.False(cube.Cube.ActiveSelf);
+        // One click as the forks take it, none after.
+        Assert.Equal(1, cube.Load.GetComponent<AudioSource>()!.PlayCount);
 
         var drop = Yard.Build(Kind.WithDropPoint);
         var marker = drop.Load.GetComponent<MinimapMarker>()!;
@@ -174,6 +177,7 @@ public sealed class LoadHandOffTests
         Assert.Equal(new Vector3(0f, 0.5f, 0f), y.Load.Transform.Position);
         Assert.True(y.Load.GetComponent<MinimapMarker>()!.IsShown);
         Assert.False(y.DropPoint.ActiveSelf);
+        Assert.Null(y.Load.GetComponent<AudioSource>());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Sitework.Engine.Audio;
 using Sitework.Engine.Physics;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 
@@ -6,7 +7,8 @@ namespace Sitework.Game.Objectives.Handoffs;
 /// <summary>
 /// What the three loads share: a holding part tagged "Blocks" touches the load, the load goes
 /// under that part's parent (the holder), keeping where it is, and slides over 2 s into its fixed
-/// place there, turning square to the holder. It keeps its collider; nothing lets it go again.
+/// place there, turning square to the holder, with a click as it is taken. It keeps its collider;
+/// nothing lets it go again.
 /// </summary>
 internal static class LoadHandOff
 {
@@ -19,6 +21,9 @@ internal static class LoadHandOff
 
     public static void Take(Behaviour load, Collider holderPart, Vector3 place)
     {
+        // Once a load, so the source is made at the one moment it is taken.
+        var click = load.GetComponent<AudioSource>() ?? load.Owner.AddComponent<AudioSource>();
+        click.PlayOneShot(SoundSynth.Click);
         var t = load.Transform;
         // A part with no parent leaves the load at the top of the scene, sliding to the place in world terms.
         t.SetParent(holderPart.Owner.Transform.Parent, keepWorldPose: true);
