@@ -20,6 +20,13 @@ public sealed partial class AdService : IScreenOverlay
     /// </summary>
     public const float AfterAdGuard = 0.5f;
 
+    /// <summary>
+    /// Unscaled seconds after a full-screen ad goes during which a press on the spot where its close
+    /// button was still belongs to it: a player reaching for the close button as the ad ends by
+    /// itself lands there a moment later, on whatever button lies under it.
+    /// </summary>
+    public const float CloseSpotGuard = 1.5f;
+
     private bool _closePressed;
     private double _overlayGoneAt = double.NegativeInfinity;
 
@@ -80,7 +87,7 @@ public sealed partial class AdService : IScreenOverlay
         }
 
         _closePressed = false;
-        if (JustClosed && phase != PointerPhase.Move)
+        if (phase != PointerPhase.Move && (JustClosed || OnGoneCloseSpot(position, screenWidth, screenHeight)))
         {
             return true;
         }
@@ -108,6 +115,9 @@ public sealed partial class AdService : IScreenOverlay
         CloseOverlay();
         return true;
     }
+
+    private bool OnGoneCloseSpot(Vector2 position, int screenWidth, int screenHeight) =>
+        _now - _overlayGoneAt < CloseSpotGuard && CloseButtonRect(screenWidth, screenHeight).Contains(position);
 
     private static float Scale(int w, int h) => w <= 0 || h <= 0 ? 0f : MathF.Min(w / Canvas.ReferenceWidth, h / Canvas.ReferenceHeight);
 }

@@ -85,9 +85,31 @@ public sealed class AdOverlayInputTests : IDisposable
         Send(input, close);
         Assert.Empty(_clicks);
 
+        // Then the game answers again (a click away from where the close button was).
         _host.RunFor(AdService.AfterAdGuard);
-        Send(input, close);
+        Send(input, new Vector2(640f, 360f));
         Assert.Equal(["game"], _clicks);
+    }
+
+    [Fact]
+    public void A_click_on_the_spot_of_the_close_button_of_an_ad_that_ended_by_itself_presses_nothing_for_a_while_longer()
+    {
+        var ads = AdService.Instance;
+        ads.ShowInterstitial();
+        var close = ads.CloseButtonRect(1280, 720).Center;
+        _host.RunFor(AdService.InterstitialDuration + 0.05f);
+        Assert.Equal(AdOverlayKind.None, ads.Overlay);
+
+        // Past the short guard: elsewhere the game answers, on the close button's spot it does not yet.
+        _host.RunFor(1f);
+        _ui.Click(close.X, close.Y);
+        Assert.Empty(_clicks);
+        _ui.Click(640, 360);
+        Assert.Equal(["game"], _clicks);
+
+        _host.RunFor(AdService.CloseSpotGuard - 1f);
+        _ui.Click(close.X, close.Y);
+        Assert.Equal(["game", "game"], _clicks);
     }
 
     private void Send(Input input, Vector2 at)
