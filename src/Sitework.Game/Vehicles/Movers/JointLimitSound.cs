@@ -5,7 +5,8 @@ namespace Sitework.Game.Vehicles.Movers;
 
 /// <summary>
 /// A clunk when a machine's joint runs into the end of its travel: one of its keys is still
-/// held, the joints were moving a step ago and now stand still. Once per stop.
+/// held, the joints were moving (turning, sliding or, for a boom that telescopes by its length,
+/// growing) a step ago and now stand still. Once per stop.
 /// </summary>
 public sealed class JointLimitSound : Behaviour
 {
@@ -17,6 +18,7 @@ public sealed class JointLimitSound : Behaviour
 
     private Quaternion[] lastRotations = [];
     private Vector3[] lastPositions = [];
+    private Vector3[] lastScales = [];
     private AudioSource? clunk;
     private bool wasMoving;
 
@@ -27,6 +29,7 @@ public sealed class JointLimitSound : Behaviour
         clunk.Volume = 0.5f;
         lastRotations = new Quaternion[joints.Length];
         lastPositions = new Vector3[joints.Length];
+        lastScales = new Vector3[joints.Length];
         Remember();
     }
 
@@ -37,7 +40,8 @@ public sealed class JointLimitSound : Behaviour
         {
             var j = joints[i];
             moving |= MathF.Abs(Quaternion.Dot(j.LocalRotation, lastRotations[i])) < 0.9999999f
-                || Vector3.DistanceSquared(j.LocalPosition, lastPositions[i]) > 1e-8f;
+                || Vector3.DistanceSquared(j.LocalPosition, lastPositions[i]) > 1e-8f
+                || Vector3.DistanceSquared(j.LocalScale, lastScales[i]) > 1e-8f;
         }
 
         Remember();
@@ -68,6 +72,7 @@ public sealed class JointLimitSound : Behaviour
         {
             lastRotations[i] = joints[i].LocalRotation;
             lastPositions[i] = joints[i].LocalPosition;
+            lastScales[i] = joints[i].LocalScale;
         }
     }
 }

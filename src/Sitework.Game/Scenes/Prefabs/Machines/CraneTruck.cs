@@ -1,6 +1,8 @@
 using Sitework.Engine.Physics;
+using Sitework.Game.Vehicles;
 using Sitework.Game.Vehicles.Couplings;
 using Sitework.Game.Vehicles.Cranes;
+using Sitework.Game.Vehicles.Movers;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;
 
 namespace Sitework.Game.Scenes.Prefabs.Machines;
@@ -123,6 +125,11 @@ public static class CraneTruck
         crane.controls = controls;
         crane.bodycontroll = TurnAxis;
         crane.RopeTrollycontroll = RodAxis;
+
+        // The turn and the boom clunk at the ends of their travel.
+        var limits = root.AddComponent<JointLimitSound>();
+        limits.joints = [turntable.Transform, rod.Transform];
+        limits.axes = [AxisNames.CraneTruckBody, AxisNames.CraneTruckRod];
 
         // On the turntable: the chase camera looks along the boom at the load.
         var anchor = Part(scene, turntable, "CameraAnchor", new Vector3(0f, 1.8f, 0f));

@@ -1,6 +1,7 @@
 using Sitework.Engine.Physics;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Vehicles;
+using Sitework.Game.Vehicles.Movers;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;
 
 namespace Sitework.Game.Scenes.Prefabs.Machines;
@@ -97,6 +98,11 @@ internal static class ForkParts
         var box = blades.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3((spread * 2f) + 0.12f, BladeThickness + 0.04f, length);
+
+        // The forks clunk at the top and the bottom of their travel, as the diggers' joints do.
+        var limits = root.AddComponent<JointLimitSound>();
+        limits.joints = [lifter.Transform];
+        limits.axes = [AxisNames.PalletHand];
         return (lifter, box);
     }
 

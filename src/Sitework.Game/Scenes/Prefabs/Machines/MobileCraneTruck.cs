@@ -161,6 +161,11 @@ public static class MobileCraneTruck
         // 0.75 m/s a section: a reach across the yard is one press, not a run of short ones.
         crane.armspeed = new Vector3(0f, 0f, TelescopeStep);
         crane.Rope = rope.Owner;
+
+        // The turn, the boom and the telescope clunk at the ends of their travel.
+        var limits = root.AddComponent<JointLimitSound>();
+        limits.joints = [body, boom, arm2, arm3];
+        limits.axes = [AxisNames.CraneBody, AxisNames.MobileCraneBoom, AxisNames.RopeTrolley];
         var cameras = CraneAids.Views(scene, root, hook.Transform, body, rope.Owner.Transform, OperatorSeat, chase: true, hook.GetComponent<HookDropLine>());
         cameras.lookBelow = 2f;
         cameras.belowTop = 0.3f;

@@ -2,8 +2,10 @@ using Sitework.Engine.Physics;
 using Sitework.Engine.Physics.Ropes;
 using Sitework.Game.Cameras;
 using Sitework.Game.Scenes.ControlPanels;
+using Sitework.Game.Vehicles;
 using Sitework.Game.Vehicles.Couplings;
 using Sitework.Game.Vehicles.Cranes;
+using Sitework.Game.Vehicles.Movers;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;
 
 namespace Sitework.Game.Scenes.Prefabs.Machines;
@@ -86,6 +88,11 @@ public static class TowerCrane
         control.speedMove = 5f;
         control.rotateSlider = panel.Turn;
         control.extendSlider = panel.Trolley;
+
+        // The trolley clunks at either end of the jib.
+        var limits = root.AddComponent<JointLimitSound>();
+        limits.joints = [trolley.Transform];
+        limits.axes = [AxisNames.TowerTrolley];
 
         var reach = hook.GetComponent<HookReach>()!;
         var drop = CraneAids.DropLine(scene, hook, reach, 1.6f);
