@@ -118,23 +118,33 @@ public sealed class ReleaseArchiveTests : IClassFixture<ReleaseArchiveTests.Unpa
         Assert.Equal($"Sitework {GameVersion.Number}", output.Trim());
     }
 
-    [SkippableFact]
-    public void The_unpacked_game_draws_the_main_menu_and_logs_its_version_first()
+    /// <summary>
+    /// The menu, and levels whose machines, builders and behaviours the game finds by reflection:
+    /// what trimming would break first, had it reached the game's own code.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("MainMenu", null)]
+    [InlineData("GamePlay", "6")]
+    [InlineData("GamePlay", "10")]
+    public void The_unpacked_game_draws_its_scenes_with_no_error_and_logs_its_version_first(string scene, string? level)
     {
         var folder = Folder;
         WindowSession.RequireDisplay();
         var data = TestFolders.Fresh();
-        var shot = Path.Combine(data, "menu.png");
+        var shot = Path.Combine(data, "picture.png");
+        string[] choice = level is null ? [] : ["--level", level];
 
-        var (code, output) = Game("--scene", "MainMenu", "--data-dir", data, "--screenshot", shot, "--frames", "20");
+        var (code, output) = Game([.. choice, "--scene", scene, "--data-dir", data, "--screenshot", shot, "--frames", "30"]);
 
         Assert.True(code == 0, $"exit {code}\n{output}");
         var picture = Picture.Load(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
-        Assert.True(picture.DistinctColours() > 50, "the main menu came out nearly one colour");
-        var first = File.ReadLines(Path.Combine(data, "sitework.log")).First();
-        Assert.StartsWith($"Sitework {GameVersion.Number} on ", first, StringComparison.Ordinal);
-        Assert.DoesNotContain("renderer none", first, StringComparison.Ordinal);
+        Assert.True(picture.DistinctColours() > 50, $"{scene} came out nearly one colour");
+        var log = File.ReadAllLines(Path.Combine(data, "sitework.log"));
+        Assert.StartsWith($"Sitework {GameVersion.Number} on ", log[0], StringComparison.Ordinal);
+        Assert.DoesNotContain("renderer none", log[0], StringComparison.Ordinal);
+        Assert.Contains($"scene {scene}", log);
+        Assert.DoesNotContain(log, l => l.StartsWith("error:", StringComparison.Ordinal));
         Assert.True(Directory.Exists(folder));
     }
 
