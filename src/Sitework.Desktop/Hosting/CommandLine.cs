@@ -50,7 +50,7 @@ internal static class CommandLine
           --promo-feed URL    fetch the promotion feed from URL (http or https)
           --antialias MODE    auto (default: 4x on a graphics card, off in software), off or 4x
           --version           print the version and exit
-          --write-icons DIR   write the game's icon as PNG files into DIR and exit
+          --write-icons DIR   write the game's icon (PNG files and an .ico) into DIR and exit
           --help              show this text
         Keys: F11 fullscreen. See README.md for the driving keys.
         """;
