@@ -80,6 +80,24 @@ public sealed class WalkersTests
     }
 
     [Fact]
+    public void A_walker_following_the_player_stops_at_a_fence_between_them_and_walks_on_once_it_is_gone()
+    {
+        var yard = Start(6f);
+        var fence = yard.Host.ActiveScene.CreateObject("Fence");
+        fence.Transform.Position = new Vector3(0f, 0.9f, 2.5f);
+        var panel = fence.AddComponent<BoxCollider>();
+        panel.Size = new Vector3(20f, 1.8f, 0.12f);
+
+        yard.Host.RunFor(5f);
+        Assert.InRange(yard.Walker.Transform.Position.Z, 0.5f, 2.4f);
+        Assert.Equal(0f, yard.Walker.anim!.GetFloat("Walk"));
+
+        panel.Enabled = false;
+        yard.Host.RunFor(3f);
+        Assert.True(yard.Walker.Transform.Position.Z > 3.5f, $"the walker stays at {yard.Walker.Transform.Position}");
+    }
+
+    [Fact]
     public void A_standing_walker_with_replacements_swaps_itself_out_0_2_s_after_it_first_stands()
     {
         var yard = Start(20f, withReplacements: true);
