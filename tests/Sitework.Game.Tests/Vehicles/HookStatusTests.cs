@@ -154,6 +154,28 @@ public sealed class HookStatusTests : IDisposable
     }
 
     [Fact]
+    public void A_hook_lying_on_its_own_crane_is_told_to_swing_clear_and_one_over_other_ground_is_not()
+    {
+        var rig = Build();
+        var deck = rig.Scene.CreateObject("Crane");
+        deck.Transform.Position = new Vector3(6f, 1f, 0f);
+        deck.AddComponent<BoxCollider>().Size = new Vector3(3f, 2f, 3f);
+        var drop = rig.Hook.GetComponent<HookDropLine>()!;
+        drop.crane = deck;
+
+        // Down onto the crane's deck: lowering on does nothing, and the line says what will.
+        MoveHook(rig, new Vector3(6f, 2.35f, 0f));
+        Assert.True(drop.RestsOnCrane);
+        Assert.Equal(HookStatus.OnCrane, rig.Status.Note);
+
+        // The same height over the yard's ground beside it is just a hook waiting for a load.
+        MoveHook(rig, new Vector3(6f, 4f, 0f));
+        MoveHook(rig, new Vector3(6f, 0.35f, 8f));
+        Assert.False(drop.RestsOnCrane);
+        Assert.Equal(HookStatus.ToLoad, rig.Status.Note);
+    }
+
+    [Fact]
     public void A_filled_place_hides_its_outline()
     {
         var rig = Build();

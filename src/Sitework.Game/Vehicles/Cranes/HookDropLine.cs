@@ -23,6 +23,12 @@ public sealed class HookDropLine : Behaviour
     [Optional("a hook that carries its loads through its coupling")]
     public SceneObject? ignore;
 
+    /// <summary>The crane the hook hangs from: a hook lying on it is told apart from one on the ground.</summary>
+    [Optional("a hook that cannot come down onto its own crane")]
+    public SceneObject? crane;
+
+    private SceneObject? _under;
+
     private const float Reach = 80f;
 
     /// <summary>Height of the hook's bottom over what lies under it, in metres.</summary>
@@ -33,6 +39,9 @@ public sealed class HookDropLine : Behaviour
 
     /// <summary>Height of the hanging load's bottom over what lies under it (the hook's own when it holds nothing).</summary>
     public float LoadClearance { get; private set; }
+
+    /// <summary>The hook, or its load, lies on its own crane: lowering further does nothing.</summary>
+    public bool RestsOnCrane => crane is not null && _under is not null && LoadClearance < 0.25f && IsOf(_under, crane);
 
     protected override void OnLateUpdate()
     {
@@ -67,6 +76,7 @@ public sealed class HookDropLine : Behaviour
     private Vector3 Below(Vector3 origin, SceneObject? held)
     {
         var start = origin + new Vector3(0f, 0.05f, 0f);
+        _under = null;
         for (var i = 0; i < 6; i++)
         {
             if (!Physics.Raycast(Scene, start, -Vector3.UnitY, Reach, out var hit))
@@ -77,6 +87,7 @@ public sealed class HookDropLine : Behaviour
             var o = hit.Object;
             if (!IsOf(o, hook!.Owner) && (held is null || !IsOf(o, held)) && (ignore is null || !IsOf(o, ignore)))
             {
+                _under = o;
                 return hit.Point;
             }
 

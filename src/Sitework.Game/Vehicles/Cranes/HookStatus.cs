@@ -21,6 +21,7 @@ public sealed class HookStatus : Behaviour
     public const string WrongLoad = "NOT THIS LOAD: this place takes the lit one";
     public const string ToPlace = "Swing the load over the lit place";
     public const string ToLoad = "Lower the hook onto the lit load";
+    public const string OnCrane = "ON THE CRANE: swing the hook clear of the crane, then lower";
 
     public static readonly Color HookedColor = new(0.2f, 0.85f, 0.3f);
     public static readonly Color FreeColor = new(0.35f, 0.38f, 0.42f);
@@ -95,7 +96,7 @@ public sealed class HookStatus : Behaviour
 
         if (note is not null)
         {
-            note.Value = held is null ? ToLoad : Advice(held, place);
+            note.Value = drop is { RestsOnCrane: true } ? OnCrane : held is null ? ToLoad : Advice(held, place);
         }
     }
 

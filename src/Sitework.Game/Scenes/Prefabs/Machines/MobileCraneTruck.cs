@@ -146,6 +146,7 @@ public static class MobileCraneTruck
         var hook = BuildHook(scene, name, parent);
         root.AddComponent<ActiveWith>().companion = hook;
         var (rope, winch) = BuildRope(scene, tip, hook);
+        hook.GetComponent<HookDropLine>()!.crane = root;
 
         var crane = root.AddComponent<MobileCrane>();
         crane.body = body;

@@ -96,6 +96,7 @@ public static class TowerCrane
 
         var reach = hook.GetComponent<HookReach>()!;
         var drop = CraneAids.DropLine(scene, hook, reach, 1.6f);
+        drop.crane = root;
         CranePanelLayout.Watch(panel.Status, reach, drop, ClearHeight);
         var cameras = Cameras(scene, root, hook.Transform, slewing.Transform, trolley.Transform);
         cameras.drop = drop;
