@@ -49,6 +49,9 @@ internal sealed class KeyExcavator
 
     public int Dumps { get; private set; }
 
+    /// <summary>Over the dump the bucket reaches out to it and lowers to its height, as for a hopper, rather than tipping from the top.</summary>
+    public bool ReachOverDump { get; init; }
+
     public string State => $"{_phase}, {Dumps} dumps, boom {BoomAngle:0}, arm {ArmAngle:0}, bucket {BucketAngle:0}, turn {BodyAngle:0}, reach {Reach():0.00}, height {Height():0.00}";
 
     /// <summary>Sets the keys for one decision: <paramref name="spot"/> is the mound to dig (level frame), <paramref name="dump"/> where to empty, if marked.</summary>
@@ -107,6 +110,14 @@ internal sealed class KeyExcavator
                 if (dump is { } d)
                 {
                     turn = Swing(Bearing(d));
+                    if (ReachOverDump && turn == 0)
+                    {
+                        // Out over a raised dump (a hopper) and down into it.
+                        var outNow = Reach();
+                        var outThere = Reach(d);
+                        arm = Toward(outNow, outThere, ReachBand);
+                        boom = MathF.Abs(outNow - outThere) < ReachBand * 1.5f && Height() > d.Y + 0.3f ? -1 : 0;
+                    }
                 }
 
                 break;
