@@ -26,7 +26,10 @@ public sealed class AxisPress : Behaviour
         _held = down;
     }
 
-    protected override void OnEnable() => _held = true;
+    // A push already held as the button shows is not for it; with the key up, a button that went
+    // and came back (a station's volume sees the mixer leave and enter as it rocks at the edge)
+    // answers the next push at once.
+    protected override void OnEnable() => _held = InputAxes.GetAxis(axisName) >= 0.5f;
 
     private bool Shown()
     {

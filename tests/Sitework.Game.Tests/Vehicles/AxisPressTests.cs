@@ -73,4 +73,17 @@ public sealed class AxisPressTests : IDisposable
         Key(true);
         Assert.Equal(1, _clicks);
     }
+
+    [Fact]
+    public void A_button_that_goes_and_comes_back_while_the_key_is_up_answers_the_next_push()
+    {
+        _button.SetActive(true);
+        Key(false);
+
+        // Hidden and shown again within a frame, as a station's volume does when the mixer rocks at its edge.
+        _button.SetActive(false);
+        _button.SetActive(true);
+        Key(true);
+        Assert.Equal(1, _clicks);
+    }
 }

@@ -37,6 +37,9 @@ public sealed class MachineHandOver : Behaviour
     /// <summary>Switch the follow camera on as well, where another camera had the view until now.</summary>
     public bool switchCameraOn;
 
+    /// <summary>Cleared where the machine only works its joints and its tracks stay off: the previous machine keeps the driving keys.</summary>
+    public bool drive = true;
+
     protected override void OnCreate()
     {
         if (stop is not null)
@@ -61,7 +64,7 @@ public sealed class MachineHandOver : Behaviour
             machineControl.Enabled = true;
         }
 
-        var drive = machine!.GetComponent<VehicleController>() is not null;
-        HandOver.ToPlayer(machine, anchor, F_Camera!, controls, Map!, distance, height, switchCameraOn, drive);
+        var driven = drive && machine!.GetComponent<VehicleController>() is not null;
+        HandOver.ToPlayer(machine!, anchor, F_Camera!, controls, Map!, distance, height, switchCameraOn, driven);
     }
 }

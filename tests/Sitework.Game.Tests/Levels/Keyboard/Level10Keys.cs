@@ -69,7 +69,7 @@ internal sealed class Level10Keys
         var next = 0;
         var shown = _player.Play(() => button(ButtonShown), seconds, () =>
         {
-            // Point by point, each passed within 3 m; slow over the last stretch.
+            // Point by point, each passed within 3 m; slow over the last stretch, so as to stop on a station's paint.
             var at = _site.MixerRoot.Transform.Position;
             while (next < road.Length - 1 && Flat(road[next] - at).Length() < 3f)
             {
@@ -77,7 +77,7 @@ internal sealed class Level10Keys
             }
 
             var last = Flat(road[^1] - at).Length();
-            _driver.Forward(road[next], last < 15f ? 2.5f : cruise, within: 1f);
+            _driver.Forward(road[next], last < 12f ? 1.5f : cruise, within: 1f);
         });
         if (!shown)
         {
@@ -85,7 +85,12 @@ internal sealed class Level10Keys
             return false;
         }
 
-        // Brakes until the mixer stands (a station that holds it stops it at once).
+        return StopAndPress(button);
+    }
+
+    /// <summary>Brakes until the mixer stands (a station that holds it stops it at once), then presses P once.</summary>
+    public bool StopAndPress(Func<SceneObject?, bool> button)
+    {
         var was = _site.MixerRoot.Transform.Position;
         var stopped = _player.Play(() => Standing(ref was), 5f, () => _driver.Stop());
         return stopped && Press(button);

@@ -30,7 +30,7 @@ public static partial class Level10
         return callExcavator;
     }
 
-    /// <summary>The excavator beside the hopper, handed over when <paramref name="callExcavator"/> comes on; its tracks stay off.</summary>
+    /// <summary>The excavator beside the hopper, handed over when <paramref name="callExcavator"/> comes on; its tracks stay off, so W and S still drive the mixer.</summary>
     private static void ExcavatorBesideHopper(Scene scene, SceneObject root, GamePlayRig rig, Site site, SceneObject callExcavator)
     {
         var ex = Excavator.Create(scene, "Excavator", root, new Color(0.96f, 0.7f, 0.1f));
@@ -51,7 +51,8 @@ public static partial class Level10
         toExcavator.controls = rig.C_Exca;
         toExcavator.machineControl = ex.Control;
         toExcavator.Map = rig.Map;
-        // The excavator only digs: the mixer keeps the driving controls.
+        // The excavator only digs: its tracks stay off and the mixer keeps the driving keys.
+        toExcavator.drive = false;
         ex.Vehicle.controlEnabled = false;
     }
 
