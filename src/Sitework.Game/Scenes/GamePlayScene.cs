@@ -163,12 +163,25 @@ public static partial class GamePlayScene
                 try
                 {
                     levels(number)(rig, root);
+                    TableCountdown(rig, root, number);
                 }
                 catch (Exception e)
                 {
                     Log.Error($"Level {number} failed to build: {e.GetType().Name}: {e.Message}");
                 }
             });
+        }
+    }
+
+    /// <summary>
+    /// A level the table gives a countdown is lost when it runs out: where the level's builder made
+    /// no countdown of its own (level 1's waits for its opening), the shared one is added.
+    /// </summary>
+    private static void TableCountdown(GamePlayRig rig, SceneObject root, int level)
+    {
+        if (level <= LevelTable.Count && LevelTable.Of(level).Countdown is { } seconds && root.GetComponentInChildren<TimerScript>(includeInactive: true) is null)
+        {
+            rig.Countdown(root, seconds);
         }
     }
 

@@ -14,8 +14,9 @@ public static class StepNotes
     /// <summary>The level's note strip, named <paramref name="name"/>; hidden until a step writes it.</summary>
     public static Text Strip(Scene scene, GamePlayRig rig, string name)
     {
-        // Below the pause and MISSION buttons, clear of the minimap; long notes wrap to a second line.
-        var panel = Element(scene, name, rig.pnGamePlay, Top, new Vector2(0f, 96f), new Vector2(760f, 64f));
+        // Below the countdown (and so below the pause and MISSION buttons), clear of the minimap;
+        // long notes wrap to a second line.
+        var panel = Element(scene, name, rig.pnGamePlay, Top, new Vector2(0f, 150f), new Vector2(760f, 64f));
         Picture(panel, GamePlayScene.PanelColor, ImageShape.Rounded, blocksPointer: false);
         var text = Label(scene, "Text", panel, Centre, Vector2.Zero, new Vector2(736f, 60f), string.Empty, 21f, GamePlayScene.LightText);
         panel.SetActive(false);
