@@ -230,7 +230,7 @@ public static partial class GamePlayScene
         rig.CountdownText = timer;
 
         // Under the level's note strip: which machine the player has just been handed, and what for.
-        var machineCard = Element(scene, "MachineCard", inPlay, Top, new Vector2(0f, 172f), new Vector2(700f, 52f));
+        var machineCard = Element(scene, "MachineCard", inPlay, Top, new Vector2(0f, 226f), new Vector2(700f, 52f));
         Picture(machineCard, AccentColor, ImageShape.Rounded, blocksPointer: false);
         var cardText = Label(scene, "Text", machineCard, Centre, Vector2.Zero, new Vector2(680f, 48f), string.Empty, 22f, new Color(0.1f, 0.1f, 0.12f), bold: true);
         machineCard.SetActive(false);
