@@ -159,7 +159,7 @@ public sealed class EngineHost
         }
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds or <paramref name="limitSeconds"/> of wall time pass; returns whether it held.</summary>
+    /// <summary>Steps frames until <paramref name="condition"/> holds or <paramref name="limitSeconds"/> of game time pass; returns whether it held.</summary>
     public bool RunUntil(Func<bool> condition, float limitSeconds, float dt = DefaultFrameTime)
     {
         var frames = (int)MathF.Ceiling(limitSeconds / dt);

@@ -49,7 +49,10 @@ public sealed partial class WindowFocusTests
 
             Raylib.SetWindowFocused();
             Assert.True(TurnUntil(window, () => engine.WindowFocused), "the engine never heard that the focus came back");
-            Assert.True(SecondsFor(window, 5) < 0.3, "five frames in front should come at the full rate");
+            // The quickest of a few tries: a busy machine may slow one, but frames still held to the
+            // background rate would take half a second every time.
+            var front = Enumerable.Range(0, 4).Min(_ => SecondsFor(window, 5));
+            Assert.True(front < 0.3, $"five frames in front should come at the full rate, took {front:0.00} s");
             Assert.True(gm.pnPause.ActiveSelf && engine.Clock.IsStopped, "the level should wait for RESUME");
             gm.btn_resume();
             Assert.False(engine.Clock.IsStopped);

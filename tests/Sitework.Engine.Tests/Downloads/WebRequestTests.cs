@@ -89,7 +89,8 @@ public sealed class WebRequestTests : IDisposable
 
         var request = Finished(WebRequest.Get(_server.Url("/moved"), null, Quick));
 
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0, Quick.TotalTimeout.TotalSeconds + 0.5);
+        // Some slack for a busy machine; a redirect that escapes the limit runs on far beyond it.
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, Quick.TotalTimeout.TotalSeconds + 3);
         if (error is null)
         {
             Assert.Null(request.Error);

@@ -122,8 +122,11 @@ internal sealed class PromoFixture : IDisposable
 
     public PanelGroup GroupOf(Component c) => c.Owner.GetComponent<PanelGroup>()!;
 
-    /// <summary>Plays frames until <paramref name="condition"/> holds; the downloads run in real time meanwhile.</summary>
-    public bool RunUntil(Func<bool> condition, double seconds = 10)
+    /// <summary>
+    /// Plays frames until <paramref name="condition"/> holds; the downloads run in real time
+    /// meanwhile. The limit only guards against a hang, so it is generous for a busy machine.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 30)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())

@@ -82,8 +82,10 @@ public sealed class PromotionTests : IDisposable
         _promo.WithFeed(PromoFixture.Feed(3, 2).Replace("game id=\"2\"", "game id=\"1\"", StringComparison.Ordinal)).Start();
         var promo = Ready(_promo.The<CrossPromo>());
 
-        Assert.True(_promo.RunUntil(() => _promo.Server.Hits("/2.png") == 1));
-        Assert.Equal(1, _promo.Server.Hits("/1.png"));
+        // Both thumbnails are asked for in the same frame, so either request may reach the server first.
+        Assert.True(_promo.RunUntil(() => _promo.Server.Hits("/1.png") >= 1 && _promo.Server.Hits("/2.png") >= 1));
+        _promo.RunFor(0.3);
+        Assert.Equal((1, 1), (_promo.Server.Hits("/1.png"), _promo.Server.Hits("/2.png")));
         Assert.EndsWith("games.other.g2", promo.Link, StringComparison.Ordinal);
         Assert.Equal("Game 2", promo.txtTitle!.Value);
     }
