@@ -181,10 +181,12 @@ public class EventAllocationTests
     {
         // The physics library's own first-contact bookkeeping is the same with or without a
         // handler; what the handler is told must add nothing to it.
+        // The least of a few drops each way, so a drop a busy machine charged extra is not compared.
         DropOnce(listen: true);
         DropOnce(listen: false);
-        var (quiet, _) = DropOnce(listen: false);
-        var (heard, listener) = DropOnce(listen: true);
+        var quiet = Enumerable.Range(0, 3).Min(_ => DropOnce(listen: false).Bytes);
+        var heard = Enumerable.Range(0, 3).Min(_ => DropOnce(listen: true).Bytes);
+        var (_, listener) = DropOnce(listen: true);
         Assert.Equal(1, listener!.Count);
         Assert.Equal("Ground", listener.Hit!.Name);
         Assert.Equal(quiet, heard);

@@ -46,7 +46,8 @@ public sealed class KilledWriterTests
             }
         });
 
-        first.Wait(TimeSpan.FromSeconds(20));
+        // A busy machine may be slow to start the writer; the kill waits for its first commit.
+        Assert.True(first.Wait(TimeSpan.FromSeconds(60)), "the writer never reported a commit");
         Thread.Sleep(after);
         writer.Kill();
         writer.WaitForExit();
