@@ -246,4 +246,31 @@ public sealed class MobileCraneTests
         Assert.Equal(0, allocated);
         Assert.Equal(links, crane.Rope.LinkCount);
     }
+
+    [Fact]
+    public void A_hook_caught_where_its_rope_cannot_lift_it_is_hung_again_from_the_boom_tip()
+    {
+        var (host, crane) = Crane();
+        crane.Root.GetComponent<RigidBody>()!.IsKinematic = true;
+        Hold(MobileCrane.BoomAxis, 1f, host, 75);
+        Hold(RopeWinchAxis.Axis, -1f, host, 300);
+        host.RunFor(1f, Step);
+
+        // A slab laid over the hook where it rests, as the crane's own body over a hook dragged under it.
+        var hookAt = crane.Hook.Transform.Position;
+        var lid = host.ActiveScene.CreateObject("Lid");
+        lid.Transform.Position = hookAt + new Vector3(0f, 0.7f, 0f);
+        lid.AddComponent<BoxCollider>().Size = new Vector3(3f, 0.4f, 3f);
+        var recovery = crane.Rope.Owner.GetComponent<HookRecovery>()!;
+        Hold(RopeWinchAxis.Axis, 1f, host, 400);
+        Assert.Equal(1, recovery.Freed);
+
+        // Hung from the tip again, the hook answers the winch.
+        host.RunFor(1f, Step);
+        var tip = crane.Rope.HeldPoint;
+        Assert.True(Vector3.Distance(crane.Hook.Transform.Position, tip) < crane.Rope.Length + 1f, $"hook at {crane.Hook.Transform.Position}, tip {tip}");
+        Hold(RopeWinchAxis.Axis, -1f, host, 50);
+        Assert.True(crane.Hook.Transform.Position.Y < tip.Y - crane.Rope.ShortestLength, "the winch does not pay the hook out");
+        InputAxes.Reset();
+    }
 }

@@ -335,6 +335,7 @@ public static class MobileCraneTruck
         winch.acceleration = 4f;
         winch.dampening = 6f;
         ropeObject.AddComponent<RopeWinchAxis>().winch = winch;
+        ropeObject.AddComponent<HookRecovery>().rope = rope;
         return (rope, winch);
     }
 
