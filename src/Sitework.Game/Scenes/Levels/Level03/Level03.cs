@@ -200,10 +200,10 @@ public static class Level03
         SolidBox(scene, root, "FenceEast", new Vector3(20f, 0.6f, 4f), new Vector3(0.1f, 1.2f, 34f), Tape);
     }
 
-    /// <summary>The note at the top of the screen, typed out by <see cref="AutoType2"/>; off until the level starts it.</summary>
+    /// <summary>The note near the top of the screen, below the countdown, typed out by <see cref="AutoType2"/>; off until the level starts it.</summary>
     private static SceneObject TypedNote(Scene scene, GamePlayRig rig)
     {
-        var panel = Element(scene, "DigNote", rig.pnGamePlay, Top, new Vector2(0f, 60f), new Vector2(760f, 84f));
+        var panel = Element(scene, "DigNote", rig.pnGamePlay, Top, new Vector2(0f, 150f), new Vector2(760f, 84f));
         Picture(panel, GamePlayScene.PanelColor, ImageShape.Rounded, blocksPointer: false);
         var text = Label(scene, "txtStory", panel, Centre, Vector2.Zero, new Vector2(720f, 72f), Note, 22f, GamePlayScene.LightText);
         text.Owner.AddComponent<AutoType2>().letterPause = 0.025f;
