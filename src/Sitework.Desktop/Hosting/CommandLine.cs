@@ -76,7 +76,7 @@ internal static class CommandLine
                 case "--scene" or "--level" or "--data-dir" or "--screenshot" or "--frames" or "--promo-feed" or "--antialias" or "--write-icons":
                     break;
                 default:
-                    error = $"unknown option '{arg}'";
+                    error = $"unknown option '{Printable(arg)}'";
                     return options;
             }
 
@@ -158,7 +158,11 @@ internal static class CommandLine
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;
 
-    /// <summary>Keeps control characters of a bad argument out of the error line.</summary>
+    /// <summary>
+    /// A bad argument as it can be shown on a terminal: control and format characters (an escape
+    /// sequence, a line break, a direction override) written as \xHH or \uHHHH, a backslash
+    /// doubled, and the whole cut at 40 characters.
+    /// </summary>
     public static string Printable(string text)
     {
         var sb = new StringBuilder(Math.Min(text.Length, 40));
@@ -170,7 +174,18 @@ internal static class CommandLine
                 break;
             }
 
-            sb.Append(char.IsControl(c) ? '?' : c);
+            if (c == '\\')
+            {
+                sb.Append(@"\\");
+            }
+            else if (char.IsControl(c) || char.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+            {
+                sb.Append(c < 0x100 ? $"\\x{(int)c:X2}" : $"\\u{(int)c:X4}");
+            }
+            else
+            {
+                sb.Append(c);
+            }
         }
 
         return sb.ToString();

@@ -38,9 +38,14 @@ public class CommandLineTests
     [InlineData("--level", "3x", "--level needs a level from 1 to {last}, not '3x'")]
     [InlineData("--level", "99999999999", "--level needs a level from 1 to {last}, not '99999999999'")]
     [InlineData("--frames", "1.5", "--frames needs a whole number of 1 or more, not '1.5'")]
-    [InlineData("--level", "a\u001b[2Jb", "--level needs a level from 1 to {last}, not 'a?[2Jb'")]
+    [InlineData("--level", "a\u001b[2Jb", "--level needs a level from 1 to {last}, not 'a\\x1B[2Jb'")]
     [InlineData("--scene", "--level", "--scene needs a value")]
     [InlineData("--bogus", "x", "unknown option '--bogus'")]
+    [InlineData("--\u001b]0;owned\u0007", "x", "unknown option '--\\x1B]0;owned\\x07'")]
+    [InlineData("--a\nb\rc", "x", "unknown option '--a\\x0Ab\\x0Dc'")]
+    [InlineData("--\u202Eevil", "x", "unknown option '--\\u202Eevil'")]
+    [InlineData("--\\x1B", "x", "unknown option '--\\\\x1B'")]
+    [InlineData("--grüße", "x", "unknown option '--grüße'")]
     [InlineData("--antialias", "8x", "--antialias needs auto, off or 4x, not '8x'")]
     public void Bad_arguments_give_one_clear_error(string option, string value, string expected)
     {

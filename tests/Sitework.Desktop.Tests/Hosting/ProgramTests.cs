@@ -68,6 +68,7 @@ public class ProgramTests
     [InlineData("sitework: no scene named 'Nope'", "--scene", "Nope")]
     [InlineData("sitework: --level needs a level from 1 to 10, not 'zero' (see --help)", "--level", "zero")]
     [InlineData("sitework: unknown option '--fullscreen' (see --help)", "--fullscreen")]
+    [InlineData("sitework: unknown option '--\\x1B[2J\\x0A' (see --help)", "--\u001b[2J\n")]
     public void Bad_arguments_give_one_error_line_and_exit_code_2(string expected, params string[] args)
     {
         var (code, _, error) = Run(withDisplay: false, args);
