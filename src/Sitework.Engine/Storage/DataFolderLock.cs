@@ -7,12 +7,13 @@ namespace Sitework.Engine.Storage;
 /// sharing, which the system releases when the process ends, however it ends; so a crash never
 /// leaves the folder locked. A folder that another running game holds is remembered for the
 /// whole run, and nothing in it is written, moved or cleared (see <see cref="HeldElsewhere"/>).
+/// Taking a folder clears the leftovers of interrupted writes in it.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "sitework.lock";
 
-    private const string ProbeName = "sitework.probe";
+    internal const string ProbeName = "sitework.probe";
 
     // Folders whose lock another running game holds, with the reason; keyed by the full path.
     private static readonly ConcurrentDictionary<string, string> s_heldElsewhere = new(StringComparer.Ordinal);
@@ -38,6 +39,8 @@ public sealed class DataFolderLock : IDisposable
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
             reason = null;
             s_heldElsewhere.TryRemove(key, out _);
+            // The folder is ours now: what killed writes of any earlier run left goes.
+            SafeFiles.ClearFolderLeftovers(directory);
             return new DataFolderLock(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -92,6 +92,56 @@ public static partial class SafeFiles
     }
 
     /// <summary>
+    /// Removes what interrupted writes of any stored file left in <paramref name="directory"/>:
+    /// every <c>NAME.PID-N.tmp</c> entry (the names <see cref="TempPathFor"/> gives) and folder
+    /// probes of killed runs. Called by the game that has just taken the folder, so no write of
+    /// another game can be under way; other files are left alone.
+    /// </summary>
+    public static void ClearFolderLeftovers(string directory)
+    {
+        try
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(directory))
+            {
+                var name = Path.GetFileName(entry.AsSpan());
+                if (IsTempName(name) || IsProbeName(name))
+                {
+                    TryDelete(entry);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder cannot be listed; the next write reports what is wrong with it.
+        }
+    }
+
+    /// <summary>Whether <paramref name="name"/> is <c>STEM.PID-N.tmp</c> with a stem and two numbers.</summary>
+    internal static bool IsTempName(ReadOnlySpan<char> name)
+    {
+        if (!name.EndsWith(TempSuffix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var rest = name[..^TempSuffix.Length];
+        var dot = rest.LastIndexOf('.');
+        if (dot <= 0)
+        {
+            return false;
+        }
+
+        var numbers = rest[(dot + 1)..];
+        var dash = numbers.IndexOf('-');
+        return dash > 0 && dash < numbers.Length - 1 && AllDigits(numbers[..dash]) && AllDigits(numbers[(dash + 1)..]);
+    }
+
+    private static bool IsProbeName(ReadOnlySpan<char> name) =>
+        name.StartsWith(DataFolderLock.ProbeName + ".", StringComparison.Ordinal) && AllDigits(name[(DataFolderLock.ProbeName.Length + 1)..]);
+
+    private static bool AllDigits(ReadOnlySpan<char> text) => !text.IsEmpty && !text.ContainsAnyExceptInRange('0', '9');
+
+    /// <summary>
     /// Moves (or copies) <paramref name="path"/> to the first free <c>.corrupt-N</c> name and
     /// removes all but the newest <see cref="KeptAsideCopies"/> such copies. Returns the new name.
     /// A folder in the file's place is always moved. Refuses (an IO error) in a folder another

@@ -41,6 +41,50 @@ public sealed class DataFolderSafetyTests : IDisposable
     }
 
     [Fact]
+    public void Taking_the_folder_clears_the_leftovers_of_every_stored_file_and_nothing_else()
+    {
+        string[] leftovers =
+        [
+            "records.json.4242-7.tmp", "settings.json.1-1.tmp", "ad-consent.77-3.tmp", "window.ini.5-5.tmp",
+            "progress.ini.99-12.tmp", "anything.else.3-4.tmp", "sitework.probe.4242",
+        ];
+        string[] kept =
+        [
+            "records.json", "notes.tmp", "records.json.tmp.bak", "photo.12.tmp", "x.1-.tmp", "x.-1.tmp",
+            ".1-2.tmp", "x.a-2.tmp", "sitework.probe", "sitework.probe.x", "records.json.corrupt-1",
+        ];
+        foreach (var name in leftovers.Concat(kept))
+        {
+            File.WriteAllText(_dir.Combine(name), "x");
+        }
+
+        // A killed write can leave a folder in the temporary name's place too.
+        Directory.CreateDirectory(_dir.Combine("records.json.8-8.tmp"));
+        File.WriteAllText(_dir.Combine("records.json.8-8.tmp", "inside"), "x");
+
+        using (var held = DataFolderLock.TryAcquire(_dir.Path, out var reason))
+        {
+            Assert.NotNull(held);
+        }
+
+        var left = Directory.GetFileSystemEntries(_dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(kept.Append(DataFolderLock.FileName).Order(StringComparer.Ordinal), left);
+    }
+
+    [Fact]
+    public void A_folder_another_game_holds_keeps_its_leftovers()
+    {
+        var leftover = _dir.Combine("records.json.4242-7.tmp");
+        File.WriteAllText(leftover, "the first game's write under way");
+        using var first = DataFolderLock.TryAcquire(_dir.Path, out _);
+        File.WriteAllText(leftover, "the first game's write under way");
+
+        Assert.Null(DataFolderLock.TryAcquire(_dir.Path, out _));
+
+        Assert.True(File.Exists(leftover));
+    }
+
+    [Fact]
     public void Every_save_writes_through_a_temporary_name_of_its_own()
     {
         var a = SafeFiles.TempPathFor(ProgressFile);
