@@ -40,6 +40,26 @@ internal static class TestPng
         return file.ToArray();
     }
 
+    /// <summary>
+    /// <paramref name="png"/> grown to <paramref name="totalBytes"/> by a private chunk that
+    /// decoders skip: as large a download as the picture allows, the same picture once decoded.
+    /// </summary>
+    public static byte[] Padded(byte[] png, int totalBytes)
+    {
+        var end = png.Length - 12;
+        var padding = totalBytes - png.Length - 12;
+        if (padding < 0)
+        {
+            return png;
+        }
+
+        var file = new MemoryStream();
+        file.Write(png, 0, end);
+        Chunk(file, "swPd", new byte[padding]);
+        file.Write(png, end, 12);
+        return file.ToArray();
+    }
+
     private static void Chunk(Stream file, string kind, byte[] data)
     {
         Span<byte> number = stackalloc byte[4];

@@ -1,5 +1,6 @@
 using System.Net;
 using Sitework.Engine.Core;
+using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Interface;
 
 namespace Sitework.Engine.Downloads;
@@ -10,10 +11,15 @@ namespace Sitework.Engine.Downloads;
 /// (null on success) and the body as text or as an image. Bounded: http and https only, a
 /// connect and a total timeout of a few seconds, a cap on the body, a few redirects at most.
 /// Nothing it does ever throws into the caller; every failure ends up in <see cref="Error"/>.
-/// A request started for a scene is cancelled when the scene goes.
+/// A request started for a scene is cancelled when the scene goes. A picture download (limits
+/// with a largest side) is decoded and scaled down off the main thread, one at a time in the
+/// process so the memory a decode takes is held once, before the request counts as done.
 /// </summary>
 public sealed class WebRequest
 {
+    // One picture decodes at a time: a large one briefly takes tens of megabytes.
+    private static readonly SemaphoreSlim s_decoding = new(1, 1);
+
     private readonly CancellationTokenSource _cancel = new();
     private volatile bool _done;
     private int _ended;
@@ -22,6 +28,8 @@ public sealed class WebRequest
     private long _expected = -1;
     private byte[] _body = [];
     private string? _text;
+    private Texture? _image;
+    private string? _imageProblem;
 
     private WebRequest(string address, DownloadLimits limits)
     {
@@ -91,8 +99,9 @@ public sealed class WebRequest
     }
 
     /// <summary>
-    /// The body decoded as an image (PNG, JPEG, ...), at most <see cref="DownloadLimits.MaxImageSide"/>
-    /// on a side; null, with one error line, when the request failed or the body is no image.
+    /// The body decoded as an image (PNG, JPEG, ...); null, with one error line, when the request
+    /// failed or the body is no image. A picture download has been decoded already (off the main
+    /// thread) and is at most <see cref="DownloadLimits.ImageSideKept"/> on a side.
     /// </summary>
     public Texture? GetImage()
     {
@@ -101,7 +110,19 @@ public sealed class WebRequest
             return null;
         }
 
-        return Texture.Decode(_body, Address);
+        if (Limits.ImageSideKept <= 0)
+        {
+            return Texture.Decode(_body, Address);
+        }
+
+        if (_imageProblem is { } problem)
+        {
+            // Told once, on the main thread, where the log is written.
+            _imageProblem = null;
+            Log.Error(problem);
+        }
+
+        return _image;
     }
 
     private float ProgressSoFar()
@@ -147,6 +168,11 @@ public sealed class WebRequest
             }
 
             _body = body;
+            if (Limits.ImageSideKept > 0)
+            {
+                await DecodeAsync(total.Token).ConfigureAwait(false);
+            }
+
             Finish(null);
         }
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
@@ -165,6 +191,20 @@ public sealed class WebRequest
         {
             // Whatever else goes wrong on the way, the request ends with it as its error.
             Finish(e.Message);
+        }
+    }
+
+    private async Task DecodeAsync(CancellationToken token)
+    {
+        await s_decoding.WaitAsync(token).ConfigureAwait(false);
+        try
+        {
+            token.ThrowIfCancellationRequested();
+            _image = Texture.TryDecode(_body, Address, Limits.ImageSideAccepted, out _imageProblem)?.FitWithin(Limits.ImageSideKept);
+        }
+        finally
+        {
+            s_decoding.Release();
         }
     }
 

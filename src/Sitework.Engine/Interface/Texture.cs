@@ -69,9 +69,27 @@ public sealed class Texture
     /// </summary>
     public static Texture? Decode(byte[] data, string source)
     {
+        var texture = TryDecode(data, source, MaximumSide, out var problem);
+        if (problem is not null)
+        {
+            Log.Error(problem);
+        }
+
+        return texture;
+    }
+
+    /// <summary>
+    /// <see cref="Decode"/> without the log line, for any thread, refusing images over
+    /// <paramref name="maxSide"/> (at most <see cref="MaximumSide"/>) on a side: what is wrong is
+    /// returned in <paramref name="problem"/> (null on success) for the caller to log on the main thread.
+    /// </summary>
+    public static Texture? TryDecode(byte[] data, string source, int maxSide, out string? problem)
+    {
+        maxSide = Math.Clamp(maxSide, 1, MaximumSide);
+        problem = null;
         if (data is null || data.Length == 0)
         {
-            Log.Error($"Image from {source} is empty.");
+            problem = $"Image from {source} is empty.";
             return null;
         }
 
@@ -82,13 +100,13 @@ public sealed class Texture
                 var info = ImageInfo.FromStream(header);
                 if (info is null)
                 {
-                    Log.Error($"Image from {source} is not in a known format.");
+                    problem = $"Image from {source} is not in a known format.";
                     return null;
                 }
 
-                if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaximumSide || info.Value.Height > MaximumSide)
+                if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > maxSide || info.Value.Height > maxSide)
                 {
-                    Log.Error($"Image from {source} is {info.Value.Width}x{info.Value.Height}; at most {MaximumSide}x{MaximumSide} is accepted.");
+                    problem = $"Image from {source} is {info.Value.Width}x{info.Value.Height}; at most {maxSide}x{maxSide} is accepted.";
                     return null;
                 }
             }
@@ -98,9 +116,60 @@ public sealed class Texture
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or IOException)
         {
-            Log.Error($"Image from {source} cannot be decoded: {e.Message}");
+            problem = $"Image from {source} cannot be decoded: {e.Message}";
             return null;
         }
+    }
+
+    /// <summary>
+    /// This texture if neither side is over <paramref name="maxSide"/>; else a copy scaled down
+    /// to fit, each pixel the average of the pixels it covers, the proportions kept.
+    /// </summary>
+    public Texture FitWithin(int maxSide)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxSide);
+        if (Width <= maxSide && Height <= maxSide)
+        {
+            return this;
+        }
+
+        var scale = (double)maxSide / Math.Max(Width, Height);
+        var width = Math.Max(1, (int)Math.Round(Width * scale));
+        var height = Math.Max(1, (int)Math.Round(Height * scale));
+        var pixels = new byte[width * height * 4];
+        Span<int> sum = stackalloc int[4];
+        for (var y = 0; y < height; y++)
+        {
+            var y0 = y * Height / height;
+            var y1 = Math.Max(y0 + 1, (y + 1) * Height / height);
+            for (var x = 0; x < width; x++)
+            {
+                var x0 = x * Width / width;
+                var x1 = Math.Max(x0 + 1, (x + 1) * Width / width);
+                sum.Clear();
+                for (var sy = y0; sy < y1; sy++)
+                {
+                    var row = sy * Width * 4;
+                    for (var sx = x0; sx < x1; sx++)
+                    {
+                        var i = row + (sx * 4);
+                        sum[0] += Pixels[i];
+                        sum[1] += Pixels[i + 1];
+                        sum[2] += Pixels[i + 2];
+                        sum[3] += Pixels[i + 3];
+                    }
+                }
+
+                var count = (y1 - y0) * (x1 - x0);
+                var o = ((y * width) + x) * 4;
+                for (var c = 0; c < 4; c++)
+                {
+                    pixels[o + c] = (byte)((sum[c] + (count / 2)) / count);
+                }
+            }
+        }
+
+        return new Texture(width, height, pixels);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -100,21 +100,13 @@ public sealed class CrossPromo : Behaviour
 
     private PanelGroup Group => GetComponent<PanelGroup>()!;
 
-    /// <summary>The request's picture, decoded once; a failed download or a body that is no image is told once and gives none.</summary>
+    /// <summary>The request's picture (decoded as it arrived); a failed download gives none, told when it ended, and a body that is no image is told once.</summary>
     private Texture? Decoded(WebRequest request)
     {
         if (decodedRequest != request)
         {
             decodedRequest = request;
-            decodedImage = null;
-            if (request.Error is not null)
-            {
-                Log.Warning($"Drovan Interstitial: no picture from {request.Address} ({request.Error}); the panel stays hidden");
-            }
-            else
-            {
-                decodedImage = request.GetImage();
-            }
+            decodedImage = request.GetImage();
         }
 
         return decodedImage;
@@ -160,6 +152,9 @@ public sealed class CrossPromo : Behaviour
     private void ProcessGames(XmlNodeList nodes)
     {
         pickGame = PromoFeed.Advance(pickGame, countAds);
+        // Every entry with the picked id is read in order and the last one wins; only its
+        // thumbnail is fetched, so a feed that lists a game hundreds of times costs one download.
+        PromoGame? picked = null;
         foreach (var game in PromoFeed.GamesPicked(nodes, pickGame))
         {
             if (PromoFeed.IsThisGame(game.Link))
@@ -167,6 +162,7 @@ public sealed class CrossPromo : Behaviour
                 // The fields keep the last game that can be shown, so a show now never opens this
                 // game's own page under another game's picture.
                 Log.Info("name matched intersitial");
+                Pick(picked);
                 if (PromoFeed.RoundOfSelfPicks(ref skippedInARow, countAds))
                 {
                     Log.Warning("Drovan Interstitial: every game of the feed is this game; the feed is not fetched again");
@@ -178,16 +174,42 @@ public sealed class CrossPromo : Behaviour
             }
 
             skippedInARow = 0;
-            (promoText, thumbURL, link) = (game.Text, game.Thumb, game.Link);
+            picked = game;
+        }
+
+        Pick(picked);
+    }
+
+    private void Pick(PromoGame? game)
+    {
+        if (game is { } g)
+        {
+            (promoText, thumbURL, link) = (g.Text, g.Thumb, g.Link);
             StartSequence(setThumb());
         }
     }
 
     private IEnumerator setThumb()
     {
+        // The thumbnail of an earlier pick is of no more use: its download stops.
+        thumbRequest?.Cancel();
         thumbRequest = WebRequest.Get(thumbURL, Scene, DownloadLimits.Image);
         var request = thumbRequest;
         txtTitle!.Value = promoText ?? string.Empty;
         yield return Wait.Until(() => request.IsDone);
+        if (request != thumbRequest)
+        {
+            yield break;
+        }
+
+        if (request.Error is not null)
+        {
+            Log.Warning($"Drovan Interstitial: no thumbnail from {request.Address} ({request.Error}); the panel stays hidden");
+        }
+        else
+        {
+            // A body that is no picture is told now, as it arrives, not at the first show.
+            _ = Decoded(request);
+        }
     }
 }

@@ -28,6 +28,9 @@ public abstract class PromoElement : Behaviour
 
     private int skippedInARow;
 
+    // The thumbnail download of the latest pick, stopped when a newer pick replaces it.
+    private WebRequest? thumbnail;
+
     /// <summary>The store address of the game picked last (null before any pick).</summary>
     public string? Link => link;
 
@@ -79,12 +82,16 @@ public abstract class PromoElement : Behaviour
     private void ProcessGames(XmlNodeList nodes)
     {
         Pick = PromoFeed.Advance(Pick, countAds);
+        // Every entry with the picked id is read in order and the last one wins; only its
+        // thumbnail is fetched, so a feed that lists a game hundreds of times costs one download.
+        PromoGame? picked = null;
         foreach (var game in PromoFeed.GamesPicked(nodes, Pick))
         {
             if (PromoFeed.IsThisGame(game.Link))
             {
                 // The fields keep the last game that can be shown, never this game's own page.
                 Log.Info(NameMatchedLine);
+                PickGame(picked);
                 if (PromoFeed.RoundOfSelfPicks(ref skippedInARow, countAds))
                 {
                     Log.Warning($"{GetType().Name}: every game of the feed is this game; the feed is not fetched again");
@@ -96,7 +103,17 @@ public abstract class PromoElement : Behaviour
             }
 
             skippedInARow = 0;
-            (promoText, thumbURL, link) = (game.Text, game.Thumb, game.Link);
+            picked = game;
+        }
+
+        PickGame(picked);
+    }
+
+    private void PickGame(PromoGame? game)
+    {
+        if (game is { } g)
+        {
+            (promoText, thumbURL, link) = (g.Text, g.Thumb, g.Link);
             Log.Info("starting thumb setting : " + thumbURL);
             StartSequence(setThumb());
         }
@@ -106,11 +123,20 @@ public abstract class PromoElement : Behaviour
     {
         var started = generation;
         var title = promoText ?? string.Empty;
+        // The thumbnail of an earlier pick is of no more use: its download stops.
+        thumbnail?.Cancel();
         var request = WebRequest.Get(thumbURL, Scene, DownloadLimits.Image);
+        thumbnail = request;
         yield return Wait.Until(() => request.IsDone);
-        if (started != generation || request.Progress != 1f)
+        if (started != generation || request != thumbnail)
         {
-            // Too late (the element has moved on to another game) or not complete: nothing shows.
+            // Too late: the element has moved on to another game.
+            yield break;
+        }
+
+        if (request.Error is not null)
+        {
+            Log.Warning($"{GetType().Name}: no thumbnail from {request.Address} ({request.Error}); the element stays hidden");
             yield break;
         }
 

@@ -160,6 +160,37 @@ public sealed class WebRequestTests : IDisposable
         Assert.Null(none);
         Assert.Single(log.Errors);
     }
+
+    [Fact]
+    public void A_large_thumbnail_is_decoded_before_the_request_is_done_and_kept_at_the_largest_side_allowed()
+    {
+        _server.Serve("/big.png", TestPng.Make(2048, 1024), "image/png");
+        var request = Finished(WebRequest.Get(_server.Url("/big.png"), null, DownloadLimits.Image));
+
+        // Decoded already: taking the picture now costs the main thread nothing.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var image = request.GetImage();
+        clock.Stop();
+
+        Assert.Equal((1024, 512), (image!.Width, image.Height));
+        Assert.True(clock.ElapsedMilliseconds < 20, $"{clock.ElapsedMilliseconds} ms on the main thread");
+        Assert.Same(image, request.GetImage());
+    }
+
+    [Theory]
+    [InlineData(2049, 10)]
+    [InlineData(10, 4096)]
+    public void A_thumbnail_too_large_to_decode_safely_is_refused_with_one_line(int width, int height)
+    {
+        _server.Serve("/huge.png", TestPng.Make(width, height), "image/png");
+        using var log = Log.Capture();
+
+        var request = Finished(WebRequest.Get(_server.Url("/huge.png"), null, DownloadLimits.Image));
+
+        Assert.Null(request.GetImage());
+        Assert.Null(request.GetImage());
+        Assert.Contains($"is {width}x{height}; at most 2048x2048 is accepted", Assert.Single(log.Errors), StringComparison.Ordinal);
+    }
 }
 
 public class SafeXmlTests

@@ -77,4 +77,37 @@ public class TextureTests
         Assert.Null(texture);
         Assert.Contains(log.Errors, e => e.Contains("http://example.test/thumb.png"));
     }
+
+    [Theory]
+    [InlineData(4096, 4096, 1024, 1024)]
+    [InlineData(4096, 1024, 1024, 256)]
+    [InlineData(1000, 3000, 341, 1024)]
+    [InlineData(3000, 1, 1024, 1)]
+    public void A_picture_larger_than_the_side_allowed_is_scaled_down_to_fit_with_its_proportions(int width, int height, int fitWidth, int fitHeight)
+    {
+        // Left half white, right half black: scaled down, the halves stay apart and the seam averages.
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width / 2; x++)
+            {
+                pixels.AsSpan(((y * width) + x) * 4, 4).Fill(255);
+            }
+        }
+
+        var fitted = new Texture(width, height, pixels).FitWithin(1024);
+
+        Assert.Equal((fitWidth, fitHeight), (fitted.Width, fitted.Height));
+        Assert.Equal(255, fitted.Pixels[0]);
+        Assert.Equal(0, fitted.Pixels[((fitted.Width - 1) * 4) + 1]);
+        var mean = fitted.Pixels.Where((_, i) => i % 4 == 0).Average(b => (double)b);
+        Assert.InRange(mean, 127.5 - 3, 127.5 + 3);
+    }
+
+    [Fact]
+    public void A_picture_within_the_side_allowed_is_kept_as_it_is()
+    {
+        var t = Texture.Solid(1024, 300, Rendering.Color.White);
+        Assert.Same(t, t.FitWithin(1024));
+    }
 }

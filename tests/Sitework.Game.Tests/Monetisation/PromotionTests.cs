@@ -77,15 +77,14 @@ public sealed class PromotionTests : IDisposable
     }
 
     [Fact]
-    public void Two_games_with_the_picked_id_are_both_read_and_the_later_one_wins()
+    public void Two_games_with_the_picked_id_are_both_read_the_later_one_wins_and_only_its_thumbnail_is_fetched()
     {
         _promo.WithFeed(PromoFixture.Feed(3, 2).Replace("game id=\"2\"", "game id=\"1\"", StringComparison.Ordinal)).Start();
         var promo = Ready(_promo.The<CrossPromo>());
 
-        // Both thumbnails are asked for in the same frame, so either request may reach the server first.
-        Assert.True(_promo.RunUntil(() => _promo.Server.Hits("/1.png") >= 1 && _promo.Server.Hits("/2.png") >= 1));
+        Assert.True(_promo.RunUntil(() => _promo.Server.Hits("/2.png") == 1));
         _promo.RunFor(0.3);
-        Assert.Equal((1, 1), (_promo.Server.Hits("/1.png"), _promo.Server.Hits("/2.png")));
+        Assert.Equal(0, _promo.Server.Hits("/1.png"));
         Assert.EndsWith("games.other.g2", promo.Link, StringComparison.Ordinal);
         Assert.Equal("Game 2", promo.txtTitle!.Value);
     }
@@ -137,30 +136,69 @@ public sealed class PromotionTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/1.png is missing")]
-    [InlineData("/1.png is no image")]
-    public void A_thumbnail_that_is_no_picture_keeps_the_panel_hidden_and_is_told_once(string what)
+    [InlineData("missing", "HTTP 404 Not Found")]
+    [InlineData("no image", "not in a known format")]
+    [InlineData("too large", "larger than the")]
+    public void A_thumbnail_that_brings_no_picture_is_one_line_per_presentation_and_nothing_shows(string what, string told)
     {
-        if (what.EndsWith("no image", StringComparison.Ordinal))
+        _ = what switch
         {
-            _promo.Server.Serve("/1.png", "<html>a web page</html>", "text/html");
-        }
-        else
-        {
-            _promo.Server.Status("/1.png", 404, "Not Found");
-        }
-
-        _promo.WithFeed(PromoFixture.Feed(3, 3)).Start();
+            "missing" => _promo.Server.Status("/1.png", 404, "Not Found"),
+            "no image" => _promo.Server.Serve("/1.png", "<html>a web page</html>", "text/html"),
+            _ => _promo.Server.Serve("/1.png", new byte[(4 * 1024 * 1024) + 1], "image/png"),
+        };
+        _promo.WithFeed(PromoFixture.Feed(3, 3)).Start(crossPromo: true, banner: true, icon: true);
         var promo = _promo.The<CrossPromo>();
-        Assert.True(_promo.RunUntil(() => promo.Network && promo.Thumbnail is { IsDone: true }));
+        var address = _promo.Server.Url("/1.png");
+        bool Told(string t) => t.Contains(address, StringComparison.Ordinal) && t.Contains(told, StringComparison.Ordinal);
+        Assert.True(_promo.RunUntil(() => _promo.Log.Texts.Count(Told) == 3), string.Join("\n", _promo.Log.Texts));
+        _promo.RunFor(0.3);
 
-        var before = _promo.Log.Lines.Count;
         promo.showDrovanAds();
         promo.showDrovanAds();
 
+        Assert.Equal(3, _promo.Log.Texts.Count(Told));
         Assert.Equal(0f, _promo.GroupOf(promo).Alpha);
         Assert.False(promo.Owner.Transform.Parent!.Owner.GetComponent<Canvas>()!.Enabled);
-        Assert.Single(_promo.Log.Lines.Skip(before));
+        Assert.Equal(0f, _promo.GroupOf(_promo.The<PromoBanner>()).Alpha);
+        Assert.Equal(0f, _promo.GroupOf(_promo.The<PromoIcon>()).Alpha);
+    }
+
+    [Fact]
+    public void A_feed_listing_one_game_hundreds_of_times_fetches_one_large_thumbnail_per_presentation_and_the_frames_go_on()
+    {
+        // 300 entries, all picked, each with a picture of its own at the largest size a thumbnail may have.
+        var big = Sitework.Tests.Shared.TestPng.Make(2048, 2048);
+        var feed = new System.Text.StringBuilder("<games><count id=\"1\"/>");
+        for (var i = 1; i <= 300; i++)
+        {
+            _promo.Server.Serve($"/t{i}.png", big, "image/png");
+            feed.Append($"<game id=\"1\"><promoText>Game {i}</promoText><thumbURL>THUMB/t{i}.png</thumbURL><Link>https://store.example.com/g{i}</Link></game>");
+        }
+
+        _promo.WithFeed(feed.Append("</games>").ToString()).Start(crossPromo: true, banner: true, icon: true);
+        var promo = _promo.The<CrossPromo>();
+        var banner = _promo.The<PromoBanner>();
+        var icon = _promo.The<PromoIcon>();
+        var longest = TimeSpan.Zero;
+        var clock = new System.Diagnostics.Stopwatch();
+        Assert.True(_promo.RunUntil(() =>
+        {
+            longest = clock.IsRunning && clock.Elapsed > longest ? clock.Elapsed : longest;
+            clock.Restart();
+            return promo.CanShow && _promo.GroupOf(banner).Alpha == 1f && _promo.GroupOf(icon).Alpha == 1f;
+        }, 30));
+        _promo.RunFor(0.3);
+
+        Assert.Equal(3, _promo.Server.Hits("/t300.png"));
+        Assert.Equal(0, Enumerable.Range(1, 299).Sum(i => _promo.Server.Hits($"/t{i}.png")));
+        Assert.Equal("Game 300", banner.bannerText!.Value);
+        // Decoding a picture this large takes about a hundred milliseconds: none of it on a frame.
+        Assert.True(longest < TimeSpan.FromMilliseconds(150), $"a frame took {longest.TotalMilliseconds:0} ms");
+        promo.showDrovanAds();
+        var shown = promo.imgPromo512!.Texture!;
+        Assert.Equal((1024, 1024), (shown.Width, shown.Height));
+        Assert.Equal((1024, 1024), (banner.promoImage!.Texture!.Width, icon.promoImage!.Texture!.Height));
     }
 
     [Fact]
