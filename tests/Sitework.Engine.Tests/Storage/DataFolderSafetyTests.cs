@@ -85,6 +85,49 @@ public sealed class DataFolderSafetyTests : IDisposable
     }
 
     [Fact]
+    public void A_save_in_a_folder_another_game_holds_writes_and_clears_nothing()
+    {
+        File.WriteAllText(ProgressFile, "the first game's file");
+        using var first = DataFolderLock.TryAcquire(_dir.Path, out _);
+        File.WriteAllText(ProgressFile + ".4242-7.tmp", "the first game's write under way");
+        Assert.Null(DataFolderLock.TryAcquire(_dir.Path, out _));
+
+        Assert.False(SafeFiles.WriteAtomically(ProgressFile, "the second game's"u8));
+        SafeFiles.ClearLeftovers(ProgressFile);
+
+        Assert.Equal("the first game's file", File.ReadAllText(ProgressFile));
+        Assert.True(File.Exists(ProgressFile + ".4242-7.tmp"));
+        // The second game's look at the folder left nothing of its own there either.
+        Assert.Equal(3, Directory.GetFileSystemEntries(_dir.Path).Length);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_replace_the_file_throws_and_leaves_the_old_file_and_no_temporary_one()
+    {
+        // A folder in the file's place: the new content cannot be renamed over it.
+        Directory.CreateDirectory(Path.Combine(ProgressFile, "inside"));
+
+        Assert.ThrowsAny<IOException>(() => SafeFiles.WriteAtomically(ProgressFile, "new"u8));
+
+        Assert.True(Directory.Exists(Path.Combine(ProgressFile, "inside")));
+        Assert.Equal([ProgressFile], Directory.GetFileSystemEntries(_dir.Path));
+    }
+
+    [Fact]
+    public void A_save_says_it_wrote_and_a_first_start_makes_the_data_folder()
+    {
+        var folder = _dir.Combine("not", "there", "yet");
+        using (var held = DataFolderLock.TryAcquire(folder, out var reason))
+        {
+            Assert.NotNull(held);
+            Assert.Null(reason);
+        }
+
+        Assert.True(SafeFiles.WriteAtomically(Path.Combine(folder, StoredSettings.FileName), "x"u8));
+        Assert.Equal("x", File.ReadAllText(Path.Combine(folder, StoredSettings.FileName)));
+    }
+
+    [Fact]
     public void Every_save_writes_through_a_temporary_name_of_its_own()
     {
         var a = SafeFiles.TempPathFor(ProgressFile);
@@ -145,6 +188,7 @@ public sealed class DataFolderSafetyTests : IDisposable
         var store = StoredSettings.OpenWithoutSaving(_dir.Path, secondProblem!);
         Assert.Equal(3, store.GetInt("level", 1));
         store.SetInt("level", 9);
+        store.Save();
         store.Save();
         store.Save();
         Assert.Equal("# sitework settings 1\nlevel=3\n# end\n", File.ReadAllText(ProgressFile));
@@ -233,6 +277,10 @@ public sealed class DataFolderSafetyTests : IDisposable
         { "a folder", "folder", StoredFileState.Unusable, "it is a folder, not a file" },
         { "a pipe", "pipe", StoredFileState.Unusable, "it is a pipe, not a file" },
         { "a link to a device", "link to /dev/zero", StoredFileState.Unusable, "it is a device, not a file" },
+        { "a socket", "socket", StoredFileState.Unusable, "it is a socket, not a file" },
+        { "a link to itself", "link loop", StoredFileState.Unusable, "it could not be read: cannot look at *" },
+        { "a file whose size the system does not tell", "link to /proc/sys/kernel/ostype", StoredFileState.Read, "Linux\n" },
+        { "a file of that kind larger than the cap", "link to /proc/self/mountinfo", StoredFileState.Unusable, "it is too large" },
     };
 
     [Theory]
@@ -240,6 +288,8 @@ public sealed class DataFolderSafetyTests : IDisposable
     public void The_stored_file_reader_reads_small_regular_files_only(string what, string setup, StoredFileState expected, string result)
     {
         var path = _dir.Combine("file");
+        // A socket's file stays only as long as the socket is open.
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
         if (setup.StartsWith("link:", StringComparison.Ordinal))
         {
             if (setup.Length > 5)
@@ -253,6 +303,18 @@ public sealed class DataFolderSafetyTests : IDisposable
         {
             MakeHostile(path, setup);
         }
+        else if (setup.StartsWith("link to /proc/", StringComparison.Ordinal))
+        {
+            File.CreateSymbolicLink(path, setup[8..]);
+        }
+        else if (setup == "link loop")
+        {
+            File.CreateSymbolicLink(path, path);
+        }
+        else if (setup == "socket")
+        {
+            socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+        }
         else if (setup != "missing")
         {
             File.WriteAllText(path, setup);
@@ -261,7 +323,15 @@ public sealed class DataFolderSafetyTests : IDisposable
         var state = StoredFile.Read(path, 64, out var bytes, out var problem);
 
         Assert.True(expected == state, what);
-        Assert.Equal(result, state == StoredFileState.Read ? System.Text.Encoding.ASCII.GetString(bytes) : problem ?? "");
+        var told = state == StoredFileState.Read ? System.Text.Encoding.ASCII.GetString(bytes) : problem ?? "";
+        if (result.EndsWith('*'))
+        {
+            Assert.StartsWith(result[..^1], told, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(result, told);
+        }
     }
 
     public static TheoryData<string, string> Unwritable => new()

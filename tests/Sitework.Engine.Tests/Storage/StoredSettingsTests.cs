@@ -70,17 +70,17 @@ public class StoredSettingsTests
         Assert.False(File.Exists(dir.Combine(StoredSettings.FileName + ".tmp")));
     }
 
-    public static TheoryData<string, byte[]> BadFiles() => new()
+    public static TheoryData<string, byte[], string> BadFiles() => new()
     {
-        { "empty", [] },
-        { "garbage", [0x00, 0xFF, 0x13, 0x37, 0x0A, 0x80, 0x7F] },
-        { "text of another program", Encoding.ASCII.GetBytes("[Settings]\nvolume=3\n") },
-        { "a UTF-8 key", Encoding.UTF8.GetBytes("# sitework settings 1\nlevél=3\n# end\n") },
+        { "empty", [], "it is empty" },
+        { "garbage", [0x00, 0xFF, 0x13, 0x37, 0x0A, 0x80, 0x7F], "it is not a text file" },
+        { "text of another program", Encoding.ASCII.GetBytes("[Settings]\nvolume=3\n"), "its first line is not the settings header" },
+        { "a UTF-8 key", Encoding.UTF8.GetBytes("# sitework settings 1\nlevél=3\n# end\n"), "it is not a text file" },
     };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_file_that_is_not_a_settings_file_is_moved_aside_with_one_log_line_and_the_store_starts_empty(string what, byte[] content)
+    public void A_file_that_is_not_a_settings_file_is_moved_aside_with_one_log_line_and_the_store_starts_empty(string what, byte[] content, string reason)
     {
         using var dir = new TempFolder();
         using var log = Log.Capture();
@@ -90,14 +90,13 @@ public class StoredSettingsTests
         var store = StoredSettings.Open(dir.Path);
 
         Assert.True(store.Count == 0, what);
-        Assert.NotNull(store.LoadProblem);
+        Assert.Equal(reason, store.LoadProblem);
         Assert.Equal(1, store.GetInt("level", 1));
         Assert.False(File.Exists(path));
         Assert.Equal(content, File.ReadAllBytes(path + ".corrupt-1"));
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.StartsWith($"Settings file {path} is unusable (", line.Text);
-        Assert.EndsWith($"moved it to {path}.corrupt-1 and started from the defaults.", line.Text);
+        Assert.Equal($"Settings file {path} is unusable ({reason}); moved it to {path}.corrupt-1 and started from the defaults.", line.Text);
 
         // The next commit writes a sound file again.
         store.SetInt("level", 2);
@@ -105,21 +104,23 @@ public class StoredSettingsTests
         Assert.Equal(2, StoredSettings.Open(dir.Path).GetInt("level", 1));
     }
 
-    public static TheoryData<string, string, string> PartlyBadFiles() => new()
+    public static TheoryData<string, string, string, string> PartlyBadFiles() => new()
     {
-        // what, file, the values read afterwards ("key=value" pairs; a missing key has its default)
-        { "a value that is not an integer", "# sitework settings 1\nlevel=abc\nlevelUnlock=4\n# end\n", "levelUnlock=4" },
-        { "a value too large for its type", "# sitework settings 1\nlevel=99999999999\nlevelUnlock=4\n# end\n", "levelUnlock=4" },
-        { "a line without a value", "# sitework settings 1\nlevel\nlevelUnlock=4\n# end\n", "levelUnlock=4" },
-        { "a repeated key keeps the first", "# sitework settings 1\nlevel=3\nlevel=4\n# end\n", "level=3" },
-        { "cut at a line end", "# sitework settings 1\nlevel=3\n", "level=3" },
-        { "cut mid-line: the cut number is not trusted", "# sitework settings 1\nlevel=3\nlevelUnlock=1", "level=3" },
-        { "a line after the end", "# sitework settings 1\nlevel=3\n# end\nrateUs=1\n", "level=3" },
+        // what, file, the values read afterwards ("key=value" pairs; a missing key has its default), what the log tells
+        { "a value that is not an integer", "# sitework settings 1\nlevel=abc\nlevelUnlock=4\n# end\n", "levelUnlock=4", "line 2 has an invalid value for level" },
+        { "a value too large for its type", "# sitework settings 1\nlevel=99999999999\nlevelUnlock=4\n# end\n", "levelUnlock=4", "line 2 has an invalid value for level" },
+        { "a line without a value", "# sitework settings 1\nlevel\nlevelUnlock=4\n# end\n", "levelUnlock=4", "line 2 is not key=value" },
+        { "a line without a key", "# sitework settings 1\n=3\nlevelUnlock=4\n# end\n", "levelUnlock=4", "line 2 has an invalid key" },
+        { "a key of marks no key has", "# sitework settings 1\nlevel=3\nnote~s=1\n# end\n", "level=3", "line 3 has an invalid key" },
+        { "a repeated key keeps the first", "# sitework settings 1\nlevel=3\nlevel=4\n# end\n", "level=3", "line 3 repeats the key level" },
+        { "cut at a line end", "# sitework settings 1\nlevel=3\n", "level=3", "the end line is missing" },
+        { "cut mid-line: the cut number is not trusted", "# sitework settings 1\nlevel=3\nlevelUnlock=1", "level=3", "line 3 is cut off; the end line is missing" },
+        { "a line after the end", "# sitework settings 1\nlevel=3\n# end\nrateUs=1\n", "level=3", "line 4 comes after the end line" },
     };
 
     [Theory]
     [MemberData(nameof(PartlyBadFiles))]
-    public void A_partly_bad_file_keeps_every_good_key_and_a_copy_aside(string what, string content, string expected)
+    public void A_partly_bad_file_keeps_every_good_key_and_a_copy_aside(string what, string content, string expected, string problem)
     {
         using var dir = new TempFolder();
         using var log = Log.Capture();
@@ -130,11 +131,13 @@ public class StoredSettingsTests
 
         var read = string.Join(",", store.Keys.Select(k => $"{k}={store.GetInt(k, 0)}"));
         Assert.True(read == expected, $"{what}: read {read}");
-        Assert.NotNull(store.LoadProblem);
+        Assert.Equal(problem, store.LoadProblem);
         Assert.Equal(content, File.ReadAllText(path + ".corrupt-1"));
+        // The file itself stays until the next commit replaces it.
+        Assert.Equal(content, File.ReadAllText(path));
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.StartsWith($"Settings file {path} has values that could not be read (", line.Text);
+        Assert.StartsWith($"Settings file {path} has values that could not be read ({problem}); kept a copy at {path}.corrupt-1", line.Text);
 
         // The next commit writes the good keys back as a sound file.
         store.Save();
@@ -144,9 +147,31 @@ public class StoredSettingsTests
     }
 
     [Theory]
+    [InlineData("not a settings file", "is unusable (its first line is not the settings header); started from the defaults.")]
+    [InlineData("# sitework settings 1\nlevel=3\nlevel=4\n# end\n", "has values that could not be read (line 3 repeats the key level); those start from their defaults.")]
+    public void A_second_game_reading_a_bad_file_leaves_it_and_every_leftover_where_they_are(string content, string told)
+    {
+        using var dir = new TempFolder();
+        using var log = Log.Capture();
+        var path = dir.Combine(StoredSettings.FileName);
+        File.WriteAllText(path, content);
+        // The first game's save under way.
+        File.WriteAllText(path + ".12-3.tmp", Good);
+
+        var store = StoredSettings.OpenWithoutSaving(dir.Path, "another copy of the game is using it");
+
+        Assert.NotNull(store.LoadProblem);
+        Assert.Equal($"Settings file {path} {told}", Assert.Single(log.Lines).Text);
+        Assert.Equal(content, File.ReadAllText(path));
+        Assert.True(File.Exists(path + ".12-3.tmp"));
+        Assert.False(File.Exists(path + ".corrupt-1"));
+    }
+
+    [Theory]
     [InlineData("# sitework settings 1\r\nlevel=3\r\nlevelUnlock=4\r\n# end\r\n")]
     [InlineData("  # sitework settings 1 \n\tlevel = 3\n levelUnlock=4  \n\n# end\n")]
     [InlineData("\uFEFF# sitework settings 1\r\nlevel=3\r\nlevelUnlock=4\r\n# end\r\n")]
+    [InlineData("# sitework settings 1\nlevel=3\nlevelUnlock=4\n# end\n\n\n")]
     public void Windows_line_ends_white_space_and_a_byte_order_mark_read_as_a_sound_file(string content)
     {
         using var dir = new TempFolder();
