@@ -76,6 +76,118 @@ public sealed class LevelRecordsTests : IDisposable
         Assert.Equal(70f, LevelRecords.Default.For(1)!.Value.BestTime);
     }
 
+    public static TheoryData<string, string, string?> RecordFiles => new()
+    {
+        // what the file holds, what loads ("level:time:stars", by level), what is named as bad
+        { """{"levels":{"1":{"bestTime":61.5,"stars":3},"10":{"bestTime":0,"stars":1}}}""", "1:61.5:3 10:0:1", null },
+        { """{"levels":{"0":{"bestTime":5,"stars":3},"1":{"bestTime":5,"stars":3}}}""", "1:5:3", "0" },
+        { """{"levels":{"+2":{"bestTime":5,"stars":3}," 3":{"bestTime":5,"stars":3},"4.0":{"bestTime":5,"stars":3}}}""", "", "+2,  3, 4.0" },
+        { """{"levels":{"1":{"bestTime":-1,"stars":3},"2":{"stars":3},"3":{"bestTime":"61","stars":3},"4":{"bestTime":1e999,"stars":3}}}""", "", "1, 2, 3, 4" },
+        { """{"levels":{"1":{"bestTime":5,"stars":0},"2":{"bestTime":5,"stars":4},"3":{"bestTime":5,"stars":2.5},"4":{"bestTime":5},"5":{"bestTime":5,"stars":2}}}""", "5:5:2", "1, 2, 3, 4" },
+        { """{"levels":{"1":[61.5, 3],"2":7,"3":null,"4":{"bestTime":9,"stars":1}}}""", "4:9:1", "1, 2, 3" },
+        { """{"levels":[{"bestTime":5,"stars":3}]}""", "", "levels" },
+        { """{"version":1}""", "", "levels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordFiles))]
+    public void Each_entry_of_a_records_file_is_read_for_itself_and_a_bad_one_is_named(string json, string loads, string? bad)
+    {
+        using var store = TestProgressStore.Fresh();
+        Directory.CreateDirectory(store.Folder);
+        var path = Path.Combine(store.Folder, LevelRecords.FileName);
+        File.WriteAllText(path, json);
+        store.Restart();
+
+        var records = LevelRecords.Default;
+
+        var read = Enumerable.Range(0, 12).Select(l => (l, r: records.For(l))).Where(p => p.r is not null)
+            .Select(p => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{p.l}:{p.r!.Value.BestTime}:{p.r.Value.Stars}"));
+        Assert.Equal(loads, string.Join(" ", read));
+        Assert.Equal(bad, records.LoadProblem);
+        Assert.Equal(bad is null ? 0 : 1, PlayerNotices.PostedCount);
+        // What could not be read is kept for the player before a win replaces the file.
+        Assert.Equal(bad is not null, File.Exists(path + ".corrupt-1"));
+        Assert.Equal(json, File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-0.5f)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_time_that_is_no_time_is_never_recorded(float seconds)
+    {
+        using var store = TestProgressStore.Fresh();
+
+        Assert.False(LevelRecords.Default.Submit(2, seconds));
+
+        Assert.Null(LevelRecords.Default.For(2));
+        Assert.False(File.Exists(Path.Combine(store.Folder, LevelRecords.FileName)));
+    }
+
+    [Fact]
+    public void A_win_as_fast_as_the_best_is_no_new_best_and_a_level_outside_the_table_keeps_its_time()
+    {
+        using var store = TestProgressStore.Fresh();
+        Assert.True(LevelRecords.Default.Submit(1, 0f));
+        Assert.False(LevelRecords.Default.Submit(1, 0f));
+        Assert.True(LevelRecords.Default.Submit(2, 70f));
+        Assert.False(LevelRecords.Default.Submit(2, 70f));
+
+        // A level pack's level beyond the table has no par: any win is worth three stars.
+        Assert.True(LevelRecords.Default.Submit(LevelTable.Count + 1, 9999f));
+        Assert.Equal(new LevelRecord(9999f, 3), LevelRecords.Default.For(LevelTable.Count + 1));
+        Assert.Equal(new LevelRecord(0f, 3), LevelRecords.Default.For(1));
+    }
+
+    [Fact]
+    public void The_saved_file_lists_the_levels_in_order_with_times_to_the_hundredth()
+    {
+        using var store = TestProgressStore.Fresh();
+        LevelRecords.Default.Submit(3, 75.4567f);
+        LevelRecords.Default.Submit(1, 61f);
+
+        var saved = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(store.Folder, LevelRecords.FileName)))!;
+
+        Assert.Equal(
+            """{"version":1,"levels":{"1":{"bestTime":61,"stars":3},"3":{"bestTime":75.46,"stars":LEVEL3}}}""".Replace("LEVEL3", LevelRecords.StarsFor(75.4567f, LevelTable.Of(3).ParTime).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal),
+            saved.ToJsonString());
+        store.Restart();
+        Assert.Equal(75.46f, LevelRecords.Default.For(3)!.Value.BestTime, 0.001f);
+    }
+
+    [Fact]
+    public void A_best_time_that_cannot_be_saved_is_logged_and_shown_to_the_player_and_kept_for_the_run()
+    {
+        using var store = TestProgressStore.Fresh();
+        using var log = Sitework.Engine.Diagnostics.Log.Capture();
+        // A file where the data folder should be: nothing can be written under it.
+        Directory.CreateDirectory(store.Folder);
+        var notAFolder = Path.Combine(store.Folder, "not-a-folder");
+        File.WriteAllText(notAFolder, "a file");
+        var records = LevelRecords.Open(Path.Combine(store.Folder, "elsewhere"));
+        var blocked = LevelRecords.Open(notAFolder);
+        PlayerNotices.Reset();
+        log.Clear();
+
+        Assert.True(blocked.Submit(2, 80f));
+
+        Assert.Equal(80f, blocked.For(2)!.Value.BestTime);
+        Assert.Contains(log.Errors, e => e.StartsWith("Could not save the level records to " + blocked.FilePath, StringComparison.Ordinal));
+        Assert.StartsWith("Your best times could not be saved in ", PlayerNotices.Current, StringComparison.Ordinal);
+        Assert.Null(records.For(2));
+    }
+
+    [Theory]
+    [InlineData(0f, "0:00")]
+    [InlineData(59.4f, "0:59")]
+    [InlineData(59.6f, "1:00")]
+    [InlineData(65f, "1:05")]
+    [InlineData(600f, "10:00")]
+    [InlineData(3725f, "62:05")]
+    public void Times_are_shown_in_minutes_and_seconds(float seconds, string shown) => Assert.Equal(shown, LevelRecords.FormatTime(seconds));
+
     [Fact]
     public void The_level_tiles_show_titles_records_and_which_level_opens_a_locked_one_after_a_restart()
     {
