@@ -133,7 +133,7 @@ public static partial class SafeFiles
 
         var numbers = rest[(dot + 1)..];
         var dash = numbers.IndexOf('-');
-        return dash > 0 && dash < numbers.Length - 1 && AllDigits(numbers[..dash]) && AllDigits(numbers[(dash + 1)..]);
+        return dash >= 0 && AllDigits(numbers[..dash]) && AllDigits(numbers[(dash + 1)..]);
     }
 
     private static bool IsProbeName(ReadOnlySpan<char> name) =>

@@ -36,7 +36,6 @@ public sealed partial class StoredSettings
     {
         Directory = directory;
         FilePath = Path.Combine(directory, FileName);
-        TempPath = FilePath + ".tmp";
         ReadOnlyReason = readOnlyReason;
     }
 
@@ -57,8 +56,6 @@ public sealed partial class StoredSettings
     public string Directory { get; }
 
     public string FilePath { get; }
-
-    internal string TempPath { get; }
 
     /// <summary>What was wrong with the file when it was opened, or null when it read cleanly (or was missing).</summary>
     public string? LoadProblem { get; private set; }

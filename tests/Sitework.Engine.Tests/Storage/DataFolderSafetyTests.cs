@@ -234,6 +234,9 @@ public sealed class DataFolderSafetyTests : IDisposable
         Assert.True(await Task.WhenAny(opened, Task.Delay(TimeSpan.FromSeconds(10))) == opened, $"opening {file} as a {kind} did not end");
         Assert.True(await opened);
         Assert.True(Path.Exists(path + ".corrupt-1"), "what was in the file's place was not set aside");
+        // Told once, and set aside once.
+        Assert.Single(log.Lines, l => l.Text.Contains(path + " is", StringComparison.Ordinal));
+        Assert.False(Path.Exists(path + ".corrupt-2"));
         Assert.Equal(StoredFileState.Read, StoredFile.Read(path, 1024, out _, out _));
     }
 

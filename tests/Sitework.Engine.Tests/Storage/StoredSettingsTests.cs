@@ -347,6 +347,38 @@ public class StoredSettingsTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_is_logged_and_the_game_goes_on()
+    {
+        using var dir = new TempFolder();
+        using var log = Log.Capture();
+        var blocked = dir.Combine("a-file");
+        File.WriteAllText(blocked, "in the way");
+
+        var resolved = StoredSettings.ResolveDataDirectory(Path.Combine(blocked, "data"), static _ => null);
+
+        Assert.Equal(Path.Combine(blocked, "data"), resolved);
+        Assert.StartsWith($"Could not create the data folder {resolved}: ", Assert.Single(log.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_store_opened_without_saving_never_writes_whatever_the_reason()
+    {
+        using var dir = new TempFolder();
+        using var log = Log.Capture();
+        var path = dir.Combine(StoredSettings.FileName);
+        File.WriteAllText(path, Good);
+        // The start found the folder unwritable; by now it could be written again.
+        var store = StoredSettings.OpenWithoutSaving(dir.Path, $"{dir.Path} cannot be written (Read-only file system)");
+
+        store.SetInt("level", 9);
+        store.Save();
+
+        Assert.Equal(Good, File.ReadAllText(path));
+        Assert.Equal([StoredSettings.FileName], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+        Assert.Equal($"Progress is not saved in this run: {dir.Path} cannot be written (Read-only file system).", Assert.Single(log.Lines).Text);
+    }
+
+    [Fact]
     public void The_process_wide_store_can_be_replaced()
     {
         using var dir = new TempFolder();
