@@ -98,6 +98,7 @@ public sealed class LevelRecordsTests : IDisposable
         var path = Path.Combine(store.Folder, LevelRecords.FileName);
         File.WriteAllText(path, json);
         store.Restart();
+        using var log = Sitework.Engine.Diagnostics.Log.Capture();
 
         var records = LevelRecords.Default;
 
@@ -109,6 +110,9 @@ public sealed class LevelRecordsTests : IDisposable
         // What could not be read is kept for the player before a win replaces the file.
         Assert.Equal(bad is not null, File.Exists(path + ".corrupt-1"));
         Assert.Equal(json, File.ReadAllText(path));
+        Assert.Equal(
+            bad is null ? [] : [$"Level records {path}: entries that could not be read ({bad}) start empty; the rest is kept; kept a copy at {path}.corrupt-1."],
+            log.Lines.Select(l => l.Text));
     }
 
     [Theory]
@@ -130,15 +134,22 @@ public sealed class LevelRecordsTests : IDisposable
     public void A_win_as_fast_as_the_best_is_no_new_best_and_a_level_outside_the_table_keeps_its_time()
     {
         using var store = TestProgressStore.Fresh();
+        // The table's first and last levels have their par times like any other.
+        Assert.True(LevelRecords.Default.Submit(1, LevelTable.Of(1).ParTime * 3f));
+        Assert.Equal(1, LevelRecords.Default.For(1)!.Value.Stars);
+        Assert.True(LevelRecords.Default.Submit(LevelTable.Count, LevelTable.Of(LevelTable.Count).ParTime * 1.2f));
+        Assert.Equal(2, LevelRecords.Default.For(LevelTable.Count)!.Value.Stars);
+
+        // A win in no time at all counts; the same time again is no new best.
         Assert.True(LevelRecords.Default.Submit(1, 0f));
         Assert.False(LevelRecords.Default.Submit(1, 0f));
         Assert.True(LevelRecords.Default.Submit(2, 70f));
         Assert.False(LevelRecords.Default.Submit(2, 70f));
+        Assert.Equal(new LevelRecord(0f, 3), LevelRecords.Default.For(1));
 
         // A level pack's level beyond the table has no par: any win is worth three stars.
         Assert.True(LevelRecords.Default.Submit(LevelTable.Count + 1, 9999f));
         Assert.Equal(new LevelRecord(9999f, 3), LevelRecords.Default.For(LevelTable.Count + 1));
-        Assert.Equal(new LevelRecord(0f, 3), LevelRecords.Default.For(1));
     }
 
     [Fact]
