@@ -40,6 +40,9 @@ internal sealed class GameWindow : IDisposable
     public const int BackgroundFrameRate = 10;
     private int _frameRate = 60;
     private bool _hadFocus;
+
+    /// <summary>The frames a second the window now asks for: the screen's rate in front, <see cref="BackgroundFrameRate"/> behind.</summary>
+    public int TargetFrameRate { get; private set; } = 60;
     private bool _shown;
 
     // The command line (or the bench) may switch vsync off; then the setting leaves it off.
@@ -278,7 +281,8 @@ internal sealed class GameWindow : IDisposable
         // Vsync paces the loop where the driver honours it; this caps it where it does not.
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         _frameRate = refresh is >= 30 and <= 360 ? refresh : 60;
-        Raylib.SetTargetFPS(_engine.WindowFocused ? _frameRate : BackgroundFrameRate);
+        TargetFrameRate = _engine.WindowFocused ? _frameRate : BackgroundFrameRate;
+        Raylib.SetTargetFPS(TargetFrameRate);
         while (!Raylib.WindowShouldClose() && !_engine.QuitRequested)
         {
             Turn(Raylib.GetFrameTime(), screenshotPath: null);
@@ -381,7 +385,8 @@ internal sealed class GameWindow : IDisposable
         }
 
         _engine.WindowFocused = focused;
-        Raylib.SetTargetFPS(focused ? _frameRate : BackgroundFrameRate);
+        TargetFrameRate = focused ? _frameRate : BackgroundFrameRate;
+        Raylib.SetTargetFPS(TargetFrameRate);
         Log.Info(focused ? "the window is in front again: full frame rate" : $"the window left the front: {BackgroundFrameRate} frames a second");
     }
 

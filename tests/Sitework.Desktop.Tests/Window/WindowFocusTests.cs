@@ -45,14 +45,14 @@ public sealed partial class WindowFocusTests
             window.Turn(EngineHost.DefaultFrameTime, null);
             Assert.True(gm.pnPause!.ActiveSelf, "the pause panel should be up");
             Assert.True(engine.Clock.IsStopped, "the clock should stand while the window is behind");
+            Assert.Equal(GameWindow.BackgroundFrameRate, window.TargetFrameRate);
+            // Paced by the window's own wait, so a busy machine can only make these slower.
             Assert.True(SecondsFor(window, 5) >= 0.35, "five frames in the background should take about half a second");
 
             Raylib.SetWindowFocused();
             Assert.True(TurnUntil(window, () => engine.WindowFocused), "the engine never heard that the focus came back");
-            // The quickest of a few tries: a busy machine may slow one, but frames still held to the
-            // background rate would take half a second every time.
-            var front = Enumerable.Range(0, 4).Min(_ => SecondsFor(window, 5));
-            Assert.True(front < 0.3, $"five frames in front should come at the full rate, took {front:0.00} s");
+            // The rate asked for, not a timing: a loaded machine may draw slower than it.
+            Assert.Equal(60, window.TargetFrameRate);
             Assert.True(gm.pnPause.ActiveSelf && engine.Clock.IsStopped, "the level should wait for RESUME");
             gm.btn_resume();
             Assert.False(engine.Clock.IsStopped);
