@@ -13,7 +13,7 @@ usage() {
 [ $# -eq 1 ] || usage
 [ -n "${HOME:-}" ] || { echo "install.sh: HOME is not set" >&2; exit 1; }
 
-# Relative XDG folders are to be ignored, as the specification of those variables says.
+# Relative XDG folders are ignored, as the XDG base-directory rules require.
 data_home=${XDG_DATA_HOME:-}
 case $data_home in /*) ;; *) data_home=$HOME/.local/share ;; esac
 config_home=${XDG_CONFIG_HOME:-}
