@@ -161,10 +161,7 @@ public static class Level06
         for (var i = -1; i <= 2; i++)
         {
             var x = (i - 0.5f) * LaneWidth;
-            var barrier = Part(scene, root, "LaneBarrier", new Vector3(x, 0.5f, LaneStartZ + (length / 2f)));
-            barrier.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1f, length);
-            Draw(barrier, Shape.Box, new Vector3(0.6f, 1f, length), Concrete, shadow: true);
-            Box(scene, barrier, "Stripe", new Vector3(0f, 0.3f, 0f), new Vector3(0.62f, 0.14f, length), Barrier);
+            LaneBarrier.Create(scene, root, "LaneBarrier", new Vector3(x, 0f, LaneStartZ + (length / 2f)), length, Concrete, Barrier);
         }
 
         // A low stop-log along the rim: the blade pushes the loads on over it into the pit, while

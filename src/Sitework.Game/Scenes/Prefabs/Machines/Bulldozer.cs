@@ -41,7 +41,7 @@ public static class Bulldozer
         Transform CameraAnchor,
         Transform Arm,
         Transform Blade,
-        BoxCollider BladeCollider,
+        ChamferedBoxCollider BladeCollider,
         SceneObject BDSensor,
         SceneObject SpotSensor) : IMachine
     {
@@ -80,7 +80,9 @@ public static class Bulldozer
         root.Transform.LocalPosition = new Vector3(0f, RideHeight, 0f);
         var body = root.AddComponent<RigidBody>();
         body.Mass = 16000f;
-        var hull = root.AddComponent<BoxCollider>();
+        // The hull's upright corners are cut off, so a corner run onto a post or a barrier's end glances off it.
+        var hull = root.AddComponent<ChamferedBoxCollider>();
+        hull.Chamfer = 0.4f;
         hull.Size = new Vector3(3.0f, 1.3f, 4.3f);
         hull.Center = new Vector3(0f, 0.15f, -0.2f);
 
@@ -187,7 +189,7 @@ public static class Bulldozer
     }
 
     /// <summary>Arms pivot beside the tracks; at arm angle 0 the blade's cutting edge is just clear of the ground.</summary>
-    private static (SceneObject Arm, SceneObject Blade, BoxCollider Collider) BuildBlade(Scene scene, SceneObject root, Color paint)
+    private static (SceneObject Arm, SceneObject Blade, ChamferedBoxCollider Collider) BuildBlade(Scene scene, SceneObject root, Color paint)
     {
         var arm = Part(scene, root, "Arm", new Vector3(0f, -0.2f, -0.3f));
         foreach (var side in new[] { -1f, 1f })
@@ -209,9 +211,12 @@ public static class Bulldozer
             Box(scene, blade, "EndBit", new Vector3(side * ((BladeWidth / 2f) + 0.04f), 0.4f, 0.12f), new Vector3(0.08f, 1.15f, 0.35f), Shade(paint, 0.8f));
         }
 
-        var collider = blade.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(BladeWidth, 1.25f, 0.4f);
-        collider.Center = new Vector3(0f, 0.45f, 0.1f);
+        // The blade's collider runs back over the cross bar so its outer ends can be cut off at 45°:
+        // a blade end run onto a post or a barrier's end glances off it when the dozer steers away.
+        var collider = blade.AddComponent<ChamferedBoxCollider>();
+        collider.Size = new Vector3(BladeWidth, 1.25f, 0.8f);
+        collider.Center = new Vector3(0f, 0.45f, -0.1f);
+        collider.Chamfer = 0.38f;
         return (arm, blade, collider);
     }
 }

@@ -42,7 +42,9 @@ public static class LoaderTrailer
         root.Transform.LocalPosition = new Vector3(0f, RideHeight, 0f);
         var body = root.AddComponent<RigidBody>();
         body.Mass = 9000f;
-        var hull = root.AddComponent<BoxCollider>();
+        // The hull's upright corners are cut off, so a corner run onto a post or a barrier's end glances off it.
+        var hull = root.AddComponent<ChamferedBoxCollider>();
+        hull.Chamfer = 0.4f;
         hull.Size = new Vector3(2.4f, 1.2f, 11.6f);
         hull.Center = new Vector3(0f, 0.35f, 0f);
 

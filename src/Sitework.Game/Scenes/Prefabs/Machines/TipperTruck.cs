@@ -72,7 +72,9 @@ public static class TipperTruck
         root.Transform.LocalPosition = new Vector3(0f, RideHeight, 0f);
         var body = root.AddComponent<RigidBody>();
         body.Mass = 5000f;
-        var hull = root.AddComponent<BoxCollider>();
+        // The hull's upright corners are cut off, so a corner run onto a post or a barrier's end glances off it.
+        var hull = root.AddComponent<ChamferedBoxCollider>();
+        hull.Chamfer = 0.4f;
         hull.Size = new Vector3(2.3f, 1.0f, 6.4f);
         hull.Center = new Vector3(0f, 0.3f, -0.2f);
 
