@@ -42,51 +42,63 @@ public sealed class Level05Tests
             var block = blocks[i];
             var place = game.Object("Place" + (i + 1));
             jobs.Add(new(() => block.Transform.Position, () => block.GetComponent<Joint>()?.ConnectedBody == hookBody, $"lift block {i + 1}"));
-            jobs.Add(new(() => place.Transform.Position, () => !block.CompareTag("Connect"), $"place block {i + 1}"));
+            // The foundation glides its block into place (untagged); a delivery point takes it away.
+            jobs.Add(new(() => place.Transform.Position, () => !block.ActiveSelf || !block.CompareTag("Connect"), $"place block {i + 1}"));
         }
 
         return new CraneAutopilot(crane.Transform, control.rotateArm!, control.extenderArm!, hook.Transform, [.. jobs]);
     }
 
     [Fact]
-    public void The_block_tower_is_won_by_working_only_the_crane_levers_and_hook_buttons()
+    public void The_tower_is_won_by_the_second_crane_delivery_working_only_the_crane_levers_and_hook_buttons()
     {
         using var game = Enter();
         var blocks = Blocks(game);
         var pilot = Pilot(game);
         var limit = game.Host.Clock.Time + LevelTable.Of(5).ParTime;
-        var taken = new double[3];
         var plot = game.At("Level5/Plot").Transform;
+        var points = new[] { game.Object("Place2"), game.Object("Place3") };
+        var bunting = game.At("Level5/Plot/Bunting");
+        var wonWith = -1;
         while (!pilot.Finished && game.Host.Clock.Time < limit)
         {
             pilot.Drive(game.Host.Clock.DeltaTime);
             game.Step();
-            for (var i = 0; i < 3; i++)
+            if (wonWith < 0 && GameManager.Instance!.IsCompleted)
             {
-                if (taken[i] == 0 && blocks[i].Transform.Parent == plot)
-                {
-                    taken[i] = game.Host.Clock.Time;
-                }
+                wonWith = blocks.Count(b => !b.ActiveSelf);
             }
+
+            // Nothing but the second delivery ends it: not the foundation, not the first delivery.
+            if (!blocks[2].ActiveSelf || blocks[1].ActiveSelf)
+            {
+                continue;
+            }
+
+            Assert.False(GameManager.Instance!.IsCompleted, "won before the last delivery");
+            Assert.True(bunting.ActiveSelf, "the first delivery put the bunting up");
+            Assert.True(points[1].ActiveSelf, "the first delivery opened the top storey");
+            Assert.False(points[0].GetComponent<MinimapMarker>() is { IsShown: true }, "the first point left the minimap");
         }
 
         CraneAutopilot.Release();
         Assert.True(pilot.Finished, $"the autopilot stopped at '{pilot.State}' after {game.Host.Clock.Time:0} s");
 
-        // The tower stands on the plot, each block where its place said, and the level is won 3 s after the last settled.
-        Assert.False(GameManager.Instance!.IsCompleted);
-        Assert.True(game.Host.RunUntil(() => GameManager.Instance!.IsCompleted, 5f));
-        Assert.InRange(game.Host.Clock.Time - taken[2], 3.95, 4.05);
-        Assert.True(taken[2] - taken[0] < 150.0, $"the tower took {taken[2] - taken[0]:0} s");
+        // Won in the frame the second delivery was taken; the foundation block stands where it glided,
+        // the delivered two show laid in their points, and the delivery count is back at 0.
+        Assert.Equal(2, wonWith);
+        Assert.Same(plot, blocks[0].Transform.Parent);
+        Assert.Equal(Level05.SlabHeight + (Level05.BlockSize * 0.5f), blocks[0].Transform.LocalPosition.Y, 3);
+        Assert.All(points, p => Assert.True(p.Transform.Children[0].Owner.ActiveSelf));
+        Assert.All(points, p => Assert.False(p.GetComponent<BoxCollider>()!.Enabled));
+        Assert.Equal(0, Sitework.Game.Objectives.Rods.ConnectDEc.Count);
         for (var i = 0; i < 3; i++)
         {
-            Assert.Same(plot, blocks[i].Transform.Parent);
             Assert.True(game.At($"Level5/Plot/SiteBoard/Lamp{i + 1}/Lit").ActiveSelf);
         }
 
-        var top = blocks[2].Transform.LocalPosition;
-        Assert.Equal(Level05.SlabHeight + (Level05.BlockSize * 2.5f), top.Y, 3);
-        game.Step();
+        Assert.Equal(2, game.Log.Count("Connect Detected"));
+        game.Host.RunFor(1.6f);
         Assert.True(game.Object("pnLevelComplete").ActiveInHierarchy);
         Assert.Equal(6, game.Progress.LevelUnlock);
         Assert.Empty(game.Log.Errors);

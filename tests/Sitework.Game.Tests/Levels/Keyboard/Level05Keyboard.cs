@@ -7,7 +7,7 @@ namespace Sitework.Game.Tests.Levels.Keyboard;
 
 public sealed class Level05Keyboard(ITestOutputHelper output)
 {
-    /// <summary>The tower crane's lift of each block onto its marked place, aimed by the hook and the glowing block; a place is taken when its lamp on the site board lights.</summary>
+    /// <summary>The tower crane's lift of each block onto its marked place (the foundation, then the two delivery points), aimed by the hook and the glowing block; a place is taken when its lamp on the site board lights.</summary>
     internal static KeyTowerCrane Crane(MenuHost game, KeyboardPlayer player, int blocks = 3)
     {
         var crane = game.At("Level5/TowerCrane");
@@ -28,7 +28,7 @@ public sealed class Level05Keyboard(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Level_5_is_won_at_the_keyboard_by_stacking_the_three_blocks_with_the_tower_crane()
+    public void Level_5_is_won_at_the_keyboard_by_the_foundation_block_and_two_crane_deliveries_onto_the_tower()
     {
         using var game = MenuHost.Create().WithConsent();
         LevelSteps.EnterThroughLoadingScreen(game, 5);
