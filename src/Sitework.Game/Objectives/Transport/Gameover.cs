@@ -1,17 +1,17 @@
 using Sitework.Engine.Physics;
-using Sitework.Game.Progress;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 
 namespace Sitework.Game.Objectives.Transport;
 
-/// <summary>The mixer ("Mixture") leaving this volume loses the level.</summary>
+/// <summary>A finishing volume: the mixer ("Mixture") leaving it wins the level; entering it does nothing.</summary>
+[WinsLevel]
 public sealed class Gameover : Behaviour
 {
     protected override void OnTriggerExit(Collider other)
     {
         if (HasTag(other, "Mixture"))
         {
-            Need(GameManager.Instance).GameOver();
+            CompleteLevel();
         }
     }
 }

@@ -5,6 +5,7 @@ using Sitework.Engine.Rendering;
 using Sitework.Game.Objectives.Concrete;
 using Sitework.Game.Objectives.Transport;
 using Sitework.Game.Objectives.Walls;
+using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Tests.Levels;
 
 namespace Sitework.Game.Tests.Objectives.Concrete;
@@ -142,27 +143,44 @@ public sealed class PipeFloodAndEdgeTests
         Assert.True(level.Log.Contains("18"));
     }
 
-    [Fact]
-    public void The_mixer_leaving_the_site_loses_the_level_and_entering_it_does_nothing()
+    /// <summary>
+    /// A finishing volume wins the level when the mixer's probe leaves it, and the site's volume
+    /// loses it; entering either, or another body leaving, does nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_mixer_leaving_the_volume_ends_the_level_and_entering_it_does_nothing(bool finishing)
     {
         var (level, yard) = ConcreteYard.Open();
         using var _ = level;
         var site = Volume(yard.Rig.Scene, "Site", new Vector3(60f, 1.5f, 60f));
-        site.AddComponent<Gameover>();
+        if (finishing)
+        {
+            site.AddComponent<Gameover>();
+        }
+        else
+        {
+            site.AddComponent<MixerLeftSite>();
+        }
+
+        // Another body in and out, then the mixer's probe in: nothing.
         var other = Probe.Body(yard.Rig.Scene, "Player", new Vector3(60f, 1.5f, 60f));
         level.RunFor(0.1f);
         other.Transform.Position = new Vector3(90f, 1.5f, 60f);
         level.RunFor(0.1f);
-
         var probe = yard.Mixer.MixtureProbe.Transform;
         yard.Mixer.Root.Transform.Position += site.Transform.Position - probe.Position;
         level.RunFor(0.5f);
         Assert.False(level.Manager.IsCompleted);
-        Assert.False(level.Rig.pnGameOver.ActiveSelf);
+        Assert.False(level.Manager.IsOver);
 
         yard.ParkAway(level);
-        Assert.True(level.Rig.pnGameOver.ActiveSelf);
-        Assert.False(level.Manager.IsCompleted);
-        Assert.Equal(ConcreteYard.Level, level.Progress.LevelUnlock);
+        Assert.Equal(finishing, level.Manager.IsCompleted);
+        Assert.Equal(!finishing, level.Manager.IsOver);
+        Assert.Equal(!finishing, level.Rig.pnGameOver.ActiveSelf);
+        level.RunFor(2f);
+        Assert.Equal(finishing, level.Rig.pnLevelComplete.ActiveSelf);
+        Assert.Equal(finishing ? ConcreteYard.Level + 1 : ConcreteYard.Level, level.Progress.LevelUnlock);
     }
 }

@@ -1,4 +1,5 @@
 using Sitework.Game.Objectives.Concrete;
+using Sitework.Game.Objectives.Transport;
 using Sitework.Game.Scenes.ControlPanels;
 using Sitework.Game.Scenes.Prefabs;
 
@@ -54,9 +55,15 @@ public static partial class Level10
         one.mixture = site.Mixer.Root;
         one.part = site.Mixer.Pour.Owner;
         one.animatooo = site.Mixer.Chute.Owner;
-        one.next = site.Formworks[2].Fill.Owner;
+        var lastFill = site.Formworks[2].Fill.Owner;
+        one.next = lastFill;
         one.up = MixerPanel.Button(scene, rig.C_Car.Owner, "Pour3", "POUR", one.uppp);
         StationOpensAfter(scene, last, site.Culvert, site, 2);
+
+        // The last formwork's pour volume: the mixer driving off it once the pour is done finishes
+        // the job (its fill's own closing call follows 3 s after the fill, for a mixer left standing).
+        lastFill.AddComponent<Gameover>();
+        StepNotes.At(scene, lastFill, site.Note, "All three formworks poured: drive the mixer off the pad to finish the job");
     }
 
     private static void StationOpensAfter(Scene scene, SceneObject station, SceneObject step, Site site, int index)

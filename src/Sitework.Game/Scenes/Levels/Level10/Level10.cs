@@ -125,7 +125,7 @@ public static partial class Level10
         var box = edge.AddComponent<BoxCollider>();
         box.Size = new Vector3(44f, 8f, 128f);
         box.IsTrigger = true;
-        edge.AddComponent<Gameover>();
+        edge.AddComponent<MixerLeftSite>();
     }
 
     private static void Ground(Scene scene, SceneObject root)
