@@ -1,7 +1,7 @@
-using Sitework.Engine.Minimap;
-using Sitework.Engine.Physics;
 using Sitework.Engine.Audio;
 using Sitework.Engine.Interface;
+using Sitework.Engine.Minimap;
+using Sitework.Engine.Physics;
 using Sitework.Game.Objectives.Blocks;
 using Sitework.Game.Objectives.Rods;
 using Sitework.Game.Progress;
