@@ -7,12 +7,13 @@ using Sitework.Engine.Ads;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
 using Sitework.Engine.Interface;
+using Sitework.Game.Replays;
 
 namespace Sitework.Desktop.Hosting;
 
 /// <summary>
 /// Draws one frame, layer by layer: the 3D scene, the canvases (with their minimaps), the key
-/// hints, the screen fade, the ad overlays and the player notices on top.
+/// hints, the screen fade, the ad overlays, the replay bar and the player notices on top.
 /// </summary>
 internal sealed class FrameDrawer : IDisposable
 {
@@ -24,6 +25,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly AdOverlayPainter _ads;
     private readonly NoticePainter _notices;
     private readonly KeyHintStrip _hints;
+    private readonly ReplayBarPainter _replayBar;
     private readonly QuickClicks? _clicks;
     private int _reported;
 
@@ -40,6 +42,7 @@ internal sealed class FrameDrawer : IDisposable
         _clicks = QuickClicks.Open();
         Input = new DesktopInput(engine, Interface, _clicks);
         _hints = new KeyHintStrip(Text);
+        _replayBar = new ReplayBarPainter(Text);
     }
 
     public DesktopInput Input { get; }
@@ -89,7 +92,11 @@ internal sealed class FrameDrawer : IDisposable
         try
         {
             _canvases.Draw(Interface, scene);
-            _hints.Draw(Input.Hints.Text, w, h);
+            // A replay's keys are on its bar; the machine's would only mislead.
+            if (!ReplayBar.Showing)
+            {
+                _hints.Draw(Input.Hints.Text, w, h);
+            }
         }
         catch (Exception e)
         {
@@ -100,6 +107,7 @@ internal sealed class FrameDrawer : IDisposable
         {
             ScreenFadePainter.Draw(scene, w, h);
             _ads.Draw(AdService.Instance, w, h);
+            _replayBar.Draw(w, h);
             _notices.Draw(w, h);
         }
         catch (Exception e)

@@ -5,6 +5,7 @@ using Sitework.Desktop.Input;
 using Sitework.Desktop.Rendering;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
+using Sitework.Game.Replays;
 using Sitework.Game.Settings;
 
 namespace Sitework.Desktop.Hosting;
@@ -339,7 +340,16 @@ internal sealed class GameWindow : IDisposable
         var before = CountAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         _drawer.Input.Update();
         var beforeStep = CountAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
-        _engine.Step(dt);
+        if (ReplaySession.Current is { } replay)
+        {
+            // A replay steps through its recorded frames at its own pace, whatever this frame took.
+            replay.Turn(_engine);
+        }
+        else
+        {
+            _engine.Step(dt);
+        }
+
         var afterStep = CountAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         _audio.Update(_engine.ActiveScene);
         _drawer.Prepare();

@@ -3,6 +3,7 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
 using Sitework.Game.Cameras;
+using Sitework.Game.Replays;
 using Sitework.Game.Settings;
 
 namespace Sitework.Desktop.Input;
@@ -45,6 +46,14 @@ internal sealed class DesktopInput
     {
         InputBindings.Follow(GameSettings.Default.Bindings);
         InputBindings.FollowPads(GameSettings.Default.Pads);
+        if (ReplayBar.Showing)
+        {
+            // The recording drives the level: the player's keys, stick and pointer reach only the bar.
+            Pointer();
+            ReplayKeys();
+            return;
+        }
+
         _hints.Update(_ui);
         Pointer();
         Axes();
@@ -259,6 +268,36 @@ internal sealed class DesktopInput
         if (_devices.KeyPressed(KeyboardKey.Escape) || _devices.KeyPressed(KeyboardKey.Backspace) || (pad && _devices.PadPressed(GamepadButton.MiddleRight)))
         {
             _ui.PressBack();
+        }
+    }
+
+    /// <summary>The replay bar's keys: Space pauses and plays, 1, 2 and 4 choose the speed, Escape (or Backspace, or the pad's Start) leaves.</summary>
+    private void ReplayKeys()
+    {
+        var pad = _devices.PadAvailable;
+        if (_devices.KeyPressed(KeyboardKey.Space))
+        {
+            ReplayBar.Press(ReplayBarPart.PausePlay);
+        }
+
+        if (_devices.KeyPressed(KeyboardKey.One) || _devices.KeyPressed(KeyboardKey.Kp1))
+        {
+            ReplayBar.Press(ReplayBarPart.Speed1);
+        }
+
+        if (_devices.KeyPressed(KeyboardKey.Two) || _devices.KeyPressed(KeyboardKey.Kp2))
+        {
+            ReplayBar.Press(ReplayBarPart.Speed2);
+        }
+
+        if (_devices.KeyPressed(KeyboardKey.Four) || _devices.KeyPressed(KeyboardKey.Kp4))
+        {
+            ReplayBar.Press(ReplayBarPart.Speed4);
+        }
+
+        if (_devices.KeyPressed(KeyboardKey.Escape) || _devices.KeyPressed(KeyboardKey.Backspace) || (pad && _devices.PadPressed(GamepadButton.MiddleRight)))
+        {
+            ReplayBar.Press(ReplayBarPart.Leave);
         }
     }
 

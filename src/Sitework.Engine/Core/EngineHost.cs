@@ -149,6 +149,25 @@ public sealed class EngineHost
         }
     }
 
+    /// <summary>
+    /// Plays the next frames of a recording, as many as <paramref name="pace"/> asks for in one
+    /// drawn frame: each is one <see cref="Step"/> with the recorded frame's time, after the
+    /// recording has set that frame's input. Returns the frames run, fewer than asked once the
+    /// recording is over. Allocates nothing.
+    /// </summary>
+    public int StepRecorded(IRecordedFrames frames, PlaybackPace pace)
+    {
+        var wanted = pace.FramesPerTurn;
+        var run = 0;
+        while (run < wanted && frames.Next(out var dt))
+        {
+            Step(dt);
+            run++;
+        }
+
+        return run;
+    }
+
     /// <summary>Steps frames of <paramref name="dt"/> until <paramref name="seconds"/> of wall time have passed.</summary>
     public void RunFor(float seconds, float dt = DefaultFrameTime)
     {

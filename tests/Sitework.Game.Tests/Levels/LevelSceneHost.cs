@@ -36,7 +36,8 @@ internal sealed class LevelSceneHost : IDisposable
                 setUp?.Invoke(Rig);
             })
             .Add(GameManager.LoadingSceneName, _ => { })
-            .Add(GameManager.MainMenuSceneName, _ => { });
+            .Add(GameManager.MainMenuSceneName, _ => { })
+            .Add(LevelSelectionScene.Name, _ => { });
         Host = new EngineHost(registry);
         InterfaceSystem.Of(Host);
         Host.LoadSceneNow(GamePlayScene.Name);
