@@ -12,6 +12,9 @@ public static class InputAxes
     private static readonly Dictionary<string, bool> s_buttons = new(StringComparer.Ordinal);
     private static readonly object s_direct = new();
 
+    /// <summary>Goes up each time the axes are forgotten, so a source that skips repeating itself knows to publish again.</summary>
+    internal static int Generation { get; private set; }
+
     /// <summary>Sets the value that the host (or a test) publishes on an axis directly.</summary>
     public static void SetAxis(string name, float value) => SetContribution(name, s_direct, value);
 
@@ -58,6 +61,7 @@ public static class InputAxes
     {
         s_axes.Clear();
         s_buttons.Clear();
+        Generation++;
     }
 
     private sealed class Axis

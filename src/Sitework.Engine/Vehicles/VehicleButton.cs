@@ -21,6 +21,7 @@ public sealed class VehicleButton : Behaviour
     public float sensitivity;
 
     private bool _pressed;
+    private AxisContribution _published;
 
     public bool Pressed
     {
@@ -59,14 +60,14 @@ public sealed class VehicleButton : Behaviour
     {
         _pressed = false;
         Value = 0f;
-        InputAxes.RemoveContributions(this);
+        _published.Withdraw(this);
     }
 
     private void Publish()
     {
         if (!string.IsNullOrEmpty(axisName) && IsActiveAndEnabled)
         {
-            InputAxes.SetContribution(axisName, this, Value * axisValue);
+            _published.Publish(axisName, this, Value * axisValue);
         }
     }
 }

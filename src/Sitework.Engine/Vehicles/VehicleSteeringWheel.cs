@@ -19,6 +19,7 @@ public sealed class VehicleSteeringWheel : Behaviour
     public float returnSpeed = 4f;
 
     private float _value;
+    private AxisContribution _published;
 
     public bool Pressed { get; set; }
 
@@ -53,14 +54,14 @@ public sealed class VehicleSteeringWheel : Behaviour
     {
         Pressed = false;
         _value = 0f;
-        InputAxes.RemoveContributions(this);
+        _published.Withdraw(this);
     }
 
     private void Publish()
     {
         if (!string.IsNullOrEmpty(axisName) && IsActiveAndEnabled)
         {
-            InputAxes.SetContribution(axisName, this, _value);
+            _published.Publish(axisName, this, _value);
         }
     }
 }

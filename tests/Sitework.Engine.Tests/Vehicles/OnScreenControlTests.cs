@@ -69,4 +69,41 @@ public sealed class OnScreenControlTests : IDisposable
         Assert.Equal(0f, InputAxes.GetAxis("GasBrake"));
         Assert.False(gas.Pressed);
     }
+
+    [Fact]
+    public void A_held_control_is_on_its_axis_again_after_the_axes_are_reset_or_it_was_switched_off_and_on()
+    {
+        var host = new EngineHost();
+        VehicleButton gas = null!;
+        VehicleSteeringWheel wheel = null!;
+        host.LoadSceneNow("Controls", s =>
+        {
+            gas = s.CreateObject("Gas").AddComponent<VehicleButton>();
+            gas.axisName = "GasBrake";
+            wheel = s.CreateObject("Wheel").AddComponent<VehicleSteeringWheel>();
+            wheel.axisName = "Steer";
+        });
+
+        gas.PointerDown();
+        wheel.Pressed = true;
+        wheel.Value = 0.5f;
+        host.Step();
+        Assert.Equal((1f, 0.5f), (InputAxes.GetAxis("GasBrake"), InputAxes.GetAxis("Steer")));
+
+        // Nothing the controls hold changed, yet the axes were forgotten: the next frame puts it back.
+        InputAxes.Reset();
+        host.Step();
+        Assert.Equal((1f, 0.5f), (InputAxes.GetAxis("GasBrake"), InputAxes.GetAxis("Steer")));
+
+        // Switched off, the values are withdrawn; on again and pressed as before in the same frame, they count again.
+        gas.Owner.SetActive(false);
+        wheel.Owner.SetActive(false);
+        Assert.Equal((0f, 0f), (InputAxes.GetAxis("GasBrake"), InputAxes.GetAxis("Steer")));
+        gas.Owner.SetActive(true);
+        wheel.Owner.SetActive(true);
+        gas.PointerDown();
+        wheel.Pressed = true;
+        wheel.Value = 0.5f;
+        Assert.Equal((1f, 0.5f), (InputAxes.GetAxis("GasBrake"), InputAxes.GetAxis("Steer")));
+    }
 }
