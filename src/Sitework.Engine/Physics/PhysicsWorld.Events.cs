@@ -9,8 +9,6 @@ namespace Sitework.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private static readonly Comparison<TriggerPair> s_pairOrder = static (x, y) => x.Key.CompareTo(y.Key);
-    private static readonly Comparison<SweepEntry> s_sweepOrder = static (x, y) => x.MinX != y.MinX ? x.MinX.CompareTo(y.MinX) : x.Index.CompareTo(y.Index);
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Dictionary<ulong, ColliderShape> _shapesById = [];
     private readonly List<IDynamicTreeProxy> _query = [];
@@ -107,8 +105,8 @@ public sealed partial class PhysicsWorld
 
         TriggersAgainstTriggers(swept);
 
-        // A span sort with a cached comparison allocates nothing (a list sort with a comparer does).
-        CollectionsMarshal.AsSpan(_pairs).Sort(s_pairOrder);
+        // Mostly in order already (the same overlaps as last step, met in the same order).
+        NearlySorted.Sort(CollectionsMarshal.AsSpan(_pairs), default(PairOrder));
     }
 
     /// <summary>The trigger volumes in the colliders' order, taken again only when one changed.</summary>
@@ -168,7 +166,7 @@ public sealed partial class PhysicsWorld
     private void TriggersAgainstTriggers(int swept)
     {
         var sweep = _sweep.AsSpan(0, swept);
-        sweep.Sort(s_sweepOrder);
+        NearlySorted.Sort(sweep, default(SweepOrder));
         for (var a = 0; a < sweep.Length; a++)
         {
             var ia = sweep[a].Index;
@@ -356,10 +354,19 @@ public sealed partial class PhysicsWorld
         public long Key { get; }
     }
 
-
     private readonly record struct TriggerPose(JVector Position, JQuaternion Rotation, JBoundingBox Box);
 
     private readonly record struct SweepEntry(float MinX, int Index);
+
+    private readonly struct PairOrder : IComparer<TriggerPair>
+    {
+        public int Compare(TriggerPair x, TriggerPair y) => x.Key.CompareTo(y.Key);
+    }
+
+    private readonly struct SweepOrder : IComparer<SweepEntry>
+    {
+        public int Compare(SweepEntry x, SweepEntry y) => x.MinX != y.MinX ? x.MinX.CompareTo(y.MinX) : x.Index.CompareTo(y.Index);
+    }
 
     private readonly record struct BegunContact(ulong Shape1, ulong Shape2, Vector3 Point, Vector3 Normal);
 }
