@@ -38,6 +38,22 @@ public static class Physics
         return world.Raycast(origin, direction, maxDistance, layerMask, out hit, staticOnly: true);
     }
 
+    /// <summary>
+    /// Casts a ray against the solid colliders of the scene that <paramref name="lookPast"/> does
+    /// not name (it is asked about each collider the ray meets, nearest or not).
+    /// </summary>
+    public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, float maxDistance, Func<Collider, bool> lookPast, out RaycastHit hit)
+    {
+        var world = scene.GetSystem<PhysicsWorld>();
+        if (world is null)
+        {
+            hit = default;
+            return false;
+        }
+
+        return world.Raycast(origin, direction, maxDistance, LayerMask.Everything, lookPast, out hit);
+    }
+
     public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
         Raycast(scene, origin, direction, maxDistance, LayerMask.Everything, out hit);
 }

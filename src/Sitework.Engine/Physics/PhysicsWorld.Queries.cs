@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     private int _rayMask;
     private Jitter2.Dynamics.RigidBody? _rayIgnore;
     private bool _rayStaticOnly;
+    private Func<Collider, bool>? _rayLookPast;
 
     /// <summary>
     /// The nearest solid collider on a layer in <paramref name="layerMask"/> along the ray,
@@ -35,6 +36,24 @@ public sealed partial class PhysicsWorld
 
         hit = new RaycastHit(shape!.Collider, origin + (dir * distance), normal, distance);
         return true;
+    }
+
+    /// <summary>
+    /// The nearest solid collider along the ray that <paramref name="lookPast"/> does not name:
+    /// one cast that sees through the caster's own parts (a hook and its load looking for the
+    /// ground), where casting again from each of them would pay for the ray once per part.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Func<Collider, bool> lookPast, out RaycastHit hit)
+    {
+        _rayLookPast = lookPast;
+        try
+        {
+            return Raycast(origin, direction, maxDistance, layerMask, out hit);
+        }
+        finally
+        {
+            _rayLookPast = null;
+        }
     }
 
     /// <summary>A ray cast that skips one native body's own shapes (a vehicle's wheels looking for ground).</summary>
@@ -81,5 +100,6 @@ public sealed partial class PhysicsWorld
         && cs.Collider.Registered
         && ((_rayMask >> cs.Collider.Owner.Layer) & 1) != 0
         && (_rayIgnore is null || cs.RigidBody != _rayIgnore)
-        && (!_rayStaticOnly || cs.Collider.Body is null);
+        && (!_rayStaticOnly || cs.Collider.Body is null)
+        && (_rayLookPast is null || !_rayLookPast(cs.Collider));
 }

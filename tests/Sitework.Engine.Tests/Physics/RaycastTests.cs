@@ -45,6 +45,26 @@ public class RaycastTests
         }
     }
 
+    [Theory]
+    [InlineData("", "Wall0")]
+    [InlineData("Wall0", "Wall8")]
+    [InlineData("Wall0 Wall8", "Wall9")]
+    [InlineData("Wall0 Wall8 Wall9", null)]
+    public void A_ray_looks_past_the_colliders_it_is_told_to_and_only_those_in_one_cast(string lookPast, string? expected)
+    {
+        var scene = Walls();
+        var asked = new List<string>();
+        var past = lookPast.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+        var found = PhysicsQuery.Raycast(scene, Vector3.Zero, Vector3.UnitX, 100f, c => { asked.Add(c.Owner.Name); return past.Contains(c.Owner.Name); }, out var hit);
+
+        Assert.Equal(expected, found ? hit.Object.Name : null);
+        Assert.DoesNotContain("Volume", asked);
+        // The plain cast afterwards is not held to the filter of the one before.
+        Assert.True(PhysicsQuery.Raycast(scene, Vector3.Zero, Vector3.UnitX, 100f, out var plain));
+        Assert.Equal("Wall0", plain.Object.Name);
+    }
+
     [Fact]
     public void A_ray_with_no_direction_or_in_a_scene_without_physics_hits_nothing()
     {

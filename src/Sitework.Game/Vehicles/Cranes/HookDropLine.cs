@@ -28,6 +28,11 @@ public sealed class HookDropLine : Behaviour
     public SceneObject? crane;
 
     private SceneObject? _under;
+    private SceneObject? _lookingPast;
+    private readonly Func<Collider, bool> _ownParts;
+
+    // The filter of the drop line's ray is made with the behaviour, not when its crane first lifts.
+    public HookDropLine() => _ownParts = IsOwnPart;
 
     private const float Reach = 80f;
 
@@ -77,25 +82,19 @@ public sealed class HookDropLine : Behaviour
     {
         var start = origin + new Vector3(0f, 0.05f, 0f);
         _under = null;
-        for (var i = 0; i < 6; i++)
+        _lookingPast = held;
+        // One cast that sees through the hook, its load and the rope.
+        if (!Physics.Raycast(Scene, start, -Vector3.UnitY, Reach, _ownParts, out var hit))
         {
-            if (!Physics.Raycast(Scene, start, -Vector3.UnitY, Reach, out var hit))
-            {
-                break;
-            }
-
-            var o = hit.Object;
-            if (!IsOf(o, hook!.Owner) && (held is null || !IsOf(o, held)) && (ignore is null || !IsOf(o, ignore)))
-            {
-                _under = o;
-                return hit.Point;
-            }
-
-            start = hit.Point - new Vector3(0f, 0.02f, 0f);
+            return origin with { Y = origin.Y - Reach };
         }
 
-        return origin with { Y = origin.Y - Reach };
+        _under = hit.Object;
+        return hit.Point;
     }
+
+    private bool IsOwnPart(Collider c) =>
+        IsOf(c.Owner, hook!.Owner) || (_lookingPast is { } load && IsOf(c.Owner, load)) || (ignore is { } rope && IsOf(c.Owner, rope));
 
     private static bool IsOf(SceneObject o, SceneObject root)
     {
