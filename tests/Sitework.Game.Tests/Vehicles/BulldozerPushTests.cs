@@ -115,4 +115,28 @@ public sealed class BulldozerPushTests
         Assert.True(Vector3.Dot(t.Forward, Vector3.UnitZ) < 0f, $"it still faces {t.Forward}");
         Assert.True(Vector3.Dot(t.Up, Vector3.UnitY) > 0.98f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Held_down_on_the_ground_the_blade_slows_the_dozer_to_its_digging_share_of_full_speed(bool pushingACrate)
+    {
+        using var level = Start(crateDistance: pushingACrate ? 5f : 80f);
+        InputAxes.SetAxis(AxisNames.BulldozerArm, -1f);
+        level.RunFor(1f);
+        Assert.Equal(Bulldozer.MaxArm, _dozer.Controls.angle, 0.5f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 1f);
+        level.RunFor(6f);
+        var digging = _dozer.Vehicle.ForwardSpeed;
+
+        // The same run with the blade raised clear of the ground.
+        InputAxes.SetAxis(AxisNames.BulldozerArm, 1f);
+        level.RunFor(3f);
+        var free = _dozer.Vehicle.ForwardSpeed;
+
+        var share = digging / free;
+        Assert.True(free > 3f, $"raised, the dozer ran at only {free:0.00} m/s");
+        Assert.InRange(share, Bulldozer.DigSpeedShare - 0.1f, Bulldozer.DigSpeedShare + 0.1f);
+        Assert.True(Vector3.Dot(_dozer.Root.Transform.Up, Vector3.UnitY) > 0.99f, "the blade lifted the machine");
+    }
 }

@@ -31,6 +31,12 @@ public static class Bulldozer
     /// <summary>Joint increment per physics step (degrees), 15° a second.</summary>
     public const float StepDegrees = 0.3f;
 
+    /// <summary>Share of its top speed the dozer keeps with the blade held down on the ground.</summary>
+    public const float DigSpeedShare = 0.6f;
+
+    /// <summary>The blade's cutting edge, bottom middle, in the blade's frame.</summary>
+    public static readonly Vector3 CuttingEdge = new(0f, -0.17f, 0.12f);
+
     /// <summary>Blade width, a little wider than the tracks.</summary>
     public const float BladeWidth = 3.7f;
 
@@ -103,6 +109,13 @@ public static class Bulldozer
         controls.minHand = MinHand;
         controls.maxHand = MaxHand;
         controls.value = new Vector3(StepDegrees, 0f, 0f);
+
+        // Held down on the ground the blade cuts it and the soil slows the machine.
+        var cut = root.AddComponent<BladeInTheGround>();
+        cut.blade = blade.Transform;
+        cut.edge = CuttingEdge;
+        cut.vehicle = vehicle;
+        cut.speedShare = DigSpeedShare;
 
         var bd = Part(scene, cab, "BDSensor", new Vector3(0f, -0.2f, 0f));
         bd.Tag = "BD";
