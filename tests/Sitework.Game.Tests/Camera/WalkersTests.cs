@@ -97,6 +97,64 @@ public sealed class WalkersTests
         Assert.True(yard.Walker.Transform.Position.Z > 3.5f, $"the walker stays at {yard.Walker.Transform.Position}");
     }
 
+    /// <summary>A walker that keeps clear of a 2.7 x 6.6 m truck (footprint as level 1's), placed at <paramref name="walkerAt"/>; the truck stands at the origin facing +Z.</summary>
+    private static Yard KeepingClear(Vector3 walkerAt)
+    {
+        var yard = Start(0f);
+        var w = yard.Walker;
+        w.Transform.Position = walkerAt;
+        w.walk_Distance = 24f;
+        w.attack_Distance = 3f;
+        w.keepClear = 1.5f;
+        w.bodyHalfSize = new Vector2(1.35f, 3.3f);
+        w.bodyCentre = new Vector2(0f, -0.2f);
+        return yard;
+    }
+
+    /// <summary>How far the walker stands from the truck's outline.</summary>
+    private static float Clearance(Yard yard)
+    {
+        var local = yard.Player.InverseTransformPoint(yard.Walker.Transform.Position);
+        var dx = MathF.Max(MathF.Abs(local.X) - 1.35f, 0f);
+        var dz = MathF.Max(MathF.Abs(local.Z + 0.2f) - 3.3f, 0f);
+        return MathF.Sqrt((dx * dx) + (dz * dz));
+    }
+
+    [Theory]
+    [InlineData(12f, 0f)] // from the side
+    [InlineData(0f, 16f)] // from ahead: it stops short of the front
+    [InlineData(-9f, -14f)] // from behind, askew
+    public void A_walker_meeting_a_standing_machine_stops_a_set_distance_from_its_body_not_its_middle(float x, float z)
+    {
+        var yard = KeepingClear(new Vector3(x, 0f, z));
+        yard.Host.RunFor(12f);
+
+        Assert.InRange(Clearance(yard), 2.7f, 3.3f);
+        Assert.Equal(0f, yard.Walker.anim!.GetFloat("Walk"));
+    }
+
+    [Theory]
+    [InlineData(0f)] // dead ahead
+    [InlineData(1.0f)] // in front of a wheel
+    [InlineData(-2.2f)] // just outside the body's width, inside the clearance
+    public void A_walker_in_a_moving_machines_way_steps_aside_and_the_machine_passes_clear_of_it(float across)
+    {
+        // The truck comes from 30 m away at 5 m/s, straight at where the walker stands.
+        var yard = KeepingClear(new Vector3(across, 0f, 0f));
+        yard.Player.Position = new Vector3(0f, 0f, 30f);
+        yard.Player.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        yard.Walker.Transform.Rotation = Quaternion.Identity;
+        var nearest = float.MaxValue;
+        for (var t = 0f; t < 14f; t += 1f / 60f)
+        {
+            yard.Player.Position -= new Vector3(0f, 0f, 5f / 60f);
+            yard.Host.Step(1f / 60f);
+            nearest = MathF.Min(nearest, Clearance(yard));
+        }
+
+        Assert.True(nearest > 1f, $"the truck passed {nearest:0.00} m from the walker at {yard.Walker.Transform.Position}");
+    }
+
     [Fact]
     public void A_standing_walker_with_replacements_swaps_itself_out_0_2_s_after_it_first_stands()
     {

@@ -114,11 +114,17 @@ public static class Level01
         LevelBounds.Build(scene, root, new Vector3(0f, 0f, 60f), new Vector2(166f, 206f), RoadLine);
     }
 
-    /// <summary>Workers walk to meet a truck coming within 24 m and stop 7 m short of it.</summary>
+    /// <summary>
+    /// Workers walk to meet a truck coming within 24 m of them and stop 3 m short of its body; one
+    /// in the truck's way (within 1.5 m of it, or in the lane it drives into) steps aside first.
+    /// </summary>
     private static void Meet(Cameras.Walkers.EnemyAI worker)
     {
         worker.walk_Distance = 24f;
-        worker.attack_Distance = 7f;
+        worker.attack_Distance = 3f;
+        worker.keepClear = 1.5f;
+        worker.bodyHalfSize = TipperTruck.FootprintHalf;
+        worker.bodyCentre = TipperTruck.FootprintCentre;
     }
 
     /// <summary>The cutscene with its camera, the countdown beside it, the instructions and the mission strip.</summary>

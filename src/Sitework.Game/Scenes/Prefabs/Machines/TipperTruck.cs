@@ -25,6 +25,11 @@ public static class TipperTruck
 
     public const float BodyTipAngle = -52f;
 
+    /// <summary>Half the truck's footprint seen from above, mirrors, wheels and bumpers included (across, along), and its centre (x, z).</summary>
+    public static readonly Vector2 FootprintHalf = new(1.35f, 3.3f);
+
+    public static readonly Vector2 FootprintCentre = new(0f, -0.2f);
+
     public readonly record struct Parts(
         SceneObject Root,
         VehicleController Vehicle,
