@@ -140,7 +140,7 @@ public static class LevelTable
         {
             Number = 9,
             Title = "BLOCK YARD",
-            Mission = "Drive the crane into its stand and stack the three blocks; then take both pallets to their drop points with the forklift.",
+            Mission = "Drive the crane into its stand and stack the three blocks. The forklift takes the pallets to their drop points; the pallet jack brings one out of the narrow store.",
             VehicleSlot = 13,
             ControlPanel = "C_Cranemobile",
             Countdown = 450f,
@@ -149,7 +149,8 @@ public static class LevelTable
             Machine = MachineKind.MobileCrane,
             NextMachines = new Dictionary<string, string>
             {
-                ["Forklift"] = "take both pallets to their drop points",
+                ["Forklift"] = "take the pallet to its drop point",
+                ["PalletJack"] = "bring the pallet out of the store",
             },
         },
 

@@ -34,8 +34,12 @@ public sealed class Level09Tests
 
     private static Vector3 TopOf(SceneObject block) => block.Transform.TransformPoint(new Vector3(0f, YardLoads.BlockSize / 2f, 0f));
 
-    /// <summary>Drives a machine through ground points with the steering and gas axes, as at the keyboard; true once <paramref name="done"/> holds.</summary>
-    private static bool DriveThrough(EngineHost host, VehicleController vehicle, Vector3[] points, Func<bool> done, double deadline)
+    /// <summary>
+    /// Drives a machine through ground points with the steering and gas axes, as at the keyboard
+    /// (backing up when <paramref name="reverse"/>, the wheels turned toward the side the rear
+    /// should swing to); true once <paramref name="done"/> holds.
+    /// </summary>
+    private static bool DriveThrough(EngineHost host, VehicleController vehicle, Vector3[] points, Func<bool> done, double deadline, float cruise = 3.5f, bool reverse = false)
     {
         var next = 0;
         while (!done())
@@ -52,11 +56,12 @@ public sealed class Level09Tests
             }
 
             var local = Vector3.Transform(Flat(points[next] - t.Position), Quaternion.Inverse(t.Rotation));
-            var angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+            var angle = MathF.Atan2(local.X, reverse ? -local.Z : local.Z) * 180f / MathF.PI;
             InputAxes.SetAxis(AxisNames.Steer, Math.Clamp(angle / 15f, -1f, 1f));
-            var wanted = MathF.Abs(angle) > 25f ? 1.5f : 3.5f;
-            var speed = vehicle.ForwardSpeed;
-            InputAxes.SetAxis(AxisNames.GasBrake, speed < wanted ? 1f : speed > wanted + 0.8f ? -0.5f : 0f);
+            var wanted = MathF.Abs(angle) > 25f ? MathF.Min(1.5f, cruise) : cruise;
+            var speed = reverse ? -vehicle.ForwardSpeed : vehicle.ForwardSpeed;
+            var push = speed < wanted ? 1f : speed > wanted + 0.8f ? -0.5f : 0f;
+            InputAxes.SetAxis(AxisNames.GasBrake, reverse ? -push : push);
             host.Step(Frame);
         }
 
@@ -68,7 +73,7 @@ public sealed class Level09Tests
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     [Fact]
-    public void The_crane_stacks_the_blocks_the_forklift_sets_down_both_pallets_and_the_level_is_won()
+    public void The_crane_stacks_the_blocks_the_forklift_and_the_pallet_jack_hand_the_pallets_on_and_the_level_is_won()
     {
         InputAxes.Reset();
         using var game = MenuHost.Create().WithConsent();
@@ -130,14 +135,13 @@ public sealed class Level09Tests
         Assert.Equal(1f, forkPanel.Alpha);
         game.Step();
         Assert.True(game.Object("MachineCard").ActiveInHierarchy);
-        Assert.Equal("Now: the forklift \u2014 take both pallets to their drop points", game.Object("MachineCard").GetComponentInChildren<Engine.Interface.Text>()!.Value);
+        Assert.Equal("Now: the forklift \u2014 take the pallet to its drop point", game.Object("MachineCard").GetComponentInChildren<Engine.Interface.Text>()!.Value);
         Assert.True(follow.target!.IsChildOf(forklift.Owner.Transform), "the camera chases the forklift");
         Assert.Same(forklift.Owner, map.Target);
         Assert.True(game.Object("YardForks").ActiveSelf);
 
         // The forks take the first pallet, whose drop point then opens, and set it down there.
         var pallet1 = In("Pallet1");
-        var pallet2 = In("Pallet2");
         var drop1 = In("DropPoint1");
         Assert.False(drop1.ActiveSelf);
         Vector3 At(Vector3 p) => root.TransformPoint(p);
@@ -146,13 +150,69 @@ public sealed class Level09Tests
         Assert.True(DriveThrough(game.Host, forklift, [At(Level09.DropGround[0])], () => PlacingBlocks.Count == 1, deadline), $"the forklift is at {forklift.Transform.Position}");
         Assert.False(pallet1.ActiveSelf);
         Assert.True(In("PlacedPallet1").ActiveSelf);
-        Assert.False(GameManager.Instance!.IsCompleted);
 
-        // The second pallet, round the other way, to its own drop point: the level is won.
-        var turn = new[] { At(new Vector3(14f, 0f, 7f)), At(new Vector3(19f, 0f, 5f)), At(new Vector3(24f, 0f, 10f)), At(Level09.PalletGround[1]) };
-        Assert.True(DriveThrough(game.Host, forklift, turn, () => pallet2.Transform.Parent != root, deadline), $"the forklift is at {forklift.Transform.Position}");
-        Assert.True(DriveThrough(game.Host, forklift, [At(Level09.DropGround[1])], () => GameManager.Instance!.IsCompleted, deadline), $"the forklift is at {forklift.Transform.Position}");
+        // Set down, it hands over the pallet jack: its own panel, the camera and the minimap on it, the forklift stopped.
+        var jack = In("PalletJack").GetComponent<VehicleController>()!;
+        var jackPanel = game.Object("C_PalletJack").GetComponent<PanelGroup>()!;
+        Assert.True(jack.controlEnabled);
+        Assert.False(forklift.controlEnabled);
+        Assert.Equal(1f, jackPanel.Alpha);
+        Assert.Equal(0f, forkPanel.Alpha);
+        Assert.True(follow.target!.IsChildOf(jack.Owner.Transform), "the camera chases the pallet jack");
+        Assert.Same(jack.Owner, map.Target);
+        Assert.False(GameManager.Instance!.IsCompleted);
+        game.Step();
+        Assert.Equal("Now: the pallet jack — bring the pallet out of the store", game.Object("MachineCard").GetComponentInChildren<Engine.Interface.Text>()!.Value);
+
+        // Into the store, where the forks take the pallet and its marker cube goes; backed out, on to the
+        // square, the pallet rides past it at travelling height, and only the lowered forks set it down.
+        var storePallet = In("StorePallet");
+        var cube = In("PlacedPallet1/PalletJackStage/Cube");
+        Assert.True(cube.ActiveInHierarchy);
+        Assert.True(DriveThrough(game.Host, jack, [At(Level09.StorePalletGround)], () => storePallet.Transform.Parent != root, deadline, cruise: 1.5f), $"the jack is at {jack.Transform.Position}");
+        Assert.False(cube.ActiveSelf);
+        var lifter = In("PalletJack/Mast/Forks").Transform;
+        Assert.True(DriveThrough(game.Host, jack, [At(Level09.StoreDoor - new Vector3(0f, 0f, 4f))], () => Flat(jack.Transform.Position - At(Level09.StoreDoor)).Length() > 3.5f, deadline, cruise: 1.5f, reverse: true), $"the jack is at {jack.Transform.Position}");
+        Assert.Same(lifter, storePallet.Transform.Parent!.Parent);
+        var square = In("PlacedPallet1/PalletJackStage/SetDown");
+        Assert.True(DriveThrough(game.Host, jack, [At(Level09.SetDownGround - new Vector3(0.55f, 0f, 0f))], () => Flat(At(Level09.SetDownGround) - storePallet.Transform.Position).Length() < 0.6f, deadline, cruise: 1.5f), $"the jack is at {jack.Transform.Position}");
+        InputAxes.SetAxis(AxisNames.GasBrake, -1f);
+        game.Host.RunFor(1f);
+        InputAxes.SetAxis(AxisNames.GasBrake, 0f);
+        Assert.True(square.ActiveSelf);
+        Assert.True(storePallet.ActiveSelf);
+        InputAxes.SetAxis(AxisNames.PalletHand, -1f);
+        Assert.True(game.Host.RunUntil(() => !storePallet.ActiveSelf, 2f), $"forks at {lifter.LocalPosition.Y}");
+        InputAxes.SetAxis(AxisNames.PalletHand, 0f);
+        Assert.False(square.ActiveSelf);
+
+        // The forklift is handed back; the pallet lies where the jack lowered it, the jack's forks still under it.
+        var pallet2 = In("SetDownPallet/Pallet2");
+        game.Host.RunFor(0.5f);
+        Assert.True(forklift.controlEnabled);
+        Assert.False(jack.controlEnabled);
+        Assert.Equal(1f, forkPanel.Alpha);
+        Assert.Equal(0f, jackPanel.Alpha);
+        Assert.Same(forklift.Owner, map.Target);
+        var lying = pallet2.Transform.TransformPoint(Level09.SecondPalletModel);
+        Assert.True(Flat(lying - At(Level09.SetDownGround)).Length() < 1.4f, $"the pallet lies at {lying}");
+        Assert.True(MathF.Abs(lying.Y - root.Position.Y) < 0.01f, $"the pallet lies at {lying}");
+        Assert.Same(root.Find("SetDownPallet"), pallet2.Transform.Parent);
+
+        // The forklift comes round and takes it; its drop point opens; set down there, the level is won.
+        var drop2 = In("DropPoint2");
+        Assert.False(drop2.ActiveSelf);
+        var round = new[] { At(new Vector3(14f, 0f, 7f)), At(new Vector3(9f, 0f, 5f)), At(new Vector3(4f, 0f, 10f)), At(new Vector3(4f, 0f, 30f)), At(new Vector3(3f, 0f, 38f)), lying };
+        Assert.True(DriveThrough(game.Host, forklift, round, () => pallet2.Transform.Parent != root.Find("SetDownPallet"), deadline), $"the forklift is at {forklift.Transform.Position}");
+        Assert.True(drop2.ActiveSelf);
+        game.Host.RunFor(2.1f);
+        var onBlades = forklift.Transform.InverseTransformPoint(pallet2.Transform.TransformPoint(Level09.SecondPalletModel));
+        Assert.True(MathF.Abs(onBlades.X) < 0.05f && MathF.Abs(onBlades.Z - Level02.ForkReach()) < 0.2f, $"the pallet sits at {onBlades} on the forklift, under {pallet2.Transform.Parent?.Owner.Name}/{pallet2.Transform.Parent?.Parent?.Owner.Name}, forklift at {forklift.Transform.Position}");
+        Assert.True(DriveThrough(game.Host, forklift, [At(new Vector3(3f, 0f, 38f))], () => forklift.Transform.Position.X > root.TransformPoint(new Vector3(1.5f, 0f, 0f)).X, deadline, reverse: true), $"the forklift is at {forklift.Transform.Position}");
+        Assert.True(DriveThrough(game.Host, forklift, [At(new Vector3(-1f, 0f, 34f)), At(Level09.DropGround[1])], () => GameManager.Instance!.IsCompleted, deadline), $"the forklift is at {forklift.Transform.Position}");
         Assert.Equal(2, PlacingBlocks.Count);
+        Assert.False(pallet2.ActiveSelf);
+        Assert.True(In("PlacedPallet2").ActiveSelf);
         game.Step();
         Assert.True(game.Object("pnLevelComplete").ActiveInHierarchy);
         Assert.Equal(10, game.Progress.LevelUnlock);

@@ -4,6 +4,7 @@ using Sitework.Engine.Vehicles;
 using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Scenes.Prefabs.Props;
 using Sitework.Game.Tests.Menus;
+using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace Sitework.Game.Tests.Levels.Keyboard;
@@ -11,7 +12,7 @@ namespace Sitework.Game.Tests.Levels.Keyboard;
 public sealed class Level09Keyboard(ITestOutputHelper output)
 {
     [Fact]
-    public void Level_9_is_won_at_the_keyboard_by_stacking_the_blocks_with_the_mobile_crane_and_forking_both_pallets()
+    public void Level_9_is_won_at_the_keyboard_by_stacking_the_blocks_and_handing_the_pallets_on_between_the_forklift_and_the_pallet_jack()
     {
         using var game = MenuHost.Create().WithConsent();
         LevelSteps.EnterThroughLoadingScreen(game, 9);
@@ -59,11 +60,43 @@ public sealed class Level09Keyboard(ITestOutputHelper output)
         // Into the first pallet (its drop point opens once it rides on the forks), then to that drop point.
         Assert.True(player.Play(() => Screen.Shows(drop1), limit, () => driver.Forward(At(Level09.PalletGround[0]), 2.5f, 0.3f)), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
         Assert.True(player.Play(() => Screen.Shows(In("PlacedPallet1")), limit, () => driver.Forward(At(Level09.DropGround[0]), 3f, 0.3f)), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
+        driver.Release();
 
-        // Round to the second pallet and up to its own drop point: the level is won.
-        var turn = new[] { forklift.Transform.Position, At(new Vector3(14f, 0f, 7f)), At(new Vector3(19f, 0f, 5f)), At(new Vector3(24f, 0f, 10f)), At(Level09.PalletGround[1]) };
-        Assert.True(player.Play(() => Screen.Shows(drop2), limit, () => driver.Along(turn, 3f, 2f, 0.3f)), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
-        Assert.True(player.Play(() => Screen.Shows(complete), limit, () => driver.Forward(At(Level09.DropGround[1]), 3f, 0.3f)), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
+        // Set down, it hands over the pallet jack; its fork keys and its line of advice show.
+        var jack = In("PalletJack").GetComponent<VehicleController>()!;
+        var tip = game.Object("JackForks").Transform.Find("Tip")!.Owner;
+        Assert.True(player.Play(() => Screen.Shows(tip) && player.HintStrip.Contains("forks", StringComparison.OrdinalIgnoreCase), 5f), $"hints: {player.HintStrip}");
+        driver.Vehicle = jack;
+        var storePallet = In("StorePallet");
+        var cube = In("PlacedPallet1/PalletJackStage/Cube");
+        var square = In("PlacedPallet1/PalletJackStage/SetDown");
+        var forks = In("PalletJack/Mast/Forks").Transform;
+
+        // Through the narrow door into the store until the forks take the pallet (its marker cube goes),
+        // straight back out, and over to the green square, where F lowers the pallet onto it.
+        Assert.True(player.Play(() => !Screen.Shows(cube), limit, () => driver.Forward(At(Level09.StorePalletGround), 1.6f, 0.2f)), $"the jack is at {root.InverseTransformPoint(jack.Transform.Position)}");
+        var outside = At(Level09.StoreDoor - new Vector3(0f, 0f, 4f));
+        Assert.True(player.Play(() => driver.Reverse(outside, 1.5f, 0.6f), limit), $"the jack is at {root.InverseTransformPoint(jack.Transform.Position)}");
+        // The pallet rides ahead of the jack: it heads past the square's middle and stops with the pallet over it.
+        var centre = At(Level09.SetDownGround);
+        bool Over() => new Vector2(storePallet.Transform.Position.X - centre.X, storePallet.Transform.Position.Z - centre.Z).Length() < 0.6f;
+        Assert.True(player.Play(Over, limit, () => driver.Forward(centre + new Vector3(2f, 0f, 0f), 1.2f, 0.2f)), $"the jack is at {root.InverseTransformPoint(jack.Transform.Position)}");
+        Assert.True(player.Play(driver.Stop, 5f));
+        Assert.True(Screen.Shows(square), "the square took the pallet before the forks came down");
+        Assert.True(player.Play(() => !Screen.Shows(square), 5f, () => player.Hold(KeyboardKey.F)), $"the forks are at {forks.LocalPosition.Y}");
+        player.Hold(KeyboardKey.F, false);
+
+        // The forklift is handed back: round the yard to the pallet the jack set down, in under it,
+        // backed off and down to the last drop point, which opens as the forks take the pallet.
+        Assert.True(player.Play(() => forklift.controlEnabled && Screen.Shows(forklift.Owner), 5f));
+        driver.Vehicle = forklift;
+        var pallet2 = In("SetDownPallet/Pallet2");
+        var lying = pallet2.Transform.TransformPoint(Level09.SecondPalletModel);
+        var round = new[] { forklift.Transform.Position, At(new Vector3(14f, 0f, 7f)), At(new Vector3(9f, 0f, 5f)), At(new Vector3(4f, 0f, 10f)), At(new Vector3(4f, 0f, 30f)), At(new Vector3(3f, 0f, 38f)), lying };
+        Assert.True(player.Play(() => Screen.Shows(drop2), limit, () => driver.Along(round, 3f, 1.5f, 0.3f)), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
+        Assert.True(player.Play(() => driver.Reverse(At(new Vector3(3f, 0f, 38f)), 2f, 1f), limit), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
+        var down = new[] { forklift.Transform.Position, At(new Vector3(-1f, 0f, 34f)), At(Level09.DropGround[1]) };
+        Assert.True(player.Play(() => Screen.Shows(complete), limit, () => driver.Along(down, 2.5f, 2f, 0.3f)), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
 
         output.WriteLine($"crane pick-ups missed: {crane.Misses}");
         KeyboardRun.WonWithinTwicePar(game, 9, output);

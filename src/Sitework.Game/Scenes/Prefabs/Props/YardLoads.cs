@@ -1,5 +1,6 @@
 using Sitework.Engine.Minimap;
 using Sitework.Engine.Physics;
+using Sitework.Game.Scenes.Prefabs.SetPieces;
 using Sitework.Game.Vehicles.Cranes;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;
 
@@ -64,6 +65,34 @@ public static class YardLoads
         volume.Center = new Vector3(0f, PalletVolume.Y / 2f, 0f);
         PalletModel(scene, pallet);
         // A load waiting for the forks, which go in under it.
+        pallet.AddComponent<Passable>();
+        var marker = pallet.AddComponent<MinimapMarker>();
+        marker.Color = mark;
+        marker.Shape = MarkerShape.Square;
+        marker.Size = 16f;
+        return pallet;
+    }
+
+    /// <summary>
+    /// The volume of a pallet that another machine's forks are still under, from the middle of
+    /// its underside: it starts above lowered forks, so only forks at travelling height reach in.
+    /// </summary>
+    public static readonly Volume RaisedPalletVolume = new(new Vector3(1.3f, 0.74f, 1.3f), new Vector3(0f, 0.73f, 0f));
+
+    /// <summary>
+    /// A pallet of bricks lying with the middle of its underside at <paramref name="parent"/>'s
+    /// origin, whose own origin (its lifting point) sits away from it: the pallet is drawn at
+    /// <paramref name="modelOffset"/> from that origin. It lies turned half round, so forks that
+    /// come in along the parent's −z take it straight on; its volume is <see cref="RaisedPalletVolume"/>.
+    /// </summary>
+    public static SceneObject LiftedFromAbove(Scene scene, SceneObject parent, string name, Vector3 modelOffset, Color mark)
+    {
+        var pallet = Part(scene, parent, name, new Vector3(modelOffset.X, -modelOffset.Y, modelOffset.Z), new Vector3(0f, 180f, 0f));
+        var volume = pallet.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = RaisedPalletVolume.Size;
+        volume.Center = modelOffset + RaisedPalletVolume.Centre;
+        PalletModel(scene, Part(scene, pallet, "Load", modelOffset));
         pallet.AddComponent<Passable>();
         var marker = pallet.AddComponent<MinimapMarker>();
         marker.Color = mark;
