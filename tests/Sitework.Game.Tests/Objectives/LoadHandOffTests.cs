@@ -192,4 +192,67 @@ public sealed class LoadHandOffTests
         Assert.True(Vector3.Distance(HandPosition.Place, y.Load.Transform.Position) < 1e-3f);
         Assert.True(AngleBetween(Quaternion.Identity, y.Load.Transform.Rotation) < 0.01f);
     }
+
+    /// <summary>Which holding part drives into a set-down place: the one the load rides on, another one, or the loaded one untagged.</summary>
+    public enum Arrival
+    {
+        Loaded,
+        Empty,
+        LoadedUntagged,
+    }
+
+    [Theory]
+    [InlineData(Arrival.Loaded, true)]
+    [InlineData(Arrival.Empty, false)]
+    [InlineData(Arrival.LoadedUntagged, false)]
+    public void A_set_down_place_takes_the_load_only_from_the_part_that_carries_it(Arrival arrival, bool setDown)
+    {
+        // A place on the floor at y 0, the load riding 0.3 m up on one carriage turned 40°, a second carriage empty.
+        SceneObject load = null!, placed = null!, place = null!;
+        var parts = new SceneObject[2];
+        var host = new EngineHost();
+        host.LoadSceneNow("Yard", s =>
+        {
+            place = s.CreateObject("SetDown");
+            var volume = place.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Size = new Vector3(3f, 0.2f, 3f);
+            placed = s.CreateObject("Placed");
+            placed.SetActive(false);
+            for (var i = 0; i < 2; i++)
+            {
+                var carriage = s.CreateObject("Carriage" + i);
+                carriage.Transform.Position = new Vector3(i * 10f, 0.3f, -5f);
+                carriage.Transform.EulerAngles = new Vector3(0f, 40f, 0f);
+                carriage.AddComponent<RigidBody>().IsKinematic = true;
+                parts[i] = s.CreateObject("Forks", carriage);
+                parts[i].Tag = arrival == Arrival.LoadedUntagged && i == 0 ? SceneObject.Untagged : "Blocks";
+                parts[i].Transform.LocalPosition = Vector3.Zero;
+                parts[i].AddComponent<BoxCollider>().Size = new Vector3(1f, 0.1f, 1.2f);
+            }
+
+            load = s.CreateObject("Load", parts[0].Parent);
+            load.Transform.LocalPosition = new Vector3(0.2f, 0f, 0.5f);
+            var down = place.AddComponent<LoadSetDown>();
+            down.carried = load;
+            down.placed = placed;
+            down.self = place;
+        });
+
+        // The carriage drives in over the place (its part near the floor).
+        var comes = parts[arrival == Arrival.Empty ? 1 : 0].Parent!.Transform;
+        comes.Position = new Vector3(-1f, 0.1f, -0.5f);
+        var riding = load.Transform.Position;
+        host.RunFor(0.2f, 0.02f);
+
+        Assert.Equal(setDown, placed.ActiveSelf);
+        Assert.Equal(!setDown, load.ActiveSelf);
+        Assert.Equal(!setDown, place.ActiveSelf);
+        if (setDown)
+        {
+            // Down where it rode, on the place's floor, turned as it was.
+            Assert.True(Vector3.Distance(new Vector3(riding.X, 0f, riding.Z), placed.Transform.Position) < 1e-4f, $"set down at {placed.Transform.Position}, rode at {riding}");
+            Assert.True(AngleBetween(load.Transform.Rotation, placed.Transform.Rotation) < 0.01f);
+        }
+    }
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Raylib_cs;
 using Sitework.Engine.Core;
 using Sitework.Engine.Vehicles;
 using Sitework.Game.Scenes.Levels;
 using Sitework.Game.Scenes.Prefabs.Props;
 using Sitework.Game.Tests.Menus;
-using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace Sitework.Game.Tests.Levels.Keyboard;

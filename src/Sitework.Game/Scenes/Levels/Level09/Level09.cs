@@ -245,7 +245,9 @@ public static class Level09
         }
 
         SolidBox(scene, store, "Lintel", new Vector3(0f, (height + doorHeight) / 2f, 0f), new Vector3(DoorWidth, height - doorHeight, wall), StoreWall);
-        SolidBox(scene, store, "Roof", new Vector3(0f, height + 0.06f, depth / 2f), new Vector3(inside + (2f * wall) + 0.3f, 0.12f, depth + 0.5f), StoreRoof, shadow: true);
+        // A roof is thinner than a kerb, so it is given its collider by hand: a crane's hook stops on it.
+        var roofSize = new Vector3(inside + (2f * wall) + 0.3f, 0.12f, depth + 0.5f);
+        Box(scene, store, "Roof", new Vector3(0f, height + 0.06f, depth / 2f), roofSize, StoreRoof, shadow: true).AddComponent<Engine.Physics.BoxCollider>().Size = roofSize;
         // A yellow frame round the door, so it reads as the way in from across the yard.
         foreach (var x in new[] { -1f, 1f })
         {
@@ -284,7 +286,9 @@ public static class Level09
 
         var storePallet = YardLoads.Pallet(scene, root, "StorePallet", StorePalletGround, 0f, SetDownColor);
         storePallet.Tag = "DigArea";
-        var cube = Box(scene, jackStage, "Cube", StorePalletGround + new Vector3(0f, 1.5f, 0f), new Vector3(0.35f, 0.35f, 0.35f), SetDownColor);
+        // The pallet's marker: a cube over the store's roof, seen from across the yard, gone once the pallet is taken.
+        var cube = Box(scene, jackStage, "Cube", StorePalletGround + new Vector3(0f, 3.3f, 0f), new Vector3(0.6f, 0.6f, 0.6f), SetDownColor);
+        cube.AddComponent<Passable>();
         storePallet.AddComponent<HandPosition>().Cube = cube;
 
         var square = rig.MarkedVolume(
