@@ -72,7 +72,21 @@ public sealed class Level10Keyboard(ITestOutputHelper output)
         // Over the culvert to the last station, POUR, and the win.
         Assert.True(keys.FaceUpTheRoad(Level10.StationsAt[1].Z - 4f, clearOf: Level10.ChannelZ - 2.4f), $"the mixer did not turn up the road, at {keys.MixerAt}");
         Assert.True(keys.DriveAndPress(keys.Road(Onto(Level10.StationsAt[2].Z, new Vector3(X + 1.5f, 0f, Level10.ChannelZ - 8f), new Vector3(X, 0f, Level10.ChannelZ - 2f))), Level10Keys.IsPour, 60f), $"no POUR at the last station, mixer at {keys.MixerAt}, button {keys.ButtonShown?.Name}, held {site.Mixer.controlEnabled}, errors {string.Join(" / ", game.Log.Errors)}");
-        Assert.True(keys.WaitFor(() => GameManager.Instance!.IsCompleted, 15f), "the last pour did not win");
+        // Poured: the note sends the mixer away from the formwork, and W away wins at once, well before the
+        // last fill's own 3-s closing call.
+        Assert.True(keys.WaitFor(() => site.Note.Contains("away from the formwork") && site.Mixer.controlEnabled, 15f), $"the last pour did not release the mixer; note '{site.Note}'");
+        var poured = game.Host.Clock.Time;
+        var won = double.NaN;
+        Assert.True(keys.DriveAway(() =>
+        {
+            if (double.IsNaN(won) && GameManager.Instance!.IsCompleted)
+            {
+                won = game.Host.Clock.Time;
+            }
+
+            return keys.Won;
+        }), $"driving away did not win, mixer at {keys.MixerAt}");
+        Assert.True(won - poured < 2.5, $"won {won - poured:0.0} s after the pour: by the fill's wait, not by driving off");
     }
 
     [Fact]

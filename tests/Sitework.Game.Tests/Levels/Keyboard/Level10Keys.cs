@@ -128,6 +128,14 @@ internal sealed class Level10Keys
         return _player.Play(() => !button(ButtonShown), 10f);
     }
 
+    /// <summary>W held until <paramref name="done"/> shows, for a few seconds at most.</summary>
+    public bool DriveAway(Func<bool> done)
+    {
+        var off = _player.Play(done, 6f, () => _player.Only(KeyboardKey.W));
+        _player.ReleaseAll();
+        return off;
+    }
+
     /// <summary>Waits, keys up, until <paramref name="done"/> shows.</summary>
     public bool WaitFor(Func<bool> done, float seconds)
     {

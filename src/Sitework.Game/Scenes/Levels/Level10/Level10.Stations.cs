@@ -60,10 +60,10 @@ public static partial class Level10
         one.up = MixerPanel.Button(scene, rig.C_Car.Owner, "Pour3", "POUR", one.uppp);
         StationOpensAfter(scene, last, site.Culvert, site, 2);
 
-        // The last formwork's pour volume: the mixer driving off it once the pour is done finishes
+        // The last formwork's pour volume: the mixer driving away from it once the pour is done finishes
         // the job (its fill's own closing call follows 3 s after the fill, for a mixer left standing).
         lastFill.AddComponent<Gameover>();
-        StepNotes.At(scene, lastFill, site.Note, "All three formworks poured: drive the mixer off the pad to finish the job");
+        StepNotes.At(scene, lastFill, site.Note, "All three formworks poured: drive the mixer away from the formwork to finish the job");
     }
 
     private static void StationOpensAfter(Scene scene, SceneObject station, SceneObject step, Site site, int index)
