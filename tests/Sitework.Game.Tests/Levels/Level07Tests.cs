@@ -33,7 +33,7 @@ public sealed class Level07Tests
     }
 
     [Fact]
-    public void The_roller_rolls_the_road_flat_then_the_bus_picks_up_the_crew_stop_by_stop_and_the_last_boarding_wins()
+    public void The_roller_rolls_the_road_flat_then_the_bus_picks_up_the_crew_stop_by_stop_and_wins_in_the_depot_bay()
     {
         InputAxes.Reset();
         using var game = MenuHost.Create().WithConsent();
@@ -76,10 +76,13 @@ public sealed class Level07Tests
         Assert.StartsWith("Now: the crew bus", game.Object("MachineCard").GetComponentInChildren<Engine.Interface.Text>()!.Value, StringComparison.Ordinal);
         Assert.Same(bus.Owner, game.Behaviour<Engine.Minimap.Minimap>().Target);
 
-        // Along the village road: halted at each stop until its worker is aboard, the last boarding wins.
+        // Along the village road: halted at each stop until its worker is aboard; with the foreman
+        // aboard the end stop lets the bus go, and driving it into the depot bay wins.
         var foreman = game.Object("Foreman");
+        var bay = game.Object("DepotBay");
         var halts = 0;
         var wasHalted = false;
+        var boarded = false;
         var body = bus.Owner.GetComponent<Engine.Physics.RigidBody>()!;
         bool Won()
         {
@@ -89,14 +92,23 @@ public sealed class Level07Tests
             }
 
             wasHalted = body.IsKinematic;
+            if (!boarded && !foreman.ActiveSelf)
+            {
+                boarded = true;
+                Assert.False(GameManager.Instance!.IsCompleted, "the foreman's boarding won, not the depot bay");
+                Assert.True(bay.ActiveInHierarchy, "the depot bay did not open with the foreman aboard");
+            }
+
             return GameManager.Instance!.IsCompleted;
         }
 
         Assert.True(Until(game, pilot, Won, 180f), $"the level was not won; the bus at {pilot.Pilot.Position}, halted {halts} times");
         MachinePilot.Release();
         Assert.Equal(Level07.StopX.Length, halts);
-        Assert.False(foreman.ActiveSelf);
-        Assert.True(game.Object("CrewHome").ActiveSelf);
+        Assert.True(boarded);
+        var front = level.InverseTransformPoint(bus.Transform.TransformPoint(new Vector3(0f, 0f, 4.1f)));
+        Assert.InRange(front.X, Level07.DepotBayX - 1.5f, Level07.DepotBayX + 1.5f);
+        Assert.True(game.Object("CrewHome").ActiveInHierarchy);
         Assert.True(game.Host.Clock.Time - start < Level07.Info.ParTime, $"won after {game.Host.Clock.Time - start:0} s");
         game.Step();
         Assert.True(game.Object("pnLevelComplete").ActiveInHierarchy);

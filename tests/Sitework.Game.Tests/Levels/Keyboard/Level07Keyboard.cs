@@ -9,7 +9,7 @@ namespace Sitework.Game.Tests.Levels.Keyboard;
 public sealed class Level07Keyboard(ITestOutputHelper output)
 {
     [Fact]
-    public void Level_7_is_won_at_the_keyboard_by_rolling_each_patch_and_driving_the_bus_round_its_stops()
+    public void Level_7_is_won_at_the_keyboard_by_rolling_each_patch_and_driving_the_bus_round_its_stops_to_the_depot()
     {
         using var game = MenuHost.Create().WithConsent();
         LevelSteps.EnterThroughLoadingScreen(game, 7);
@@ -51,11 +51,19 @@ public sealed class Level07Keyboard(ITestOutputHelper output)
             }
         }), $"the roller stopped at {level.InverseTransformPoint(roller.Transform.Position)}");
 
-        // Along the village road; the bus halts at each stop by itself until its worker is in.
+        // Along the village road; the bus halts at each stop by itself until its worker is in. With
+        // the foreman aboard the note sends it on down the road into the green depot bay.
         driver.Vehicle = bus;
         var road = Array.ConvertAll(Level07.VillageRoad, p => level.TransformPoint(p));
-        Assert.True(player.Play(() => Screen.Shows(game.Object("pnLevelComplete")), limit, () => driver.Along(road, 8f, 4f, 2f)),
-            $"the bus stopped at {level.InverseTransformPoint(bus.Transform.Position)}");
+        var bay = game.Object("DepotBay");
+        var sawBay = false;
+        Assert.True(player.Play(() => Screen.Shows(game.Object("pnLevelComplete")), limit, () =>
+        {
+            sawBay |= Screen.Shows(bay);
+            driver.Along(road, 8f, 4f, 2f);
+        }), $"the bus stopped at {level.InverseTransformPoint(bus.Transform.Position)}");
+        Assert.True(sawBay, "the depot bay never showed");
+        Assert.True(level.InverseTransformPoint(bus.Transform.Position).X > Level07.DepotBayX - 8f, "won before the bus reached the depot bay");
 
         KeyboardRun.WonWithinTwicePar(game, 7, output);
     }

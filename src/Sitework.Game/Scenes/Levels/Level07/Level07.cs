@@ -53,6 +53,9 @@ public static class Level07
     public static readonly float[] StopX = [36f, 68f, 100f];
     public static readonly float[] StopZ = [BusRoadZ, 122f, BusRoadZ];
 
+    /// <summary>Where the depot bay the bus drives into at last stands on the road's last stretch (x).</summary>
+    public const float DepotBayX = 110f;
+
     /// <summary>The village road as a line of points: east, a bend north to the second stop's stretch, east, a bend back south, east.</summary>
     public static readonly Vector3[] VillageRoad =
     [
@@ -321,7 +324,7 @@ public static class Level07
 
             var worker = Waiting(scene, legs[i], i, bus.Door);
             var pick = worker.Owner.AddComponent<HusbandIntoCar>();
-            pick.nextpoint = last ? HomeSign(scene, stage) : legs[i + 1];
+            pick.nextpoint = last ? HomeRun(rig, stage, note) : legs[i + 1];
             pick.cam = last ? stop.Transform.GetChild(1).Owner : stop;
             previousStop = stop;
         }
@@ -419,13 +422,32 @@ public static class Level07
         return worker;
     }
 
-    private static SceneObject HomeSign(Scene scene, SceneObject stage)
+    /// <summary>
+    /// The ride home, shown when the foreman is aboard: the "home" sign, the volume that lets the
+    /// bus go from the end stop, and the depot bay down the road that the bus drives into to win.
+    /// The bay is the level's last open work spot, so the foreman's boarding does not end the level.
+    /// </summary>
+    private static SceneObject HomeRun(GamePlayRig rig, SceneObject stage, Text note)
     {
-        var sign = Part(scene, stage, "CrewHome", new Vector3(StopX[^1] + 4f, 0f, StopZ[^1] - KerbOffset - 3f));
+        var scene = rig.Scene;
+        var home = scene.CreateObject("HomeRun", stage);
+        var sign = Part(scene, home, "CrewHome", new Vector3(StopX[^1] + 4f, 0f, StopZ[^1] - KerbOffset - 3f));
         Solid(scene, sign, "Post", Shape.Cylinder, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 2.4f, 0.12f), Kerb);
         Box(scene, sign, "Board", new Vector3(0f, 2.5f, 0f), new Vector3(2f, 0.8f, 0.08f), new Color(0.25f, 0.8f, 0.35f));
-        sign.SetActive(false);
-        return sign;
+        Release(scene, home, StopX.Length);
+
+        var bay = rig.MarkedVolume(
+            home,
+            "DepotBay",
+            new Vector3(DepotBayX, 1.2f, StopZ[^1]),
+            new Volume(new Vector3(2f, 2.4f, VillageRoadWidth)),
+            new FloorMark(new Vector3(4f, 0.02f, VillageRoadWidth - 0.6f), new Color(0.25f, 0.85f, 0.35f, 0.6f), 0.03f - 1.2f),
+            MapIcon.Goal(new Color(0.25f, 0.9f, 0.35f), 18f));
+        bay.Tag = "DigArea";
+        bay.AddComponent<levelcomplt>();
+        StepNotes.At(scene, home, note, "The crew is aboard: drive the bus on into the green depot bay at the end of the road");
+        home.SetActive(false);
+        return home;
     }
 
     private static void Scenery(Scene scene, SceneObject root)
