@@ -18,6 +18,12 @@ internal sealed record DesktopOptions
 
     public int Frames { get; init; } = DefaultScreenshotFrames;
 
+    /// <summary>Whether --frames was given (with a replay, the screenshot otherwise shows its end).</summary>
+    public bool FramesGiven { get; init; }
+
+    /// <summary>When set, play this replay file instead of starting at the splash screen.</summary>
+    public string? Replay { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Print the version and exit.</summary>
@@ -47,6 +53,9 @@ internal static class CommandLine
           --data-dir DIR      keep settings and the log file in DIR
           --screenshot FILE   render some frames, save a PNG to FILE and exit
           --frames N          frames to render before the screenshot (default 60)
+          --replay FILE       play a saved replay (replays/levelNN-last.replay and
+                              levelNN-best.replay in the data folder); with --screenshot,
+                              save its last frame, or frame N with --frames
           --promo-feed URL    fetch the promotion feed from URL (http or https)
           --antialias MODE    auto (default: 4x on a graphics card, off in software), off or 4x
           --version           print the version and exit
@@ -73,7 +82,7 @@ internal static class CommandLine
                 case "--version":
                     options = options with { Version = true };
                     continue;
-                case "--scene" or "--level" or "--data-dir" or "--screenshot" or "--frames" or "--promo-feed" or "--antialias" or "--write-icons":
+                case "--scene" or "--level" or "--data-dir" or "--screenshot" or "--frames" or "--promo-feed" or "--antialias" or "--write-icons" or "--replay":
                     break;
                 default:
                     error = $"unknown option '{Printable(arg)}'";
@@ -91,6 +100,11 @@ internal static class CommandLine
             {
                 return options;
             }
+        }
+
+        if (options.Replay is not null && options.Scene is not null)
+        {
+            error = "--replay plays the level scene; leave out --scene";
         }
 
         return options;
@@ -120,6 +134,9 @@ internal static class CommandLine
             case "--screenshot":
                 options = options with { Screenshot = value };
                 break;
+            case "--replay":
+                options = options with { Replay = value };
+                break;
             case "--write-icons":
                 options = options with { WriteIcons = value };
                 break;
@@ -148,7 +165,7 @@ internal static class CommandLine
                     return options;
                 }
 
-                options = options with { Frames = frames };
+                options = options with { Frames = frames, FramesGiven = true };
                 break;
         }
 

@@ -110,6 +110,17 @@ internal static class DesktopHost
             OpenStores(dataDir, folderLock is not null, lockProblem);
             ApplyOptions(options, dataDir);
             var engine = new EngineHost(registry);
+            if (options.Replay is { } replay)
+            {
+                if (Sitework.Game.Replays.Replays.Arm(engine, replay) is { } refusal)
+                {
+                    Console.Error.WriteLine($"sitework: {refusal}");
+                    return ExitBadArguments;
+                }
+
+                first = GamePlayScene.Name;
+            }
+
             // A second game on the same folder leaves the window size to the first one as well.
             return RunWindow(engine, first, options, folderLock is null ? null : dataDir, crashes, () => held?.Release(RunFacts.FirstLogLine));
         }
@@ -226,7 +237,11 @@ internal static class DesktopHost
         engine.LoadSceneNow(firstScene);
         if (options.Screenshot is not null)
         {
-            if (!window.RunForScreenshot(options.Frames, options.Screenshot))
+            // A replay's picture is its end unless a frame was asked for.
+            var frames = options.Replay is not null && !options.FramesGiven && Sitework.Game.Replays.Replays.Current is { } replay
+                ? Math.Max(1, replay.FrameCount)
+                : options.Frames;
+            if (!window.RunForScreenshot(frames, options.Screenshot))
             {
                 return ExitScreenshotFailed;
             }

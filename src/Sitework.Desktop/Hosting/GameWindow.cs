@@ -42,6 +42,12 @@ internal sealed class GameWindow : IDisposable
     private int _frameRate = 60;
     private bool _hadFocus;
 
+    // Whether the window is in front as this window last saw it (a replay sets the engine's own flag to the run's).
+    private bool _front = true;
+
+    // Frame times go to the engine on a 0.1 ms grid, so a run's replay stays small.
+    private readonly Sitework.Engine.Timing.FrameTicks _frameTicks = new();
+
     /// <summary>The frames a second the window now asks for: the screen's rate in front, <see cref="BackgroundFrameRate"/> behind.</summary>
     public int TargetFrameRate { get; private set; } = 60;
     private bool _shown;
@@ -282,11 +288,11 @@ internal sealed class GameWindow : IDisposable
         // Vsync paces the loop where the driver honours it; this caps it where it does not.
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         _frameRate = refresh is >= 30 and <= 360 ? refresh : 60;
-        TargetFrameRate = _engine.WindowFocused ? _frameRate : BackgroundFrameRate;
+        TargetFrameRate = _front ? _frameRate : BackgroundFrameRate;
         Raylib.SetTargetFPS(TargetFrameRate);
         while (!Raylib.WindowShouldClose() && !_engine.QuitRequested)
         {
-            Turn(Raylib.GetFrameTime(), screenshotPath: null);
+            Turn(_frameTicks.Next(Raylib.GetFrameTime()), screenshotPath: null);
         }
     }
 
@@ -389,12 +395,17 @@ internal sealed class GameWindow : IDisposable
         var inFront = Raylib.IsWindowFocused();
         _hadFocus |= inFront;
         var focused = !Raylib.IsWindowMinimized() && (inFront || !_hadFocus);
-        if (focused == _engine.WindowFocused)
+        if (Sitework.Game.Replays.Replays.Current is null)
+        {
+            _engine.WindowFocused = focused;
+        }
+
+        if (focused == _front)
         {
             return;
         }
 
-        _engine.WindowFocused = focused;
+        _front = focused;
         TargetFrameRate = focused ? _frameRate : BackgroundFrameRate;
         Raylib.SetTargetFPS(TargetFrameRate);
         Log.Info(focused ? "the window is in front again: full frame rate" : $"the window left the front: {BackgroundFrameRate} frames a second");

@@ -39,8 +39,17 @@ public sealed class EngineHost
     /// <summary>Set when a behaviour asked to quit the game.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Whether a frame is being run: input that arrives now comes from the game itself, not from the player.</summary>
+    public bool InStep { get; private set; }
+
     /// <summary>Scene loads carried out so far, for tests and the log.</summary>
     public int SceneLoads { get; private set; }
+
+    /// <summary>Raised as each frame begins, before the clock moves, with the frame's time (a replay records it).</summary>
+    public event Action<float>? FrameStarting;
+
+    /// <summary>Raised as each frame ends, after its destroys and before a scene it asked for replaces the scene (a replay hashes the end state here).</summary>
+    public event Action? FrameEnding;
 
     /// <summary>Raised after a new scene has been built and brought to life.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -94,6 +103,20 @@ public sealed class EngineHost
     /// <summary>Runs one frame of <paramref name="dt"/> seconds of wall time.</summary>
     public void Step(float dt = DefaultFrameTime)
     {
+        InStep = true;
+        try
+        {
+            RunFrame(dt);
+        }
+        finally
+        {
+            InStep = false;
+        }
+    }
+
+    private void RunFrame(float dt)
+    {
+        FrameStarting?.Invoke(dt);
         var clock = Clock;
         clock.BeginFrame(dt);
         var scene = ActiveScene;
@@ -141,6 +164,7 @@ public sealed class EngineHost
         scene.RunInterfaceRedraws();
 
         scene.ProcessDestroys();
+        FrameEnding?.Invoke();
         if (_pendingScene is not null)
         {
             var name = _pendingScene;

@@ -9,23 +9,34 @@ public sealed partial class InterfaceSystem
     /// </summary>
     public bool PressBack()
     {
-        for (var i = _overlays.Count - 1; i >= 0; i--)
+        if (Locked)
         {
-            if (_overlays[i].HandleConfirm())
+            return OverlaysConfirm();
+        }
+
+        Hear(InterfaceInput.PressBack);
+        _inputDepth++;
+        try
+        {
+            if (OverlaysConfirm())
             {
                 return true;
             }
-        }
 
-        Refresh();
-        for (var i = _elements.Count - 1; i >= 0; i--)
-        {
-            if (_elements[i].Control is Button button && button.Owner.GetComponent<BackKeyTarget>() is { Enabled: true } && IsFocusable(button))
+            Refresh();
+            for (var i = _elements.Count - 1; i >= 0; i--)
             {
-                return button.Press();
+                if (_elements[i].Control is Button button && button.Owner.GetComponent<BackKeyTarget>() is { Enabled: true } && IsFocusable(button))
+                {
+                    return button.Press();
+                }
             }
-        }
 
-        return false;
+            return false;
+        }
+        finally
+        {
+            _inputDepth--;
+        }
     }
 }

@@ -10,9 +10,27 @@ public sealed partial class InterfaceSystem
     public Selectable? Focused { get; private set; }
 
     /// <summary>Moves the focus to the next control a player could touch now, in reading order (rows top to bottom, then left to right); wraps.</summary>
-    public Selectable? FocusNext() => MoveFocus(+1);
+    public Selectable? FocusNext()
+    {
+        if (Locked)
+        {
+            return null;
+        }
 
-    public Selectable? FocusPrevious() => MoveFocus(-1);
+        Hear(InterfaceInput.FocusNext);
+        return MoveFocus(+1);
+    }
+
+    public Selectable? FocusPrevious()
+    {
+        if (Locked)
+        {
+            return null;
+        }
+
+        Hear(InterfaceInput.FocusPrevious);
+        return MoveFocus(-1);
+    }
 
     /// <summary>
     /// Moves the focus to the nearest reachable control in a screen direction (arrow keys: x
@@ -21,6 +39,12 @@ public sealed partial class InterfaceSystem
     /// </summary>
     public Selectable? FocusToward(float dx, float dy)
     {
+        if (Locked)
+        {
+            return null;
+        }
+
+        Hear(InterfaceInput.FocusToward, dx, dy);
         Refresh();
         CollectFocusable();
         var dir = new System.Numerics.Vector2(dx, dy);
@@ -73,22 +97,33 @@ public sealed partial class InterfaceSystem
     /// </summary>
     public bool PressFocused()
     {
-        for (var i = _overlays.Count - 1; i >= 0; i--)
+        if (Locked)
         {
-            if (_overlays[i].HandleConfirm())
+            return OverlaysConfirm();
+        }
+
+        Hear(InterfaceInput.PressFocused);
+        _inputDepth++;
+        try
+        {
+            if (OverlaysConfirm())
             {
                 return true;
             }
-        }
 
-        Refresh();
-        if (Focused is null || !IsFocusable(Focused))
+            Refresh();
+            if (Focused is null || !IsFocusable(Focused))
+            {
+                SetFocus(null);
+                return false;
+            }
+
+            return Focused is Button b && b.Press();
+        }
+        finally
         {
-            SetFocus(null);
-            return false;
+            _inputDepth--;
         }
-
-        return Focused is Button b && b.Press();
     }
 
     /// <summary>
@@ -98,17 +133,37 @@ public sealed partial class InterfaceSystem
     /// </summary>
     public bool Confirm()
     {
-        if (PressFocused())
+        if (Locked)
         {
-            return true;
+            return OverlaysConfirm();
         }
 
-        return Focused is null && FocusNext() is not null;
+        Hear(InterfaceInput.Confirm);
+        _inputDepth++;
+        try
+        {
+            if (PressFocused())
+            {
+                return true;
+            }
+
+            return Focused is null && FocusNext() is not null;
+        }
+        finally
+        {
+            _inputDepth--;
+        }
     }
 
     /// <summary>Moves the focused slider by <paramref name="steps"/> of its step (arrow keys); returns whether one moved.</summary>
     public bool AdjustFocused(int steps)
     {
+        if (Locked)
+        {
+            return false;
+        }
+
+        Hear(InterfaceInput.AdjustFocused, value: steps);
         Refresh();
         if (Focused is Slider s && IsFocusable(s))
         {

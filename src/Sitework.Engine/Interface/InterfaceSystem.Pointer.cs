@@ -20,6 +20,11 @@ public sealed partial class InterfaceSystem
     /// </summary>
     public void UpdateHover()
     {
+        if (Locked)
+        {
+            return;
+        }
+
         Refresh();
         Selectable? over = null;
         // Under an overlay that takes the pointer (a full-screen ad) nothing of the canvases is hovered.
@@ -60,6 +65,11 @@ public sealed partial class InterfaceSystem
     /// <summary>The mouse left the window: nothing is hovered.</summary>
     public void PointerLeft()
     {
+        if (Locked)
+        {
+            return;
+        }
+
         _hoverAt = new Vector2(float.NaN, float.NaN);
         UpdateHover();
     }
@@ -71,6 +81,18 @@ public sealed partial class InterfaceSystem
         if (p is null)
         {
             return;
+        }
+
+        if (Locked)
+        {
+            LockedPointer(PointerPhase.Move, x, y);
+            return;
+        }
+
+        // Only a held pointer's travel changes anything in play; hover alone is not kept.
+        if (p.Data.IsPressed)
+        {
+            Hear(InterfaceInput.PointerMove, x, y, pointerId);
         }
 
         Refresh();
@@ -107,6 +129,13 @@ public sealed partial class InterfaceSystem
         {
             return false;
         }
+
+        if (Locked)
+        {
+            return LockedPointer(PointerPhase.Down, x, y);
+        }
+
+        Hear(InterfaceInput.PointerDown, x, y, pointerId);
 
         Refresh();
         if (p.Data.IsPressed)
@@ -156,6 +185,14 @@ public sealed partial class InterfaceSystem
         {
             return;
         }
+
+        if (Locked)
+        {
+            LockedPointer(PointerPhase.Up, x, y);
+            return;
+        }
+
+        Hear(InterfaceInput.PointerUp, x, y, pointerId);
 
         Refresh();
         var pos = new Vector2(x, y);
@@ -239,7 +276,7 @@ public sealed partial class InterfaceSystem
         var (w, h) = _host.ScreenSize;
         for (var i = _overlays.Count - 1; i >= 0; i--)
         {
-            if (_overlays[i].HandlePointer(phase, pos, w, h))
+            if (!SkipsFed(_overlays[i]) && _overlays[i].HandlePointer(phase, pos, w, h))
             {
                 return true;
             }

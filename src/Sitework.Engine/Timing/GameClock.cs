@@ -103,6 +103,24 @@ public sealed class GameClock
         FrameCount++;
     }
 
+    /// <summary>Everything the clock counts, so a replay can start its scene on the same numbers the run did.</summary>
+    public ClockState Capture() => new(_timeScale, _deltaTime, UnscaledDeltaTime, SmoothDeltaTime, Time, UnscaledTime, FixedTime, FixedAccumulator, FrameCount, FixedStepCount);
+
+    /// <summary>Sets every count back to <paramref name="state"/>; the stop reasons are left as they are.</summary>
+    public void Restore(in ClockState state)
+    {
+        TimeScale = state.TimeScale;
+        _deltaTime = state.DeltaTime;
+        UnscaledDeltaTime = state.UnscaledDeltaTime;
+        SmoothDeltaTime = state.SmoothDeltaTime;
+        Time = state.Time;
+        UnscaledTime = state.UnscaledTime;
+        FixedTime = state.FixedTime;
+        FixedAccumulator = state.FixedAccumulator;
+        FrameCount = state.FrameCount;
+        FixedStepCount = state.FixedStepCount;
+    }
+
     /// <summary>Fixed steps completed since the host started.</summary>
     public long FixedStepCount { get; private set; }
 
@@ -119,3 +137,16 @@ public sealed class GameClock
     /// </summary>
     public static bool HasCome(double now, double due) => now + 1e-5 >= due;
 }
+
+/// <summary>The clock's counts at one moment (<see cref="GameClock.Capture"/>).</summary>
+public readonly record struct ClockState(
+    float TimeScale,
+    float DeltaTime,
+    float UnscaledDeltaTime,
+    float SmoothDeltaTime,
+    double Time,
+    double UnscaledTime,
+    double FixedTime,
+    double FixedAccumulator,
+    long FrameCount,
+    long FixedStepCount);

@@ -128,6 +128,28 @@ public sealed class Preferences
         Load();
     }
 
+    /// <summary>Whether a replay is playing: the record then reads the replay's level and writes nothing.</summary>
+    public bool Replaying { get; private set; }
+
+    /// <summary>A replay of <paramref name="level"/> begins: the level is set in memory only, and no change is stored until <see cref="EndReplay"/>.</summary>
+    public void BeginReplay(int level)
+    {
+        Replaying = true;
+        _level = level;
+    }
+
+    /// <summary>The replay is over: the record is the stored one again, untouched by what the replay did.</summary>
+    public void EndReplay()
+    {
+        if (!Replaying)
+        {
+            return;
+        }
+
+        Replaying = false;
+        Load();
+    }
+
     /// <summary>Forgets the record, as a new process would; the next access loads it from the store again.</summary>
     internal static void ResetInstanceForTests() => _instance = null;
 
@@ -145,6 +167,11 @@ public sealed class Preferences
 
     private void Save()
     {
+        if (Replaying)
+        {
+            return;
+        }
+
         _store.SetInt("level", _level);
         _store.SetInt("levelUnlock", _levelUnlock);
         _store.SetInt("score", _score);

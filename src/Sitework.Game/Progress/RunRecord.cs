@@ -60,7 +60,22 @@ public sealed class RunRecord : Behaviour
         fanfare?.PlayOneShot(Sitework.Engine.Audio.SoundSynth.SuccessJingle);
         var level = levelManager!.CurrentLevel;
         var records = LevelRecords.Default;
-        var isBest = records.Submit(level, played);
+        bool isBest;
+        if (Replays.Replays.IsPlaying)
+        {
+            // A replay enters nothing: its panel says what the run's said, against the records as they stand.
+            var stored = records.For(level);
+            isBest = stored is null || played <= stored.Value.BestTime + 0.005f;
+        }
+        else
+        {
+            isBest = records.Submit(level, played);
+            if (isBest)
+            {
+                Replays.Replays.RunWasBest(level);
+            }
+        }
+
         var best = records.For(level);
         var earned = LevelRecords.StarsFor(played, LevelTable.Of(level).ParTime);
         resultTexts[panel].Value = isBest

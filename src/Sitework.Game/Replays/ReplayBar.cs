@@ -10,7 +10,7 @@ namespace Sitework.Game.Replays;
 /// the level's own on-screen controls; a button acts when it is pressed and let go on it. The
 /// desktop draws it from <see cref="Place"/>, so what is seen and what is hit are the same.
 /// </summary>
-public sealed class ReplayBar : IScreenOverlay
+public sealed class ReplayBar : IReplayControlOverlay
 {
     public const string TagText = "REPLAY";
     public const string PauseText = "PAUSE";

@@ -36,6 +36,9 @@ public static partial class GamePlayScene
     {
         var rig = new GamePlayRig(scene);
 
+        // First of all, so the run's recording (or the replay being played) starts from the clock as the scene begins.
+        var recording = Replays.RunRecording.AddTo(scene);
+
         // The game manager comes first and the level setup second: their first frames run in this
         // order, so the clock is stopped before a level's content can set it running again.
         // No ad comes over play: the ad service hears a level is played before the game manager's first calls.
@@ -43,6 +46,7 @@ public static partial class GamePlayScene
         var gmObject = scene.CreateObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
         rig.GameManager = gm;
+        recording.gameManager = gm;
         gmObject.AddComponent<PauseWhenWindowLeaves>().gameManager = gm;
         var lmObject = scene.CreateObject("LevelManager");
         var lm = lmObject.AddComponent<LevelManager>();
@@ -53,6 +57,7 @@ public static partial class GamePlayScene
         BuildSharedObjects(scene, rig);
         BuildInterface(scene, rig);
         BuildPanels(scene, rig);
+        recording.runRecord = scene.FindObjectOfType<RunRecord>();
         ScreenFade.Of(scene);
         scene.CreateObject("SharedCounters").AddComponent<Objectives.Common.SharedCountersReset>();
         scene.CreateObject("DigSpotWatcher").AddComponent<Objectives.DigSpots.roadleft>();

@@ -15,7 +15,11 @@ internal static class KeyboardRun
         player.ReleaseAll();
     }
 
-    /// <summary>Writes the game time the level-complete panel shows against the level's par, and fails beyond twice the par.</summary>
+    /// <summary>
+    /// Writes the game time the level-complete panel shows against the level's par, and fails
+    /// beyond twice the par; then plays the run's replay in a fresh game, which must end where the
+    /// run did, bit for bit.
+    /// </summary>
     public static float WonWithinTwicePar(MenuHost game, int level, ITestOutputHelper output)
     {
         var played = game.Behaviour<RunRecord>().Played;
@@ -23,6 +27,12 @@ internal static class KeyboardRun
         output.WriteLine($"level {level} keyboard: won in {played:0.0} s of game time, par {par:0} s ({played / par:0.00} of par)");
         Assert.True(GameManager.Instance!.IsCompleted, $"level {level} was not won");
         Assert.True(played <= 2f * par, $"level {level} took {played:0.0} s at the keyboard, more than twice its par of {par:0} s");
+
+        var replay = Replays.ReplayCheck.PlaysBackAsRecorded(level);
+        var bytes = new FileInfo(Sitework.Game.Replays.Replays.LastRunPath(level)).Length;
+        output.WriteLine($"level {level} replay: {replay.FrameCount} frames, {bytes} bytes ({bytes / (replay.WallSeconds / 60.0):0} bytes a minute), played back to the same end state");
+        Assert.Equal(Sitework.Engine.Replays.ReplayOutcome.Won, replay.Outcome);
+        Assert.Equal(played, replay.PlayedSeconds);
         return played;
     }
 }

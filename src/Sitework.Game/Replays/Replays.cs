@@ -1,0 +1,180 @@
+using Sitework.Engine.Replays;
+using Sitework.Engine.Storage;
+using Sitework.Game.Progress;
+using Sitework.Game.Scenes;
+
+namespace Sitework.Game.Replays;
+
+/// <summary>
+/// Where runs are kept and how one is played again. Every run of a level is recorded and, when
+/// the level is won or lost, written as that level's last run ("replays/level03-last.replay"
+/// beside the progress); a win with a new best time is also kept as the level's best-time replay
+/// ("level03-best.replay"). <see cref="Play"/> plays a file: the level scene loads with the
+/// replay's level, the controls locked, and nothing of the progress or the records is written.
+/// A file of another version or a damaged one is refused with a message for the player and a log
+/// line, and nothing plays. One game per process: the state here is process-wide.
+/// </summary>
+public static class Replays
+{
+    public const string FolderName = "replays";
+    public const string Extension = ".replay";
+
+    private static ReplayPlayer? s_pending;
+    private static Replay? s_thisRun;
+    private static int s_bestPending;
+
+    /// <summary>The replay folder, beside the progress file.</summary>
+    public static string Folder => Path.Combine(StoredSettings.Default.Directory, FolderName);
+
+    /// <summary>The last run of <paramref name="level"/>, won or lost; the next run of the level replaces it.</summary>
+    public static string LastRunPath(int level) => Path.Combine(Folder, $"level{level:00}-last{Extension}");
+
+    /// <summary>The run that set <paramref name="level"/>'s best time.</summary>
+    public static string BestTimePath(int level) => Path.Combine(Folder, $"level{level:00}-best{Extension}");
+
+    public static bool HasBestTime(int level) => File.Exists(BestTimePath(level));
+
+    /// <summary>The file written for the run that ended last in this process (the end panels' replay), or null.</summary>
+    public static string? LastRun { get; private set; }
+
+    /// <summary>The replay playing now (from the moment its scene began), or null.</summary>
+    public static ReplayPlayer? Current { get; private set; }
+
+    public static bool IsPlaying => Current is not null;
+
+    /// <summary>Raised when a replay's scene begins and when its last frame has played.</summary>
+    public static event Action? PlaybackStarted;
+
+    public static event Action? PlaybackFinished;
+
+    /// <summary>
+    /// Plays the replay in <paramref name="path"/>: the level scene is loaded at the end of this
+    /// frame. Returns null when it will play, or the message to show the player when it is refused.
+    /// </summary>
+    public static string? Play(EngineHost host, string path)
+    {
+        var refusal = Arm(host, path);
+        if (refusal is null)
+        {
+            host.LoadScene(GamePlayScene.Name);
+        }
+
+        return refusal;
+    }
+
+    /// <summary>Reads and checks the replay and makes it the one the next level scene plays, without loading the scene (the command line loads it at once).</summary>
+    public static string? Arm(EngineHost host, string path)
+    {
+        var read = ReplayFile.Read(path, GameVersion.Number);
+        var refusal = read.Refusal;
+        if (read.Replay is { } r && (r.Level < 1 || r.Level > LevelTable.Count))
+        {
+            refusal = new ReplayRefusal(ReplayRefusalKind.Damaged, $"level {r.Level} is not a level");
+        }
+
+        if (refusal is not null)
+        {
+            Log.Warning($"Replay {path} refused: {refusal.Detail}");
+            return MessageFor(refusal);
+        }
+
+        var replay = read.Replay!;
+        Stop();
+        Preferences.Instance.BeginReplay(replay.Level);
+        s_pending = new ReplayPlayer(host, replay);
+        Log.Info($"replay {path}: level {replay.Level}, {(replay.Outcome == ReplayOutcome.Won ? "won" : "lost")} in {replay.PlayedSeconds:0.0} s");
+        return null;
+    }
+
+    /// <summary>Ends the replay (controls unlocked, progress as stored) and loads <paramref name="scene"/>.</summary>
+    public static void Leave(EngineHost host, string scene)
+    {
+        Stop();
+        host.LoadScene(scene);
+    }
+
+    /// <summary>What the player is told when a replay is refused.</summary>
+    public static string MessageFor(ReplayRefusal refusal) => refusal.Kind switch
+    {
+        ReplayRefusalKind.OtherVersion => $"This replay was recorded by Sitework {refusal.RecordedVersion}; this is {GameVersion.Title}, which cannot play it.",
+        ReplayRefusalKind.Damaged => "This replay file is damaged and cannot be played.",
+        _ => $"The replay file could not be read: {refusal.Detail}",
+    };
+
+    /// <summary>
+    /// The level scene begins to build: a replay that was armed starts here; otherwise the run is
+    /// recorded from here. Returns the recorder, or null while a replay plays.
+    /// </summary>
+    internal static InputRecorder? SceneStarting(EngineHost host, int level)
+    {
+        s_thisRun = null;
+        s_bestPending = 0;
+        if (s_pending is { } player)
+        {
+            s_pending = null;
+            Current = player;
+            player.Ended += static _ => PlaybackFinished?.Invoke();
+            player.Begin();
+            PlaybackStarted?.Invoke();
+            return null;
+        }
+
+        // A level scene that is not the replay's (the replay was left another way) plays live again.
+        Stop();
+        return new InputRecorder(host, GameVersion.Number, level);
+    }
+
+    /// <summary>The recorded run ended: it is kept as the level's last run, and as its best when the time was a new best.</summary>
+    internal static void RunEnded(Replay replay)
+    {
+        s_thisRun = replay;
+        var path = LastRunPath(replay.Level);
+        if (ReplayFile.Write(path, replay))
+        {
+            LastRun = path;
+            Log.Info($"replay saved: {path} ({new FileInfo(path).Length} bytes, {replay.FrameCount} frames)");
+        }
+
+        if (s_bestPending == replay.Level)
+        {
+            KeepBest(replay);
+        }
+    }
+
+    /// <summary>The run just won set a new best time: its replay becomes the level's best-time replay.</summary>
+    internal static void RunWasBest(int level)
+    {
+        if (s_thisRun is { } run && run.Level == level)
+        {
+            KeepBest(run);
+        }
+        else
+        {
+            s_bestPending = level;
+        }
+    }
+
+    /// <summary>Forgets a replay playing or armed (leaving it, or a new one starting).</summary>
+    internal static void Stop()
+    {
+        s_pending?.Dispose();
+        s_pending = null;
+        if (Current is { } player)
+        {
+            player.Dispose();
+            Current = null;
+        }
+
+        Preferences.Instance.EndReplay();
+    }
+
+    private static void KeepBest(Replay replay)
+    {
+        s_bestPending = 0;
+        var path = BestTimePath(replay.Level);
+        if (ReplayFile.Write(path, replay))
+        {
+            Log.Info($"best-time replay saved: {path}");
+        }
+    }
+}
