@@ -112,7 +112,7 @@ internal static class DesktopHost
             var engine = new EngineHost(registry);
             if (options.Replay is { } replay)
             {
-                if (Sitework.Game.Replays.Replays.Arm(engine, replay) is { } refusal)
+                if (Sitework.Game.Replays.Replays.Play(engine, replay) is { } refusal)
                 {
                     Console.Error.WriteLine($"sitework: {refusal}");
                     return ExitBadArguments;
@@ -234,13 +234,17 @@ internal static class DesktopHost
 
     private static int Play(GameWindow window, EngineHost engine, string firstScene, DesktopOptions options)
     {
-        engine.LoadSceneNow(firstScene);
+        // A replay loads its level scene itself, at the end of the first frame.
+        var replay = Sitework.Game.Replays.ReplaySession.Current;
+        if (replay is null)
+        {
+            engine.LoadSceneNow(firstScene);
+        }
+
         if (options.Screenshot is not null)
         {
-            // A replay's picture is its end unless a frame was asked for.
-            var frames = options.Replay is not null && !options.FramesGiven && Sitework.Game.Replays.Replays.Current is { } replay
-                ? Math.Max(1, replay.FrameCount)
-                : options.Frames;
+            // A replay's picture is its end (the frame that loads it, then every recorded one) unless a frame was asked for.
+            var frames = replay is not null && !options.FramesGiven ? replay.FrameCount + 1 : options.Frames;
             if (!window.RunForScreenshot(frames, options.Screenshot))
             {
                 return ExitScreenshotFailed;

@@ -16,8 +16,9 @@ internal struct InterfaceCall
 
 /// <summary>
 /// The frame coding. A frame starts with a head byte: bits 0–2 say how its time is given (0 the
-/// same as the last frame's, 1 one 0.1 ms tick less, 2 one tick more, 3 a tick difference
-/// follows, 4 the float follows), bit 3 axis changes follow, bit 4 button changes, bit 5
+/// same as the last frame's; 1 to 6 that many 0.1 ms ticks from it, −3 to +3 without 0; 7 a
+/// number follows: the tick difference coded signed, plus one, or 0 and then the float for a time
+/// off the tick grid, which only tests give), bit 3 axis changes follow, bit 4 button changes, bit 5
 /// interface calls, bit 6 the window went to or left the front. A head with bit 7 set stands for
 /// (head &amp; 0x7F) frames in a row with the same time and nothing else: held keys and an idle
 /// player cost one byte per 127 frames.
@@ -26,10 +27,8 @@ internal static class ReplayCodes
 {
     public const int TimeMask = 0x07;
     public const int TimeSame = 0;
-    public const int TimeTickLess = 1;
-    public const int TimeTickMore = 2;
-    public const int TimeTicks = 3;
-    public const int TimeRaw = 4;
+    public const int TimeFollows = 7;
+    public const int NearestTicks = 3;
     public const int AxesFollow = 0x08;
     public const int ButtonsFollow = 0x10;
     public const int CallsFollow = 0x20;
@@ -45,6 +44,17 @@ internal static class ReplayCodes
     public const int ValueOne = 1;
     public const int ValueMinusOne = 2;
     public const int ValueRaw = 3;
+
+    /// <summary>The head's time code for a small tick difference, or <see cref="TimeFollows"/>.</summary>
+    public static int NearCode(int delta) => delta switch
+    {
+        >= -NearestTicks and < 0 => delta + NearestTicks + 1,
+        > 0 and <= NearestTicks => delta + NearestTicks,
+        _ => TimeFollows,
+    };
+
+    /// <summary>The tick difference a head's time code 1 to 6 stands for.</summary>
+    public static int NearDelta(int code) => code <= NearestTicks ? code - NearestTicks - 1 : code - NearestTicks;
 
     public static bool IsPointer(InterfaceInput input) => input is InterfaceInput.PointerDown or InterfaceInput.PointerUp or InterfaceInput.PointerMove;
 }
@@ -67,7 +77,7 @@ internal sealed class FrameEncoder(ByteSink sink)
     {
         Frames++;
         WallSeconds += dt;
-        var head = TimeCode(dt, out var ticksDelta);
+        var head = TimeCode(dt, out var ticksDelta, out var raw);
         if (axes.Length > 0)
         {
             head |= ReplayCodes.AxesFollow;
@@ -105,14 +115,18 @@ internal sealed class FrameEncoder(ByteSink sink)
 
         _runAt = -1;
         sink.Byte(head);
-        switch (head & ReplayCodes.TimeMask)
+        if ((head & ReplayCodes.TimeMask) == ReplayCodes.TimeFollows)
         {
-            case ReplayCodes.TimeTicks:
-                sink.VarInt(ticksDelta);
-                break;
-            case ReplayCodes.TimeRaw:
+            if (raw)
+            {
+                sink.VarUInt(0);
                 sink.Single(dt);
-                break;
+            }
+            else
+            {
+                // Zigzag, shifted by one so that 0 is left to say "a float follows".
+                sink.VarUInt((uint)((ticksDelta << 1) ^ (ticksDelta >> 31)) + 1);
+            }
         }
 
         WriteAxes(axes);
@@ -120,9 +134,10 @@ internal sealed class FrameEncoder(ByteSink sink)
         WriteCalls(calls);
     }
 
-    private int TimeCode(float dt, out int ticksDelta)
+    private int TimeCode(float dt, out int ticksDelta, out bool raw)
     {
         ticksDelta = 0;
+        raw = false;
         var same = BitConverter.SingleToInt32Bits(dt) == BitConverter.SingleToInt32Bits(_lastDt);
         _lastDt = dt;
         if (same)
@@ -132,17 +147,13 @@ internal sealed class FrameEncoder(ByteSink sink)
 
         if (!FrameTicks.TryTicks(dt, out var ticks))
         {
-            return ReplayCodes.TimeRaw;
+            raw = true;
+            return ReplayCodes.TimeFollows;
         }
 
         ticksDelta = ticks - _lastTicks;
         _lastTicks = ticks;
-        return ticksDelta switch
-        {
-            -1 => ReplayCodes.TimeTickLess,
-            1 => ReplayCodes.TimeTickMore,
-            _ => ReplayCodes.TimeTicks,
-        };
+        return ReplayCodes.NearCode(ticksDelta);
     }
 
     private void WriteAxes(ReadOnlySpan<(int Index, float Value)> axes)
@@ -323,22 +334,27 @@ internal sealed class FrameDecoder(byte[] frames, int axisCount, int buttonCount
 
     private float ReadTime(ref ByteSource source, byte head)
     {
-        switch (head & ReplayCodes.TimeMask)
+        var code = head & ReplayCodes.TimeMask;
+        if (code == ReplayCodes.TimeSame)
         {
-            case ReplayCodes.TimeSame:
-                return _lastDt;
-            case ReplayCodes.TimeTickLess:
-                return FrameTicks.Seconds(--_lastTicks);
-            case ReplayCodes.TimeTickMore:
-                return FrameTicks.Seconds(++_lastTicks);
-            case ReplayCodes.TimeTicks:
-                _lastTicks += source.VarInt();
-                return FrameTicks.Seconds(_lastTicks);
-            case ReplayCodes.TimeRaw:
-                return source.Single();
-            default:
-                throw new ReplayDamagedException($"an unknown frame time code at byte {source.Position}");
+            return _lastDt;
         }
+
+        if (code != ReplayCodes.TimeFollows)
+        {
+            _lastTicks += ReplayCodes.NearDelta(code);
+            return FrameTicks.Seconds(_lastTicks);
+        }
+
+        var number = source.VarUInt();
+        if (number == 0)
+        {
+            return source.Single();
+        }
+
+        number--;
+        _lastTicks += (int)(number >> 1) ^ -(int)(number & 1);
+        return FrameTicks.Seconds(_lastTicks);
     }
 
     private void ReadAxes(ref ByteSource source, DecodedFrame frame)

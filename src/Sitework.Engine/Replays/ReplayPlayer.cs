@@ -13,7 +13,7 @@ namespace Sitework.Engine.Replays;
 /// <see cref="Begin"/> runs as the replay's scene begins to build; the end is checked against the
 /// run's fingerprint and logged.
 /// </summary>
-public sealed class ReplayPlayer : IDisposable
+public sealed class ReplayPlayer : Timing.IRecordedFrames, IDisposable
 {
     private readonly EngineHost _host;
     private readonly InterfaceSystem _ui;
@@ -21,7 +21,6 @@ public sealed class ReplayPlayer : IDisposable
     private readonly DecodedFrame _frame = new();
     private bool _focused;
     private bool _begun;
-    private int _speed = 1;
 
     public ReplayPlayer(EngineHost host, Replay replay)
     {
@@ -32,16 +31,6 @@ public sealed class ReplayPlayer : IDisposable
     }
 
     public Replay Replay { get; }
-
-    /// <summary>Recorded frames run per drawn frame: 1, 2 or 4 (clamped to 1..4).</summary>
-    public int Speed
-    {
-        get => _speed;
-        set => _speed = Math.Clamp(value, 1, 4);
-    }
-
-    /// <summary>While set, <see cref="StepDrawnFrame"/> runs no frame: the picture holds.</summary>
-    public bool Paused { get; set; }
 
     /// <summary>Recorded frames played so far.</summary>
     public int Frame { get; private set; }
@@ -105,23 +94,7 @@ public sealed class ReplayPlayer : IDisposable
         return true;
     }
 
-    /// <summary>One drawn frame of the replay: <see cref="Speed"/> recorded frames, none while paused or finished. Returns how many ran.</summary>
-    public int StepDrawnFrame()
-    {
-        if (Paused)
-        {
-            return 0;
-        }
-
-        var ran = 0;
-        for (var i = 0; i < Speed && NextFrame(out var dt); i++)
-        {
-            _host.Step(dt);
-            ran++;
-        }
-
-        return ran;
-    }
+    bool Timing.IRecordedFrames.Next(out float dt) => NextFrame(out dt);
 
     /// <summary>Plays every remaining frame at once (tests; a screenshot of the end).</summary>
     public void RunToEnd()

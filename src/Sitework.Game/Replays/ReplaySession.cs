@@ -102,6 +102,8 @@ public sealed class ReplaySession
     {
         Current = null;
         InputAxes.Reset();
+        // The frames' player lets go of the controls and of the progress it kept from being written.
+        Replays.Stop();
     }
 
     /// <summary>

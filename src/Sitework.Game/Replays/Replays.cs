@@ -40,7 +40,8 @@ public static class Replays
     /// <summary>The replay playing now (from the moment its scene began), or null.</summary>
     public static ReplayPlayer? Current { get; private set; }
 
-    public static bool IsPlaying => Current is not null;
+    /// <summary>Whether a replay is being watched (the player's, or any other recorded frames a session plays).</summary>
+    public static bool IsPlaying => Current is not null || ReplaySession.Current is not null;
 
     /// <summary>Raised when a replay's scene begins and when its last frame has played.</summary>
     public static event Action? PlaybackStarted;
@@ -54,9 +55,10 @@ public static class Replays
     public static string? Play(EngineHost host, string path)
     {
         var refusal = Arm(host, path);
-        if (refusal is null)
+        if (refusal is null && s_pending is { } player)
         {
-            host.LoadScene(GamePlayScene.Name);
+            // The watching (bar, pace, leaving) is the session's; the frames are the player's.
+            ReplaySession.Begin(host, new ReplaySession(player, player.Replay.Level, player.FrameCount));
         }
 
         return refusal;
@@ -93,6 +95,8 @@ public static class Replays
         host.LoadScene(scene);
     }
 
+    private static bool s_stopping;
+
     /// <summary>What the player is told when a replay is refused.</summary>
     public static string MessageFor(ReplayRefusal refusal) => refusal.Kind switch
     {
@@ -120,8 +124,8 @@ public static class Replays
         }
 
         // A level scene that is not the replay's (the replay was left another way) plays live again.
-        Stop();
-        return new InputRecorder(host, GameVersion.Number, level);
+        Forget();
+        return ReplaySession.Current is null ? new InputRecorder(host, GameVersion.Number, level) : null;
     }
 
     /// <summary>The recorded run ended: it is kept as the level's last run, and as its best when the time was a new best.</summary>
@@ -156,6 +160,25 @@ public static class Replays
 
     /// <summary>Forgets a replay playing or armed (leaving it, or a new one starting).</summary>
     internal static void Stop()
+    {
+        if (s_stopping)
+        {
+            return;
+        }
+
+        s_stopping = true;
+        try
+        {
+            ReplaySession.Clear();
+            Forget();
+        }
+        finally
+        {
+            s_stopping = false;
+        }
+    }
+
+    private static void Forget()
     {
         s_pending?.Dispose();
         s_pending = null;

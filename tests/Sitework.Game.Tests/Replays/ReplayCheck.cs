@@ -10,7 +10,8 @@ namespace Sitework.Game.Tests.Replays;
 internal static class ReplayCheck
 {
     /// <summary>Plays <paramref name="path"/> to its end in a fresh host and returns the player (left stopped: the controls are live again).</summary>
-    public static ReplayPlayer PlayToEnd(string path)
+    /// <remarks><paramref name="beforeFrame"/> runs before each frame with the frame's number (from 1), for what a test did outside the player's input.</remarks>
+    public static ReplayPlayer PlayToEnd(string path, Action<int>? beforeFrame = null)
     {
         var host = new EngineHost(GameScenes.CreateRegistry());
         InterfaceSystem.Of(host);
@@ -20,7 +21,12 @@ internal static class ReplayCheck
             host.LoadSceneNow(GamePlayScene.Name);
             var player = Sitework.Game.Replays.Replays.Current;
             Assert.NotNull(player);
-            player.RunToEnd();
+            while (player.NextFrame(out var dt))
+            {
+                beforeFrame?.Invoke(player.Frame);
+                host.Step(dt);
+            }
+
             return player;
         }
         finally

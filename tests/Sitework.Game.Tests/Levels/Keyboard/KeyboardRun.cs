@@ -7,6 +7,9 @@ namespace Sitework.Game.Tests.Levels.Keyboard;
 /// <summary>How a keyboard playthrough ends: the level won, and its game time against par.</summary>
 internal static class KeyboardRun
 {
+    /// <summary>A folder to copy each keyboard playthrough's replay into, when set.</summary>
+    public const string KeepReplaysVariable = "SITEWORK_TEST_REPLAYS";
+
     /// <summary>Presses Enter, as often as it takes, until the briefing's START is gone and the mission runs.</summary>
     public static void StartMission(MenuHost game, KeyboardPlayer player)
     {
@@ -33,6 +36,13 @@ internal static class KeyboardRun
         output.WriteLine($"level {level} replay: {replay.FrameCount} frames, {bytes} bytes ({bytes / (replay.WallSeconds / 60.0):0} bytes a minute), played back to the same end state");
         Assert.Equal(Sitework.Engine.Replays.ReplayOutcome.Won, replay.Outcome);
         Assert.Equal(played, replay.PlayedSeconds);
+        if (Environment.GetEnvironmentVariable(KeepReplaysVariable) is { Length: > 0 } keep)
+        {
+            // The playthroughs' replays, kept for a look in the window (--replay FILE).
+            Directory.CreateDirectory(keep);
+            File.Copy(Sitework.Game.Replays.Replays.LastRunPath(level), Path.Combine(keep, Path.GetFileName(Sitework.Game.Replays.Replays.LastRunPath(level))), overwrite: true);
+        }
+
         return played;
     }
 }
