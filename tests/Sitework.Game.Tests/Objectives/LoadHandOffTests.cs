@@ -248,6 +248,7 @@ public sealed class LoadHandOffTests
         Assert.Equal(setDown, placed.ActiveSelf);
         Assert.Equal(!setDown, load.ActiveSelf);
         Assert.Equal(!setDown, place.ActiveSelf);
+        Assert.Equal(setDown ? 1 : 0, placed.GetComponent<AudioSource>()?.PlayCount ?? 0);
         if (setDown)
         {
             // Down where it rode, on the place's floor, turned as it was.

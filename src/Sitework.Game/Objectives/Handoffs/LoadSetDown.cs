@@ -1,3 +1,4 @@
+using Sitework.Engine.Audio;
 using Sitework.Engine.Physics;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
 
@@ -8,7 +9,7 @@ namespace Sitework.Game.Objectives.Handoffs;
 /// that carries <see cref="carried"/> enters it, the carried load gives way to
 /// <see cref="placed"/> (the load as it lies on the ground, with whatever comes next under it),
 /// which is put down where the carried load was, turned as it was about the vertical, on the
-/// place's floor; then the place goes. Forks that come without the load change nothing. Unlike
+/// place's floor, with a click; then the place goes. Forks that come without the load change nothing. Unlike
 /// the counting placements it never ends the level.
 /// </summary>
 public sealed class LoadSetDown : Behaviour
@@ -38,6 +39,8 @@ public sealed class LoadSetDown : Behaviour
         down.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(ahead.X, ahead.Z));
         Log.Info($"Set down: {load.Name}");
         placed.SetActive(true);
+        // Once a place, so the source is made at the one moment it is used.
+        (placed.GetComponent<AudioSource>() ?? placed.AddComponent<AudioSource>()).PlayOneShot(SoundSynth.Click);
         load.SetActive(false);
         Need(self).SetActive(false);
     }

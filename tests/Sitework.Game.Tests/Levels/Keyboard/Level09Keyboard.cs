@@ -94,6 +94,9 @@ public sealed class Level09Keyboard(ITestOutputHelper output)
         var lying = pallet2.Transform.TransformPoint(Level09.SecondPalletModel);
         var round = new[] { forklift.Transform.Position, At(new Vector3(14f, 0f, 7f)), At(new Vector3(9f, 0f, 5f)), At(new Vector3(4f, 0f, 10f)), At(new Vector3(4f, 0f, 30f)), At(new Vector3(3f, 0f, 38f)), lying };
         Assert.True(player.Play(() => Screen.Shows(drop2), limit, () => driver.Along(round, 3f, 1.5f, 0.3f)), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
+        // It rides off with the forklift as it backs away, not left lying under the jack's forks.
+        var lyingIn = root.Find("SetDownPallet");
+        Assert.True(player.Play(() => pallet2.Transform.Parent != lyingIn, 1f), "the forks reached in but the pallet stayed on the ground");
         Assert.True(player.Play(() => driver.Reverse(At(new Vector3(3f, 0f, 38f)), 2f, 1f), limit), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
         var down = new[] { forklift.Transform.Position, At(new Vector3(-1f, 0f, 34f)), At(Level09.DropGround[1]) };
         Assert.True(player.Play(() => Screen.Shows(complete), limit, () => driver.Along(down, 2.5f, 2f, 0.3f)), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
