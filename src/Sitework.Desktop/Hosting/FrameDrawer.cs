@@ -24,7 +24,7 @@ internal sealed class FrameDrawer : IDisposable
     private readonly CanvasPainter _canvases;
     private readonly AdOverlayPainter _ads;
     private readonly NoticePainter _notices;
-    private readonly KeyHintStrip _hints;
+    private readonly CachedInterface _interface;
     private readonly ReplayBarPainter _replayBar;
     private readonly QuickClicks? _clicks;
     private int _reported;
@@ -41,7 +41,7 @@ internal sealed class FrameDrawer : IDisposable
         Interface = InterfaceSystem.Of(engine);
         _clicks = QuickClicks.Open();
         Input = new DesktopInput(engine, Interface, _clicks);
-        _hints = new KeyHintStrip(Text);
+        _interface = new CachedInterface(_canvases, new KeyHintStrip(Text));
         _replayBar = new ReplayBarPainter(Text);
     }
 
@@ -51,6 +51,9 @@ internal sealed class FrameDrawer : IDisposable
     public SceneRenderer Renderer { get; }
 
     public MinimapPainter Minimaps => _minimaps;
+
+    /// <summary>The interface and key hints, kept in textures between the frames that change them.</summary>
+    public CachedInterface CachedInterface => _interface;
 
     public TextPainter Text { get; }
 
@@ -91,12 +94,8 @@ internal sealed class FrameDrawer : IDisposable
 
         try
         {
-            _canvases.Draw(Interface, scene);
             // A replay's keys are on its bar; the machine's would only mislead.
-            if (!ReplayBar.Showing)
-            {
-                _hints.Draw(Input.Hints.Text, w, h);
-            }
+            _interface.Draw(Interface, scene, ReplayBar.Showing ? string.Empty : Input.Hints.Text, w, h);
         }
         catch (Exception e)
         {
@@ -144,6 +143,7 @@ internal sealed class FrameDrawer : IDisposable
 
     public void Dispose()
     {
+        _interface.Dispose();
         _minimaps.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

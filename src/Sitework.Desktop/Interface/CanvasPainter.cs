@@ -3,7 +3,6 @@ using Raylib_cs;
 using Sitework.Desktop.Overlays;
 using Sitework.Desktop.Rendering;
 using Sitework.Engine.Core;
-using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Minimap;
 using Sitework.Engine.Vehicles;
@@ -36,74 +35,100 @@ internal sealed class CanvasPainter(TextPainter text, TextureCache textures, Min
         }
     }
 
+    /// <summary>Draws every laid-out element, minimaps included.</summary>
     public void Draw(InterfaceSystem ui, Scene scene)
     {
         var elements = ui.ElementSpan;
         for (var i = 0; i < elements.Length; i++)
         {
-            ref readonly var e = ref elements[i];
-            if (e.Alpha <= PanelGroup.HiddenAlpha || e.Rect.Width <= 0f || e.Rect.Height <= 0f)
-            {
-                continue;
-            }
-
-            var rect = new Rectangle(e.Rect.X, e.Rect.Y, e.Rect.Width, e.Rect.Height);
-            var tint = e.Control?.Tint ?? EngineColor.White;
-            if (e.Image is { Enabled: true } image)
-            {
-                var color = PedalDown(e.Object) ? PedalGlow : Multiply(image.Color, tint);
-                DrawImage(image, rect, color, e.Alpha);
-            }
-
-            if (e.RawImage is { Enabled: true, Texture: { } raw } rawImage)
-            {
-                var tex = textures.Get(raw);
-                Raylib.DrawTexturePro(tex, new Rectangle(0f, 0f, tex.Width, tex.Height), rect, Vector2.Zero, 0f,
-                    ColorConversion.ToRaylib(Multiply(rawImage.Color, tint), e.Alpha));
-            }
-
-            var map = e.Object.GetComponent<Minimap>();
-            if (map is not null && map.Enabled)
-            {
-                minimaps.Draw(map, scene, rect, e.Alpha);
-            }
-
-            if (e.Text is { Enabled: true } t && t.Value.Length > 0)
-            {
-                var size = t.FontSize * e.Scale;
-                var color = ColorConversion.ToRaylib(t.Color, e.Alpha);
-                RaylibColor? outline = t.Outline ? ColorConversion.ToRaylib(t.OutlineColor, e.Alpha) : null;
-                text.Draw(t.Value, rect.X, rect.Y, rect.Width, rect.Height, size, t.Alignment, t.Bold, t.Wrap, color, outline);
-            }
-
-            if (e.Control is { IsHovered: true, IsPressed: false } && ReferenceEquals(ui.Hovered, e.Control))
-            {
-                // The button under the mouse changes shade (dark ones lighten, light ones darken) and gets a light rim.
-                var grow = MathF.Max(1.5f, 3f * e.Scale);
-                var face = e.Image?.Color ?? EngineColor.White;
-                var light = (0.3f * face.R) + (0.59f * face.G) + (0.11f * face.B) > 0.6f;
-                var shade = light ? new EngineColor(0f, 0f, 0f, 0.12f) : new EngineColor(1f, 1f, 1f, 0.2f);
-                Raylib.DrawRectangleRounded(rect, 0.2f, 6, ColorConversion.ToRaylib(shade, e.Alpha));
-                Raylib.DrawRectangleRoundedLinesEx(
-                    new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + (2f * grow), rect.Height + (2f * grow)),
-                    0.2f, 6, grow, ColorConversion.ToRaylib(new EngineColor(1f, 1f, 1f, 0.95f), e.Alpha));
-            }
-
-            if (e.Control is { IsFocused: true } && ReferenceEquals(ui.Focused, e.Control))
-            {
-                var grow = MathF.Max(2f, 3f * e.Scale);
-                Raylib.DrawRectangleRoundedLinesEx(
-                    new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + (2f * grow), rect.Height + (2f * grow)),
-                    0.2f, 6, grow, ColorConversion.ToRaylib(new EngineColor(1f, 0.82f, 0.24f), e.Alpha));
-            }
+            DrawElement(ui, scene, elements[i]);
         }
     }
 
-    private void DrawImage(Image image, Rectangle rect, EngineColor color, float alpha)
+    /// <summary>
+    /// Draws one laid-out element: its image, raw image, minimap, text and rims, in that order;
+    /// returns the rectangle it may have covered (empty when it drew nothing, as a bare layout
+    /// element or an invisible pointer catcher draws nothing).
+    /// </summary>
+    public Rectangle DrawElement(InterfaceSystem ui, Scene scene, in InterfaceElement e)
+    {
+        if (!InterfaceLook.IsDrawn(e))
+        {
+            return default;
+        }
+
+        var rect = new Rectangle(e.Rect.X, e.Rect.Y, e.Rect.Width, e.Rect.Height);
+        var covered = default(Rectangle);
+        var tint = e.Control?.Tint ?? EngineColor.White;
+        if (e.Image is { Enabled: true } image)
+        {
+            var color = PedalLook.IsDown(e.Object) ? PedalGlow : Multiply(image.Color, tint);
+            if (DrawImage(image, rect, color, e.Alpha))
+            {
+                covered = rect;
+            }
+        }
+
+        if (e.RawImage is { Enabled: true, Texture: { } raw } rawImage)
+        {
+            var tex = textures.Get(raw);
+            Raylib.DrawTexturePro(tex, new Rectangle(0f, 0f, tex.Width, tex.Height), rect, Vector2.Zero, 0f,
+                ColorConversion.ToRaylib(Multiply(rawImage.Color, tint), e.Alpha));
+            covered = rect;
+        }
+
+        var map = e.Object.GetComponent<Minimap>();
+        if (map is not null && map.Enabled)
+        {
+            minimaps.Draw(map, scene, rect, e.Alpha);
+            covered = rect;
+        }
+
+        if (e.Text is { Enabled: true } t && t.Value.Length > 0)
+        {
+            var size = t.FontSize * e.Scale;
+            var color = ColorConversion.ToRaylib(t.Color, e.Alpha);
+            RaylibColor? outline = t.Outline ? ColorConversion.ToRaylib(t.OutlineColor, e.Alpha) : null;
+            covered = ScreenTiles.Union(covered, text.Draw(t.Value, rect.X, rect.Y, rect.Width, rect.Height, size, t.Alignment, t.Bold, t.Wrap, color, outline));
+        }
+
+        if (InterfaceLook.ShowsHover(ui, e) || InterfaceLook.ShowsFocus(ui, e))
+        {
+            // The rims below reach this far out of the rectangle.
+            var rim = MathF.Max(2f, 3f * e.Scale);
+            covered = ScreenTiles.Union(covered, new Rectangle(rect.X - rim, rect.Y - rim, rect.Width + (2f * rim), rect.Height + (2f * rim)));
+        }
+
+        if (InterfaceLook.ShowsHover(ui, e))
+        {
+            // The button under the mouse changes shade (dark ones lighten, light ones darken) and gets a light rim.
+            var grow = MathF.Max(1.5f, 3f * e.Scale);
+            var face = e.Image?.Color ?? EngineColor.White;
+            var light = (0.3f * face.R) + (0.59f * face.G) + (0.11f * face.B) > 0.6f;
+            var shade = light ? new EngineColor(0f, 0f, 0f, 0.12f) : new EngineColor(1f, 1f, 1f, 0.2f);
+            Raylib.DrawRectangleRounded(rect, 0.2f, 6, ColorConversion.ToRaylib(shade, e.Alpha));
+            Raylib.DrawRectangleRoundedLinesEx(
+                new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + (2f * grow), rect.Height + (2f * grow)),
+                0.2f, 6, grow, ColorConversion.ToRaylib(new EngineColor(1f, 1f, 1f, 0.95f), e.Alpha));
+        }
+
+        if (InterfaceLook.ShowsFocus(ui, e))
+        {
+            var grow = MathF.Max(2f, 3f * e.Scale);
+            Raylib.DrawRectangleRoundedLinesEx(
+                new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + (2f * grow), rect.Height + (2f * grow)),
+                0.2f, 6, grow, ColorConversion.ToRaylib(new EngineColor(1f, 0.82f, 0.24f), e.Alpha));
+        }
+
+        return covered;
+    }
+
+    /// <summary>Draws an image; false when it is too faint or empty to draw at all.</summary>
+    private bool DrawImage(Image image, Rectangle rect, EngineColor color, float alpha)
     {
         if (color.A * alpha <= 0.002f || image.FillAmount <= 0f)
         {
-            return;
+            return false;
         }
 
         var c = ColorConversion.ToRaylib(color, alpha);
@@ -112,7 +137,7 @@ internal sealed class CanvasPainter(TextPainter text, TextureCache textures, Min
         if (clipped && image.FillMethod == FillMethod.Radial)
         {
             DrawRadial(image, rect, c, fill);
-            return;
+            return true;
         }
 
         var shown = rect;
@@ -133,25 +158,26 @@ internal sealed class CanvasPainter(TextPainter text, TextureCache textures, Min
                 tex.Width * shown.Width / rect.Width,
                 tex.Height * shown.Height / rect.Height);
             Raylib.DrawTexturePro(tex, source, shown, Vector2.Zero, 0f, c);
-            return;
+            return true;
         }
 
         if (image.Shape == ImageShape.Rectangle)
         {
             Raylib.DrawRectangleRec(shown, c);
-            return;
+            return true;
         }
 
         if (!clipped)
         {
             // Every shape lies inside its rectangle: no scissor, so the draws stay in one batch.
             ShapePainter.Draw(image.Shape, rect, c);
-            return;
+            return true;
         }
 
         Raylib.BeginScissorMode((int)shown.X, (int)shown.Y, (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
         ShapePainter.Draw(image.Shape, rect, c);
         Raylib.EndScissorMode();
+        return true;
     }
 
     /// <summary>Clockwise from the top, as a clock hand sweeps: a sector, cut to the image's rectangle.</summary>
@@ -170,23 +196,6 @@ internal sealed class CanvasPainter(TextPainter text, TextureCache textures, Min
         Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
         Raylib.DrawCircleSector(centre, reach, -90f, -90f + (360f * fill), 48, c);
         Raylib.EndScissorMode();
-    }
-
-    /// <summary>
-    /// Whether an on-screen pedal is down: held by the pointer, or its axis pushed its way by the
-    /// keys or a gamepad, so the player sees which pedal a key works.
-    /// </summary>
-    private static bool PedalDown(SceneObject element)
-    {
-        var pedal = element.GetComponent<VehicleButton>();
-        if (pedal is null || !pedal.Enabled || string.IsNullOrEmpty(pedal.axisName))
-        {
-            // A hold button wired to a behaviour stands for its axis's keys in the same way.
-            var hint = element.GetComponent<AxisHint>();
-            return hint is { Enabled: true } && (hint.Pressed || InputAxes.GetAxis(hint.axisName) * hint.axisValue > 0.5f);
-        }
-
-        return pedal.Pressed || InputAxes.GetAxis(pedal.axisName) * pedal.axisValue > 0.5f;
     }
 
     private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

@@ -13,13 +13,16 @@ internal sealed class TextPainter(FontSet fonts)
 
     public FontSet Fonts => fonts;
 
-    /// <summary>Draws <paramref name="text"/> in <paramref name="rect"/> at a glyph height of <paramref name="size"/> screen pixels.</summary>
-    public void Draw(string text, float x, float y, float width, float height, float size, TextAlignment alignment, bool bold, bool wrap,
+    /// <summary>
+    /// Draws <paramref name="text"/> in <paramref name="rect"/> at a glyph height of <paramref name="size"/> screen pixels;
+    /// returns the rectangle the letters cover (empty when nothing was drawn), which may reach past the given one.
+    /// </summary>
+    public Rectangle Draw(string text, float x, float y, float width, float height, float size, TextAlignment alignment, bool bold, bool wrap,
         Color color, Color? outline = null)
     {
         if (string.IsNullOrEmpty(text) || size < 1f || color.A == 0)
         {
-            return;
+            return default;
         }
 
         var font = fonts.For(size, bold);
@@ -33,6 +36,8 @@ internal sealed class TextPainter(FontSet fonts)
             TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => y + height - total,
             _ => y + ((height - total) * 0.5f),
         };
+        var (minLeft, maxRight) = (float.MaxValue, float.MinValue);
+        var reach = outline is { A: > 0 } ? MathF.Max(1f, size / 18f) : 0f;
         for (var i = 0; i < _lines.Count; i++)
         {
             var (start, length, lineWidth) = _lines[i];
@@ -43,6 +48,7 @@ internal sealed class TextPainter(FontSet fonts)
                 _ => x + ((width - lineWidth) * 0.5f),
             };
             var baseline = new Vector2(MathF.Round(left), MathF.Round(top + (i * lineHeight)));
+            (minLeft, maxRight) = (MathF.Min(minLeft, baseline.X), MathF.Max(maxRight, baseline.X + lineWidth));
             if (outline is { } o && o.A > 0)
             {
                 var d = MathF.Max(1f, size / 18f);
@@ -55,6 +61,10 @@ internal sealed class TextPainter(FontSet fonts)
 
             DrawRun(text, start, length, font, size, spacing, baseline, color);
         }
+
+        // Where the letters went, outline included: a caller keeping the drawing in a texture needs it.
+        return _lines.Count == 0 ? default
+            : new Rectangle(minLeft - reach, MathF.Round(top) - reach, maxRight - minLeft + (2f * reach), total + 1f + (2f * reach));
     }
 
     /// <summary>Width in screen pixels of a one-line text.</summary>

@@ -9,9 +9,10 @@ using Sitework.Game.Scenes;
 namespace Sitework.Desktop.Tests.Window;
 
 /// <summary>
-/// Leaving out what the camera cannot see, drawing small round parts with fewer segments and
-/// dropping sub-pixel ones must not change the picture: the same moment is drawn both ways in
-/// the same window and compared pixel by pixel.
+/// Leaving out what the camera cannot see, drawing small round parts with fewer segments,
+/// dropping sub-pixel ones and laying the interface over the frame from textures kept between
+/// its changes must not change the picture: the same moment is drawn both ways in the same
+/// window and compared pixel by pixel.
 /// </summary>
 public class EconomyDrawingTests
 {
@@ -52,9 +53,11 @@ public class EconomyDrawingTests
 
                 var renderer = window.Drawer.Renderer;
                 renderer.Economy = false;
+                window.Drawer.CachedInterface.Cached = false;
                 Assert.True(window.Redraw(full));
                 drawnFull = renderer.LastDrawCount;
                 renderer.Economy = true;
+                window.Drawer.CachedInterface.Cached = true;
                 Assert.True(window.Redraw(economical));
                 drawnEconomical = renderer.LastDrawCount;
                 gathered = renderer.GatheredCount;
@@ -77,6 +80,66 @@ public class EconomyDrawingTests
         {
             File.Delete(full);
             File.Delete(economical);
+        }
+    }
+
+    [SkippableFact]
+    public void What_changes_on_the_interface_shows_in_the_next_frame_drawn_from_the_textures()
+    {
+        WindowSession.RequireDisplay();
+        Sitework.Engine.Ads.AdService.ResetInstance();
+        var before = Path.Combine(Path.GetTempPath(), $"sitework-before-{Guid.NewGuid():N}.png");
+        var cached = Path.Combine(Path.GetTempPath(), $"sitework-cached-{Guid.NewGuid():N}.png");
+        var direct = Path.Combine(Path.GetTempPath(), $"sitework-direct-{Guid.NewGuid():N}.png");
+        var engine = new EngineHost(GameScenes.CreateRegistry());
+        try
+        {
+            using (var window = GameWindow.Open(engine) ?? throw new InvalidOperationException("the window did not open"))
+            {
+                Load(engine, "level 8");
+                for (var i = 0; i < 90; i++)
+                {
+                    Press(engine, "CloseBriefing");
+                    window.Turn(EngineHost.DefaultFrameTime, screenshotPath: null);
+                }
+
+                Assert.True(window.Redraw(before));
+                var redraws = window.Drawer.CachedInterface.Redraws;
+                Assert.True(window.Redraw(before));
+                Assert.Equal(redraws, window.Drawer.CachedInterface.Redraws);
+
+                // A countdown digit and every other text, every lamp's colour, a button held down.
+                var ui = window.Drawer.Interface;
+                foreach (var e in ui.Elements)
+                {
+                    if (e.Text is { Enabled: true } t && t.Value.Length > 0)
+                    {
+                        t.Value = "8" + t.Value;
+                    }
+                    else if (e.Image is { Enabled: true, Texture: null } image && e.Control is null)
+                    {
+                        image.Color = image.Color with { R = 1f - image.Color.R };
+                    }
+                }
+
+                var button = ui.Elements.First(e => e.Control is Button && e.Alpha > 0.5f && e.Rect.Width > 0f);
+                ui.PointerDown(button.Rect.X + (button.Rect.Width / 2f), button.Rect.Y + (button.Rect.Height / 2f));
+                Assert.True(window.Redraw(cached));
+                Assert.Equal(redraws + 1, window.Drawer.CachedInterface.Redraws);
+                window.Drawer.CachedInterface.Cached = false;
+                Assert.True(window.Redraw(direct));
+            }
+
+            var (changedByEdit, _) = Compare(Picture.Load(before), Picture.Load(cached));
+            var (changed, mean) = Compare(Picture.Load(cached), Picture.Load(direct));
+            Assert.True(changedByEdit > 2000, $"the edits changed only {changedByEdit} pixels");
+            Assert.True(changed < 50 && mean < 0.2, $"{changed} pixels differ between the textures and drawing straight on the screen (mean {mean:0.00})");
+        }
+        finally
+        {
+            File.Delete(before);
+            File.Delete(cached);
+            File.Delete(direct);
         }
     }
 
