@@ -15,6 +15,9 @@ public abstract class Component
 
     public Scene Scene => Owner.Scene;
 
+    /// <summary>Whether the component is on a scene object yet.</summary>
+    internal bool IsAttached => _owner is not null;
+
     public bool IsDestroyed { get; internal set; }
 
     internal bool Created { get; set; }

@@ -19,7 +19,15 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => SetShapeValue(ref _isTrigger, value);
+        set
+        {
+            SetShapeValue(ref _isTrigger, value);
+            if (value && IsAttached && !IsDestroyed)
+            {
+                // Room for its overlaps now, while the scene is built, not when it opens in play.
+                PhysicsWorld.Of(Scene).ReservePairs(this);
+            }
+        }
     }
 
     /// <summary>Centre of the shape in the object's local frame.</summary>
@@ -100,6 +108,9 @@ public abstract class Collider : Component
 
     /// <summary>Physics' mark for this collider in its list of colliders to place again.</summary>
     internal int PlaceMark { get; set; }
+
+    /// <summary>The world has made room for this trigger's overlaps.</summary>
+    internal bool PairsReserved { get; set; }
 
     /// <summary>The step count when the shape was last placed or moved in its body or the world.</summary>
     internal long PlacedStep { get; set; } = -1;

@@ -33,11 +33,18 @@ public sealed partial class PhysicsWorld
     internal int PairCapacity => Math.Min(Math.Min(_pairs.Capacity, _previousPairs.Capacity), Math.Min(_keys.EnsureCapacity(0), _previousKeys.EnsureCapacity(0)));
 
     /// <summary>
-    /// A trigger came to life: sizes the pair lists and key sets (and the tree query list) for
-    /// its overlaps now, so the first checkpoint a vehicle reaches does not grow them.
+    /// A collider became a trigger (as the scene is built) or came to life as one: sizes the pair
+    /// lists and key sets (and the tree query list) for its overlaps, once per trigger, so the
+    /// first checkpoint a vehicle reaches, or a volume opened during play, does not grow them.
     /// </summary>
-    private void ReservePairs()
+    internal void ReservePairs(Collider trigger)
     {
+        if (trigger.PairsReserved || _disposed)
+        {
+            return;
+        }
+
+        trigger.PairsReserved = true;
         _triggersSeen++;
         var wanted = _triggersSeen * PairsPerTrigger;
 

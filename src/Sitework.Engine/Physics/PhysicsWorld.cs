@@ -295,7 +295,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, ITransformWatcher
         _triggersDirty = true;
         if (collider.IsTrigger)
         {
-            ReservePairs();
+            ReservePairs(collider);
         }
 
         _placementPending = true;

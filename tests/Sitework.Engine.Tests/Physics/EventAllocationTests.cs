@@ -191,4 +191,39 @@ public class EventAllocationTests
         Assert.Equal("Ground", listener.Hit!.Name);
         Assert.Equal(quiet, heard);
     }
+
+    /// <summary>
+    /// A drop point's volume that opens during play (its collider switched on once its lane is
+    /// clear), with a load already in it: the first steps with the volume on, and the load's entry.
+    /// </summary>
+    private static long OpenVolumeLate()
+    {
+        BoxCollider volume = null!;
+        var (host, _) = Load(s =>
+        {
+            Ground(s);
+            var o = s.CreateObject("DropPoint");
+            o.Transform.Position = new Vector3(0f, 1f, 0f);
+            volume = o.AddComponent<BoxCollider>();
+            volume.Size = new Vector3(3f, 2f, 3f);
+            volume.IsTrigger = true;
+            volume.Enabled = false;
+            Box(s, "Load", new Vector3(0f, 0.5f, 0f));
+        });
+        host.RunFor(0.5f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        volume.Enabled = true;
+        host.RunFor(0.2f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, volume.Scene.GetSystem<PhysicsWorld>()!.TriggerPairCount);
+        return allocated;
+    }
+
+    [Fact]
+    public void A_trigger_volume_switched_on_during_play_has_its_room_from_the_build()
+    {
+        OpenVolumeLate();
+
+        AssertOneRunAllocatesNothing(OpenVolumeLate);
+    }
 }
