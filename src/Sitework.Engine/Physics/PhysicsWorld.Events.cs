@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld
             var rot = tt.Rotation.ToJ();
             shape.CalculateBoundingBox(rot, pos, out var box);
             _triggerPoses[i] = new TriggerPose(pos, rot, box);
-            _sweep[swept++] = new SweepEntry(box.Min.X, i);
+            _sweep[swept++] = new SweepEntry(box.Min.X, i, trigger.Body is not null);
             TriggerAgainstBodies(trigger, shape, pos, rot, box);
         }
 
@@ -178,8 +178,15 @@ public sealed partial class PhysicsWorld
         {
             var ia = sweep[a].Index;
             var boxA = _triggerPoses[ia].Box;
+            var movesA = sweep[a].OnBody;
             for (var b = a + 1; b < sweep.Length && sweep[b].MinX <= boxA.Max.X; b++)
             {
+                if (!movesA && !sweep[b].OnBody)
+                {
+                    // Two fixed volumes never pair: the test below would turn them down last.
+                    continue;
+                }
+
                 var ib = sweep[b].Index;
                 var (i, j) = ia < ib ? (ia, ib) : (ib, ia);
                 var first = _triggers[i];
@@ -363,7 +370,7 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct TriggerPose(JVector Position, JQuaternion Rotation, JBoundingBox Box);
 
-    private readonly record struct SweepEntry(float MinX, int Index);
+    private readonly record struct SweepEntry(float MinX, int Index, bool OnBody);
 
     private readonly struct PairOrder : IComparer<TriggerPair>
     {
