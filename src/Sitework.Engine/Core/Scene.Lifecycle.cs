@@ -322,6 +322,7 @@ public sealed partial class Scene
 
         o.IsDestroyed = true;
         _objects.Remove(o);
+        ContentChanged();
         Index(o.Tag).Remove(o);
     }
 
@@ -338,6 +339,7 @@ public sealed partial class Scene
         }
 
         c.IsDestroyed = true;
+        ContentChanged();
         if (c is Behaviour b)
         {
             Sequences.StopAll(b);

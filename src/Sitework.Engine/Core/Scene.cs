@@ -51,6 +51,15 @@ public sealed partial class Scene
     /// <summary>Told of every write to a transform that has physics components on it or below (the scene's physics).</summary>
     internal ITransformWatcher? TransformWatcher { get; set; }
 
+    /// <summary>
+    /// Changes whenever what a search of the scene can find changes: an object made, destroyed,
+    /// switched on or off, a component added or destroyed. A behaviour that keeps the result of a
+    /// search can search again only when it moved.
+    /// </summary>
+    public int ContentVersion { get; private set; }
+
+    internal void ContentChanged() => ContentVersion++;
+
     /// <summary>True while the scene is being built: components wait for the build to end before their on-creation step.</summary>
     public bool IsBuilding => _buildDepth > 0;
 
@@ -62,6 +71,7 @@ public sealed partial class Scene
     {
         var obj = new SceneObject(this, name);
         _objects.Add(obj);
+        ContentChanged();
         Index(obj.Tag).Add(obj);
         if (parent is not null)
         {
@@ -352,6 +362,7 @@ public sealed partial class Scene
             o.IsDestroyed = true;
         }
 
+        ContentChanged();
         Sequences.Clear();
         DelayedCalls.Clear();
         Tweens.Clear();

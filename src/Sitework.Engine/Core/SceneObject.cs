@@ -235,7 +235,11 @@ public sealed class SceneObject
 
     internal void OnParentChanged() => RefreshActivation();
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        Scene.ContentChanged();
+    }
 
     private void Attach(Component component)
     {
@@ -246,6 +250,7 @@ public sealed class SceneObject
 
         component.Bind(this);
         _components.Add(component);
+        Scene.ContentChanged();
         Scene.Register(component);
         component.OnAttached();
         if (ActiveInHierarchy)
@@ -271,6 +276,7 @@ public sealed class SceneObject
         }
 
         ActiveInHierarchy = shouldBe;
+        Scene.ContentChanged();
         if (shouldBe)
         {
             // Components before children, so a parent's on-creation step runs first.

@@ -128,6 +128,41 @@ public class SceneObjectTests
         Assert.NotNull(host.ActiveScene.Find("Debris"));
     }
 
+    public static TheoryData<string> ContentChanges() => ["made", "component added", "switched off", "parent switched off", "destroyed", "component destroyed"];
+
+    [Theory]
+    [MemberData(nameof(ContentChanges))]
+    public void What_a_search_can_find_changes_only_with_the_content_version(string change)
+    {
+        var (host, scene) = Hosts.Empty();
+        var group = scene.CreateObject("Group");
+        var truck = scene.CreateObject("Truck", group);
+        var marker = truck.AddComponent<Marker>();
+        host.Step();
+        var kept = scene.FindObjectsOfType<Marker>();
+        var version = scene.ContentVersion;
+
+        // A move, a repeated switch and a plain frame leave what a search finds, and the version, alone.
+        truck.Transform.Position = new System.Numerics.Vector3(3f, 0f, 0f);
+        truck.SetActive(true);
+        host.Step();
+        Assert.Equal(version, scene.ContentVersion);
+
+        switch (change)
+        {
+            case "made": scene.CreateObject("Crane").AddComponent<Marker>(); break;
+            case "component added": group.AddComponent<Marker>(); break;
+            case "switched off": truck.SetActive(false); break;
+            case "parent switched off": group.SetActive(false); break;
+            case "destroyed": scene.Destroy(truck); break;
+            case "component destroyed": scene.Destroy(marker); break;
+        }
+
+        host.Step();
+        Assert.NotEqual(kept, scene.FindObjectsOfType<Marker>());
+        Assert.NotEqual(version, scene.ContentVersion);
+    }
+
     private sealed class Marker : Component
     {
     }

@@ -48,6 +48,7 @@ public sealed class HookStatus : Behaviour
     private MarkedPlace? _litPlace;
     private int _heightShown = -1;
     private float _scan;
+    private int _scannedVersion = -1;
     private float _inPlaceFor;
     private string _liftHigher = string.Empty;
 
@@ -79,10 +80,15 @@ public sealed class HookStatus : Behaviour
         _scan -= Clock.DeltaTime;
         if (_scan <= 0f)
         {
-            // The places open and close as the chain goes on; a look five times a second follows them.
+            // The places open and close as the chain goes on; a look five times a second follows
+            // them, and finds the list it has when nothing in the scene came or went since.
             _scan = 0.2f;
-            _places.Clear();
-            Scene.FindObjectsOfType(_places);
+            if (Scene.ContentVersion != _scannedVersion)
+            {
+                _scannedVersion = Scene.ContentVersion;
+                _places.Clear();
+                Scene.FindObjectsOfType(_places);
+            }
         }
 
         var place = held is null ? null : PlaceUnder(held);
