@@ -19,8 +19,19 @@ public class CommandLineTests
         Assert.Equal("/tmp/sw", o.DataDir);
         Assert.Equal("out/a.png", o.Screenshot);
         Assert.Equal(12, o.Frames);
+        Assert.True(o.FramesGiven);
         Assert.Equal(Sitework.Desktop.Rendering.Antialiasing.Off, o.Antialiasing);
         Assert.False(o.Help);
+    }
+
+    [Fact]
+    public void A_replay_is_read_with_or_without_a_frame_for_its_screenshot_and_is_named_in_the_help()
+    {
+        var o = CommandLine.Parse(["--replay", "run.replay", "--screenshot", "end.png"], out var error);
+        Assert.Null(error);
+        Assert.Equal(("run.replay", "end.png", false), (o.Replay, o.Screenshot, o.FramesGiven));
+        Assert.True(CommandLine.Parse(["--replay", "run.replay", "--frames", "30"], out _).FramesGiven);
+        Assert.Contains("--replay FILE", CommandLine.Usage, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -47,6 +58,7 @@ public class CommandLineTests
     [InlineData("--\\x1B", "x", "unknown option '--\\\\x1B'")]
     [InlineData("--grüße", "x", "unknown option '--grüße'")]
     [InlineData("--antialias", "8x", "--antialias needs auto, off or 4x, not '8x'")]
+    [InlineData("--replay", "--scene", "--replay needs a value")]
     public void Bad_arguments_give_one_clear_error(string option, string value, string expected)
     {
         // {last} is the level table's last level, {next} the number after it.
@@ -62,6 +74,7 @@ public class CommandLineTests
     [InlineData("--scene")]
     [InlineData("--screenshot")]
     [InlineData("--frames")]
+    [InlineData("--replay")]
     public void An_option_missing_its_value_is_an_error(string option)
     {
         CommandLine.Parse([option], out var error);

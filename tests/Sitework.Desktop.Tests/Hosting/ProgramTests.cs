@@ -96,6 +96,22 @@ public class ProgramTests
     }
 
     [SkippableFact]
+    public void A_replay_that_cannot_be_played_is_refused_with_its_message_and_exit_code_2_before_any_window()
+    {
+        WindowSession.RequireDisplay();
+        var data = TestFolders.Fresh();
+        var bad = Path.Combine(data, "shared.replay");
+        File.WriteAllText(bad, "not a run");
+
+        var (code, output, error) = Run(withDisplay: true, "--data-dir", data, "--replay", bad, "--screenshot", Path.Combine(data, "never.png"));
+
+        Assert.True(code == 2, $"exit {code}\n{output}\n{error}");
+        Assert.Equal("sitework: This replay file is damaged and cannot be played.", error.Trim());
+        Assert.Contains($"Replay {bad} refused: not a replay file", File.ReadAllText(Path.Combine(data, "sitework.log")));
+        Assert.False(File.Exists(Path.Combine(data, "never.png")));
+    }
+
+    [SkippableFact]
     public void A_screenshot_run_saves_a_picture_and_writes_the_log_beside_the_settings()
     {
         WindowSession.RequireDisplay();
