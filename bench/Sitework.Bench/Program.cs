@@ -26,6 +26,7 @@ public static class Program
         new RopeBenchmark(),
         new MenuFrameBenchmark(),
         new DeterminismBenchmark(),
+        new ReplayBenchmark(),
     ];
 
     public static int Main(string[] args)
