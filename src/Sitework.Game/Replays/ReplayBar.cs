@@ -7,7 +7,8 @@ namespace Sitework.Game.Replays;
 /// The strip over a level while its replay plays: a "REPLAY" label, the level's name, the run's
 /// clock, and buttons to pause or play, to play at 1x, 2x or 4x and to leave. It stands in front
 /// of every canvas and takes every live pointer event while a replay plays, which is what locks
-/// the level's own on-screen controls; a button acts when it is pressed and let go on it. The
+/// the level's own on-screen controls (the replayed ones pass it by); a button acts when it is
+/// pressed and let go on it. The
 /// desktop draws it from <see cref="Place"/>, so what is seen and what is hit are the same.
 /// </summary>
 public sealed class ReplayBar : IReplayControlOverlay

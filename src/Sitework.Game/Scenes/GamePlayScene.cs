@@ -359,24 +359,27 @@ public static partial class GamePlayScene
     private static void EndPanels(Scene scene, GamePlayRig rig, SceneObject canvasObject, RunRecord record)
     {
         var gm = rig.GameManager;
-        var (complete, completeCard) = Dialog(scene, "pnLevelComplete", canvasObject, "LEVEL COMPLETE", new Vector2(640f, 400f), Color.Green);
+        var watch = canvasObject.AddComponent<Replays.WatchReplay>();
+        var (complete, completeCard) = Dialog(scene, "pnLevelComplete", canvasObject, "LEVEL COMPLETE", new Vector2(640f, 470f), Color.Green);
         var completeStars = Stars(scene, completeCard);
         Label(scene, "Message", completeCard, Top, new Vector2(0f, 180f), new Vector2(560f, 40f), "Job done! The next level is open.", 26f, LightText);
         var completeResult = Label(scene, "Result", completeCard, Top, new Vector2(0f, 226f), new Vector2(560f, 36f), string.Empty, 26f, AccentColor, bold: true);
         EndButtons(scene, completeCard, gm);
+        WatchButton(scene, completeCard, watch, -112f);
         Entrance(complete);
         complete.SetActive(false);
         rig.pnLevelComplete = complete;
 
-        var (over, overCard) = Dialog(scene, "pnGameOver", canvasObject, "TIME IS UP", new Vector2(640f, 360f), Color.Red);
+        var (over, overCard) = Dialog(scene, "pnGameOver", canvasObject, "TIME IS UP", new Vector2(640f, 430f), Color.Red);
         Label(scene, "Message", overCard, Top, new Vector2(0f, 120f), new Vector2(560f, 60f), "The job was not finished in time.", 26f, LightText);
         TextButton(scene, "Replay", overCard, Bottom, new Vector2(-140f, -36f), DialogButtonSize, "TRY AGAIN", ButtonColor, gm.btn_Replay)
             .Owner.AddComponent<DefaultFocus>();
         TextButton(scene, "MainMenu", overCard, Bottom, new Vector2(140f, -36f), DialogButtonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
+        WatchButton(scene, overCard, watch, -116f);
         over.SetActive(false);
         rig.pnGameOver = over;
 
-        var (endOfGame, endCard) = Dialog(scene, "pngame", canvasObject, "ALL JOBS DONE", new Vector2(640f, 400f), AccentColor);
+        var (endOfGame, endCard) = Dialog(scene, "pngame", canvasObject, "ALL JOBS DONE", new Vector2(640f, 470f), AccentColor);
         var endStars = Stars(scene, endCard);
         Label(scene, "Message", endCard, Top, new Vector2(0f, 180f), new Vector2(560f, 40f), "Every level of the site is finished.", 26f, LightText);
         var endResult = Label(scene, "Result", endCard, Top, new Vector2(0f, 226f), new Vector2(560f, 36f), string.Empty, 26f, AccentColor, bold: true);
@@ -385,6 +388,7 @@ public static partial class GamePlayScene
         TextButton(scene, "MainMenu", endCard, Bottom, new Vector2(-125f, -32f), endSize, "MENU", QuietButtonColor, gm.btn_MainMenu);
         TextButton(scene, "Next", endCard, Bottom, new Vector2(125f, -32f), endSize, "PLAY AGAIN", ButtonColor, gm.btn_Next)
             .Owner.AddComponent<DefaultFocus>();
+        WatchButton(scene, endCard, watch, -112f);
         Entrance(endOfGame);
         endOfGame.SetActive(false);
         rig.pngame = endOfGame;
@@ -432,6 +436,10 @@ public static partial class GamePlayScene
 
         return stars;
     }
+
+    /// <summary>WATCH REPLAY above an end panel's row of buttons: the run just ended, played again under the replay bar.</summary>
+    private static void WatchButton(Scene scene, SceneObject card, Replays.WatchReplay watch, float y) =>
+        TextButton(scene, "WatchReplay", card, Bottom, new Vector2(0f, y), new Vector2(300f, 54f), "WATCH REPLAY", QuietButtonColor, watch.btnWatchLastRun);
 
     private static void EndButtons(Scene scene, SceneObject card, GameManager gm)
     {

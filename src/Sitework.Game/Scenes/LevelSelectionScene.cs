@@ -54,6 +54,8 @@ public static class LevelSelectionScene
         cards.recordTexts = new Text[LevelCount];
         cards.lockTexts = new Text[LevelCount];
         cards.stars = new Image[LevelCount * 3];
+        cards.replayButtons = new SceneObject[LevelCount];
+        var watch = canvas.AddComponent<Replays.WatchReplay>();
         for (var i = 0; i < LevelCount; i++)
         {
             var level = i + 1;
@@ -81,6 +83,7 @@ public static class LevelSelectionScene
             cards.lockTexts[i] = Label(scene, "Opens", button.Owner, Bottom, new Vector2(0f, -8f), new Vector2(ButtonSize.X, 26f), string.Empty, 16f, Ink, bold: true);
             var lockIcon = Element(scene, LevelSelection.LockChildName, button.Owner, Top, new Vector2(0f, 84f), new Vector2(56f, 56f));
             Picture(lockIcon, Color.White).Texture = locks[0];
+            cards.replayButtons[i] = BestReplayButton(scene, button.Owner, watch, level);
             selection.levels[i] = button;
         }
 
@@ -89,6 +92,22 @@ public static class LevelSelectionScene
         // The promotion: a banner under the grid, and the full-screen panel behind "MORE GAMES".
         PromoPanels.Banner(scene, canvas);
         PromoPanels.FullScreen(scene, canvas, BottomRight, new Vector2(-24f, -10f));
+    }
+
+    /// <summary>
+    /// The card's REPLAY tab, just under it: plays the run of the level's best time. Shown only
+    /// when there is one. Standing below the card's centre, Down reaches it from the card.
+    /// </summary>
+    private static SceneObject BestReplayButton(Scene scene, SceneObject card, Replays.WatchReplay watch, int level)
+    {
+        var tab = Element(scene, "BestReplay", card, Bottom, new Vector2(0f, 3f), new Vector2(112f, 30f), new Vector2(0.5f, 0f));
+        Picture(tab, Ink, ImageShape.Rounded, blocksPointer: true);
+        var button = tab.AddComponent<Button>();
+        button.OnClick.Add(() => watch.btnWatchBest(level));
+        Picture(Element(scene, "Icon", tab, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(16f, 16f), new Vector2(0f, 0.5f)), Safety, ImageShape.Play);
+        Label(scene, "Text", tab, Centre, new Vector2(10f, 0f), new Vector2(84f, 30f), "REPLAY", 16f, Safety, bold: true);
+        tab.SetActive(false);
+        return tab;
     }
 
     /// <summary>

@@ -23,6 +23,7 @@ public class ReplayBarWindowTests
         var store = StoredSettings.Default;
         StoredSettings.Default = StoredSettings.Open(TestFolders.Fresh());
         Preferences.Instance.LevelUnlock = 4;
+        Preferences.Instance.Level = 4;
         var keep = Environment.GetEnvironmentVariable("SITEWORK_KEEP_SHOTS") is { Length: > 0 } dir ? Path.Combine(dir, "replay-bar.png") : null;
         var path = keep ?? Path.Combine(Path.GetTempPath(), $"sitework-test-{Guid.NewGuid():N}.png");
         var engine = new EngineHost(GameScenes.CreateRegistry());

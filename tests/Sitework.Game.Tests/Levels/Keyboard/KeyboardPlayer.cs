@@ -2,6 +2,7 @@ using Raylib_cs;
 using Sitework.Desktop.Input;
 using Sitework.Engine.Core;
 using Sitework.Engine.Interface;
+using Sitework.Game.Replays;
 
 namespace Sitework.Game.Tests.Levels.Keyboard;
 
@@ -135,7 +136,16 @@ internal sealed class KeyboardPlayer : IKeyHolder
         var dt = ShortestFrame + ((float)_frames.NextDouble() * (LongestFrame - ShortestFrame));
         FrameRange = (MathF.Min(FrameRange.Shortest, dt), MathF.Max(FrameRange.Longest, dt));
         _input.Update();
-        _host.Step(dt);
+        // As the window does: a replay under its bar steps at its own pace, else the frame is played.
+        if (ReplaySession.Current is { } replay)
+        {
+            replay.Turn(_host);
+        }
+        else
+        {
+            _host.Step(dt);
+        }
+
         CameraWatch.Frame(_host.ActiveScene);
         if (CameraWatch.Fault is { } fault)
         {
