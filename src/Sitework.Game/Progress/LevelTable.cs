@@ -80,7 +80,7 @@ public static class LevelTable
         {
             Number = 5,
             Title = "BLOCK TOWER",
-            Mission = "Lift the block outlined in yellow with the crane's hook, swing it round to the building plot and lower it into its green place. Three blocks, one above another, make the tower.",
+            Mission = "Lift the block outlined in yellow with the crane's hook, swing it round to the building plot and lower it into its green place: the foundation first, then two deliveries onto the tower, one above another.",
             VehicleSlot = 5,
             ControlPanel = "C_Crane2",
             Countdown = 360f,
