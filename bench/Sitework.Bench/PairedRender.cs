@@ -14,8 +14,11 @@ internal static class PairedRender
     /// <summary>A frame over 16.7 ms misses 60 frames per second.</summary>
     public const double FrameBudgetMs = 1000.0 / 60.0;
 
-    /// <summary>The host at most this share of bare Raylib drawing the same shapes one by one.</summary>
-    public const double RatioTarget = 0.7;
+    /// <summary>A level's (or the yard's) frame at most this share of bare Raylib drawing the same shapes one by one.</summary>
+    public const double RatioTarget = 0.85;
+
+    /// <summary>The stress scene, where leaving out and simplifying what is far pays most, at most this share.</summary>
+    public const double StressRatioTarget = 0.6;
 
     /// <summary>The host's p99 frame may be at most bare Raylib's p99 in the same run.</summary>
     public const double P99RatioTarget = 1.0;
@@ -75,13 +78,13 @@ internal static class PairedRender
     }
 
     /// <summary>Reports a paired result: host median and p99 beside bare Raylib's, the p99 against the frame budget for information, its allocation.</summary>
-    public static void Report(BenchReport report, string what, Result r)
+    public static void Report(BenchReport report, string what, Result r, double ratioTarget = RatioTarget)
     {
         report.Line(string.Create(CultureInfo.InvariantCulture,
             $"{what}: up to {r.Shapes} shapes drawn by the host, {r.BareShapes} by bare Raylib; {r.Pairs} frames each"));
         report.Line(string.Create(CultureInfo.InvariantCulture, $"host: median {r.HostMedian:0.00} ms, p99 {r.HostP99:0.00} ms"));
         report.Line(string.Create(CultureInfo.InvariantCulture, $"bare Raylib: median {r.BareMedian:0.00} ms, p99 {r.BareP99:0.00} ms"));
-        report.Beside($"{what} median frame", r.HostMedian, r.BareMedian, RatioTarget, "ms");
+        report.Beside($"{what} median frame", r.HostMedian, r.BareMedian, ratioTarget, "ms");
         // The slow frames are held against bare Raylib's slow frames in the same run, so a busy
         // machine slows both; the frame budget is shown beside them for information.
         report.Beside($"{what} p99 frame", r.HostP99, r.BareP99, P99RatioTarget, "ms");

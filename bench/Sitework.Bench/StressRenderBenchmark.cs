@@ -31,7 +31,7 @@ public sealed class StressRenderBenchmark : IBenchmark
             return;
         }
 
-        PairedRender.Report(report, "1,500 props", PairedRender.Measure(probe, warmFrames: 60, Pairs));
+        PairedRender.Report(report, "1,500 props", PairedRender.Measure(probe, warmFrames: 60, Pairs), PairedRender.StressRatioTarget);
     }
 
     public static void Build(Scene scene)

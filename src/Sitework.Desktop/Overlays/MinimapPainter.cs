@@ -11,11 +11,18 @@ namespace Sitework.Desktop.Overlays;
 /// <summary>
 /// Renders each minimap's view from above into its own texture before the frame is drawn, and
 /// draws the texture with the scene's markers in the map's interface rectangle; markers off the
-/// map point at it from the border.
+/// map point at it from the border. The ground (its grass, earth and roads) is drawn once into a
+/// texture of its own at the map's scale and laid under the map's view from there, so a view
+/// draws only what stands on the ground; it is drawn again when a ground shape changes or the
+/// map's scale does.
 /// </summary>
 internal sealed class MinimapPainter : IDisposable
 {
-    private static readonly Vector3 MapSky = new(0.36f, 0.42f, 0.36f);
+    internal static readonly Vector3 MapSky = new(0.36f, 0.42f, 0.36f);
+    internal static readonly RaylibColor MapClear = new(92, 108, 92, 255);
+
+    /// <summary>The ground's texture is at most this many pixels a side; a larger site is drawn into it at a coarser scale.</summary>
+    public const int MaxGroundPixels = 2048;
 
     private readonly Dictionary<Minimap, Target> _targets = [];
     private readonly List<Minimap> _stale = [];
@@ -42,7 +49,7 @@ internal sealed class MinimapPainter : IDisposable
                 Raylib.UnloadRenderTexture(target.Texture);
             }
 
-            target = new Target(Raylib.LoadRenderTexture(size, size), size, _frame, _frame);
+            target = new Target(Raylib.LoadRenderTexture(size, size), size, _frame, _frame, target.Ground ?? new MinimapGround());
             Raylib.SetTextureFilter(target.Texture.Texture, TextureFilter.Bilinear);
             fresh = true;
         }
@@ -64,12 +71,22 @@ internal sealed class MinimapPainter : IDisposable
             RaylibFrame.ToRaylib(up),
             map.VisibleSize,
             CameraProjection.Orthographic);
+        // With the economy off (a test drawing the full picture) the ground is drawn with the rest.
+        var cached = scene.Economy && target.Ground.Prepare(map, scene, size / map.VisibleSize);
         Raylib.BeginTextureMode(target.Texture);
         try
         {
-            Raylib.ClearBackground(new RaylibColor(92, 108, 92, 255));
+            Raylib.ClearBackground(MapClear);
             Rlgl.SetClipPlanes(0.5, map.CameraHeight + 200.0);
-            scene.DrawGathered(view, ViewVolume.FromAbove(centre, map.VisibleSize, size), MapSky, shadows: false, fog: false);
+            if (cached)
+            {
+                Raylib.BeginMode3D(view);
+                target.Ground.Draw();
+                Raylib.EndMode3D();
+            }
+
+            scene.DrawGathered(view, ViewVolume.FromAbove(centre, map.VisibleSize, size), MapSky, shadows: false, fog: false,
+                pass: cached ? GroundPass.WithoutGround : GroundPass.All);
         }
         finally
         {
@@ -152,6 +169,7 @@ internal sealed class MinimapPainter : IDisposable
         foreach (var map in _stale)
         {
             Raylib.UnloadRenderTexture(_targets[map].Texture);
+            _targets[map].Ground.Dispose();
             _targets.Remove(map);
         }
     }
@@ -199,10 +217,11 @@ internal sealed class MinimapPainter : IDisposable
         foreach (var t in _targets.Values)
         {
             Raylib.UnloadRenderTexture(t.Texture);
+            t.Ground.Dispose();
         }
 
         _targets.Clear();
     }
 
-    private readonly record struct Target(RenderTexture2D Texture, int Size, long LastUsed, long LastRendered);
+    private readonly record struct Target(RenderTexture2D Texture, int Size, long LastUsed, long LastRendered, MinimapGround Ground);
 }

@@ -52,6 +52,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticlePainter _particles = new();
     private EngineCamera? _camera;
     private Scene? _scene;
+    private HashCode _groundHash;
 
     public bool ShaderValid => _lit.IsValid;
 
@@ -72,6 +73,15 @@ internal sealed class SceneRenderer : IDisposable
     public LitShader Lit => _lit;
 
     public ParticlePainter Particles => _particles;
+
+    /// <summary>
+    /// Changes whenever a gathered ground shape moves, changes colour, comes or goes: a view
+    /// keeping the ground in a texture draws it again then.
+    /// </summary>
+    public int GroundSignature { get; private set; }
+
+    /// <summary>The ground shapes' extent on the ground plane (engine frame) and their highest top, as of the last gathering.</summary>
+    public (float MinX, float MaxX, float MinZ, float MaxZ, float Top) GroundBounds { get; private set; }
 
     /// <summary>The active enabled camera with the highest depth (the engine's rule), found without allocating.</summary>
     public static EngineCamera? FindMainCamera(Scene scene)
@@ -143,7 +153,7 @@ internal sealed class SceneRenderer : IDisposable
     public EngineCamera? Camera => _camera;
 
     /// <summary>Draws the scene through any Raylib camera (the minimap's view from above) within what <paramref name="volume"/> sees, after <see cref="Gather"/>.</summary>
-    public void DrawGathered(Camera3D view, in ViewVolume volume, Vector3 sky, bool shadows, bool fog, Scene? particlesOf = null)
+    public void DrawGathered(Camera3D view, in ViewVolume volume, Vector3 sky, bool shadows, bool fog, Scene? particlesOf = null, GroundPass pass = GroundPass.All)
     {
         var drawn = 0;
         Raylib.BeginMode3D(view);
@@ -152,7 +162,10 @@ internal sealed class SceneRenderer : IDisposable
             _lit.BeginFrame(view.Position, sky, fog ? LitShader.FogDensity : 0f);
             for (var i = 0; i < _opaque.Count; i++)
             {
-                drawn += DrawItemNow(_opaque[i], volume);
+                if (pass == GroundPass.All || _opaque[i].Ground == (pass == GroundPass.GroundOnly))
+                {
+                    drawn += DrawItemNow(_opaque[i], volume);
+                }
             }
 
             Rlgl.DisableDepthMask();
@@ -163,7 +176,10 @@ internal sealed class SceneRenderer : IDisposable
 
             for (var i = 0; i < _translucent.Count; i++)
             {
-                drawn += DrawItemNow(_translucent[i], volume);
+                if (pass == GroundPass.All || _translucent[i].Ground == (pass == GroundPass.GroundOnly))
+                {
+                    drawn += DrawItemNow(_translucent[i], volume);
+                }
             }
 
             if (particlesOf is not null && _camera is not null)
@@ -189,6 +205,7 @@ internal sealed class SceneRenderer : IDisposable
         _translucent.Clear();
         _casters.Clear();
         _grounds.Clear();
+        _groundHash = default;
         var objects = scene.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -217,6 +234,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _components.Clear();
+        _groundHash.Add(_grounds.Count);
+        GroundSignature = _groundHash.ToHashCode();
+        GroundBounds = BoundsOfGround();
         CollectionsMarshal.AsSpan(_translucent).Sort(FarToNear);
         if (Economy)
         {
@@ -247,6 +267,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             var top = r.Shape == Shape.Plane ? world.Translation.Y : max.Y;
             _grounds.Add(new GroundArea(min.X, max.X, min.Z, max.Z, top));
+            _groundHash.Add(item.Model);
+            _groundHash.Add(item.Color.R | (item.Color.G << 8) | (item.Color.B << 16) | (item.Color.A << 24));
         }
         else if (r.CastsBlobShadow)
         {
@@ -335,6 +357,23 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+    private (float, float, float, float, float) BoundsOfGround()
+    {
+        if (_grounds.Count == 0)
+        {
+            return default;
+        }
+
+        var (minX, maxX, minZ, maxZ, top) = (float.MaxValue, float.MinValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (var i = 0; i < _grounds.Count; i++)
+        {
+            var g = _grounds[i];
+            (minX, maxX, minZ, maxZ, top) = (MathF.Min(minX, g.MinX), MathF.Max(maxX, g.MaxX), MathF.Min(minZ, g.MinZ), MathF.Max(maxZ, g.MaxZ), MathF.Max(top, g.Top));
+        }
+
+        return (minX, maxX, minZ, maxZ, top);
+    }
+
     /// <summary>The highest ground top under a point that is not above the caster's bottom.</summary>
     private bool TryGroundBelow(Vector3 p, float bottom, out float top)
     {
@@ -365,4 +404,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly record struct ShadowCaster(Vector3 Centre, float Bottom, Vector3 Across, Vector3 Along, float Reach);
 
     private readonly record struct GroundArea(float MinX, float MaxX, float MinZ, float MaxZ, float Top);
+}
+
+/// <summary>Which of the gathered shapes a view draws: all, only the ground, or all but the ground.</summary>
+internal enum GroundPass
+{
+    All,
+    GroundOnly,
+    WithoutGround,
 }
