@@ -36,9 +36,13 @@ public static class RoadRoller
         root.Transform.LocalPosition = new Vector3(0f, RideHeight, 0f);
         var body = root.AddComponent<RigidBody>();
         body.Mass = 9000f;
-        var hull = root.AddComponent<BoxCollider>();
-        hull.Size = new Vector3(2.2f, 1.3f, 4.6f);
-        hull.Center = new Vector3(0f, 0.3f, 0f);
+        // The hull reaches down to below kerb height, so a low barrier or step meets the
+        // machine's body (and it slides off it) instead of passing under it to the wheels, which
+        // would climb it with one side and tip the roller; its upright corners are cut off as well.
+        var hull = root.AddComponent<ChamferedBoxCollider>();
+        hull.Chamfer = 0.4f;
+        hull.Size = new Vector3(2.2f, 1.6f, 4.6f);
+        hull.Center = new Vector3(0f, 0.15f, 0f);
 
         var vehicle = root.AddComponent<VehicleController>();
         vehicle.controlEnabled = false;
