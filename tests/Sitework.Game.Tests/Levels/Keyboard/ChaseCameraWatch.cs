@@ -16,9 +16,16 @@ internal sealed class ChaseCameraWatch
     private readonly List<Collider> _found = [];
     private Scene? _scene;
     private int _framesToRefresh;
+    private double _lastTime = double.NaN;
 
     /// <summary>The first time the camera was found inside something, or null.</summary>
     public string? Fault { get; private set; }
+
+    /// <summary>A place of the level where a test wants the check to have run (a gate, a gantry), and how near counts.</summary>
+    public (Vector3 Point, float Radius)? Place { get; set; }
+
+    /// <summary>Seconds of play the camera was checked while within <see cref="Place"/>.</summary>
+    public float SecondsAtPlace { get; private set; }
 
     public void Frame(Scene scene)
     {
@@ -38,6 +45,13 @@ internal sealed class ChaseCameraWatch
         }
 
         var at = follow.Transform.Position;
+        var now = scene.Host.Clock.Time;
+        if (Place is { } place && !double.IsNaN(_lastTime) && Vector3.Distance(at, place.Point) < place.Radius)
+        {
+            SecondsAtPlace += (float)(now - _lastTime);
+        }
+
+        _lastTime = now;
         foreach (var c in _solids)
         {
             if (c.Enabled && c.Owner.ActiveInHierarchy && Inside(c, at))

@@ -17,6 +17,8 @@ public sealed class Level10Keyboard(ITestOutputHelper output)
         var game = MenuHost.Create().WithConsent();
         LevelSteps.EnterThroughLoadingScreen(game, 10);
         var player = new KeyboardPlayer(game.Host);
+        // The chase camera is checked every frame; each play asks that it was checked under the wash gantry too.
+        player.CameraWatch.Place = (game.Object("Level10").Transform.TransformPoint(Level10.WashAt), 8f);
         KeyboardRun.StartMission(game, player);
         return (game, player, new Level10Keys(game, player));
     }
@@ -30,7 +32,6 @@ public sealed class Level10Keyboard(ITestOutputHelper output)
         var (game, player, keys) = Start();
         using var _ = game;
         var site = keys.Site;
-
         // Up the road, through the wash, into the loading bay: LOAD shows, P.
         Assert.Contains("loading bay", site.Note);
         Assert.True(keys.DriveAndPress(keys.Road(Level10.MixerStart, Level10.BayAt), keys.IsLoad, 60f), $"no LOAD at {keys.MixerAt}");
@@ -45,6 +46,7 @@ public sealed class Level10Keyboard(ITestOutputHelper output)
         Assert.Contains("first formwork", site.Note);
 
         PoursToTheWin(game, keys);
+        Assert.True(player.CameraWatch.SecondsAtPlace > 1f, $"the chase camera was checked only {player.CameraWatch.SecondsAtPlace:0.0} s by the wash gantry");
         Assert.Equal(3, ConcreteFill.count);
         Assert.Empty(game.Log.Errors);
         KeyboardRun.WonWithinTwicePar(game, 10, output);
@@ -147,6 +149,7 @@ public sealed class Level10Keyboard(ITestOutputHelper output)
         Assert.Contains("first formwork", site.Note);
 
         PoursToTheWin(game, keys);
+        Assert.True(player.CameraWatch.SecondsAtPlace > 1f, $"the chase camera was checked only {player.CameraWatch.SecondsAtPlace:0.0} s by the wash gantry");
         Assert.Equal(3, ConcreteFill.count);
         Assert.Equal(2, detctmxture.one);
         Assert.Empty(game.Log.Errors);
