@@ -3,20 +3,23 @@ using System.Numerics;
 namespace Sitework.Game.Tests.Vehicles;
 
 /// <summary>
-/// The road roller driven at a low concrete barrier, knee-high or less, the way a player misjudging
-/// a turn does: its body meets the barrier, so it neither climbs it with one side and stays up
-/// there tilted, nor tips over it.
+/// Each machine driven at a low concrete barrier, knee-high or less, the way a player misjudging a
+/// turn does: its body meets the barrier, so it neither climbs it with one side and stays up there
+/// tilted, nor tips over it.
 /// </summary>
 public sealed class LowBarrierTests
 {
-    public static TheoryData<float, float, float> Cases()
+    public static TheoryData<DrivenMachine, float, float, float> Cases()
     {
-        var data = new TheoryData<float, float, float>();
-        foreach (var height in new[] { 0.3f, 0.45f })
+        var data = new TheoryData<DrivenMachine, float, float, float>();
+        foreach (var machine in Enum.GetValues<DrivenMachine>())
         {
-            foreach (var (angle, steer) in new[] { (10f, 1f), (30f, 0f), (45f, 0f), (60f, 1f), (80f, 0f) })
+            foreach (var height in new[] { 0.3f, 0.45f })
             {
-                data.Add(height, angle, steer);
+                foreach (var (angle, steer) in new[] { (10f, 1f), (30f, 0f), (45f, 0f), (60f, 1f), (80f, 0f) })
+                {
+                    data.Add(machine, height, angle, steer);
+                }
             }
         }
 
@@ -25,12 +28,12 @@ public sealed class LowBarrierTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_roller_driven_into_a_low_barrier_stays_upright_on_the_ground_beside_it(float height, float angle, float steer)
+    public void A_machine_driven_into_a_low_barrier_stays_upright_on_the_ground_beside_it(DrivenMachine machine, float height, float angle, float steer)
     {
-        // The barrier runs along z, 4 m to the roller's right; the roller heads at it `angle`° off
+        // The barrier runs along z, 7.5 m to the machine's right (clear of the long loader); it heads at it `angle`° off
         // its line and keeps the gas (and the steering into it) held.
-        using var yard = MachineYard.Start(DrivenMachine.RoadRoller, Vector3.Zero, angle, (scene, root) =>
-            MachineYard.Wall(scene, root, "Barrier", new Vector3(4f, 0f, 0f), new Vector3(0.4f, height, 80f)));
+        using var yard = MachineYard.Start(machine, Vector3.Zero, angle, (scene, root) =>
+            MachineYard.Wall(scene, root, "Barrier", new Vector3(7.5f, 0f, 0f), new Vector3(0.4f, height, 80f)));
         yard.Level.RunFor(0.5f);
         var ground = yard.Machine.Position.Y;
         var worst = 0f;
@@ -44,8 +47,8 @@ public sealed class LowBarrierTests
         yard.Hold(0f, 0f);
         yard.Level.RunFor(2f);
 
-        Assert.True(worst < 6f, $"the roller tilted {worst:0.0}° against the {height} m barrier");
-        Assert.True(Tilt(yard) < 2f, $"the roller was left tilted {Tilt(yard):0.0}°");
+        Assert.True(worst < 6f, $"{machine} tilted {worst:0.0}° against the {height} m barrier");
+        Assert.True(Tilt(yard) < 2f, $"{machine} was left tilted {Tilt(yard):0.0}°");
         Assert.InRange(yard.Machine.Position.Y - ground, -0.05f, 0.05f);
     }
 

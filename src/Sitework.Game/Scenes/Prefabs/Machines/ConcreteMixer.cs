@@ -57,9 +57,10 @@ public static class ConcreteMixer
         root.Transform.LocalPosition = new Vector3(0f, RideHeight, 0f);
         var body = root.AddComponent<RigidBody>();
         body.Mass = 6000f;
+        // The hull reaches down to below kerb height: a low barrier meets the body, not the wheels, which would climb it with one side.
         var hull = root.AddComponent<BoxCollider>();
-        hull.Size = new Vector3(2.4f, 1.4f, 7.0f);
-        hull.Center = new Vector3(0f, 0.5f, -0.2f);
+        hull.Size = new Vector3(2.4f, 1.82f, 7.0f);
+        hull.Center = new Vector3(0f, 0.29f, -0.2f);
 
         var vehicle = root.AddComponent<VehicleController>();
         vehicle.controlEnabled = false;

@@ -116,9 +116,10 @@ public static class Excavator
         root.Transform.LocalPosition = new Vector3(0f, RideHeight, 0f);
         var rigid = root.AddComponent<RigidBody>();
         rigid.Mass = 21000f;
+        // The hull reaches down to below kerb height: a low barrier meets the body, not the wheels, which would climb it with one side.
         var hull = root.AddComponent<BoxCollider>();
-        hull.Size = new Vector3(2.8f, 1.2f, 3.4f);
-        hull.Center = new Vector3(0f, 0.2f, 0f);
+        hull.Size = new Vector3(2.8f, 1.44f, 3.4f);
+        hull.Center = new Vector3(0f, 0.08f, 0f);
 
         var vehicle = root.AddComponent<VehicleController>();
         vehicle.controlEnabled = false;

@@ -52,9 +52,10 @@ public static class Forklift
         root.Transform.LocalPosition = new Vector3(0f, RideHeight, 0f);
         var body = root.AddComponent<RigidBody>();
         body.Mass = 3200f;
+        // The hull reaches down to below kerb height: a low barrier meets the body, not the wheels, which would climb it with one side.
         var hull = root.AddComponent<BoxCollider>();
-        hull.Size = new Vector3(1.2f, 0.9f, 2.2f);
-        hull.Center = new Vector3(0f, 0.5f, -0.15f);
+        hull.Size = new Vector3(1.2f, 1.01f, 2.2f);
+        hull.Center = new Vector3(0f, 0.445f, -0.15f);
 
         var vehicle = root.AddComponent<VehicleController>();
         vehicle.controlEnabled = false;

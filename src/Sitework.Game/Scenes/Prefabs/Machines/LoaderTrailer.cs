@@ -42,11 +42,12 @@ public static class LoaderTrailer
         root.Transform.LocalPosition = new Vector3(0f, RideHeight, 0f);
         var body = root.AddComponent<RigidBody>();
         body.Mass = 9000f;
+        // The hull reaches down to below kerb height: a low barrier meets the body, not the wheels, which would climb it with one side.
         // The hull's upright corners are cut off, so a corner run onto a post or a barrier's end glances off it.
         var hull = root.AddComponent<ChamferedBoxCollider>();
         hull.Chamfer = 0.4f;
-        hull.Size = new Vector3(2.4f, 1.2f, 11.6f);
-        hull.Center = new Vector3(0f, 0.35f, 0f);
+        hull.Size = new Vector3(2.4f, 1.55f, 11.6f);
+        hull.Center = new Vector3(0f, 0.175f, 0f);
 
         // The root (the centre of mass) sits midway between the front and rear wheels, so the
         // springs carry equal loads and the machine rests level instead of leaning on its nose.

@@ -77,11 +77,12 @@ public static class TipperTruck
         root.Transform.LocalPosition = new Vector3(0f, RideHeight, 0f);
         var body = root.AddComponent<RigidBody>();
         body.Mass = 5000f;
+        // The hull reaches down to below kerb height: a low barrier meets the body, not the wheels, which would climb it with one side.
         // The hull's upright corners are cut off, so a corner run onto a post or a barrier's end glances off it.
         var hull = root.AddComponent<ChamferedBoxCollider>();
         hull.Chamfer = 0.4f;
-        hull.Size = new Vector3(2.3f, 1.0f, 6.4f);
-        hull.Center = new Vector3(0f, 0.3f, -0.2f);
+        hull.Size = new Vector3(2.3f, 1.42f, 6.4f);
+        hull.Center = new Vector3(0f, 0.09f, -0.2f);
 
         var vehicle = root.AddComponent<VehicleController>();
         vehicle.controlEnabled = false;
