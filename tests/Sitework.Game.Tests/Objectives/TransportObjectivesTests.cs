@@ -232,6 +232,29 @@ public sealed class TransportObjectivesTests
         Assert.False(next.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Player", true)]
+    [InlineData("Loader", false)]
+    [InlineData("Mixture", false)]
+    public void A_finish_volume_wins_when_what_the_player_drives_enters_it(string tag, bool wins)
+    {
+        SceneObject finish = null!;
+        using var level = Start((rig, root) =>
+        {
+            finish = Volume(rig.Scene, root, "Finish", "DigArea", new Vector3(0f, 1f, 20f), new Vector3(4f, 2f, 2f));
+            finish.AddComponent<levelcomplt>();
+        });
+        var body = Concrete.Probe.Body(level.Host.ActiveScene, tag, new Vector3(0f, 1f, 10f));
+        level.RunFor(0.1f);
+        Assert.False(level.Manager.IsCompleted);
+
+        body.Transform.Position = finish.Transform.Position;
+        level.RunFor(0.1f);
+        Assert.Equal(wins, level.Manager.IsCompleted);
+        level.RunFor(2f);
+        Assert.Equal(wins, level.Rig.pnLevelComplete.ActiveSelf);
+    }
+
     [Fact]
     public void A_walker_reached_by_the_bus_boards_and_one_whose_volume_meets_the_end_point_wins_the_level()
     {
