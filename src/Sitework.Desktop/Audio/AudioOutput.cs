@@ -2,6 +2,7 @@ using Raylib_cs;
 using Sitework.Engine.Audio;
 using Sitework.Engine.Core;
 using Sitework.Engine.Diagnostics;
+using Sitework.Game.Replays;
 
 namespace Sitework.Desktop.Audio;
 
@@ -79,7 +80,8 @@ internal sealed class AudioOutput : IDisposable
 
         _frame++;
         var system = scene.GetSystem<AudioSources>();
-        var paused = GlobalAudio.Paused;
+        // A paused replay holds its sounds as a paused game does.
+        var paused = GlobalAudio.Paused || ReplaySession.Current is { Pace.Paused: true };
         if (system is not null)
         {
             var sources = system.Sources;
