@@ -271,33 +271,43 @@ internal sealed class DesktopInput
         }
     }
 
-    /// <summary>The replay bar's keys: Space pauses and plays, 1, 2 and 4 choose the speed, Escape (or Backspace, or the pad's Start) leaves.</summary>
+    /// <summary>
+    /// The replay bar's keys: Space pauses and plays, 1, 2 and 4 choose the speed, Escape (or
+    /// Backspace, or the pad's Start) leaves. Any other key is meant for the level, whose controls
+    /// are locked: the player is told so.
+    /// </summary>
     private void ReplayKeys()
     {
         var pad = _devices.PadAvailable;
+        var used = false;
         if (_devices.KeyPressed(KeyboardKey.Space))
         {
-            ReplayBar.Press(ReplayBarPart.PausePlay);
+            used = ReplayBar.Press(ReplayBarPart.PausePlay);
         }
 
         if (_devices.KeyPressed(KeyboardKey.One) || _devices.KeyPressed(KeyboardKey.Kp1))
         {
-            ReplayBar.Press(ReplayBarPart.Speed1);
+            used = ReplayBar.Press(ReplayBarPart.Speed1);
         }
 
         if (_devices.KeyPressed(KeyboardKey.Two) || _devices.KeyPressed(KeyboardKey.Kp2))
         {
-            ReplayBar.Press(ReplayBarPart.Speed2);
+            used = ReplayBar.Press(ReplayBarPart.Speed2);
         }
 
         if (_devices.KeyPressed(KeyboardKey.Four) || _devices.KeyPressed(KeyboardKey.Kp4))
         {
-            ReplayBar.Press(ReplayBarPart.Speed4);
+            used = ReplayBar.Press(ReplayBarPart.Speed4);
         }
 
         if (_devices.KeyPressed(KeyboardKey.Escape) || _devices.KeyPressed(KeyboardKey.Backspace) || (pad && _devices.PadPressed(GamepadButton.MiddleRight)))
         {
-            ReplayBar.Press(ReplayBarPart.Leave);
+            used = ReplayBar.Press(ReplayBarPart.Leave);
+        }
+
+        if (!used && _devices.FirstPressed is not (KeyboardKey.Null or KeyboardKey.F11))
+        {
+            ReplayBar.TellLocked();
         }
     }
 

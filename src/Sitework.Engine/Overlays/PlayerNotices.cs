@@ -45,6 +45,31 @@ public static class PlayerNotices
         }
     }
 
+    /// <summary>
+    /// Shows a notice that answers something the player just did (a refused replay), even if
+    /// its text was shown before in this run: on screen again now, or for longer if it still is.
+    /// </summary>
+    public static void ShowAgain(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return;
+        }
+
+        if (Current == text)
+        {
+            _remaining = ShowSeconds;
+            return;
+        }
+
+        if (!Waiting.Contains(text))
+        {
+            Seen.Remove(text);
+        }
+
+        Show(text);
+    }
+
     /// <summary>Advances the notice on screen by real (unscaled) seconds.</summary>
     public static void Advance(float unscaledSeconds)
     {

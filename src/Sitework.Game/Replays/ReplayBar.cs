@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sitework.Engine.Interface;
+using Sitework.Engine.Overlays;
 
 namespace Sitework.Game.Replays;
 
@@ -17,6 +18,9 @@ public sealed class ReplayBar : IReplayControlOverlay
     public const string PauseText = "PAUSE";
     public const string PlayText = "PLAY";
     public const string LeaveText = "LEAVE";
+
+    /// <summary>What a player who reaches for the level's controls during a replay is told.</summary>
+    public const string LockedText = "This is a replay: the level's controls are locked. SPACE pauses it, ESC leaves it.";
 
     /// <summary>The bar's height at the interface's reference size of 1280×720.</summary>
     public const float Height = 72f;
@@ -162,6 +166,11 @@ public sealed class ReplayBar : IReplayControlOverlay
                 break;
             case PointerPhase.Down:
                 _held = at;
+                if (at is null && !Place(ReplayBarPart.Strip, screenWidth, screenHeight).Contains(position))
+                {
+                    TellLocked();
+                }
+
                 break;
             case PointerPhase.Up:
                 var held = _held;
@@ -177,6 +186,9 @@ public sealed class ReplayBar : IReplayControlOverlay
         // Everything else the pointer does over the level is the replay's, not the player's.
         return true;
     }
+
+    /// <summary>Tells the player that the level's controls do nothing during a replay, and how to pause or leave it.</summary>
+    public static void TellLocked() => PlayerNotices.ShowAgain(LockedText);
 
     /// <summary>The confirm and back keys press nothing of the level while a replay plays.</summary>
     bool IScreenOverlay.HandleConfirm() => Showing;

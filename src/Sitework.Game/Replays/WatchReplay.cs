@@ -18,7 +18,7 @@ public sealed class WatchReplay : Behaviour
         if (Replays.LastRun is not { } path || path != Replays.LastRunPath(level))
         {
             Log.Warning($"no replay of the last run of level {level} to watch");
-            PlayerNotices.Show(NotKept);
+            PlayerNotices.ShowAgain(NotKept);
             return;
         }
 
@@ -33,7 +33,7 @@ public sealed class WatchReplay : Behaviour
     {
         if (Replays.Play(Host, path) is { } refusal)
         {
-            PlayerNotices.Show(refusal);
+            PlayerNotices.ShowAgain(refusal);
         }
     }
 }

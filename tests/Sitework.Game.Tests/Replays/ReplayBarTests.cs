@@ -3,6 +3,7 @@ using Sitework.Desktop.Input;
 using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
+using Sitework.Engine.Overlays;
 using Sitework.Game.Progress;
 using Sitework.Game.Replays;
 using Sitework.Game.Scenes;
@@ -23,6 +24,7 @@ public sealed class ReplayBarTests : IDisposable
 
     public ReplayBarTests()
     {
+        PlayerNotices.Reset();
         // The recorded run steers a little and never touches the gas.
         _session = new ReplaySession(new ScriptedFrames(600, _ => InputAxes.SetAxis(AxisNames.Steer, -0.5f)), 1, 600);
         ReplaySession.Begin(_level.Host, _session);
@@ -36,6 +38,7 @@ public sealed class ReplayBarTests : IDisposable
 
     public void Dispose()
     {
+        PlayerNotices.Reset();
         ReplaySession.Clear();
         _level.Dispose();
     }
@@ -124,6 +127,42 @@ public sealed class ReplayBarTests : IDisposable
 
         Assert.Equal(0f, InputAxes.GetAxis(AxisNames.GasBrake));
         Assert.False(_level.Rig.pnPause.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("key W", true)]
+    [InlineData("key Enter", true)]
+    [InlineData("click the level's pause button", true)]
+    [InlineData("key Space", false)]
+    [InlineData("click 2x", false)]
+    public void Reaching_for_the_level_tells_the_player_its_controls_are_locked_and_how_to_pause_or_leave(string action, bool told)
+    {
+        _level.CloseBriefing();
+        _session.Turn(_level.Host);
+        var keys = new HeldKeys();
+        var input = new DesktopInput(_level.Host, Ui, devices: keys);
+        switch (action)
+        {
+            case "click the level's pause button":
+                Assert.False(Ui.Click(_level.Rig.pnGamePlay.Transform.Find("PauseButton")!.Owner));
+                break;
+            case "click 2x":
+                Click(ReplayBarPart.Speed2);
+                break;
+            default:
+                keys.Set(Enum.Parse<KeyboardKey>(action[4..]), down: true);
+                input.Update();
+                break;
+        }
+
+        Assert.Equal(told ? ReplayBar.LockedText : null, PlayerNotices.Current);
+        if (told)
+        {
+            // Told again, however often the player tries.
+            PlayerNotices.Dismiss();
+            ReplayBar.TellLocked();
+            Assert.Equal(ReplayBar.LockedText, PlayerNotices.Current);
+        }
     }
 
     [Fact]

@@ -126,6 +126,11 @@ public sealed class WatchReplayTests : IDisposable
         Assert.False(Sitework.Game.Replays.Replays.IsPlaying);
         Assert.Equal(LevelSelectionScene.Name, _game.SceneName);
         Assert.Contains(fault == "damaged" ? "damaged" : "0.0.1", PlayerNotices.Current);
+
+        // A second try is answered too, not passed over as a notice already seen.
+        PlayerNotices.Dismiss();
+        Assert.True(_game.Ui.Click(_game.At("Canvas/Levels/Level 1/BestReplay")));
+        Assert.Contains(fault == "damaged" ? "damaged" : "0.0.1", PlayerNotices.Current);
     }
 
     /// <summary>Level 1 at the keyboard, as its playthrough drives it, to the win panel.</summary>
