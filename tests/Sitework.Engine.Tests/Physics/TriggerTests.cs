@@ -134,6 +134,37 @@ public class TriggerTests
         Assert.DoesNotContain(a.Events, e => e.EndsWith(":B", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_sensor_driven_along_a_row_of_volumes_enters_and_leaves_each_in_turn_whichever_way_the_row_runs(int axis)
+    {
+        var along = axis == 0 ? Vector3.UnitX : Vector3.UnitZ;
+        var volumes = new List<EventRecorder>();
+        SceneObject vehicle = null!;
+        var (host, _) = Load(s =>
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                volumes.Add(Trigger(s, "Gate" + i, along * (4f * i), new Vector3(1f, 1f, 1f)).GetComponent<EventRecorder>()!);
+            }
+
+            vehicle = Box(s, "Vehicle", along * -4f, size: new Vector3(0.2f, 0.2f, 0.2f));
+            var body = vehicle.GetComponent<RigidBody>()!;
+            body.UseGravity = false;
+            body.Velocity = along * 8f;
+            var sensor = s.CreateObject("Sensor", vehicle);
+            sensor.AddComponent<SphereCollider>().IsTrigger = true;
+        });
+
+        host.RunFor(4f);
+
+        foreach (var gate in volumes)
+        {
+            Assert.Equal(["enter:Sensor", "enter:Vehicle", "exit:Sensor", "exit:Vehicle"], gate.Events.Where(e => !e.StartsWith("stay:", StringComparison.Ordinal)).Order());
+        }
+    }
+
     [Fact]
     public void Events_of_one_step_arrive_in_the_same_order_every_run()
     {
