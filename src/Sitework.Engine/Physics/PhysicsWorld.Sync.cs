@@ -288,10 +288,23 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (c.StaticBody is not null)
+        if (c.StaticBody is { } sb)
         {
-            c.StaticBody.Position = c.Transform.Position.ToJ();
-            c.StaticBody.Orientation = c.Transform.Rotation.ToJ();
+            // Each of the two setters redoes the body's bounds and contacts: a part that only slid
+            // or only turned (a gate, traffic on a straight) pays for one. One is made even when
+            // nothing changed, so what rests against the part is woken as before.
+            var position = c.Transform.Position.ToJ();
+            var rotation = c.Transform.Rotation.ToJ();
+            var turned = rotation != sb.Orientation;
+            if (!turned || position != sb.Position)
+            {
+                sb.Position = position;
+            }
+
+            if (turned)
+            {
+                sb.Orientation = rotation;
+            }
         }
         else
         {
