@@ -53,14 +53,10 @@ public sealed class MouseLook : Behaviour
             _looking = true;
         }
 
-        // A replay turns the camera with the settings of its run, not with today's.
         var settings = GameSettings.Default;
-        var (sensitivity, invert) = Replays.Replays.Current is { } replay
-            ? (replay.Replay.LookSensitivity, replay.Replay.InvertLook)
-            : (settings.LookSensitivity, settings.InvertLook);
-        var scale = DegreesPerPixel * sensitivity;
+        var scale = DegreesPerPixel * settings.LookSensitivity;
         _yaw += InputAxes.GetAxisRaw(LookX) * scale;
-        _pitch = Math.Clamp(_pitch + (InputAxes.GetAxisRaw(LookY) * scale * (invert ? -1f : 1f)), MinPitch, MaxPitch);
+        _pitch = Math.Clamp(_pitch + (InputAxes.GetAxisRaw(LookY) * scale * (settings.InvertLook ? -1f : 1f)), MinPitch, MaxPitch);
 
         var rotation = Euler.ToQuaternion(_pitch, _yaw, 0f);
         Transform.Rotation = rotation;

@@ -118,6 +118,8 @@ public static class Replays
             s_pending = null;
             Current = player;
             player.Ended += static _ => PlaybackFinished?.Invoke();
+            // The run's look settings, and any setting its run changed, stay in memory for the replay.
+            Settings.GameSettings.Default.BeginReplay(player.Replay.LookSensitivity, player.Replay.InvertLook);
             player.Begin();
             PlaybackStarted?.Invoke();
             return null;
@@ -189,6 +191,13 @@ public static class Replays
         }
 
         Preferences.Instance.EndReplay();
+        if (Settings.GameSettings.Default.Replaying)
+        {
+            // The player's own settings again, as stored (volumes applied as they are read).
+            Settings.RebindCapture.End();
+            Settings.GameSettings.Reload();
+            _ = Settings.GameSettings.Default;
+        }
     }
 
     private static void KeepBest(Replay replay)

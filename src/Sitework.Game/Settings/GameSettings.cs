@@ -192,8 +192,24 @@ public sealed class GameSettings
         return keys;
     }
 
+    /// <summary>Whether a replay is playing: changes it makes (its run opened the settings) are kept in memory, never written.</summary>
+    public bool Replaying { get; private set; }
+
+    /// <summary>A replay begins: mouse look turns as in its run, and no change is written until the settings are read again.</summary>
+    public void BeginReplay(float lookSensitivity, bool invertLook)
+    {
+        Replaying = true;
+        LookSensitivity = lookSensitivity;
+        InvertLook = invertLook;
+    }
+
     private void Save()
     {
+        if (Replaying)
+        {
+            return;
+        }
+
         try
         {
             SafeFiles.WriteAtomically(FilePath, JsonSerializer.SerializeToUtf8Bytes(ToJson(), new JsonSerializerOptions { WriteIndented = true }));

@@ -115,6 +115,43 @@ public sealed class ReplayKeepingTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_turned_the_volume_down_in_the_pause_settings_replays_that_in_memory_and_leaves_the_stored_settings_alone()
+    {
+        using var level = LevelSceneHost.Start(2);
+        var scene = level.Host.ActiveScene;
+        level.Press(scene.Find("CloseBriefing")!);
+        level.Step(30);
+        level.Press(scene.Find("PauseButton")!);
+        level.Step(10);
+        level.Press(scene.Find("Settings")!);
+        level.Step(10);
+        level.Press(scene.Find("Row Master volume")!.Transform.Find("btn_Less")!.Owner);
+        level.Step(5);
+        Assert.Equal(0.9f, Sitework.Game.Settings.GameSettings.Default.MasterVolume, 3);
+        var declared = (int)level.Host.Clock.FrameCount;
+        level.Manager.GameOver();
+        level.Step(5);
+
+        // The player turns it back up before watching.
+        Sitework.Game.Settings.GameSettings.Default.MasterVolume = 1f;
+        var stored = File.ReadAllBytes(Sitework.Game.Settings.GameSettings.Default.FilePath);
+        var inReplay = 0f;
+        var player = ReplayCheck.PlayToEnd(Keep.LastRunPath(2), _ =>
+        {
+            inReplay = Sitework.Game.Settings.GameSettings.Default.MasterVolume;
+            if (GameManager.Instance!.Host.Clock.FrameCount == declared)
+            {
+                GameManager.Instance.GameOver();
+            }
+        });
+
+        Assert.True(player.MatchedRecording);
+        Assert.Equal(0.9f, inReplay, 3);
+        Assert.Equal(1f, Sitework.Game.Settings.GameSettings.Default.MasterVolume);
+        Assert.Equal(stored, File.ReadAllBytes(Sitework.Game.Settings.GameSettings.Default.FilePath));
+    }
+
+    [Fact]
     public void A_damaged_file_or_one_of_another_version_is_refused_with_a_message_and_a_log_line_and_nothing_plays()
     {
         using var level = LevelSceneHost.Start(2);
