@@ -20,6 +20,8 @@ public sealed class BarrierEndTests(ITestOutputHelper output)
         [DrivenMachine.Bulldozer] = 1.85f,
         [DrivenMachine.Loader] = 1.2f,
         [DrivenMachine.TipperTruck] = 1.15f,
+        [DrivenMachine.ConcreteMixer] = 1.2f,
+        [DrivenMachine.RoadRoller] = 1.1f,
     };
 
     public static TheoryData<DrivenMachine, float> MachinesAndOverlaps()
@@ -58,7 +60,9 @@ public sealed class BarrierEndTests(ITestOutputHelper output)
 
         var moved = yard.Machine.Position - pressed;
         output.WriteLine($"{machine} {overlap} m over: {(rested ? "held" : "glanced off")} at {pressed}, moved {moved} in 2 s, heading {yard.Heading:0.0}");
-        Assert.True(moved.Z > 1f, $"{machine} with {overlap} m over the barrier's end moved only {moved.Z:0.00} m on in 2 s of gas and steering away");
+        // On, or round (the forklift turns a tight circle in 2 s of full lock): no longer held.
+        var off = new Vector2(moved.X, moved.Z).Length();
+        Assert.True(off > 1f, $"{machine} with {overlap} m over the barrier's end moved only {off:0.00} m in 2 s of gas and steering away");
         Assert.True(yard.Machine.Position.X - yard.Root.Transform.Position.X < -BarrierWidth / 2f, $"{machine} ended over or past the barrier: {yard.Machine.Position}");
         Assert.True(Vector3.Dot(yard.Machine.Up, Vector3.UnitY) > 0.95f, $"{machine} tipped: {yard.Machine.Up}");
     }

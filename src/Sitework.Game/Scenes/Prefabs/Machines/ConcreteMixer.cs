@@ -58,7 +58,9 @@ public static class ConcreteMixer
         var body = root.AddComponent<RigidBody>();
         body.Mass = 6000f;
         // The hull reaches down to below kerb height: a low barrier meets the body, not the wheels, which would climb it with one side.
-        var hull = root.AddComponent<BoxCollider>();
+        // Its upright corners are cut off, so a corner run onto a post or a barrier's end glances off it.
+        var hull = root.AddComponent<ChamferedBoxCollider>();
+        hull.Chamfer = 0.4f;
         hull.Size = new Vector3(2.4f, 1.82f, 7.0f);
         hull.Center = new Vector3(0f, 0.29f, -0.2f);
 
