@@ -92,6 +92,25 @@ public sealed class RodsDeliveryTests
     }
 
     [Fact]
+    public void The_note_at_the_top_says_where_to_park_the_flatbed_and_after_the_hand_over_how_to_work_the_forks()
+    {
+        using var yard = new Yard();
+        var strip = yard.Level.Host.ActiveScene.FindIncludingInactive("StepNote2")!;
+        string Note() => strip.GetComponentInChildren<Text>()!.Value;
+        Assert.True(strip.ActiveInHierarchy);
+        Assert.Equal(Level02.TruckNote, Note());
+
+        // While the rods slide off, the note still names the truck's step; the forklift's comes with it.
+        yard.ParkTruck();
+        Assert.Equal(Level02.TruckNote, Note());
+        Assert.True(yard.Level.Host.RunUntil(() => yard.Forklift.controlEnabled, 12f));
+        yard.Level.Step();
+        Assert.True(strip.ActiveInHierarchy);
+        Assert.Equal(Level02.ForksNote, Note());
+        Assert.Empty(yard.Level.Log.Errors);
+    }
+
+    [Fact]
     public void Paused_right_after_the_truck_parks_the_door_stays_open_until_play_resumes_and_the_times_count_from_the_entry()
     {
         using var yard = new Yard();
@@ -266,7 +285,7 @@ public sealed class RodsDeliveryTests
         ui.Refresh();
         var scene = yard.Level.Host.ActiveScene;
         ScreenRect Rect(SceneObject o) => ui.RectOf(o) ?? throw new InvalidOperationException($"{o.Name} is not laid out");
-        var fork = new[] { "ForkColumn", "TailboardButton", "Tip" }.Select(n => scene.FindIncludingInactive(n)!).ToArray();
+        var fork = new[] { "ForkColumn", "TailboardButton", "StepNote2" }.Select(n => scene.FindIncludingInactive(n)!).ToArray();
         var others = new[] { "SteerLeft", "SteerRight", "Brake", "Gas", "Handbrake", "Map", "PauseButton", "BriefingButton", "Countdown" }
             .Select(n => scene.FindIncludingInactive(n)!).ToArray();
 

@@ -24,6 +24,11 @@ public static class Level02
 
     public static readonly float TimeLimit = Info.Countdown!.Value;
 
+    /// <summary>The level's note while the flatbed is driven, and once the forklift is handed over.</summary>
+    public const string TruckNote = "Drive the flatbed up to the warehouse and park it in the blue bay";
+
+    public const string ForksNote = "Lower the forks (F) at the rods, then drive in under them.";
+
     /// <summary>Where the flatbed waits at the start, on the ground, facing up the road (+Z).</summary>
     public static readonly Vector3 TruckStart = new(0f, 0f, 2f);
 
@@ -77,12 +82,14 @@ public static class Level02
         start.distance = Info.CameraDistance;
         start.height = Info.CameraHeight;
         root.AddComponent<Level02_Handler>().Rods = truck.Load;
+        var note = StepNotes.Strip(scene, rig, "StepNote2");
+        StepNotes.At(scene, truck.Root, note, TruckNote);
 
         // The forklift waits parked at the warehouse door; its forks' lifter sits on its controls,
         // which the drop point switches on with the hand-over, so R/F do nothing to it before.
         var frame = ForkliftPanel.Container(scene, rig.C_Forklift.Owner, "Frame");
         var forklift = LevelKit.Park(Forklift.Create(scene, "Forklift", root, ForkliftYellow, frame), ForkliftStart, ForkliftYaw);
-        ForkliftFrame(rig, frame, forklift, truck);
+        ForkliftFrame(rig, frame, forklift, truck, note);
         var dropCamera = DumpPoints.ObjectiveCamera(scene, root, "DropCamera", new Vector3(13f, 6.5f, 77f), new Vector3(3.5f, 0.8f, 85.5f));
         RodsPoints.DropPoint(scene, root, DropGround, 0f, truck, dropCamera, rig.F_Camera, forklift, rig.Map, rig.C_Forklift, frame);
 
@@ -104,15 +111,14 @@ public static class Level02
 
     /// <summary>
     /// What the player gets with the forklift, in <paramref name="frame"/> (off until the hand-over):
-    /// its fork buttons, a line saying what to do, and a button that drops and raises the flatbed's back door.
+    /// its fork buttons, the level's note saying what to do with them, and a button that drops and
+    /// raises the flatbed's back door.
     /// </summary>
-    private static void ForkliftFrame(GamePlayRig rig, SceneObject frame, ForkMachine forklift, FlatbedTruck.Parts truck)
+    private static void ForkliftFrame(GamePlayRig rig, SceneObject frame, ForkMachine forklift, FlatbedTruck.Parts truck, Text note)
     {
         var scene = rig.Scene;
         ForkliftPanel.Fill(scene, frame, forklift.Jack);
-        var tip = Element(scene, "Tip", frame, Top, new Vector2(0f, 150f), new Vector2(700f, 50f));
-        Picture(tip, GamePlayScene.PanelColor.WithAlpha(0.8f), ImageShape.Rounded);
-        Label(scene, "Text", tip, Centre, Vector2.Zero, new Vector2(680f, 44f), "Lower the forks (F) at the rods, then drive in under them.", 22f, GamePlayScene.LightText);
+        StepNotes.At(scene, frame, note, ForksNote);
         FlatButton(scene, "TailboardButton", frame, TopLeft, new Vector2(24f, 104f), new Vector2(190f, 52f), "TAILBOARD", 20f,
             GamePlayScene.QuietButtonColor, GamePlayScene.LightText, truck.DoorOpener.ClickFunc);
     }
