@@ -406,6 +406,12 @@ internal sealed class GameWindow : IDisposable
         }
 
         _front = focused;
+        if (!focused)
+        {
+            // A replay pauses as a level does when the window leaves the front; Space plays it on.
+            ReplaySession.Current?.Pace.Pause();
+        }
+
         TargetFrameRate = focused ? _frameRate : BackgroundFrameRate;
         Raylib.SetTargetFPS(TargetFrameRate);
         Log.Info(focused ? "the window is in front again: full frame rate" : $"the window left the front: {BackgroundFrameRate} frames a second");

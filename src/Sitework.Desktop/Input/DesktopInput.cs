@@ -272,17 +272,22 @@ internal sealed class DesktopInput
     }
 
     /// <summary>
-    /// The replay bar's keys: Space pauses and plays, 1, 2 and 4 choose the speed, Escape (or
-    /// Backspace, or the pad's Start) leaves. Any other key is meant for the level, whose controls
-    /// are locked: the player is told so.
+    /// The replay bar's keys: Space (or the pad's A) pauses and plays, 1, 2 and 4 choose the speed
+    /// (the pad's shoulder buttons step it down and up), Escape (or Backspace, or the pad's Start)
+    /// leaves. Any other key is meant for the level, whose controls are locked: the player is told so.
     /// </summary>
     private void ReplayKeys()
     {
         var pad = _devices.PadAvailable;
         var used = false;
-        if (_devices.KeyPressed(KeyboardKey.Space))
+        if (_devices.KeyPressed(KeyboardKey.Space) || (pad && _devices.PadPressed(GamepadButton.RightFaceDown)))
         {
             used = ReplayBar.Press(ReplayBarPart.PausePlay);
+        }
+
+        if (pad && (_devices.PadPressed(GamepadButton.RightTrigger1) || _devices.PadPressed(GamepadButton.LeftTrigger1)))
+        {
+            used = ReplayBar.ChangeSpeed(_devices.PadPressed(GamepadButton.RightTrigger1) ? 1 : -1);
         }
 
         if (_devices.KeyPressed(KeyboardKey.One) || _devices.KeyPressed(KeyboardKey.Kp1))

@@ -42,14 +42,15 @@ internal sealed class ReplayBarPainter(TextPainter text)
         Label(ReplayBar.ClockText(session.RunSeconds), clock, 30f * scale, Accent);
 
         var paused = session.Pace.Paused;
+        var again = ReplayBar.OffersAgain;
         for (var part = ReplayBarPart.PausePlay; part <= ReplayBarPart.Leave; part++)
         {
             var chosen = ReplayBar.SpeedOf(part) == session.Pace.Speed || (part == ReplayBarPart.PausePlay && paused);
-            Button(part, Rect(part, width, height), scale, chosen, ReplayBar.Instance.Hovered == part, paused);
+            Button(part, Rect(part, width, height), scale, chosen && !(again && part == ReplayBarPart.PausePlay), ReplayBar.Instance.Hovered == part, paused, again);
         }
     }
 
-    private void Button(ReplayBarPart part, Rectangle r, float scale, bool chosen, bool hovered, bool paused)
+    private void Button(ReplayBarPart part, Rectangle r, float scale, bool chosen, bool hovered, bool paused, bool again)
     {
         var back = chosen ? Accent : hovered ? Lit : Quiet;
         var ink = chosen ? Dark : Ink;
@@ -59,7 +60,7 @@ internal sealed class ReplayBarPainter(TextPainter text)
             Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 6, MathF.Max(1f, 2f * scale), Ink);
         }
 
-        text.Draw(ReplayBar.Caption(part, paused), r.X, r.Y + (4f * scale), r.Width, r.Height * 0.6f, 22f * scale, TextAlignment.Center, bold: true, wrap: false, ink);
+        text.Draw(ReplayBar.Caption(part, paused, again), r.X, r.Y + (4f * scale), r.Width, r.Height * 0.6f, 22f * scale, TextAlignment.Center, bold: true, wrap: false, ink);
         text.Draw(ReplayBar.KeyOf(part), r.X, r.Y + (r.Height * 0.6f), r.Width, r.Height * 0.36f, 12f * scale, TextAlignment.Center, bold: false, wrap: false,
             ink with { A = 190 });
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Overlays;
+using Sitework.Engine.Timing;
 
 namespace Sitework.Game.Replays;
 
@@ -17,6 +18,7 @@ public sealed class ReplayBar : IReplayControlOverlay
     public const string TagText = "REPLAY";
     public const string PauseText = "PAUSE";
     public const string PlayText = "PLAY";
+    public const string AgainText = "AGAIN";
     public const string LeaveText = "LEAVE";
 
     /// <summary>What a player who reaches for the level's controls during a replay is told.</summary>
@@ -36,6 +38,9 @@ public sealed class ReplayBar : IReplayControlOverlay
     /// <summary>The button under the pointer, for the painter's highlight.</summary>
     public ReplayBarPart? Hovered { get; private set; }
 
+    /// <summary>Whether the pause button now plays the replay again from the start: its recording is over and it came from a file.</summary>
+    public static bool OffersAgain => ReplaySession.Current is { Ended: true, Source: not null };
+
     /// <summary>Whether the bar is up: a replay is playing.</summary>
     public static bool Showing => ReplaySession.Current is not null;
 
@@ -50,10 +55,10 @@ public sealed class ReplayBar : IReplayControlOverlay
         _ => 0,
     };
 
-    /// <summary>A button's caption; the pause button says what it will do.</summary>
-    public static string Caption(ReplayBarPart part, bool paused) => part switch
+    /// <summary>A button's caption; the pause button says what it will do (at the end: watch again, when the replay came from a file).</summary>
+    public static string Caption(ReplayBarPart part, bool paused, bool again = false) => part switch
     {
-        ReplayBarPart.PausePlay => paused ? PlayText : PauseText,
+        ReplayBarPart.PausePlay => again ? AgainText : paused ? PlayText : PauseText,
         ReplayBarPart.Speed1 => "1x",
         ReplayBarPart.Speed2 => "2x",
         ReplayBarPart.Speed4 => "4x",
@@ -132,7 +137,11 @@ public sealed class ReplayBar : IReplayControlOverlay
         switch (button)
         {
             case ReplayBarPart.PausePlay:
-                pace.TogglePause();
+                if (!session.WatchAgain())
+                {
+                    pace.TogglePause();
+                }
+
                 break;
             case ReplayBarPart.Speed1 or ReplayBarPart.Speed2 or ReplayBarPart.Speed4:
                 // Choosing a speed also plays, so a paused replay answers the button it was given.
@@ -147,6 +156,24 @@ public sealed class ReplayBar : IReplayControlOverlay
         }
 
         return true;
+    }
+
+    /// <summary>Plays <paramref name="steps"/> speeds faster (or slower, when negative), within 1x to 4x; returns whether a replay plays.</summary>
+    public static bool ChangeSpeed(int steps)
+    {
+        if (ReplaySession.Current is not { } session)
+        {
+            return false;
+        }
+
+        var speeds = PlaybackPace.Speeds;
+        var at = Math.Clamp(speeds.IndexOf(session.Pace.Speed) + steps, 0, speeds.Length - 1);
+        return Press(speeds[at] switch
+        {
+            1 => ReplayBarPart.Speed1,
+            2 => ReplayBarPart.Speed2,
+            _ => ReplayBarPart.Speed4,
+        });
     }
 
     bool IScreenOverlay.HandlePointer(PointerPhase phase, Vector2 position, int screenWidth, int screenHeight)
@@ -196,11 +223,11 @@ public sealed class ReplayBar : IReplayControlOverlay
     // The clock's texts for the first hundred minutes, made once so that showing them allocates nothing.
     private static string[]? s_clockTexts;
 
-    /// <summary>Whole seconds as minutes and seconds ("1:05").</summary>
+    /// <summary>Seconds to the nearest whole one as minutes and seconds ("1:05"), as the win panel writes the run's time.</summary>
     public static string ClockText(float seconds)
     {
         var texts = s_clockTexts ??= MakeClockTexts(6000);
-        var whole = (int)MathF.Floor(MathF.Max(0f, seconds));
+        var whole = (int)MathF.Round(MathF.Max(0f, seconds));
         return whole < texts.Length ? texts[whole] : string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
+using Sitework.Engine.Overlays;
 using Sitework.Engine.Timing;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
@@ -33,6 +34,9 @@ public sealed class ReplaySession
         var title = level >= 1 && level <= LevelTable.Count ? LevelTable.Of(level).Title : string.Empty;
         Heading = string.Create(CultureInfo.InvariantCulture, $"LEVEL {level}  {title}").TrimEnd();
     }
+
+    /// <summary>The file the frames come from, when they come from one: the end of the replay offers to watch it again.</summary>
+    public string? Source { get; init; }
 
     /// <summary>The replay playing now, or null while the player plays.</summary>
     public static ReplaySession? Current { get; private set; }
@@ -93,6 +97,24 @@ public sealed class ReplaySession
         Stop();
         _host?.LoadScene(LeaveScene);
         Log.Info($"replay of level {Level} left");
+    }
+
+    /// <summary>Once the recording is over, plays its file again from the start; returns whether it does.</summary>
+    public bool WatchAgain()
+    {
+        if (Current != this || !Ended || Source is null || _host is null)
+        {
+            return false;
+        }
+
+        if (Replays.Play(_host, Source) is { } refusal)
+        {
+            // The file changed since it began to play.
+            PlayerNotices.ShowAgain(refusal);
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>Forgets the replay without leaving the scene (a new replay replaces it, or a test ends).</summary>

@@ -58,7 +58,7 @@ public static class Replays
         if (refusal is null && s_pending is { } player)
         {
             // The watching (bar, pace, leaving) is the session's; the frames are the player's.
-            ReplaySession.Begin(host, new ReplaySession(player, player.Replay.Level, player.FrameCount));
+            ReplaySession.Begin(host, new ReplaySession(player, player.Replay.Level, player.FrameCount) { Source = path });
         }
 
         return refusal;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Sitework.Desktop.Input;
 using Sitework.Engine.Core;
@@ -130,6 +131,23 @@ public sealed class ReplayBarTests : IDisposable
     }
 
     [Theory]
+    [InlineData(GamepadButton.RightFaceDown, 2, 2, true, false)]
+    [InlineData(GamepadButton.RightTrigger1, 2, 4, false, false)]
+    [InlineData(GamepadButton.RightTrigger1, 4, 4, false, false)]
+    [InlineData(GamepadButton.LeftTrigger1, 2, 1, false, false)]
+    [InlineData(GamepadButton.LeftTrigger1, 1, 1, false, false)]
+    [InlineData(GamepadButton.MiddleRight, 2, 2, false, true)]
+    public void A_pad_pauses_steps_the_speed_and_leaves(GamepadButton button, int speedBefore, int speed, bool paused, bool left)
+    {
+        _session.Pace.SetSpeed(speedBefore);
+        var pad = new PadPress(button);
+        new DesktopInput(_level.Host, Ui, devices: pad).Update();
+        Assert.Equal(speed, _session.Pace.Speed);
+        Assert.Equal(paused, _session.Pace.Paused);
+        Assert.Equal(left, ReplaySession.Current is null);
+    }
+
+    [Theory]
     [InlineData("key W", true)]
     [InlineData("key Enter", true)]
     [InlineData("click the level's pause button", true)]
@@ -223,5 +241,35 @@ public sealed class ReplayBarTests : IDisposable
         Ui.PointerMove(c.X, c.Y);
         Assert.Equal(part, ReplayBar.Instance.Hovered);
         Ui.Click(c.X, c.Y);
+    }
+
+    /// <summary>A gamepad with one button just pressed, sticks at rest, and no keyboard or mouse.</summary>
+    private sealed class PadPress(GamepadButton pressed) : IInputDevices
+    {
+        public bool IsKeyDown(KeyboardKey key) => false;
+
+        public bool KeyPressed(KeyboardKey key) => false;
+
+        public KeyboardKey FirstPressed => KeyboardKey.Null;
+
+        public Vector2 Pointer => new(-1f, -1f);
+
+        public bool PointerOnScreen => false;
+
+        public bool PointerInFocusedWindow => false;
+
+        public bool MouseDown(MouseButton button) => false;
+
+        public bool MousePressed(MouseButton button) => false;
+
+        public Vector2 MouseDelta => Vector2.Zero;
+
+        public bool PadAvailable => true;
+
+        public float PadAxis(GamepadAxis axis) => axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? -1f : 0f;
+
+        public bool PadDown(GamepadButton button) => button == pressed;
+
+        public bool PadPressed(GamepadButton button) => button == pressed;
     }
 }

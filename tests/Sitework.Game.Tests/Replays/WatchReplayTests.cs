@@ -46,6 +46,8 @@ public sealed class WatchReplayTests : IDisposable
         var session = WatchToEnd(speedKey: KeyboardKey.Four);
         Assert.Equal(1, session.Level);
         Assert.True(Sitework.Game.Replays.Replays.Current!.MatchedRecording, "the replay ended away from the run");
+        // The bar's clock ends on the time the win panel gives the run.
+        Assert.Equal(Sitework.Game.Progress.LevelRecords.FormatTime(Sitework.Game.Replays.Replays.Current.Replay.PlayedSeconds), ReplayBar.ClockText(session.RunSeconds));
         // The end panel came up in the replay as in the run, and the replay won nothing of its own.
         Assert.True(Screen.Shows(_game.At("PanelsCanvas/pnLevelComplete")));
         Assert.Equal(won, Sitework.Game.Replays.Replays.LastRun);
@@ -85,6 +87,16 @@ public sealed class WatchReplayTests : IDisposable
         Assert.True(Sitework.Game.Replays.Replays.Current.MatchedRecording);
         Assert.True(Screen.Shows(_game.At("PanelsCanvas/pnGameOver")));
         Assert.Equal(1, session.Level);
+
+        // At its end the pause button watches it again, from the first frame.
+        Assert.True(ReplayBar.OffersAgain);
+        _player.Tap(KeyboardKey.Space);
+        var again = ReplaySession.Current;
+        Assert.NotNull(again);
+        Assert.NotSame(session, again);
+        Assert.True(again.FramesPlayed < 30, $"the second showing began at frame {again.FramesPlayed}");
+        WatchToEnd(speedKey: KeyboardKey.Four);
+        Assert.True(Sitework.Game.Replays.Replays.Current!.MatchedRecording);
     }
 
     [Theory]
