@@ -105,9 +105,15 @@ public sealed partial class PhysicsWorld
             var pos = tt.Position.ToJ();
             var rot = tt.Rotation.ToJ();
             shape.CalculateBoundingBox(rot, pos, out var box);
-            _triggerPoses[i] = new TriggerPose(pos, rot, box);
+            // A trigger that has not moved since the last step, held by nothing awake, meets
+            // what is also at rest exactly as it did then: only the moving side is tested again.
+            var resting = pos == trigger.TriggerPosition && rot == trigger.TriggerRotation && trigger.PlacedStep < StepCount
+                && (trigger.Body?.Native is null || !trigger.Body.Native.IsActive);
+            trigger.TriggerPosition = pos;
+            trigger.TriggerRotation = rot;
+            _triggerPoses[i] = new TriggerPose(pos, rot, box, resting);
             _sweep[swept++] = new SweepEntry(box.Min.X, i, trigger.Body is not null);
-            TriggerAgainstBodies(trigger, shape, pos, rot, box);
+            TriggerAgainstBodies(trigger, shape, pos, rot, box, resting);
         }
 
         TriggersAgainstTriggers(swept);
@@ -131,14 +137,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>One trigger against the colliders of bodies whose boxes meet its box.</summary>
-    private void TriggerAgainstBodies(Collider trigger, ColliderShape shape, JVector pos, JQuaternion rot, JBoundingBox box)
+    private void TriggerAgainstBodies(Collider trigger, ColliderShape shape, JVector pos, JQuaternion rot, JBoundingBox box, bool resting)
     {
-        // A trigger that has not moved since the last step, held by nothing awake, meets
-        // what is also at rest exactly as it did then: only the moving side is tested again.
-        var resting = pos == trigger.TriggerPosition && rot == trigger.TriggerRotation && trigger.PlacedStep < StepCount
-            && (trigger.Body?.Native is null || !trigger.Body.Native.IsActive);
-        trigger.TriggerPosition = pos;
-        trigger.TriggerRotation = rot;
         _query.Clear();
         _world.DynamicTree.Query(_query, box);
         for (var k = 0; k < _query.Count; k++)
@@ -193,8 +193,15 @@ public sealed partial class PhysicsWorld
                 var second = _triggers[j];
                 ref readonly var p = ref _triggerPoses[i];
                 ref readonly var q = ref _triggerPoses[j];
-                if (!JBoundingBox.Disjoint(p.Box, q.Box) && Pairs(first, second)
-                    && NarrowPhase.Overlap(first.Shape!, second.Shape!, p.Rotation, q.Rotation, p.Position, q.Position))
+                if (JBoundingBox.Disjoint(p.Box, q.Box) || !Pairs(first, second))
+                {
+                    continue;
+                }
+
+                // Two volumes at rest overlap as they did in the last step.
+                if (p.Resting && q.Resting
+                    ? _previousKeys.Contains(new TriggerPair(first, second).Key)
+                    : NarrowPhase.Overlap(first.Shape!, second.Shape!, p.Rotation, q.Rotation, p.Position, q.Position))
                 {
                     AddPair(first, second);
                 }
@@ -368,7 +375,7 @@ public sealed partial class PhysicsWorld
         public long Key { get; }
     }
 
-    private readonly record struct TriggerPose(JVector Position, JQuaternion Rotation, JBoundingBox Box);
+    private readonly record struct TriggerPose(JVector Position, JQuaternion Rotation, JBoundingBox Box, bool Resting);
 
     private readonly record struct SweepEntry(float MinX, int Index, bool OnBody);
 

@@ -58,7 +58,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_body_asleep_inside_a_volume_stays_inside_without_a_false_leave()
+    public void A_body_asleep_inside_a_volume_stays_inside_without_a_false_leave_and_leaves_once_pushed_out()
     {
         EventRecorder volume = null!;
         SceneObject box = null!;
@@ -67,15 +67,23 @@ public class TriggerTests
             Ground(s);
             volume = Trigger(s, "Volume", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f)).GetComponent<EventRecorder>()!;
             box = Box(s, "Box", new Vector3(0f, 0.6f, 0f));
+            // A sensor volume on the box too: two volumes at rest, one held by a sleeping body.
+            var sensor = s.CreateObject("Sensor", box);
+            sensor.AddComponent<SphereCollider>().IsTrigger = true;
         });
 
-        Assert.True(host.RunUntil(() => box.GetComponent<RigidBody>()!.IsSleeping, 10f), "the box should fall asleep on the ground");
-        var before = volume.Count("stay:Box");
+        var body = box.GetComponent<RigidBody>()!;
+        Assert.True(host.RunUntil(() => body.IsSleeping, 10f), "the box should fall asleep on the ground");
+        var before = (volume.Count("stay:Box"), volume.Count("stay:Sensor"));
         host.RunFor(2f);
 
-        Assert.Equal(1, volume.Count("enter:Box"));
-        Assert.Equal(0, volume.Count("exit:Box"));
-        Assert.True(volume.Count("stay:Box") >= before + 99);
+        Assert.Equal((1, 1), (volume.Count("enter:Box"), volume.Count("enter:Sensor")));
+        Assert.Equal((0, 0), (volume.Count("exit:Box"), volume.Count("exit:Sensor")));
+        Assert.True(volume.Count("stay:Box") >= before.Item1 + 99 && volume.Count("stay:Sensor") >= before.Item2 + 99);
+
+        box.Transform.Position = new Vector3(8f, 0.6f, 0f);
+        host.RunFor(0.1f);
+        Assert.Equal((1, 1), (volume.Count("exit:Box"), volume.Count("exit:Sensor")));
     }
 
     [Fact]
