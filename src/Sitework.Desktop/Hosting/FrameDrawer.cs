@@ -52,7 +52,7 @@ internal sealed class FrameDrawer : IDisposable
 
     public MinimapPainter Minimaps => _minimaps;
 
-    /// <summary>The interface and key hints, kept in textures between the frames that change them.</summary>
+    /// <summary>The interface and key hints, drawn straight onto the frame or, switched on, kept in textures between the frames that change them.</summary>
     public CachedInterface CachedInterface => _interface;
 
     public TextPainter Text { get; }

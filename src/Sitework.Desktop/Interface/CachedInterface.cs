@@ -14,6 +14,10 @@ namespace Sitework.Desktop.Interface;
 /// front of it: layer 0 holds what comes before the first map, layer 1 what comes between it and
 /// the next, and so on, the strip on the last. Layers are filled with premultiplied colours, so
 /// laid over the scene they give the picture drawing straight onto the screen gives.
+/// Off by default: under the software renderer a layer costs more to lay over the frame than
+/// the interface costs to draw (every covered pixel is paid for, empty or not; measured 15–30%
+/// slower frames in the levels), and on a graphics card the layers would lose the window's
+/// multisampling at the interface's edges.
 /// </summary>
 internal sealed class CachedInterface(CanvasPainter canvases, KeyHintStrip hints) : IDisposable
 {
@@ -28,9 +32,9 @@ internal sealed class CachedInterface(CanvasPainter canvases, KeyHintStrip hints
     private readonly List<int> _maps = [];
     private string? _hintsDrawn;
     private (int W, int H) _size;
-    private bool _cached = true;
+    private bool _cached;
 
-    /// <summary>Whether the interface is kept in textures; off, every frame draws it straight onto the screen (a test comparing pictures).</summary>
+    /// <summary>Whether the interface is kept in textures; off (the default), every frame draws it straight onto the screen.</summary>
     public bool Cached
     {
         get => _cached;

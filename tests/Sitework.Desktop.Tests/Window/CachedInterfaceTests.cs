@@ -22,6 +22,7 @@ public class CachedInterfaceTests
         var truck = scene.Find("Truck")!;
         string[] countdown = ["3", "2", "1", "GO"];
         var cache = window.Drawer.CachedInterface;
+        cache.Cached = true;
         for (var i = 0; i < 60; i++)
         {
             window.Turn(EngineHost.DefaultFrameTime, screenshotPath: null);

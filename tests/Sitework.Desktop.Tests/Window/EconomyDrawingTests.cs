@@ -103,6 +103,7 @@ public class EconomyDrawingTests
                     window.Turn(EngineHost.DefaultFrameTime, screenshotPath: null);
                 }
 
+                window.Drawer.CachedInterface.Cached = true;
                 Assert.True(window.Redraw(before));
                 var redraws = window.Drawer.CachedInterface.Redraws;
                 Assert.True(window.Redraw(before));
