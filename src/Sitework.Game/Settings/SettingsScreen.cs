@@ -352,7 +352,8 @@ public sealed class SettingsScreen : Behaviour
     private static void RequestWindow(Func<WindowChoice, WindowChoice> change)
     {
         var s = Settings;
-        if ((s.WindowRequest ?? s.Window) is { } now)
+        // A replayed run that resized its window leaves the watcher's window as it is (its clicks follow any size).
+        if (!s.Replaying && (s.WindowRequest ?? s.Window) is { } now)
         {
             s.WindowRequest = change(now);
         }
