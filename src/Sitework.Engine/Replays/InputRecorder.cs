@@ -20,6 +20,7 @@ public sealed class InputRecorder : IInterfaceInputTap, IDisposable
     private readonly EngineHost _host;
     private readonly InterfaceSystem _ui;
     private readonly string _gameVersion;
+    private readonly string _build;
     private readonly int _level;
     private readonly Timing.ClockState _clock;
     private readonly bool _focusedAtStart;
@@ -48,10 +49,11 @@ public sealed class InputRecorder : IInterfaceInputTap, IDisposable
     private bool _invertLook;
     private Action<Replay>? _done;
 
-    public InputRecorder(EngineHost host, string gameVersion, int level)
+    public InputRecorder(EngineHost host, string gameVersion, int level, string build = "")
     {
         _host = host;
         _gameVersion = gameVersion;
+        _build = build;
         _level = level;
         _encoder = new FrameEncoder(_frames);
         _ui = InterfaceSystem.Of(host);
@@ -140,6 +142,7 @@ public sealed class InputRecorder : IInterfaceInputTap, IDisposable
         var replay = new Replay
         {
             GameVersion = _gameVersion,
+            Build = _build,
             Level = _level,
             Outcome = _outcome,
             PlayedSeconds = _played,

@@ -18,6 +18,9 @@ public sealed class Replay
 {
     public required string GameVersion { get; init; }
 
+    /// <summary>Which build of that version recorded it (the game's code changes between builds of one version number while it is made).</summary>
+    public string Build { get; init; } = "";
+
     public required int Level { get; init; }
 
     public ReplayOutcome Outcome { get; init; }

@@ -18,7 +18,7 @@ public enum ReplayRefusalKind
 }
 
 /// <summary>What was wrong with a replay file: the kind, a detail for the log, and the version that wrote it when known.</summary>
-public sealed record ReplayRefusal(ReplayRefusalKind Kind, string Detail, string? RecordedVersion = null);
+public sealed record ReplayRefusal(ReplayRefusalKind Kind, string Detail, string? RecordedVersion = null, string? RecordedBuild = null);
 
 /// <summary>A replay file as read: the replay, or why it cannot be played (exactly one is set).</summary>
 public sealed record ReplayRead(Replay? Replay, ReplayRefusal? Refusal);
@@ -49,6 +49,7 @@ public static class ReplayFile
         sink.UInt32(0); // the whole length, filled in below
         sink.UInt16(Format);
         sink.Text(replay.GameVersion);
+        sink.Text(replay.Build);
         sink.VarUInt((uint)replay.Level);
         sink.Byte((byte)replay.Outcome);
         sink.Single(replay.PlayedSeconds);
@@ -93,8 +94,8 @@ public static class ReplayFile
         }
     }
 
-    /// <summary>Reads and checks a replay file against the running game's <paramref name="expectedVersion"/>.</summary>
-    public static ReplayRead Read(string path, string expectedVersion)
+    /// <summary>Reads and checks a replay file against the running game's <paramref name="expectedVersion"/> and, when given, its <paramref name="expectedBuild"/>.</summary>
+    public static ReplayRead Read(string path, string expectedVersion, string? expectedBuild = null)
     {
         byte[] bytes;
         try
@@ -112,11 +113,11 @@ public static class ReplayFile
             return Refused(ReplayRefusalKind.Unreadable, e.Message);
         }
 
-        return Decode(bytes, expectedVersion);
+        return Decode(bytes, expectedVersion, expectedBuild);
     }
 
     /// <summary>Checks and decodes the bytes of a replay file.</summary>
-    public static ReplayRead Decode(ReadOnlySpan<byte> bytes, string expectedVersion)
+    public static ReplayRead Decode(ReadOnlySpan<byte> bytes, string expectedVersion, string? expectedBuild = null)
     {
         if (bytes.Length < 10 || !bytes[..4].SequenceEqual(Magic))
         {
@@ -141,7 +142,7 @@ public static class ReplayFile
 
         try
         {
-            return Parse(body, expectedVersion);
+            return Parse(body, expectedVersion, expectedBuild);
         }
         catch (ReplayDamagedException e)
         {
@@ -149,7 +150,7 @@ public static class ReplayFile
         }
     }
 
-    private static ReplayRead Parse(ReadOnlySpan<byte> body, string expectedVersion)
+    private static ReplayRead Parse(ReadOnlySpan<byte> body, string expectedVersion, string? expectedBuild)
     {
         var source = new ByteSource(body);
         source.Bytes(8);
@@ -158,6 +159,12 @@ public static class ReplayFile
         if (format != Format || version != expectedVersion)
         {
             return Refused(ReplayRefusalKind.OtherVersion, $"recorded by version {version} (format {format}), this is {expectedVersion} (format {Format})", version);
+        }
+
+        var build = source.Text(MaxTextBytes);
+        if (expectedBuild is not null && build != expectedBuild)
+        {
+            return new ReplayRead(null, new ReplayRefusal(ReplayRefusalKind.OtherVersion, $"recorded by build {build} of version {version}, this is build {expectedBuild}", version, build));
         }
 
         var level = (int)source.VarUInt();
@@ -187,6 +194,7 @@ public static class ReplayFile
         var replay = new Replay
         {
             GameVersion = version,
+            Build = build,
             Level = level,
             Outcome = (ReplayOutcome)outcome,
             PlayedSeconds = played,

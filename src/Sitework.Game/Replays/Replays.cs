@@ -67,7 +67,7 @@ public static class Replays
     /// <summary>Reads and checks the replay and makes it the one the next level scene plays, without loading the scene (the command line loads it at once).</summary>
     public static string? Arm(EngineHost host, string path)
     {
-        var read = ReplayFile.Read(path, GameVersion.Number);
+        var read = ReplayFile.Read(path, GameVersion.Number, GameVersion.Build);
         var refusal = read.Refusal;
         if (read.Replay is { } r && (r.Level < 1 || r.Level > LevelTable.Count))
         {
@@ -100,6 +100,8 @@ public static class Replays
     /// <summary>What the player is told when a replay is refused.</summary>
     public static string MessageFor(ReplayRefusal refusal) => refusal.Kind switch
     {
+        ReplayRefusalKind.OtherVersion when refusal.RecordedVersion == GameVersion.Number =>
+            $"This replay was recorded by another build of {GameVersion.Title}, which this one cannot play.",
         ReplayRefusalKind.OtherVersion => $"This replay was recorded by Sitework {refusal.RecordedVersion}; this is {GameVersion.Title}, which cannot play it.",
         ReplayRefusalKind.Damaged => "This replay file is damaged and cannot be played.",
         _ => $"The replay file could not be read: {refusal.Detail}",
@@ -127,7 +129,7 @@ public static class Replays
 
         // A level scene that is not the replay's (the replay was left another way) plays live again.
         Forget();
-        return ReplaySession.Current is null ? new InputRecorder(host, GameVersion.Number, level) : null;
+        return ReplaySession.Current is null ? new InputRecorder(host, GameVersion.Number, level, GameVersion.Build) : null;
     }
 
     /// <summary>The recorded run ended: it is kept as the level's last run, and as its best when the time was a new best.</summary>

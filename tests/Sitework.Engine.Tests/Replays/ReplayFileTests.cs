@@ -86,6 +86,28 @@ public sealed class ReplayFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_from_another_build_of_the_same_version_is_refused_and_names_both_builds()
+    {
+        var recorded = ReplayFixture.RecordRun(ReplayFixture.NewHost(), frames: 20);
+        var file = ReplayFile.Encode(new Replay
+        {
+            GameVersion = "1.2.3",
+            Build = "aaaa",
+            Level = 4,
+            Outcome = ReplayOutcome.Won,
+            FrameCount = recorded.FrameCount,
+            AxisNames = recorded.AxisNames,
+            ButtonNames = recorded.ButtonNames,
+            Frames = recorded.Frames,
+        });
+
+        Assert.Equal("aaaa", ReplayFile.Decode(file, "1.2.3", "aaaa").Replay!.Build);
+        var refusal = ReplayFile.Decode(file, "1.2.3", "bbbb").Refusal!;
+        Assert.Equal((ReplayRefusalKind.OtherVersion, "1.2.3", "aaaa"), (refusal.Kind, refusal.RecordedVersion, refusal.RecordedBuild));
+        Assert.Equal("recorded by build aaaa of version 1.2.3, this is build bbbb", refusal.Detail);
+    }
+
+    [Fact]
     public void A_missing_file_is_refused_as_unreadable()
     {
         using var folder = new TempFolder();

@@ -175,8 +175,24 @@ public sealed class ReplayKeepingTests : IDisposable
             Frames = replay.Frames,
         }));
 
+        var otherBuild = Path.Combine(folder, "other-build.replay");
+        File.WriteAllBytes(otherBuild, ReplayFile.Encode(new Replay
+        {
+            GameVersion = GameVersion.Number,
+            Build = "000000000000",
+            Level = 2,
+            Outcome = ReplayOutcome.Lost,
+            FrameCount = replay.FrameCount,
+            Clock = replay.Clock,
+            AxisNames = replay.AxisNames,
+            ButtonNames = replay.ButtonNames,
+            Frames = replay.Frames,
+        }));
+        Assert.Equal(GameVersion.Build, replay.Build);
+
         foreach (var (path, message, detail) in new[]
         {
+            (otherBuild, $"This replay was recorded by another build of Sitework {GameVersion.Number}, which this one cannot play.", $"recorded by build 000000000000 of version {GameVersion.Number}, this is build {GameVersion.Build}"),
             (cut, "This replay file is damaged and cannot be played.", $"cut short at byte {good.Length / 2} of {good.Length}"),
             (old, $"This replay was recorded by Sitework 0.9.0; this is Sitework {GameVersion.Number}, which cannot play it.", $"recorded by version 0.9.0 (format 1), this is {GameVersion.Number} (format 1)"),
             (Path.Combine(folder, "none.replay"), "The replay file could not be read: ", "Could not find file"),
