@@ -92,7 +92,7 @@ public sealed class RodsDeliveryTests
     }
 
     [Fact]
-    public void The_note_at_the_top_says_where_to_park_the_flatbed_and_after_the_hand_over_how_to_work_the_forks()
+    public void The_note_at_the_top_says_where_to_park_the_flatbed_that_it_is_parked_and_after_the_hand_over_how_to_work_the_forks()
     {
         using var yard = new Yard();
         var strip = yard.Level.Host.ActiveScene.FindIncludingInactive("StepNote2")!;
@@ -100,9 +100,9 @@ public sealed class RodsDeliveryTests
         Assert.True(strip.ActiveInHierarchy);
         Assert.Equal(Level02.TruckNote, Note());
 
-        // While the rods slide off, the note still names the truck's step; the forklift's comes with it.
+        // Parked, the note says the truck was taken and what comes; the forklift's note comes with it.
         yard.ParkTruck();
-        Assert.Equal(Level02.TruckNote, Note());
+        Assert.Equal(Level02.ParkedNote, Note());
         Assert.True(yard.Level.Host.RunUntil(() => yard.Forklift.controlEnabled, 12f));
         yard.Level.Step();
         Assert.True(strip.ActiveInHierarchy);

@@ -24,8 +24,10 @@ public static class Level02
 
     public static readonly float TimeLimit = Info.Countdown!.Value;
 
-    /// <summary>The level's note while the flatbed is driven, and once the forklift is handed over.</summary>
+    /// <summary>The level's note while the flatbed is driven, once it is parked, and once the forklift is handed over.</summary>
     public const string TruckNote = "Drive the flatbed up to the warehouse and park it in the blue bay";
+
+    public const string ParkedNote = "Parked: the rods slide off the back, then the forklift is yours";
 
     public const string ForksNote = "Lower the forks (F) at the rods, then drive in under them.";
 
@@ -91,6 +93,7 @@ public static class Level02
         var forklift = LevelKit.Park(Forklift.Create(scene, "Forklift", root, ForkliftYellow, frame), ForkliftStart, ForkliftYaw);
         ForkliftFrame(rig, frame, forklift, truck, note);
         var dropCamera = DumpPoints.ObjectiveCamera(scene, root, "DropCamera", new Vector3(13f, 6.5f, 77f), new Vector3(3.5f, 0.8f, 85.5f));
+        StepNotes.At(scene, dropCamera, note, ParkedNote);
         RodsPoints.DropPoint(scene, root, DropGround, 0f, truck, dropCamera, rig.F_Camera, forklift, rig.Map, rig.C_Forklift, frame);
 
         var rodsAt = root.Transform.TransformPoint(RodsGround + new Vector3(0f, FlatbedTruck.BearerHeight, 0f));
