@@ -144,26 +144,56 @@ public sealed class ParticleEffects : ISceneSystem
     internal void Unregister(ParticleEffect effect) => _effects.Remove(effect);
 }
 
-/// <summary>A trigger volume listening for particles, with its world pose taken once for the frame.</summary>
+/// <summary>
+/// A trigger volume listening for particles, with its world pose taken once for the frame, and
+/// the world box around its placed shape: a particle outside the box (most of a pour, most of the
+/// time) is turned away without turning it into the volume's frame.
+/// </summary>
 internal readonly struct ParticleTarget
 {
+    /// <summary>Room around the box, so a particle on the volume's very edge is still tested exactly.</summary>
+    private const float Margin = 0.01f;
+
     private readonly Vector3 _position;
     private readonly Quaternion _inverseRotation;
     private readonly Vector3 _scale;
+    private readonly Vector3 _min;
+    private readonly Vector3 _max;
+    private readonly bool _boxed;
 
     public ParticleTarget(Collider volume)
     {
         Volume = volume;
         var t = volume.Transform;
         _position = t.Position;
-        _inverseRotation = Quaternion.Inverse(t.Rotation);
+        var rotation = t.Rotation;
+        _inverseRotation = Quaternion.Inverse(rotation);
         _scale = t.LossyScale;
+        // Only a shape placed as the volume is now: one changed since waits for its placement.
+        if (volume.Shape is { } shape && !volume.ShapeDirty && volume.PlacedScale == _scale)
+        {
+            shape.CalculateBoundingBox(rotation.ToJ(), _position.ToJ(), out var box);
+            _min = box.Min.ToN() - new Vector3(Margin);
+            _max = box.Max.ToN() + new Vector3(Margin);
+            _boxed = true;
+        }
+        else
+        {
+            _min = default;
+            _max = default;
+            _boxed = false;
+        }
     }
 
     public Collider Volume { get; }
 
     public bool Contains(Vector3 world)
     {
+        if (_boxed && (world.X < _min.X || world.Y < _min.Y || world.Z < _min.Z || world.X > _max.X || world.Y > _max.Y || world.Z > _max.Z))
+        {
+            return false;
+        }
+
         var p = Vector3.Transform(world - _position, _inverseRotation);
         return Volume.ContainsLocal(new Vector3(Unscale(p.X, _scale.X), Unscale(p.Y, _scale.Y), Unscale(p.Z, _scale.Z)));
     }
