@@ -49,10 +49,21 @@ public sealed class Level03Tests
         var digging = control.hand!.Owner.GetComponent<NEWDIGING>()!;
         var sixth = -1.0;
         var limit = game.Host.Clock.Time + Level03.Info.ParTime;
+
+        // The count under the note, as shown before the first dump, after it, and after the sixth.
+        var count = game.Object("LoadCount");
+        string Shown() => count.ActiveInHierarchy ? count.GetComponentInChildren<Text>()!.Value : "(not shown)";
+        var counts = new List<string> { Shown() };
         while (!GameManager.Instance!.IsCompleted && game.Host.Clock.Time < limit)
         {
+            var before = pilot.Dumps;
             pilot.Drive();
             game.Step();
+            if (pilot.Dumps != before && pilot.Dumps is 1 or 6)
+            {
+                counts.Add(Shown());
+            }
+
             if (sixth < 0 && pilot.Dumps == 6)
             {
                 sixth = game.Host.Clock.Time;
@@ -62,6 +73,7 @@ public sealed class Level03Tests
         ExcavatorAutopilot.Release();
         Assert.True(GameManager.Instance.IsCompleted, $"{pilot.Dumps} dumps, {pilot.Skipped} spots missed, bucket full: {digging.count}");
         Assert.Equal(6, pilot.Dumps);
+        Assert.Equal([NEWDIGING.LoadLine(0), NEWDIGING.LoadLine(1), NEWDIGING.LoadLine(6)], counts);
         Assert.True(pilot.Skipped == 0, string.Join("; ", pilot.Missed));
         Assert.InRange(game.Host.Clock.Time - sixth, 2.9, 3.1);
         Assert.True(Vector3.Distance(NEWDIGING.HeapScales[5], heap.Transform.GetChild(0).LocalScale) < 0.05f, "the heap has grown to its last size");

@@ -94,6 +94,8 @@ public sealed class DiggingTests
         var (level, site) = DigSite.Start(3);
         using var _ = level;
         var load = site.Bucket.Transform.GetChild(0).Owner;
+        var counted = level.Host.ActiveScene.CreateObject("LoadCount").AddComponent<Sitework.Engine.Interface.Text>();
+        site.Digging.loads = counted;
 
         for (var i = 0; i < 6; i++)
         {
@@ -114,6 +116,7 @@ public sealed class DiggingTests
             Assert.True(Vector3.Distance(NEWDIGING.HeapScales[i], site.Heap.LocalScale) < 1e-4f, $"heap after dump {i + 1}: {site.Heap.LocalScale}");
             Assert.True(Quaternion.Dot(Quaternion.Identity, site.Bucket.Transform.LocalRotation) > 0.9999f);
             Assert.Equal(Math.Min(i + 1, 5), site.Digging.DigCount);
+            Assert.Equal($"Loads on the heap: {i + 1} of 6", counted.Value);
             if (i < 5)
             {
                 Assert.False(GameManager.Instance!.IsCompleted);

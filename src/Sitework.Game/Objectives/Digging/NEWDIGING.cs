@@ -1,3 +1,4 @@
+using Sitework.Engine.Interface;
 using Sitework.Engine.Physics;
 using Sitework.Game.Progress;
 using static Sitework.Game.Objectives.Common.ObjectiveSteps;
@@ -18,6 +19,19 @@ public sealed class NEWDIGING : Behaviour
     public SceneObject? GravelPlace;
     public bool count;
     public int DigCount;
+
+    /// <summary>The line on screen that counts the loads emptied on the heap.</summary>
+    [Optional("a level without the count on screen digs the same")]
+    public Text? loads;
+
+    /// <summary>How many loads on the heap win the level.</summary>
+    public const int Loads = 6;
+
+    // The count's lines, made once rather than on every dump.
+    private static readonly string[] LoadLines = [.. Enumerable.Range(0, Loads + 1).Select(n => $"Loads on the heap: {n} of {Loads}")];
+
+    /// <summary>What the count says after <paramref name="done"/> loads.</summary>
+    public static string LoadLine(int done) => LoadLines[Math.Clamp(done, 0, Loads)];
 
     /// <summary>The heap's scale after each dump, by the number of dumps done before it (the last row repeats).</summary>
     public static readonly Vector3[] HeapScales =
@@ -93,6 +107,7 @@ public sealed class NEWDIGING : Behaviour
         if (DigCount < 4)
         {
             DigCount++;
+            ShowLoads(DigCount);
             Log.Info(DigLines[DigCount - 1]);
             return;
         }
@@ -100,13 +115,23 @@ public sealed class NEWDIGING : Behaviour
         if (DigCount == 4)
         {
             DigCount = 5;
+            ShowLoads(5);
         }
         else
         {
+            ShowLoads(Loads);
             StartSequence(DigPause());
         }
 
         Log.Info("complete1");
+    }
+
+    private void ShowLoads(int done)
+    {
+        if (loads is { } line)
+        {
+            line.Value = LoadLine(done);
+        }
     }
 
     private static IEnumerator DigPause()
