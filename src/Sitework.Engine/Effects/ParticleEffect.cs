@@ -178,6 +178,34 @@ public sealed class ParticleEffect : Component
     protected internal override void OnDestroy() => ParticleEffects.Of(Scene).Unregister(this);
 
     /// <summary>One step of <paramref name="dt"/> game seconds: age, move, retire and emit particles.</summary>
+    /// <summary>
+    /// The box holding every step the live particles take in the next <see cref="Simulate"/> of
+    /// <paramref name="dt"/> (with a centimetre to spare), so their casts can share one look-up.
+    /// </summary>
+    internal bool StepBounds(float dt, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        if (_count == 0 || dt <= 0f)
+        {
+            return false;
+        }
+
+        var gravity = new Vector3(0f, -9.81f * Gravity, 0f);
+        var drag = MathF.Max(0f, 1f - (Drag * dt));
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var p = ref _particles[i];
+            var to = p.Position + ((p.Velocity + (gravity * dt)) * drag * dt);
+            min = Vector3.Min(min, Vector3.Min(p.Position, to));
+            max = Vector3.Max(max, Vector3.Max(p.Position, to));
+        }
+
+        min -= new Vector3(0.01f);
+        max += new Vector3(0.01f);
+        return float.IsFinite(min.X + min.Y + min.Z + max.X + max.Y + max.Z);
+    }
+
     internal void Simulate(float dt, ParticleEffects.HitQuery? hits, ReadOnlySpan<ParticleTarget> volumes = default)
     {
         if (dt <= 0f)

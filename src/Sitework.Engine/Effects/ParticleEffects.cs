@@ -22,6 +22,7 @@ public sealed class ParticleEffects : ISceneSystem
     public delegate bool HitQuery(Scene scene, Vector3 from, Vector3 to, out SceneObject? struck);
 
     private static readonly HitQuery PhysicsHits = RayAlongStep;
+    private static readonly HitQuery NearHits = NearRayAlongStep;
 
     /// <summary>
     /// Replaces the query that effects with hit events use; by default a physics ray cast along
@@ -51,10 +52,23 @@ public sealed class ParticleEffects : ISceneSystem
         }
 
         var targets = new ReadOnlySpan<ParticleTarget>(_targets, 0, _targetCount);
+        var world = Hits is null ? _scene.GetSystem<PhysicsWorld>() : null;
         for (var i = 0; i < _effects.Count; i++)
         {
             var e = _effects[i];
-            if (e.IsActiveAndEnabled)
+            if (!e.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (world is not null && e.SendHitEvents && e.StepBounds(dt, out var min, out var max))
+            {
+                // A pour's casts are short and close together: the shapes near them are looked up once.
+                world.GatherNear(min, max);
+                e.Simulate(dt, NearHits, targets);
+                world.ForgetNear();
+            }
+            else
             {
                 e.Simulate(dt, hits, targets);
             }
@@ -114,6 +128,21 @@ public sealed class ParticleEffects : ISceneSystem
         }
 
         return false;
+    }
+
+    /// <summary>The same cast as <see cref="RayAlongStep"/>, against the shapes gathered near the pour.</summary>
+    private static bool NearRayAlongStep(Scene scene, Vector3 from, Vector3 to, out SceneObject? struck)
+    {
+        struck = null;
+        var step = to - from;
+        var length = step.Length();
+        if (length <= 1e-6f || scene.GetSystem<PhysicsWorld>() is not { } world || !world.RaycastNear(from, step / length, length, out var hit))
+        {
+            return false;
+        }
+
+        struck = hit!.Owner;
+        return true;
     }
 
     private static bool RayAlongStep(Scene scene, Vector3 from, Vector3 to, out SceneObject? struck)

@@ -12,6 +12,10 @@ public sealed partial class PhysicsWorld
     private bool _rayStaticOnly;
     private Func<Collider, bool>? _rayLookPast;
 
+    // The solid shapes near a batch of short casts (a pour's particles in one frame).
+    private readonly List<IDynamicTreeProxy> _near = new(64);
+    private bool _nearGathered;
+
     /// <summary>
     /// The nearest solid collider on a layer in <paramref name="layerMask"/> along the ray,
     /// within <paramref name="maxDistance"/>. Trigger volumes are not hit. Poses are those of
@@ -55,6 +59,81 @@ public sealed partial class PhysicsWorld
             _rayLookPast = null;
         }
     }
+
+    /// <summary>
+    /// Looks up once the shapes whose boxes meet the area from <paramref name="min"/> to
+    /// <paramref name="max"/>, for a batch of <see cref="RaycastNear"/> casts that all lie inside it.
+    /// </summary>
+    internal void GatherNear(Vector3 min, Vector3 max)
+    {
+        if (_placementPending)
+        {
+            PlaceColliders();
+        }
+
+        _near.Clear();
+        _world.DynamicTree.Query(_near, new JBoundingBox(min.ToJ(), max.ToJ()));
+        _nearGathered = true;
+    }
+
+    internal void ForgetNear()
+    {
+        _near.Clear();
+        _nearGathered = false;
+    }
+
+    /// <summary>
+    /// What <see cref="Raycast(Vector3, Vector3, float, int, out RaycastHit, bool)"/> on every layer
+    /// finds for a ray inside the gathered area, tested against the gathered shapes only instead of
+    /// walking the whole tree. A collider placed since the gathering sends the cast the long way.
+    /// </summary>
+    internal bool RaycastNear(Vector3 origin, Vector3 direction, float maxDistance, out Collider? hit)
+    {
+        hit = null;
+        if (!_nearGathered || _placementPending)
+        {
+            var found = Raycast(origin, direction, maxDistance, LayerMask.Everything, out var far);
+            hit = found ? far.Collider : null;
+            return found;
+        }
+
+        var length = direction.Length();
+        if (_disposed || !(length > 1e-9f) || !(maxDistance > 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z))
+        {
+            return false;
+        }
+
+        var o = origin.ToJ();
+        var d = (direction / length).ToJ();
+        var best = MathF.Min(maxDistance, 1e6f);
+        var room = new JVector(NearMargin);
+        ColliderShape? nearest = null;
+        for (var i = 0; i < _near.Count; i++)
+        {
+            if (_near[i] is not ColliderShape cs || !cs.Collider.Registered || cs.Collider.Shape != cs)
+            {
+                continue;
+            }
+
+            var box = cs.WorldBoundingBox;
+            if (!new JBoundingBox(box.Min - room, box.Max + room).RayIntersect(o, d, out var enter) || enter > best)
+            {
+                continue;
+            }
+
+            if (cs.RayCast(o, d, out _, out var lambda) && lambda < best)
+            {
+                best = lambda;
+                nearest = cs;
+            }
+        }
+
+        hit = nearest?.Collider;
+        return nearest is not null;
+    }
+
+    /// <summary>Room around each gathered box, so a ray grazing one is still tested exactly.</summary>
+    private const float NearMargin = 1e-3f;
 
     /// <summary>A ray cast that skips one native body's own shapes (a vehicle's wheels looking for ground).</summary>
     internal bool CastRay(

@@ -66,6 +66,41 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Short_casts_against_the_shapes_gathered_near_them_find_what_a_full_cast_finds()
+    {
+        var scene = Walls();
+        var world = scene.GetSystem<PhysicsWorld>()!;
+        var random = new Random(3);
+        var min = new Vector3(0f, -2f, -2f);
+        var max = new Vector3(10f, 2f, 2f);
+        world.GatherNear(min, max);
+        var hits = 0;
+        for (var i = 0; i < 400; i++)
+        {
+            var from = new Vector3(0.5f + (9f * random.NextSingle()), -1.5f + (3f * random.NextSingle()), -1.5f + (3f * random.NextSingle()));
+            var step = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+            var length = step.Length();
+
+            var near = world.RaycastNear(from, step / length, length, out var nearHit);
+            var full = world.Raycast(from, step / length, length, LayerMask.Everything, out var fullHit);
+
+            Assert.Equal(full, near);
+            Assert.Same(full ? fullHit.Collider : null, nearHit);
+            hits += near ? 1 : 0;
+        }
+
+        Assert.InRange(hits, 20, 380);
+
+        // A wall put up after the gathering is not missed: the cast goes the long way.
+        var late = scene.CreateObject("Late");
+        late.Transform.Position = new Vector3(1f, 0f, 0f);
+        late.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 4f, 4f);
+        Assert.True(world.RaycastNear(new Vector3(0.5f, 0f, 0f), Vector3.UnitX, 1f, out var lateHit));
+        Assert.Equal("Late", lateHit!.Owner.Name);
+        world.ForgetNear();
+    }
+
+    [Fact]
     public void A_ray_with_no_direction_or_in_a_scene_without_physics_hits_nothing()
     {
         var scene = Walls();
