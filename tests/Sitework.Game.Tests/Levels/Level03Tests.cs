@@ -120,6 +120,39 @@ public sealed class Level03Tests
         Assert.Empty(level.Log.Errors);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(4f)]
+    public void A_pause_while_the_note_types_or_waits_neither_freezes_it_nor_starts_it_again(float pausedAfterTyping)
+    {
+        using var level = LevelSceneHost.Start(3, 3);
+        var note = level.Host.ActiveScene.FindIncludingInactive("DigNote")!;
+        var text = note.Transform.Find("txtStory")!.Owner.GetComponent<Text>()!;
+        level.CloseBriefing();
+        Assert.True(level.Host.RunUntil(() => note.ActiveSelf, 0.2f));
+        level.Step();
+
+        // Paused half-way through the letters: back in play the typing goes on from where it was.
+        Assert.True(level.Host.RunUntil(() => text.Value.Length > Level03.Note.Length / 2, 10f));
+        var shown = text.Value;
+        level.Manager.btn_pause();
+        level.RunFor(2f);
+        level.Manager.btn_resume();
+        level.Step();
+        Assert.StartsWith(shown, text.Value);
+        Assert.True(level.Host.RunUntil(() => text.Value == Level03.Note, 10f));
+
+        // Paused during the wait after the last letter: the note still goes 5 s of play after it.
+        var typed = level.Host.Clock.Time;
+        level.RunFor(pausedAfterTyping);
+        level.Manager.btn_pause();
+        level.RunFor(3f);
+        level.Manager.btn_resume();
+        Assert.True(level.Host.RunUntil(() => !note.ActiveSelf, 8f), "the note stayed up after the pause");
+        Assert.InRange(level.Host.Clock.Time - typed, 4.9, 5.3);
+        Assert.Equal(Level03.Note, text.Value);
+    }
+
     [Fact]
     public void Every_level_but_3_builds_the_note_switched_off_and_never_types_it()
     {
