@@ -229,8 +229,9 @@ public static partial class GamePlayScene
         rig.Minimap.ViewSize = 140f;
         rig.Minimap.RotateWithTarget = true;
 
-        // Below the place of the top banner.
-        var timer = Label(scene, "Countdown", inPlay, Top, new Vector2(0f, 64f), new Vector2(240f, 80f), string.Empty, 60f, LightText, bold: true);
+        // Beside the minimap, in the top row: the top middle is the crane panels' hook read-out's,
+        // and the level's note strip lies under both.
+        var timer = Label(scene, "Countdown", inPlay, TopRight, new Vector2(-246f, 20f), new Vector2(170f, 80f), string.Empty, 60f, LightText, bold: true);
         timer.Outline = true;
         rig.CountdownText = timer;
 
