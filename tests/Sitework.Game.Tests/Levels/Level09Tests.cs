@@ -88,6 +88,14 @@ public sealed class Level09Tests
         Assert.Equal(1f, game.Object("C_Car").GetComponent<PanelGroup>()!.Alpha);
         Assert.Equal(1f, cranePanel.Alpha);
 
+        // From the start the note names the stand, and the crane's line does not ask for the hook yet.
+        var line = cranePanel.Owner.GetComponentInChildren<Sitework.Game.Vehicles.Cranes.HookStatus>()!;
+        var strip = game.Object("StepNote9").Transform.Find("Text")!.Owner;
+        string? Note() => Keyboard.Screen.TextOf(strip);
+        game.Step(2);
+        Assert.Equal(Level09.StandNote, Note());
+        Assert.Equal(Level09.BeforeStand, line.Note);
+
         // The crane truck drives up the yard into its stand, which parks it there.
         var body = crane.Root.GetComponent<RigidBody>()!;
         InputAxes.SetAxis(AxisNames.GasBrake, 1f);
@@ -102,6 +110,8 @@ public sealed class Level09Tests
         // Parked, it shows only the crane's own panel: the steering and pedals have gone.
         Assert.Equal(0f, game.Object("C_Car").GetComponent<PanelGroup>()!.Alpha);
         Assert.Equal(1f, cranePanel.Alpha);
+        Assert.Equal(Level09.BlockNotes[0], Note());
+        Assert.Equal(Sitework.Game.Vehicles.Cranes.HookStatus.ToLoad, line.Note);
 
         // Three blocks onto the tower, each taken off the hook by its place.
         var pilot = new MobileCraneAutopilot(game.Host, crane, deadline);
@@ -111,6 +121,7 @@ public sealed class Level09Tests
             var block = In("Block" + (i + 1));
             var place = In("Stack/Place" + (i + 1));
             Assert.True(place.ActiveSelf, $"place {i + 1} is not open");
+            Assert.Equal(Level09.BlockNotes[i], Note());
             Assert.True(pilot.HookTo(5.2f), pilot.State);
             Assert.True(pilot.Over(TopOf(block)) && pilot.HookTo(3.2f) && pilot.Settle(), pilot.State);
             Assert.True(pilot.LowerUntil(() => Hooked(crane, block)), $"the hook never took block {i + 1}: " + pilot.State);
@@ -139,6 +150,7 @@ public sealed class Level09Tests
         Assert.True(follow.target!.IsChildOf(forklift.Owner.Transform), "the camera chases the forklift");
         Assert.Same(forklift.Owner, map.Target);
         Assert.True(game.Object("YardForks").ActiveSelf);
+        Assert.Equal(Level09.ForkliftNote, Note());
 
         // The forks take the first pallet, whose drop point then opens, and set it down there.
         var pallet1 = In("Pallet1");
@@ -163,6 +175,7 @@ public sealed class Level09Tests
         Assert.False(GameManager.Instance!.IsCompleted);
         game.Step();
         Assert.Equal("Now: the pallet jack — bring the pallet out of the store", game.Object("MachineCard").GetComponentInChildren<Engine.Interface.Text>()!.Value);
+        Assert.Equal(Level09.JackNote, Note());
 
         // Into the store, where the forks take the pallet and its marker cube goes; backed out, on to the
         // square, the pallet rides past it at travelling height, and only the lowered forks set it down.
@@ -194,6 +207,7 @@ public sealed class Level09Tests
         Assert.Equal(1f, forkPanel.Alpha);
         Assert.Equal(0f, jackPanel.Alpha);
         Assert.Same(forklift.Owner, map.Target);
+        Assert.Equal(Level09.ForkliftBackNote, Note());
         var lying = pallet2.Transform.TransformPoint(Level09.SecondPalletModel);
         Assert.True(Flat(lying - At(Level09.SetDownGround)).Length() < 1.4f, $"the pallet lies at {lying}");
         Assert.True(MathF.Abs(lying.Y - root.Position.Y) < 0.01f, $"the pallet lies at {lying}");

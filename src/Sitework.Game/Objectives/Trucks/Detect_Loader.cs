@@ -11,6 +11,7 @@ namespace Sitework.Game.Objectives.Trucks;
 /// forklift appears, and 2 s later the player is handed the forklift (controls, camera, minimap).
 /// The truck stays parked; no closing call is made here. Where the parked machine's own driving
 /// controls are set, they go as it parks: a parked machine shows only the panel it is worked with.
+/// An object to switch on with the parking (the level's next step) may be given.
 /// </summary>
 public sealed class Detect_Loader : Behaviour
 {
@@ -23,6 +24,9 @@ public sealed class Detect_Loader : Behaviour
 
     [Optional("the parked machine's driving controls stay for the machine handed over")]
     public PanelGroup? parkedControls;
+
+    [Optional("nothing more comes with the parking")]
+    public SceneObject? switchOn;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -40,6 +44,7 @@ public sealed class Detect_Loader : Behaviour
         }
 
         Need(ForkLifter).SetActive(true);
+        switchOn?.SetActive(true);
         StartSequence(StartAnim());
     }
 

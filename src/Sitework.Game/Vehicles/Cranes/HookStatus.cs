@@ -36,6 +36,15 @@ public sealed class HookStatus : Behaviour
     /// <summary>A load hanging lower than this over the ground is told to go higher first (0: never told).</summary>
     public float clearHeight;
 
+    /// <summary>
+    /// Switched on once the crane can work (a crane on wheels parked in its stand): until then the
+    /// line says <see cref="beforeWork"/> instead of asking for the hook.
+    /// </summary>
+    [Optional("a crane that works from the start")]
+    public SceneObject? workFrom;
+
+    public string beforeWork = string.Empty;
+
     /// <summary>How far outside a place's volume a load still counts as over it.</summary>
     public float margin = 0.4f;
 
@@ -102,7 +111,7 @@ public sealed class HookStatus : Behaviour
 
         if (note is not null)
         {
-            note.Value = drop is { RestsOnCrane: true } ? OnCrane : held is null ? ToLoad : Advice(held, place);
+            note.Value = workFrom is { ActiveInHierarchy: false } ? beforeWork : drop is { RestsOnCrane: true } ? OnCrane : held is null ? ToLoad : Advice(held, place);
         }
     }
 

@@ -62,10 +62,10 @@ public sealed class Level09Keyboard(ITestOutputHelper output)
         Assert.True(player.Play(() => Screen.Shows(In("PlacedPallet1")), limit, () => driver.Forward(At(Level09.DropGround[0]), 3f, 0.3f)), $"the forklift is at {root.InverseTransformPoint(forklift.Transform.Position)}");
         driver.Release();
 
-        // Set down, it hands over the pallet jack; its fork keys and its line of advice show.
+        // Set down, it hands over the pallet jack; its fork keys and the note of its step show.
         var jack = In("PalletJack").GetComponent<VehicleController>()!;
-        var tip = game.Object("JackForks").Transform.Find("Tip")!.Owner;
-        Assert.True(player.Play(() => Screen.Shows(tip) && player.HintStrip.Contains("forks", StringComparison.OrdinalIgnoreCase), 5f), $"hints: {player.HintStrip}");
+        var note = game.Object("StepNote9").Transform.Find("Text")!.Owner;
+        Assert.True(player.Play(() => Screen.TextOf(note) == Level09.JackNote && player.HintStrip.Contains("forks", StringComparison.OrdinalIgnoreCase), 5f), $"hints: {player.HintStrip}");
         driver.Vehicle = jack;
         var storePallet = In("StorePallet");
         var cube = In("PlacedPallet1/PalletJackStage/Cube");

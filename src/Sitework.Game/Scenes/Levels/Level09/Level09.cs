@@ -73,6 +73,24 @@ public static class Level09
     /// <summary>Height of the square's volume: only forks lowered below their travelling height reach into it.</summary>
     public const float SetDownHeight = 0.15f;
 
+    public const string StandNote = "Drive the crane up the road into the blue stand: it parks there and sets its outriggers down";
+
+    /// <summary>The crane's line until it is parked: the hook waits for the stand.</summary>
+    public const string BeforeStand = "Drive the crane into the blue stand first";
+
+    public static readonly string[] BlockNotes =
+    [
+        "Block 1 of 3: hook the lit block (lower with Z) and set it onto the green mark on the pad",
+        "Block 2 of 3: hook the next lit block and set it on top of the first",
+        "Block 3 of 3: the last lit block on top of the tower",
+    ];
+
+    public const string ForkliftNote = "Forklift: take the blue pallet on the forks to the blue drop point";
+
+    public const string JackNote = "Pallet jack: forks into the pallet in the store, back out, lower it (F) on the green square";
+
+    public const string ForkliftBackNote = "Forklift: take the yellow pallet from the green square to the yellow drop point";
+
     private static readonly Color Grass = new(0.46f, 0.6f, 0.33f);
     private static readonly Color Yard = new(0.58f, 0.56f, 0.52f);
     private static readonly Color Road = new(0.32f, 0.33f, 0.35f);
@@ -101,6 +119,16 @@ public static class Level09
         // over and its driving controls gone.
         var stand = DumpPoints.Unloading(scene, root, StandGround, 0f, crane.Outriggers, crane.Root, crane.CameraAnchor, rig.C_Cranemobile, rig.F_Camera, rig.Map, rig.C_Car);
         stand.Owner.Name = "CraneStand";
+        var note = StepNotes.Strip(scene, rig, "StepNote9");
+        StepNotes.At(scene, stand.Owner, note, StandNote);
+        // Switched on as the crane parks: the first block's note, and the crane's line stops sending the player to the stand.
+        var working = Part(scene, root, "CraneWorking", Vector3.Zero);
+        working.SetActive(false);
+        stand.switchOn = working;
+        StepNotes.At(scene, working, note, BlockNotes[0]);
+        var status = rig.C_Cranemobile.Owner.GetComponentInChildren<Vehicles.Cranes.HookStatus>(includeInactive: true)!;
+        status.workFrom = working;
+        status.beforeWork = BeforeStand;
         var camera = root.AddComponent<Level05Handler>();
         camera.F_camera = rig.F_Camera;
         camera.crane_t = crane.CameraAnchor;
@@ -112,16 +140,17 @@ public static class Level09
         }
 
         var forklift = Forklift(rig, root);
-        Stack(rig, root, blocks, forklift.Group, stand.Owner);
+        StepNotes.At(scene, forklift.Group, note, ForkliftNote);
+        Stack(rig, root, blocks, forklift.Group, stand.Owner, note);
         var jack = PalletJack(rig, root);
         Store(scene, root);
-        Pallets(rig, root, forklift.Machine, jack);
+        Pallets(rig, root, forklift.Machine, jack, note);
 
         LevelBounds.Build(scene, root, new Vector3(2f, 0f, 24f), new Vector2(76f, 66f), [new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 20f), ForkliftStart, JackStart]);
     }
 
     /// <summary>The tower of three blocks: a base pad and a chain of three places, each opening the next.</summary>
-    private static void Stack(GamePlayRig rig, SceneObject root, SceneObject[] blocks, SceneObject forkliftGroup, SceneObject stand)
+    private static void Stack(GamePlayRig rig, SceneObject root, SceneObject[] blocks, SceneObject forkliftGroup, SceneObject stand, Text note)
     {
         var scene = rig.Scene;
         var stack = Part(scene, root, "Stack", AroundCrane(StackBearing, StackRadius), new Vector3(0f, StackBearing, 0f));
@@ -151,6 +180,11 @@ public static class Level09
             chain.Py = seat + (YardLoads.BlockSize / 2f);
             chain.Pz = 0f;
             places[i] = chain;
+            if (i > 0)
+            {
+                StepNotes.At(scene, place, note, BlockNotes[i]);
+            }
+
             place.SetActive(i == 0);
         }
 
@@ -207,7 +241,7 @@ public static class Level09
 
     /// <summary>
     /// The walk-behind pallet jack, parked before the store; its forks answer R/F only while its
-    /// controls (in <c>C_PalletJack</c>, with a line saying what to do) are switched on.
+    /// controls (in <c>C_PalletJack</c>) are switched on.
     /// </summary>
     private static (ForkMachine Machine, SceneObject Controls) PalletJack(GamePlayRig rig, SceneObject root)
     {
@@ -215,9 +249,6 @@ public static class Level09
         var controls = ForkliftPanel.Container(scene, rig.C_PalletJack.Owner, "JackForks");
         var machine = LevelKit.Park(Prefabs.Machines.WalkBehindPalletJack.Create(scene, "PalletJack", root, JackPaint, controls), JackStart);
         ForkliftPanel.Fill(scene, controls, machine.Jack);
-        var tip = Element(scene, "Tip", controls, Top, new Vector2(0f, 150f), new Vector2(760f, 50f));
-        Picture(tip, GamePlayScene.PanelColor.WithAlpha(0.8f), ImageShape.Rounded);
-        Label(scene, "Text", tip, Centre, Vector2.Zero, new Vector2(740f, 44f), "Forks into the pallet in the store, back out, lower it (F) on the green square.", 21f, GamePlayScene.LightText);
         Seat(scene, machine, HandPosition.Place);
         return (machine, controls);
     }
@@ -263,7 +294,7 @@ public static class Level09
     /// cube goes) to the square, where it lies as the forklift's second pallet, whose lifting point
     /// is at the height of the forks' backrest; reaching into it opens the last drop point.
     /// </summary>
-    private static void Pallets(GamePlayRig rig, SceneObject root, ForkMachine forklift, (ForkMachine Machine, SceneObject Controls) jack)
+    private static void Pallets(GamePlayRig rig, SceneObject root, ForkMachine forklift, (ForkMachine Machine, SceneObject Controls) jack, Text note)
     {
         var scene = rig.Scene;
         var pallet1 = YardLoads.Pallet(scene, root, "Pallet1", PalletGround[0], 90f, DropColors[0]);
@@ -283,6 +314,7 @@ public static class Level09
         toJack.switchOff = forklift.Jack;
         toJack.distance = 5.5f;
         toJack.height = 1.4f;
+        StepNotes.At(scene, jackStage, note, JackNote);
 
         var storePallet = YardLoads.Pallet(scene, root, "StorePallet", StorePalletGround, 0f, SetDownColor);
         storePallet.Tag = "DigArea";
@@ -317,6 +349,7 @@ public static class Level09
         back.stop = jack.Machine.Root;
         back.machineControl = forklift.Jack;
         back.switchOff = jack.Machine.Jack;
+        StepNotes.At(scene, setDown, note, ForkliftBackNote);
 
         var down = square.AddComponent<LoadSetDown>();
         down.carried = storePallet;
