@@ -73,14 +73,14 @@ public static class Level09
     /// <summary>Height of the square's volume: only forks lowered below their travelling height reach into it.</summary>
     public const float SetDownHeight = 0.15f;
 
-    public const string StandNote = "Drive the crane up the road into the blue stand: it parks there and sets its outriggers down";
+    public const string StandNote = "Drive the crane up the road into the blue stand to park it there";
 
     /// <summary>The crane's line until it is parked: the hook waits for the stand.</summary>
     public const string BeforeStand = "Drive the crane into the blue stand first";
 
     public static readonly string[] BlockNotes =
     [
-        "Block 1 of 3: hook the lit block (lower with Z) and set it onto the green mark on the pad",
+        "Block 1 of 3: hook the lit block (lower with Z), set it on the green mark",
         "Block 2 of 3: hook the next lit block and set it on top of the first",
         "Block 3 of 3: the last lit block on top of the tower",
     ];
