@@ -54,10 +54,47 @@ internal static class PropShapes
         var o = Shaped(scene, parent, name, shape, position, size, color, euler, shadow);
         if (StandingHeight(o.Transform, size) > KerbHeight)
         {
-            o.AddComponent<BoxCollider>().Size = size;
+            var upright = euler is not { } e || (e.X == 0f && e.Z == 0f);
+            o.AddComponent<BoxCollider>().Size = upright ? WallCollider(size) : size;
         }
 
         return o;
+    }
+
+    /// <summary>
+    /// Upright walls and fences are never stopped by a collider thinner than this: a machine at top
+    /// speed covers about 0.25 m a physics step, and a thinner one lets its hull step half through.
+    /// </summary>
+    public const float MinWallThickness = 0.4f;
+
+    /// <summary>Boxes lower than this are kerbs, beams and rails, not walls a machine could step through.</summary>
+    public const float MinWallHeight = 0.5f;
+
+    /// <summary>Walls at least this long count as walls; shorter pieces (posts, blocks) keep their own size.</summary>
+    public const float MinWallLength = 1f;
+
+    /// <summary>
+    /// The collider of an upright box of <paramref name="size"/>: a wall or fence thinner than
+    /// <see cref="MinWallThickness"/> gets that thickness, centred on the drawn one.
+    /// </summary>
+    public static Vector3 WallCollider(Vector3 size)
+    {
+        if (size.Y < MinWallHeight)
+        {
+            return size;
+        }
+
+        if (size.X < MinWallThickness && size.Z >= MinWallLength)
+        {
+            return size with { X = MinWallThickness };
+        }
+
+        if (size.Z < MinWallThickness && size.X >= MinWallLength)
+        {
+            return size with { Z = MinWallThickness };
+        }
+
+        return size;
     }
 
     /// <summary>How tall a box of <paramref name="size"/> about <paramref name="t"/> stands in the world.</summary>
