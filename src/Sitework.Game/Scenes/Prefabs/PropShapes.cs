@@ -55,7 +55,7 @@ internal static class PropShapes
         if (StandingHeight(o.Transform, size) > KerbHeight)
         {
             var upright = euler is not { } e || (e.X == 0f && e.Z == 0f);
-            o.AddComponent<BoxCollider>().Size = upright ? WallCollider(size) : size;
+            o.AddComponent<BoxCollider>().Size = upright ? WallCollider(position, size) : size;
         }
 
         return o;
@@ -74,12 +74,14 @@ internal static class PropShapes
     public const float MinWallLength = 1f;
 
     /// <summary>
-    /// The collider of an upright box of <paramref name="size"/>: a wall or fence thinner than
-    /// <see cref="MinWallThickness"/> gets that thickness, centred on the drawn one.
+    /// The collider of an upright box of <paramref name="size"/> at <paramref name="position"/>: a wall
+    /// or fence standing on the ground and thinner than <see cref="MinWallThickness"/> gets that
+    /// thickness, centred on the drawn one. Pieces held up off the ground (lintels, signs) keep their size.
     /// </summary>
-    public static Vector3 WallCollider(Vector3 size)
+    public static Vector3 WallCollider(Vector3 position, Vector3 size)
     {
-        if (size.Y < MinWallHeight)
+        var onTheGround = position.Y - (size.Y / 2f) <= KerbHeight;
+        if (!onTheGround || size.Y < MinWallHeight)
         {
             return size;
         }
