@@ -73,6 +73,7 @@ public sealed class Level10Tests
         Assert.True(Fly(game, pilot, () => site.ExcavatorControl.Enabled, 5f));
         Assert.Equal(1f, excavatorPanel.Alpha);
         Assert.Same(site.ExcavatorAnchor, follow.target);
+        Assert.Same(site.ExcavatorRoot, map.Target);
 
         // The excavator scoops raw concrete and tips it in the hopper; the bucket comes out empty.
         Assert.True(Fly(game, pilot, () => pilot.Phase == Stage.UnderHopper, 90f), $"stuck at {pilot.Phase}, load at {site.Root.Transform.InverseTransformPoint(site.BucketLoad.Transform.Position)}");
@@ -86,6 +87,7 @@ public sealed class Level10Tests
         Assert.InRange(game.Host.Clock.Time - filled, 2.95, 3.1);
         Assert.Equal(0f, excavatorPanel.Alpha);
         Assert.Same(site.MixerAnchor, follow.target);
+        Assert.Same(site.MixerRoot, map.Target);
 
         // Two stations pour the first two formworks; the second hands over the crane truck.
         Assert.True(Fly(game, pilot, () => pilot.Phase == Stage.LiftPipe, 90f), $"stuck at {pilot.Phase}");

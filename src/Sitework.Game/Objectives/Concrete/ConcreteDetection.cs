@@ -26,6 +26,9 @@ public sealed class ConcreteDetection : Behaviour
     public PanelGroup? C_Exca;
     public PanelGroup? C_Car;
 
+    /// <summary>The minimap, pointed back at the mixer with the camera.</summary>
+    public SceneObject? Map;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (HasTag(other, "RawConcrete"))
@@ -58,6 +61,11 @@ public sealed class ConcreteDetection : Behaviour
         ShowControls(Need(C_Car));
         CameraChases(F_Camera, Need(Mix_t));
         Drive(Need(Mixture));
+        if (Map is not null)
+        {
+            MapFollows(Map, Need(Mixture));
+        }
+
         Progress.HandOver.Announce(Mixture, Mix_t, C_Car);
         Log.Info(count.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }

@@ -133,6 +133,7 @@ public static partial class Level10
         detection.camera = camera;
         detection.C_Exca = rig.C_Exca;
         detection.C_Car = rig.C_Car;
+        detection.Map = rig.Map;
         return detection;
     }
 
