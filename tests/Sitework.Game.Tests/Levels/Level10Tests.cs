@@ -76,6 +76,8 @@ public sealed class Level10Tests
         Assert.Same(site.ExcavatorRoot, map.Target);
 
         // The excavator scoops raw concrete and tips it in the hopper; the bucket comes out empty.
+        Assert.True(Fly(game, pilot, () => site.BucketLoad.ActiveSelf, 90f), $"no scoop, stuck at {pilot.Phase}");
+        Assert.Contains("bucket is full", site.Note);
         Assert.True(Fly(game, pilot, () => pilot.Phase == Stage.UnderHopper, 90f), $"stuck at {pilot.Phase}, load at {site.Root.Transform.InverseTransformPoint(site.BucketLoad.Transform.Position)}");
         Assert.True(site.HopperConcrete.ActiveSelf);
         Assert.True(Fly(game, pilot, () => !site.BucketLoad.GetComponent<ShapeRenderer>()!.Enabled, 5f));

@@ -43,6 +43,8 @@ public static partial class Level10
         var loadBox = ex.Load.AddComponent<BoxCollider>();
         loadBox.Size = new Vector3(0.9f, 0.5f, 1f);
         loadBox.IsTrigger = true;
+        // The load sits low in the bucket, out of the chase camera's sight: the note says it is in.
+        StepNotes.At(scene, ex.Load, site.Note, "Excavator: the bucket is full — raise it, swing it over the yellow hopper and tip it in");
 
         var toExcavator = callExcavator.AddComponent<MachineHandOver>();
         toExcavator.machine = ex.Root;
