@@ -25,7 +25,7 @@ public sealed class HookStatusTests : IDisposable
 
     private sealed record Rig(EngineHost Host, Scene Scene, SceneObject Hook, SceneObject Block, HookStatus Status, Text Lamp, AudioSource Click);
 
-    private static Rig Build()
+    private static Rig Build(float clearHeight = 0f)
     {
         var host = new EngineHost();
         var scene = host.LoadSceneNow("Hook", _ => { });
@@ -47,6 +47,7 @@ public sealed class HookStatusTests : IDisposable
         var status = panel.AddComponent<HookStatus>();
         status.hook = reach;
         status.drop = drop;
+        status.clearHeight = clearHeight;
         status.lamp = scene.CreateObject("Lamp", panel).AddComponent<Image>();
         var lamp = scene.CreateObject("LampText", panel).AddComponent<Text>();
         status.lampText = lamp;
@@ -151,6 +152,38 @@ public sealed class HookStatusTests : IDisposable
         MoveHook(rig, new Vector3(8f, 3.5f, 6f));
         Assert.False(place.outline.IsLit, name);
         Assert.Equal(HookStatus.ToPlace, rig.Status.Note);
+    }
+
+    public static TheoryData<string, float, bool> Heights => new()
+    {
+        // name, hook height, told to lift higher
+        { "load low over the yard", 3f, true },
+        { "hook above the mark, the load under it", 6.6f, true },
+        { "load clear of the mark", 9f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Heights))]
+    public void Told_to_lift_higher_the_line_names_the_loads_height_not_the_hooks(string name, float hookAt, bool lift)
+    {
+        var rig = Build(clearHeight: 6f);
+        Lift(rig, hookAt);
+        var drop = rig.Hook.GetComponent<HookDropLine>()!;
+        var hookShown = float.Parse(rig.Status.height!.Value["HOOK ".Length..^" m".Length], System.Globalization.CultureInfo.CurrentCulture);
+        Assert.Equal(drop.HookHeight, hookShown, 0.06f);
+
+        if (!lift)
+        {
+            Assert.True(drop.LoadClearance > 6f, name);
+            Assert.Equal(HookStatus.ToPlace, rig.Status.Note);
+            return;
+        }
+
+        // The number in the line is the load's bottom over the ground, below what the hook reads.
+        var load = MathF.Floor(drop.LoadClearance * 10f) / 10f;
+        Assert.True(load < 6f && load < hookShown - 0.5f, $"{name}: load {load}, hook {hookShown}");
+        Assert.Equal(HookStatus.LiftHigherText(load, 6f), rig.Status.Note);
+        Assert.StartsWith($"LOAD {load:0.0} m", rig.Status.Note);
     }
 
     [Fact]

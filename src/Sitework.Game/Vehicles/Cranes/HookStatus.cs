@@ -59,7 +59,7 @@ public sealed class HookStatus : Behaviour
     private float _scan;
     private int _scannedVersion = -1;
     private float _inPlaceFor;
-    private string _liftHigher = string.Empty;
+    private string?[] _liftHigher = [];
 
     /// <summary>The place the hanging load is over now, if any.</summary>
     public MarkedPlace? Over => _litPlace;
@@ -69,7 +69,7 @@ public sealed class HookStatus : Behaviour
 
     protected override void OnStart()
     {
-        _liftHigher = $"LIFT IT HIGHER: above {clearHeight:0} m clears the machines";
+        _liftHigher = new string?[Math.Max(0, (int)MathF.Ceiling(clearHeight * 10f)) + 1];
         SetLamp(false);
         if (note is not null)
         {
@@ -133,7 +133,7 @@ public sealed class HookStatus : Behaviour
     {
         if (place is null)
         {
-            return clearHeight > 0f && drop is not null && drop.LoadClearance < clearHeight ? _liftHigher : ToPlace;
+            return clearHeight > 0f && drop is not null && drop.LoadClearance < clearHeight ? LiftHigher(drop.LoadClearance) : ToPlace;
         }
 
         var (_, above) = place.Against(held.Transform.Position, margin);
@@ -156,6 +156,20 @@ public sealed class HookStatus : Behaviour
         _inPlaceFor += Clock.DeltaTime;
         return place.takesReleased || _inPlaceFor > 0.5f ? StillHooked : TooHigh;
     }
+
+    /// <summary>
+    /// Asks for more height, naming the load's own (its bottom over what lies under it) so the line
+    /// is not read against the hook's height beside it; texts are made once per tenth and kept.
+    /// </summary>
+    private string LiftHigher(float clearance)
+    {
+        // Cut down to the tenth below, so a load just short of the mark never reads as on it.
+        var tenths = Math.Clamp((int)(clearance * 10f), 0, _liftHigher.Length - 1);
+        return _liftHigher[tenths] ??= LiftHigherText(tenths / 10f, clearHeight);
+    }
+
+    /// <summary>The line for a load whose bottom hangs <paramref name="load"/> metres up, under <paramref name="clear"/>.</summary>
+    public static string LiftHigherText(float load, float clear) => $"LOAD {load:0.0} m: lift it above {clear:0} m to clear the machines";
 
     private MarkedPlace? PlaceUnder(SceneObject held)
     {

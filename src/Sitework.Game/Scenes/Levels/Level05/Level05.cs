@@ -225,8 +225,8 @@ public static class Level05
         var d = point.AddComponent<ConnectDEc>();
         d.Rods = bunting;
         StepNotes.At(scene, point, note, storey == 1
-            ? "Delivery 1 of 2: hook the next glowing block and lower it into the ghost on top of the tower"
-            : "Delivery 2 of 2: the last glowing block into the ghost on the top storey");
+            ? "Delivery 1 of 2: hook the next glowing block and lower it into the ghost on top of the tower (press C for the hook view)"
+            : "Delivery 2 of 2: the last glowing block into the ghost on the top storey (press C for the hook view)");
         point.SetActive(false);
         return point;
     }
