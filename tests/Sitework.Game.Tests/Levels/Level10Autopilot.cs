@@ -259,8 +259,8 @@ internal sealed class Level10Autopilot
                 break;
             case Stage.SlewPipe:
                 var left = Level10.LayTurn - Turn;
-                Crane(left > 0.2f ? -1f : 0f, 0f);
-                if (left <= 0.2f)
+                Crane(left > 0.2f ? -1f : left < -0.2f ? 1f : 0f, 0f);
+                if (MathF.Abs(left) <= 0.2f)
                 {
                     Phase = Stage.LowerPipe;
                 }

@@ -42,6 +42,13 @@ public sealed class Level10Tests
         return until();
     }
 
+    /// <summary>How far <paramref name="point"/> lies off the middle of the camera's view, in degrees; the picture shows 30° either side.</summary>
+    private static float OffView(FollowCamera camera, System.Numerics.Vector3 point)
+    {
+        var to = System.Numerics.Vector3.Normalize(point - camera.Transform.Position);
+        return MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(to, camera.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
+    }
+
     [Fact]
     public void The_finale_is_won_with_the_mixer_excavator_and_crane_truck_and_ends_the_game_with_every_level_open()
     {
@@ -102,6 +109,12 @@ public sealed class Level10Tests
         Assert.False(site.Mixer.controlEnabled);
         Assert.Same(site.CraneAnchor, follow.target);
         Assert.False(site.ExcavatorControl.Enabled, "the excavator's keys drive nothing any more");
+
+        // From the hand-over the crane truck's camera shows the pipe on its hook and the trench it goes in.
+        Fly(game, pilot, () => false, 1f);
+        var pipe = game.Host.ActiveScene.FindIncludingInactive("CulvertPipe")!.Transform.Position;
+        Assert.InRange(OffView(follow, pipe), 0f, 28f);
+        Assert.InRange(OffView(follow, site.Root.Transform.TransformPoint(Level10.TrenchAt)), 0f, 28f);
 
         // The pipe is laid: the barricade goes, the culvert shows, water runs through and the flood is let go.
         Assert.True(Fly(game, pilot, () => site.Culvert.ActiveSelf, 40f), $"stuck at {pilot.Phase}");

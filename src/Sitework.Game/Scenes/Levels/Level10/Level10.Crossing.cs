@@ -15,7 +15,7 @@ public static partial class Level10
     /// <summary>The crane truck on its bank: its parts, its panel, where it stands, its rope's length and where the pipe lies on its stack.</summary>
     private readonly record struct CraneSite(CraneTruck.Parts Truck, SceneObject Panel, Vector3 At, float RopeLength, Vector3 PipeAt);
 
-    /// <summary>The crane truck stands on the north bank with the culvert pipe on its hook; everything it lifts is laid out from its reach.</summary>
+    /// <summary>The crane truck stands on the south bank with the culvert pipe on its hook; everything it lifts is laid out from its reach.</summary>
     private static CraneSite CraneTruckWithPipe(Scene scene, SceneObject root, GamePlayRig rig)
     {
         var lay = CraneTruck.HookPoint(Vector3.Zero, CraneTruckYaw, LayTurn, LayRod, 0f);
@@ -27,6 +27,7 @@ public static partial class Level10
         var truck = CraneTruck.Create(scene, "CraneTruck", root, new Color(0.95f, 0.8f, 0.1f), panel, ropeLength);
         truck.Root.Transform.LocalPosition = truckAt;
         truck.Root.Transform.LocalEulerAngles = new Vector3(0f, CraneTruckYaw, 0f);
+        truck.Turntable.LocalEulerAngles = new Vector3(0f, StackTurn, 0f);
         truck.Rod.Transform.LocalScale = new Vector3(1f, StackRod, 1f);
         var truckMarker = truck.Root.AddComponent<MinimapMarker>();
         truckMarker.Color = Yellow;
@@ -36,7 +37,7 @@ public static partial class Level10
         // The culvert pipe hangs on the hook over its stack, lying along the channel.
         var pipe = ConcreteSite.Pipe(scene, truck.Hook.Owner, "CulvertPipe", new Vector3(0f, -PipeBelowHook, 0f));
         pipe.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        var hangAt = CraneTruck.HookPoint(truckAt, CraneTruckYaw, 0f, StackRod, ropeLength);
+        var hangAt = CraneTruck.HookPoint(truckAt, CraneTruckYaw, StackTurn, StackRod, ropeLength);
         truck.Rope.Transform.LocalPosition = hangAt + new Vector3(0f, ropeLength, 0f);
         var pipeAt = hangAt - new Vector3(0f, PipeBelowHook, 0f);
         foreach (var dx in new[] { -1.4f, 1.4f })

@@ -47,11 +47,16 @@ public static partial class Level10
     public static readonly Vector3 TrenchAt = new(RoadX, 0.1f, ChannelZ);
     public static readonly Vector3 BarrierAt = new(-30f, 0.8f, ChannelZ);
 
-    /// <summary>The crane truck's turntable angle and rod scale with the pipe laid, and with it on its stack.</summary>
+    /// <summary>
+    /// The crane truck's turntable angle and rod scale with the pipe laid, and with it on its stack.
+    /// The truck stands on the south bank with its boom over the pipe's stack across the channel:
+    /// the trench lies a short swing to the right, in the chase camera's view from the start.
+    /// </summary>
     public const float LayTurn = 150f;
+    public const float StackTurn = 88f;
     public const float LayRod = 2f;
     public const float StackRod = 2.4f;
-    public const float CraneTruckYaw = 90f;
+    public const float CraneTruckYaw = -90f;
 
     /// <summary>The pipe hangs this far under the hook.</summary>
     public const float PipeBelowHook = 0.75f;
