@@ -28,6 +28,11 @@ public static partial class Level10
         truck.Root.Transform.LocalPosition = truckAt;
         truck.Root.Transform.LocalEulerAngles = new Vector3(0f, CraneTruckYaw, 0f);
         truck.Turntable.LocalEulerAngles = new Vector3(0f, StackTurn, 0f);
+        // Turned, the housing and counterweight swing out past the chassis: what they sweep is
+        // solid too, short of the channel's fence.
+        var sweep = truck.Root.AddComponent<BoxCollider>();
+        sweep.Center = CraneTruck.TurntableOnTruck + new Vector3(-0.4f, 0.6f, 0f);
+        sweep.Size = new Vector3(3.6f, 1.2f, 4.4f);
         truck.Rod.Transform.LocalScale = new Vector3(1f, StackRod, 1f);
         var truckMarker = truck.Root.AddComponent<MinimapMarker>();
         truckMarker.Color = Yellow;
