@@ -1,7 +1,6 @@
-using System.Buffers.Binary;
-using System.Security.Cryptography;
 using Sitework.Engine.Core;
 using Sitework.Engine.Input;
+using Sitework.Engine.Replays;
 using Sitework.Game.Replays;
 using Sitework.Game.Scenes;
 using Sitework.Game.Tests.Levels;
@@ -150,7 +149,7 @@ public sealed class ReplaySessionTests : IDisposable
         }
 
         Assert.Equal(Frames, session.FramesPlayed);
-        return (Hash(level.Host.ActiveScene), level.Host.Clock.Time);
+        return (SceneStateHash.Of(level.Host.ActiveScene), level.Host.Clock.Time);
     }
 
     /// <summary>
@@ -185,25 +184,5 @@ public sealed class ReplaySessionTests : IDisposable
         {
             session.Turn(level.Host);
         }
-    }
-
-    private static string Hash(Scene scene)
-    {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        Span<byte> pose = stackalloc byte[28];
-        foreach (var o in scene.Objects)
-        {
-            var (p, r) = (o.Transform.Position, o.Transform.Rotation);
-            BinaryPrimitives.WriteSingleLittleEndian(pose, p.X);
-            BinaryPrimitives.WriteSingleLittleEndian(pose[4..], p.Y);
-            BinaryPrimitives.WriteSingleLittleEndian(pose[8..], p.Z);
-            BinaryPrimitives.WriteSingleLittleEndian(pose[12..], r.X);
-            BinaryPrimitives.WriteSingleLittleEndian(pose[16..], r.Y);
-            BinaryPrimitives.WriteSingleLittleEndian(pose[20..], r.Z);
-            BinaryPrimitives.WriteSingleLittleEndian(pose[24..], r.W);
-            hash.AppendData(pose);
-        }
-
-        return Convert.ToHexString(hash.GetHashAndReset());
     }
 }
