@@ -14,15 +14,15 @@ public sealed partial class InterfaceSystem
             return OverlaysConfirm();
         }
 
+        if (OverlaysTakeConfirm())
+        {
+            return true;
+        }
+
         Hear(InterfaceInput.PressBack);
         _inputDepth++;
         try
         {
-            if (OverlaysConfirm())
-            {
-                return true;
-            }
-
             Refresh();
             for (var i = _elements.Count - 1; i >= 0; i--)
             {

@@ -102,15 +102,15 @@ public sealed partial class InterfaceSystem
             return OverlaysConfirm();
         }
 
+        if (OverlaysTakeConfirm())
+        {
+            return true;
+        }
+
         Hear(InterfaceInput.PressFocused);
         _inputDepth++;
         try
         {
-            if (OverlaysConfirm())
-            {
-                return true;
-            }
-
             Refresh();
             if (Focused is null || !IsFocusable(Focused))
             {
@@ -136,6 +136,11 @@ public sealed partial class InterfaceSystem
         if (Locked)
         {
             return OverlaysConfirm();
+        }
+
+        if (OverlaysTakeConfirm())
+        {
+            return true;
         }
 
         Hear(InterfaceInput.Confirm);

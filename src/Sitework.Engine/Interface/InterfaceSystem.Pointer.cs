@@ -89,26 +89,28 @@ public sealed partial class InterfaceSystem
             return;
         }
 
-        // Only a held pointer's travel changes anything in play; hover alone is not kept.
-        if (p.Data.IsPressed)
-        {
-            Hear(InterfaceInput.PointerMove, x, y, pointerId);
-        }
-
         Refresh();
         var pos = new Vector2(x, y);
-        p.Data.Delta = pos - p.Data.Position;
-        p.Data.Position = pos;
         if (pointerId == 0)
         {
             _hoverAt = pos;
             UpdateHover();
         }
 
+        // What an overlay takes never reaches the canvases, so a replay neither keeps nor needs it.
         if (OverlaysTake(PointerPhase.Move, pos))
         {
             return;
         }
+
+        // Only a held pointer's travel changes anything in play; hover alone is not kept.
+        if (p.Data.IsPressed)
+        {
+            Hear(InterfaceInput.PointerMove, x, y, pointerId);
+        }
+
+        p.Data.Delta = pos - p.Data.Position;
+        p.Data.Position = pos;
 
         if (p.Data.IsPressed && p.Drag is { IsDestroyed: false } drag)
         {
@@ -135,23 +137,24 @@ public sealed partial class InterfaceSystem
             return LockedPointer(PointerPhase.Down, x, y);
         }
 
-        Hear(InterfaceInput.PointerDown, x, y, pointerId);
-
         Refresh();
+        var pos = new Vector2(x, y);
+        if (OverlaysTake(PointerPhase.Down, pos))
+        {
+            // A modal overlay (a full-screen ad) took it: the canvases see nothing of this press.
+            return true;
+        }
+
+        Hear(InterfaceInput.PointerDown, x, y, pointerId);
         if (p.Data.IsPressed)
         {
             // A lost release (the window lost the mouse): finish the old press first.
             Release(p, x, y, click: false);
         }
 
-        var pos = new Vector2(x, y);
         p.Data.Delta = pos - p.Data.Position;
         p.Data.Position = pos;
         p.Data.PressPosition = pos;
-        if (OverlaysTake(PointerPhase.Down, pos))
-        {
-            return true;
-        }
 
         var hit = HitTest(x, y);
         p.Data.Hit = hit;
@@ -192,17 +195,17 @@ public sealed partial class InterfaceSystem
             return;
         }
 
-        Hear(InterfaceInput.PointerUp, x, y, pointerId);
-
         Refresh();
         var pos = new Vector2(x, y);
-        p.Data.Delta = pos - p.Data.Position;
-        p.Data.Position = pos;
         if (OverlaysTake(PointerPhase.Up, pos) && !p.Data.IsPressed)
         {
             return;
         }
 
+        // A press the canvases took is always released there, whatever is in front now.
+        Hear(InterfaceInput.PointerUp, x, y, pointerId);
+        p.Data.Delta = pos - p.Data.Position;
+        p.Data.Position = pos;
         Release(p, x, y, click: true);
     }
 
@@ -271,12 +274,18 @@ public sealed partial class InterfaceSystem
         p.Drag = null;
     }
 
+    /// <summary>The pointer offered to the overlays, front first; a replayed pointer never reaches them (see <see cref="OverlaysConfirm"/>).</summary>
     private bool OverlaysTake(PointerPhase phase, Vector2 pos)
     {
+        if (Feeding)
+        {
+            return false;
+        }
+
         var (w, h) = _host.ScreenSize;
         for (var i = _overlays.Count - 1; i >= 0; i--)
         {
-            if (!SkipsFed(_overlays[i]) && _overlays[i].HandlePointer(phase, pos, w, h))
+            if (_overlays[i].HandlePointer(phase, pos, w, h))
             {
                 return true;
             }

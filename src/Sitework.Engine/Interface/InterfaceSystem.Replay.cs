@@ -50,7 +50,10 @@ public sealed partial class InterfaceSystem
 
     internal void EndFeed() => Feeding = false;
 
-    /// <summary>Tells the tap of a call made by the player (not by the game inside a frame, not nested in another call).</summary>
+    /// <summary>
+    /// Tells the tap of a call made by the player (not by the game inside a frame, not nested in
+    /// another call) that reached the canvases: a call an overlay took is not part of the run.
+    /// </summary>
     private void Hear(InterfaceInput input, float x = 0f, float y = 0f, int value = 0)
     {
         if (_inputDepth == 0 && !Feeding && !_host.InStep)
@@ -59,12 +62,21 @@ public sealed partial class InterfaceSystem
         }
     }
 
-    /// <summary>The confirm or back key offered to the overlays, front first; a replay's own controls never hear a replayed key.</summary>
+    /// <summary>
+    /// The confirm or back key offered to the overlays, front first. A replayed key never reaches
+    /// them: the run kept only what its canvases heard, and the overlays (the replay's own
+    /// controls, an ad of the process) were not part of the run.
+    /// </summary>
     private bool OverlaysConfirm()
     {
+        if (Feeding)
+        {
+            return false;
+        }
+
         for (var i = _overlays.Count - 1; i >= 0; i--)
         {
-            if (!SkipsFed(_overlays[i]) && _overlays[i].HandleConfirm())
+            if (_overlays[i].HandleConfirm())
             {
                 return true;
             }
@@ -73,7 +85,19 @@ public sealed partial class InterfaceSystem
         return false;
     }
 
-    private bool SkipsFed(IScreenOverlay overlay) => Feeding && overlay is IReplayControlOverlay;
+    /// <summary>A player's key offered to the overlays before the canvases; anything the overlays' answer makes the game do is the game's own.</summary>
+    private bool OverlaysTakeConfirm()
+    {
+        _inputDepth++;
+        try
+        {
+            return OverlaysConfirm();
+        }
+        finally
+        {
+            _inputDepth--;
+        }
+    }
 
     private bool LockedPointer(PointerPhase phase, float x, float y) => OverlaysTake(phase, new Vector2(x, y));
 }

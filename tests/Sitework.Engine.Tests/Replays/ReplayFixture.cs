@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sitework.Engine.Ads;
 using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
@@ -19,10 +20,25 @@ internal static class ReplayFixture
     public const string Turn = "Turn";
     public const string Lift = "Lift";
 
+    /// <summary>A host with the fixture's scene and a fresh ad service (the process's service is left by whatever ran before).</summary>
     public static EngineHost NewHost()
     {
+        AdService.ResetInstance();
         var (host, _) = Host(Build);
         return host;
+    }
+
+    /// <summary>A full-screen ad was shown and has just been closed: for a short while the ad service takes the next press.</summary>
+    public static void AdJustClosed()
+    {
+        var ads = AdService.Instance;
+        ads.SetUserConsent(true);
+        ads.ShowInterstitial();
+        ads.Advance(AdService.InterstitialCloseDelay + 0.1f);
+        if (!ads.CloseOverlay() || !ads.JustClosed)
+        {
+            throw new InvalidOperationException("no ad was shown and closed");
+        }
     }
 
     public static void Build(Scene scene)

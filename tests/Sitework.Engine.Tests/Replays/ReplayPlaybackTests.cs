@@ -144,6 +144,52 @@ public sealed class ReplayPlaybackTests : IDisposable
         Assert.True(player.MatchedRecording);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_ad_closed_just_before_the_run_or_just_before_its_replay_does_not_change_what_the_replay_plays(bool beforeTheRun)
+    {
+        // An ad's after-close guard takes the next press; the ad service is the process's, not the run's.
+        var host = ReplayFixture.NewHost();
+        if (beforeTheRun)
+        {
+            ReplayFixture.AdJustClosed();
+        }
+
+        var ui = InterfaceSystem.Of(host);
+        var recorder = new InputRecorder(host, "1.2.3", level: 4);
+        Replay? recorded = null;
+        for (var i = 0; i < 10; i++)
+        {
+            if (i == 2)
+            {
+                ui.Click(host.ActiveScene.Find("LampButton")!);
+            }
+
+            if (i == 9)
+            {
+                recorder.EndAtFrameEnd(ReplayOutcome.Won, 1f, r => recorded = r);
+            }
+
+            host.Step();
+        }
+
+        Assert.Equal(!beforeTheRun, ReplayFixture.LampOn(host));
+
+        InputAxes.Reset();
+        var fresh = ReplayFixture.NewHost();
+        if (!beforeTheRun)
+        {
+            ReplayFixture.AdJustClosed();
+        }
+
+        using var player = new ReplayPlayer(fresh, recorded!);
+        player.Begin();
+        player.RunToEnd();
+        Assert.True(player.MatchedRecording);
+        Assert.Equal(!beforeTheRun, ReplayFixture.LampOn(fresh));
+    }
+
     private sealed class BarProbe : IReplayControlOverlay
     {
         public int Downs { get; private set; }
