@@ -265,7 +265,10 @@ internal sealed class DesktopInput
             }
         }
 
-        if (_devices.KeyPressed(KeyboardKey.Escape) || _devices.KeyPressed(KeyboardKey.Backspace) || (pad && _devices.PadPressed(GamepadButton.MiddleRight)))
+        // Every press of the back key counts, also two in one slow frame: Escape, Escape pauses and
+        // resumes at whatever pace the frames come.
+        var backs = _devices.Presses(KeyboardKey.Escape) + _devices.Presses(KeyboardKey.Backspace) + (pad && _devices.PadPressed(GamepadButton.MiddleRight) ? 1 : 0);
+        for (var i = 0; i < backs; i++)
         {
             _ui.PressBack();
         }

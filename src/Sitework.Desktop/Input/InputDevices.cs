@@ -16,6 +16,9 @@ internal interface IInputDevices
     /// <summary>Whether <paramref name="key"/> went down since the last frame, however briefly.</summary>
     bool KeyPressed(KeyboardKey key);
 
+    /// <summary>How many times <paramref name="key"/> went down since the last frame: a long frame can hold two quick taps.</summary>
+    int Presses(KeyboardKey key) => KeyPressed(key) ? 1 : 0;
+
     /// <summary>The first key that went down since the last frame, or <see cref="KeyboardKey.Null"/>.</summary>
     KeyboardKey FirstPressed { get; }
 
@@ -56,6 +59,8 @@ internal sealed class RaylibDevices : IInputDevices
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
     public bool KeyPressed(KeyboardKey key) => KeyTaps.Pressed(key);
+
+    public int Presses(KeyboardKey key) => KeyTaps.Presses(key);
 
     public KeyboardKey FirstPressed => KeyTaps.First;
 

@@ -12,7 +12,7 @@ internal static class KeyTaps
     private const int KeyCount = 512;
     private const int MostPerFrame = 16;
 
-    private static readonly bool[] Down = new bool[KeyCount];
+    private static readonly byte[] Down = new byte[KeyCount];
     private static readonly int[] Marked = new int[MostPerFrame];
     private static int _marked;
 
@@ -21,16 +21,26 @@ internal static class KeyTaps
     {
         for (var i = 0; i < _marked; i++)
         {
-            Down[Marked[i]] = false;
+            Down[Marked[i]] = 0;
         }
 
         _marked = 0;
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            if (key > 0 && key < KeyCount && !Down[key] && _marked < MostPerFrame)
+            if (key <= 0 || key >= KeyCount)
             {
-                Down[key] = true;
+                continue;
+            }
+
+            if (Down[key] == 0 && _marked < MostPerFrame)
+            {
                 Marked[_marked++] = key;
+                Down[key] = 1;
+            }
+            else if (Down[key] is > 0 and < byte.MaxValue)
+            {
+                // The same key again in one long frame: each press counts (two quick Escapes pause and resume).
+                Down[key]++;
             }
         }
     }
@@ -42,6 +52,14 @@ internal static class KeyTaps
     public static bool Pressed(KeyboardKey key)
     {
         var k = (int)key;
-        return Raylib.IsKeyPressed(key) || (k > 0 && k < KeyCount && Down[k]);
+        return Raylib.IsKeyPressed(key) || (k > 0 && k < KeyCount && Down[k] > 0);
+    }
+
+    /// <summary>How many times <paramref name="key"/> went down since the last frame (a slow frame can hold two taps).</summary>
+    public static int Presses(KeyboardKey key)
+    {
+        var k = (int)key;
+        var queued = k > 0 && k < KeyCount ? Down[k] : 0;
+        return queued > 0 ? queued : Raylib.IsKeyPressed(key) ? 1 : 0;
     }
 }
