@@ -348,7 +348,8 @@ public static partial class GamePlayScene
         var (pause, pauseCard) = Dialog(scene, "pnPause", canvasObject, "PAUSED", new Vector2(520f, 510f), AccentColor);
         TextButton(scene, "Resume", pauseCard, Top, new Vector2(0f, 120f), DialogButtonSize, "RESUME", ButtonColor, gm.btn_resume)
             .Owner.AddComponent<BackKeyTarget>().Owner.AddComponent<DefaultFocus>();
-        TextButton(scene, "Replay", pauseCard, Top, new Vector2(0f, 210f), DialogButtonSize, "REPLAY", QuietButtonColor, gm.btn_Replay);
+        // The level again from its start; "replay" on these panels is only ever the watching of a run.
+        TextButton(scene, "Replay", pauseCard, Top, new Vector2(0f, 210f), DialogButtonSize, "RESTART", QuietButtonColor, gm.btn_Replay);
         TextButton(scene, "MainMenu", pauseCard, Top, new Vector2(0f, 300f), DialogButtonSize, "MAIN MENU", QuietButtonColor, gm.btn_MainMenu);
         var settings = SettingsPanel.Build(scene);
         TextButton(scene, "Settings", pauseCard, Top, new Vector2(0f, 390f), DialogButtonSize, "SETTINGS", QuietButtonColor, settings.btn_Settings);
@@ -439,14 +440,22 @@ public static partial class GamePlayScene
     }
 
     /// <summary>WATCH REPLAY above an end panel's row of buttons: the run just ended, played again under the replay bar.</summary>
-    private static void WatchButton(Scene scene, SceneObject card, Replays.WatchReplay watch, float y) =>
-        TextButton(scene, "WatchReplay", card, Bottom, new Vector2(0f, y), new Vector2(300f, 54f), "WATCH REPLAY", QuietButtonColor, watch.btnWatchLastRun);
+    /// <summary>
+    /// Watching the run just ended: apart from the row of buttons that lead on, with a play mark,
+    /// so it is not taken for the one that plays the level again.
+    /// </summary>
+    private static void WatchButton(Scene scene, SceneObject card, Replays.WatchReplay watch, float y)
+    {
+        var button = TextButton(scene, "WatchReplay", card, Bottom, new Vector2(0f, y), new Vector2(320f, 54f), "WATCH REPLAY", QuietButtonColor, watch.btnWatchLastRun);
+        button.Owner.Transform.Find("Caption")!.Owner.GetComponent<InterfaceRect>()!.AnchoredPosition = new Vector2(16f, 0f);
+        Picture(Element(scene, "PlayMark", button.Owner, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(24f, 24f), new Vector2(0f, 0.5f)), LightText, ImageShape.Play);
+    }
 
     private static void EndButtons(Scene scene, SceneObject card, GameManager gm)
     {
         var size = new Vector2(180f, 64f);
         TextButton(scene, "MainMenu", card, Bottom, new Vector2(-200f, -32f), size, "MENU", QuietButtonColor, gm.btn_MainMenu);
-        TextButton(scene, "Replay", card, Bottom, new Vector2(0f, -32f), size, "REPLAY", QuietButtonColor, gm.btn_Replay);
+        TextButton(scene, "Replay", card, Bottom, new Vector2(0f, -32f), size, "PLAY AGAIN", QuietButtonColor, gm.btn_Replay);
         TextButton(scene, "Next", card, Bottom, new Vector2(200f, -32f), size, "NEXT", ButtonColor, gm.btn_Next)
             .Owner.AddComponent<DefaultFocus>();
     }
