@@ -159,13 +159,14 @@ public sealed partial class VehicleController
         return new Power(pedals.Drive * h.Acceleration * boost * taper * mass / MathF.Max(drivenCount, 1), hold);
     }
 
-    /// <summary>Steering: less lock at speed; the wheels swing toward the wanted angle at the steering speed.</summary>
+    /// <summary>Steering: less lock at speed; the wheels swing toward the wanted angle at the steering speed, back toward straight at the return speed.</summary>
     private void Steer(VehicleHandling h, float steering, float speed, float dt)
     {
         var speedShare = Math.Clamp(speed / MathF.Max(h.TopSpeed, 0.1f), 0f, 1f);
         var lockAngle = h.MaxSteerAngle * (1f + ((h.HighSpeedSteerFactor - 1f) * speedShare));
         var wanted = steering * lockAngle;
-        var step = h.SteerSpeed * dt;
+        var easing = MathF.Abs(wanted) < MathF.Abs(_steerAngle) || wanted * _steerAngle < 0f;
+        var step = (easing ? MathF.Max(h.SteerSpeed, h.SteerReturnSpeed) : h.SteerSpeed) * dt;
         _steerAngle += Math.Clamp(wanted - _steerAngle, -step, step);
     }
 

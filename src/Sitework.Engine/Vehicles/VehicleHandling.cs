@@ -38,6 +38,13 @@ public sealed record VehicleHandling
     /// <summary>How fast the wheels turn toward the wanted angle, in degrees per second.</summary>
     public float SteerSpeed { get; init; } = 120f;
 
+    /// <summary>
+    /// How fast the wheels swing back toward straight when the steering is eased or let go, in
+    /// degrees per second; zero means as fast as <see cref="SteerSpeed"/>. Faster than it, a let-go
+    /// key stops the turn soon, so a short press is a short turn.
+    /// </summary>
+    public float SteerReturnSpeed { get; init; }
+
     /// <summary>Tyre friction coefficient: the most a wheel can push is this times its load.</summary>
     public float Grip { get; init; } = 1f;
 

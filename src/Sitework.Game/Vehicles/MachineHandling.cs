@@ -46,7 +46,9 @@ public static class MachineHandling
 
     /// <summary>
     /// Slow and nimble: steers with its rear wheels (give those wheels a negative steering share).
-    /// The lock and the steering rate are moderate, so lining the forks up is a steady hold of a key.
+    /// The lock and the steering rate are moderate and the wheels come back straight quickly, so
+    /// lining the forks up is a steady hold of a key and a short tap a short turn; at speed the lock
+    /// falls to 0.4 of it, where the rear-steered body would otherwise slide round past the turn.
     /// </summary>
     public static VehicleHandling Forklift { get; } = new()
     {
@@ -56,9 +58,10 @@ public static class MachineHandling
         BrakeDeceleration = 6f,
         CoastDeceleration = 1.6f,
         MaxSteerAngle = 40f,
-        HighSpeedSteerFactor = 0.7f,
-        SteerSpeed = 90f,
-        TurningRadius = 3f,
+        HighSpeedSteerFactor = 0.4f,
+        SteerSpeed = 60f,
+        SteerReturnSpeed = 200f,
+        TurningRadius = 5f,
         Grip = 0.9f,
         WheelRadius = 0.3f,
         SuspensionTravel = 0.12f,

@@ -76,7 +76,7 @@ public sealed class ForkMachineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Kind.Forklift, 6f, 6f)]
+    [InlineData(Kind.Forklift, 6f, 9f)]
     [InlineData(Kind.WalkBehind, 2.5f, 3f)]
     public void Driven_through_the_bridge_it_is_slow_and_turns_tightly_on_its_rear_wheels(Kind kind, float topSpeed, float turnDiameter)
     {
@@ -98,7 +98,7 @@ public sealed class ForkMachineTests : IDisposable
 
         var steering = m.Vehicle.wheels.Where(w => w.steering != 0f).ToArray();
         Assert.NotEmpty(steering);
-        Assert.All(steering, w => Assert.True(w.SteerAngle < -20f, $"rear wheel at {w.SteerAngle}°"));
+        Assert.All(steering, w => Assert.True(w.SteerAngle < -12f, $"rear wheel at {w.SteerAngle}°"));
         Assert.All(steering, w => Assert.True(w.localPosition.Z < 0f, "the steering wheels are at the back"));
         var across = MathF.Max(xs.Max() - xs.Min(), zs.Max() - zs.Min());
         Assert.True(across < turnDiameter + 2f, $"turning circle {across:0.0} m across");

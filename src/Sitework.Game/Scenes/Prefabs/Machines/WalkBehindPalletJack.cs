@@ -37,6 +37,8 @@ public static class WalkBehindPalletJack
         CoastDeceleration = 2f,
         MaxSteerAngle = 65f,
         HighSpeedSteerFactor = 0.9f,
+        SteerSpeed = 90f,
+        SteerReturnSpeed = 0f,
         WheelRadius = 0.16f,
         SuspensionTravel = 0.06f,
     };
