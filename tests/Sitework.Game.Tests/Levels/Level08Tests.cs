@@ -37,8 +37,12 @@ public sealed class Level08Tests
         using var game = MenuHost.Create().WithConsent();
         var crane = Enter(game);
         var start = game.Host.Clock.Time;
+        var line = game.Object("C_Cranemobile").GetComponentInChildren<Sitework.Game.Vehicles.Cranes.HookStatus>()!;
 
         // The crane is parked on its stand with its outriggers down and handed over 2 s later; the rope pays out for 1 s.
+        // Until it is parked its line does not ask for the hook.
+        game.Step(2);
+        Assert.Equal(Level08.BeforeStand, line.Note);
         Assert.True(crane.Winch.downRope);
         Assert.True(game.Host.RunUntil(() => crane.Root.GetComponent<RigidBody>()!.Constraints == RigidBodyConstraints.FreezeAll, 1f));
         Assert.True(game.Host.RunUntil(() => !crane.Winch.downRope, 1.5f));
@@ -49,6 +53,7 @@ public sealed class Level08Tests
         Assert.Same(crane.Root, game.Behaviour<Engine.Minimap.Minimap>().Target);
         Assert.Equal(1f, game.Object("C_Cranemobile").GetComponent<Engine.Interface.PanelGroup>()!.Alpha);
         Assert.Equal(0f, game.Object("C_Car").GetComponent<Engine.Interface.PanelGroup>()!.Alpha);
+        Assert.Equal(Sitework.Game.Vehicles.Cranes.HookStatus.ToLoad, line.Note);
 
         var pilot = new MobileCraneAutopilot(game.Host, crane, game.Host.Clock.Time + LevelTable.Of(8).ParTime);
         var panel1 = game.Object("Panel1");

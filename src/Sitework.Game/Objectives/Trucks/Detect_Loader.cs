@@ -11,7 +11,8 @@ namespace Sitework.Game.Objectives.Trucks;
 /// forklift appears, and 2 s later the player is handed the forklift (controls, camera, minimap).
 /// The truck stays parked; no closing call is made here. Where the parked machine's own driving
 /// controls are set, they go as it parks: a parked machine shows only the panel it is worked with.
-/// An object to switch on with the parking (the level's next step) may be given.
+/// An object to switch on with the parking (the level's next step) may be given, and one to switch
+/// on with the hand-over.
 /// </summary>
 public sealed class Detect_Loader : Behaviour
 {
@@ -27,6 +28,9 @@ public sealed class Detect_Loader : Behaviour
 
     [Optional("nothing more comes with the parking")]
     public SceneObject? switchOn;
+
+    [Optional("nothing more comes with the hand-over")]
+    public SceneObject? switchOnHandedOver;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -56,5 +60,6 @@ public sealed class Detect_Loader : Behaviour
         CameraChases(Need(F_Camera), Need(Forklift));
         MapFollows(Need(Map), Need(ForkLifter));
         Progress.HandOver.Announce(ForkLifter, Forklift, Forkl);
+        switchOnHandedOver?.SetActive(true);
     }
 }

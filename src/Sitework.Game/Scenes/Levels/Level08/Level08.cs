@@ -36,6 +36,9 @@ public static class Level08
 
     public const float WallRadius = 10f;
 
+    /// <summary>The crane's hook line while the stand parks it and sets the outriggers down, before the hand-over.</summary>
+    public const string BeforeStand = "The crane is setting up on its stand: wait for the outriggers";
+
     /// <summary>How high above its seat the guide holds a panel.</summary>
     public const float GuideLift = 0.7f;
 
@@ -62,6 +65,13 @@ public static class Level08
         // hands it to the player with the camera and minimap on it.
         var stand = DumpPoints.Unloading(scene, root, Vector3.Zero, 0f, crane.Outriggers, crane.Root, crane.CameraAnchor, rig.C_Cranemobile, rig.F_Camera, rig.Map, rig.C_Car);
         stand.Owner.Name = "CraneStand";
+        // Switched on as the crane is handed over: until then the crane's line does not ask for the hook.
+        var working = Part(scene, root, "CraneWorking", Vector3.Zero);
+        working.SetActive(false);
+        stand.switchOnHandedOver = working;
+        var status = rig.C_Cranemobile.Owner.GetComponentInChildren<Vehicles.Cranes.HookStatus>(includeInactive: true)!;
+        status.workFrom = working;
+        status.beforeWork = BeforeStand;
         var camera = root.AddComponent<Level05Handler>();
         camera.F_camera = rig.F_Camera;
         camera.crane_t = crane.CameraAnchor;
