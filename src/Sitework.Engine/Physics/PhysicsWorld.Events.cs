@@ -23,6 +23,11 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _previousKeys = [];
     private int _triggersSeen;
 
+    // Shapes in the tree that moved or were placed since the last step's trigger tests: the only
+    // ones a trigger at rest must test again. Gathered once a step.
+    private readonly List<ColliderShape> _moving = new(64);
+    private readonly List<Collider> _placedSince = new(64);
+
     /// <summary>Overlaps each trigger volume is given room for before the pair sets must grow.</summary>
     internal const int PairsPerTrigger = 8;
 
@@ -92,6 +97,7 @@ public sealed partial class PhysicsWorld
             _sweep = new SweepEntry[_triggers.Count];
         }
 
+        GatherMoving();
         var swept = 0;
         for (var i = 0; i < _triggers.Count; i++)
         {
@@ -107,16 +113,24 @@ public sealed partial class PhysicsWorld
             shape.CalculateBoundingBox(rot, pos, out var box);
             // A trigger that has not moved since the last step, held by nothing awake, meets
             // what is also at rest exactly as it did then: only the moving side is tested again.
-            var resting = pos == trigger.TriggerPosition && rot == trigger.TriggerRotation && trigger.PlacedStep < StepCount
+            var resting = pos == trigger.TriggerPosition && rot == trigger.TriggerRotation && !PlacedSinceLastStep(trigger)
                 && (trigger.Body?.Native is null || !trigger.Body.Native.IsActive);
             trigger.TriggerPosition = pos;
             trigger.TriggerRotation = rot;
             _triggerPoses[i] = new TriggerPose(pos, rot, box, resting);
             _sweep[swept++] = new SweepEntry(box.Min.X, i, trigger.Body is not null);
-            TriggerAgainstBodies(trigger, shape, pos, rot, box, resting);
+            if (resting)
+            {
+                RestingTriggerAgainstBodies(trigger, shape, pos, rot, box);
+            }
+            else
+            {
+                TriggerAgainstBodies(trigger, shape, pos, rot, box);
+            }
         }
 
         TriggersAgainstTriggers(swept);
+        _placedSince.Clear();
 
         // Mostly in order already (the same overlaps as last step, met in the same order).
         NearlySorted.Sort(CollectionsMarshal.AsSpan(_pairs), default(PairOrder));
@@ -137,34 +151,110 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>One trigger against the colliders of bodies whose boxes meet its box.</summary>
-    private void TriggerAgainstBodies(Collider trigger, ColliderShape shape, JVector pos, JQuaternion rot, JBoundingBox box, bool resting)
+    private void TriggerAgainstBodies(Collider trigger, ColliderShape shape, JVector pos, JQuaternion rot, JBoundingBox box)
     {
         _query.Clear();
         _world.DynamicTree.Query(_query, box);
         for (var k = 0; k < _query.Count; k++)
         {
-            if (_query[k] is not ColliderShape other || !Pairs(trigger, other.Collider))
+            if (_query[k] is ColliderShape other && Pairs(trigger, other.Collider))
             {
-                continue;
-            }
-
-            var body = other.RigidBody;
-            if (resting && !body.IsActive && other.Collider.PlacedStep < StepCount)
-            {
-                if (_previousKeys.Contains(new TriggerPair(trigger, other.Collider).Key))
-                {
-                    AddPair(trigger, other.Collider);
-                }
-
-                continue;
-            }
-
-            if (NarrowPhase.Overlap(shape, other, rot, body.Orientation, pos, body.Position))
-            {
-                AddPair(trigger, other.Collider);
+                TestPair(trigger, shape, pos, rot, other);
             }
         }
     }
+
+    /// <summary>
+    /// A trigger that has not moved since the last step, held by nothing awake: what is also at
+    /// rest and was not placed again overlaps it exactly as it did then, so only last step's
+    /// overlaps are looked at again for those, and only the shapes that moved are tested. The
+    /// pairs found are those a look-up of the whole tree would find.
+    /// </summary>
+    private void RestingTriggerAgainstBodies(Collider trigger, ColliderShape shape, JVector pos, JQuaternion rot, JBoundingBox box)
+    {
+        var proxies = _world.DynamicTree.Proxies;
+        for (var k = FirstPreviousPairOf(trigger); k < _previousPairs.Count && _previousPairs[k].A == trigger; k++)
+        {
+            var other = _previousPairs[k].B;
+            if (other.Shape is { RigidBody: { IsActive: false } } s && !PlacedSinceLastStep(other) && proxies.Contains(s)
+                && !JBoundingBox.Disjoint(s.WorldBoundingBox, box) && Pairs(trigger, other))
+            {
+                AddPair(trigger, other);
+            }
+        }
+
+        for (var k = 0; k < _moving.Count; k++)
+        {
+            var other = _moving[k];
+            if (!JBoundingBox.Disjoint(other.WorldBoundingBox, box) && Pairs(trigger, other.Collider))
+            {
+                TestPair(trigger, shape, pos, rot, other);
+            }
+        }
+    }
+
+    private void TestPair(Collider trigger, ColliderShape shape, JVector pos, JQuaternion rot, ColliderShape other)
+    {
+        var body = other.RigidBody;
+        if (NarrowPhase.Overlap(shape, other, rot, body.Orientation, pos, body.Position))
+        {
+            AddPair(trigger, other.Collider);
+        }
+    }
+
+    /// <summary>Where the trigger's overlaps begin in last step's pairs (kept in key order, the trigger's order first).</summary>
+    private int FirstPreviousPairOf(Collider trigger)
+    {
+        var first = (long)trigger.Order << 32;
+        int lo = 0, hi = _previousPairs.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (_previousPairs[mid].Key < first)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
+    /// <summary>
+    /// The shapes on awake bodies and those placed or moved since the last step, in the tree:
+    /// the ones whose overlap with a trigger at rest can have changed.
+    /// </summary>
+    private void GatherMoving()
+    {
+        _moving.Clear();
+        var bodies = _world.RigidBodies;
+        for (var i = 0; i < bodies.ActiveCount; i++)
+        {
+            var shapes = bodies[i].Shapes;
+            for (var k = 0; k < shapes.Count; k++)
+            {
+                if (shapes[k] is ColliderShape s)
+                {
+                    _moving.Add(s);
+                }
+            }
+        }
+
+        var proxies = _world.DynamicTree.Proxies;
+        for (var i = 0; i < _placedSince.Count; i++)
+        {
+            if (_placedSince[i].Shape is { RigidBody: { IsActive: false } } s && proxies.Contains(s))
+            {
+                _moving.Add(s);
+            }
+        }
+    }
+
+    /// <summary>Placed in its body or the world (or moved there) since the last step's trigger tests.</summary>
+    private bool PlacedSinceLastStep(Collider c) => c.PlacedStep >= StepCount - 1;
 
     /// <summary>
     /// Trigger against trigger: boxes swept along x, each pair once, from the one placed first in

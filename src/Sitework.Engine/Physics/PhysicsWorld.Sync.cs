@@ -253,6 +253,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        _placedSince.Add(c);
+
         if (owner is not null)
         {
             owner.Native!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -288,6 +290,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        _placedSince.Add(c);
         if (c.StaticBody is { } sb)
         {
             // Each of the two setters redoes the body's bounds and contacts: a part that only slid

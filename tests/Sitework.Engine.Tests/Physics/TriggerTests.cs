@@ -87,6 +87,39 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_sensor_on_a_sleeping_body_hears_a_fixed_wall_a_script_slides_into_it_and_out_again()
+    {
+        EventRecorder onBox = null!;
+        SceneObject box = null!;
+        SceneObject wall = null!;
+        var (host, _) = Load(s =>
+        {
+            Ground(s);
+            box = Box(s, "Box", new Vector3(0f, 0.5f, 0f));
+            onBox = box.AddComponent<EventRecorder>();
+            var sensor = s.CreateObject("Sensor", box);
+            var volume = sensor.AddComponent<BoxCollider>();
+            volume.Size = new Vector3(2f, 1f, 2f);
+            volume.IsTrigger = true;
+            wall = s.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(5f, 0.5f, 0f);
+            wall.AddComponent<BoxCollider>().Size = Vector3.One;
+        });
+        var body = box.GetComponent<RigidBody>()!;
+        Assert.True(host.RunUntil(() => body.IsSleeping, 10f), "the box should fall asleep on the ground");
+
+        // Into the sensor, clear of the box itself: the box sleeps on, the sensor hears the wall.
+        wall.Transform.Position = new Vector3(1.3f, 0.5f, 0f);
+        host.RunFor(0.1f);
+        Assert.True(body.IsSleeping);
+        Assert.Equal(1, onBox.Count("enter:Wall"));
+
+        wall.Transform.Position = new Vector3(5f, 0.5f, 0f);
+        host.RunFor(0.1f);
+        Assert.Equal(1, onBox.Count("exit:Wall"));
+    }
+
+    [Fact]
     public void Switching_off_an_object_inside_a_volume_raises_its_leave()
     {
         EventRecorder volume = null!;
