@@ -4,6 +4,7 @@ using Sitework.Engine.Core;
 using Sitework.Engine.Input;
 using Sitework.Engine.Interface;
 using Sitework.Engine.Physics;
+using Sitework.Engine.Storage;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 
@@ -32,6 +33,8 @@ public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
         {
             var host = new EngineHost(new SceneRegistry().Add(GamePlayScene.Name, GamePlayScene.Build));
             InterfaceSystem.Of(host);
+            // As the game's window does: best times and replays are written by the writer thread.
+            BackgroundWrites.AttachTo(host);
             Play(host, out _, out _, out _, out _);
             Play(host, out var ticks, out var bytes, out var physicsTicks, out var collections);
 
@@ -71,6 +74,7 @@ public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
         }
         finally
         {
+            BackgroundWrites.Flush();
             InputAxes.Reset();
         }
     }

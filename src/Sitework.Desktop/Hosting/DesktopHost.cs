@@ -110,6 +110,8 @@ internal static class DesktopHost
             OpenStores(dataDir, folderLock is not null, lockProblem);
             ApplyOptions(options, dataDir);
             var engine = new EngineHost(registry);
+            // Best times and replays are flushed to disk off the frame; what is queued is written before the game ends.
+            BackgroundWrites.AttachTo(engine);
             if (options.Replay is { } replay)
             {
                 if (Sitework.Game.Replays.Replays.Play(engine, replay) is { } refusal)
@@ -133,6 +135,8 @@ internal static class DesktopHost
         }
         finally
         {
+            BackgroundWrites.Flush();
+            BackgroundWrites.Report();
             held?.Release(RunFacts.FirstLogLine);
             if (held is not null)
             {

@@ -94,9 +94,28 @@ public static class ReplayFile
         }
     }
 
+    /// <summary>
+    /// Writes the replay as <see cref="Write"/> does, encoded and written off the frame when
+    /// <see cref="BackgroundWrites"/> runs its thread; <paramref name="done"/> hears whether it was written.
+    /// </summary>
+    public static void WriteInBackground(string path, Replay replay, Action<bool> done)
+    {
+        BackgroundWrites.Write(path, () => Encode(replay), (written, error) =>
+        {
+            if (error is not null)
+            {
+                Diagnostics.Log.Error($"Could not save the replay {path}: {error.Message}");
+            }
+
+            done(written);
+        });
+    }
+
     /// <summary>Reads and checks a replay file against the running game's <paramref name="expectedVersion"/> and, when given, its <paramref name="expectedBuild"/>.</summary>
     public static ReplayRead Read(string path, string expectedVersion, string? expectedBuild = null)
     {
+        // A replay still being written is read once it is on disk.
+        BackgroundWrites.Flush();
         byte[] bytes;
         try
         {

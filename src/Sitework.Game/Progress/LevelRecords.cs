@@ -108,19 +108,22 @@ public sealed class LevelRecords
         }
 
         var document = new JsonObject { ["version"] = 1, ["levels"] = levels };
-        try
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(document, new JsonSerializerOptions { WriteIndented = true });
+        // Flushed to disk off the frame that wins the level (one frame of several milliseconds otherwise).
+        BackgroundWrites.Write(FilePath, () => bytes, (_, error) =>
         {
-            SafeFiles.WriteAtomically(FilePath, JsonSerializer.SerializeToUtf8Bytes(document, new JsonSerializerOptions { WriteIndented = true }));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not save the level records to {FilePath}: {e.Message}");
-            PlayerNotices.Show($"Your best times could not be saved in {Path.GetDirectoryName(FilePath)}: {e.Message}");
-        }
+            if (error is not null)
+            {
+                Log.Error($"Could not save the level records to {FilePath}: {error.Message}");
+                PlayerNotices.Show($"Your best times could not be saved in {Path.GetDirectoryName(FilePath)}: {error.Message}");
+            }
+        });
     }
 
     private void Load()
     {
+        // Records of this run still being written are read back once they are on disk.
+        BackgroundWrites.Flush();
         SafeFiles.ClearLeftovers(FilePath);
         var bad = new List<string>();
         var root = StoredJson.Read(FilePath, MaxFileBytes, bad, out var whole);

@@ -32,7 +32,11 @@ public static class Replays
     /// <summary>The run that set <paramref name="level"/>'s best time.</summary>
     public static string BestTimePath(int level) => Path.Combine(Folder, $"level{level:00}-best{Extension}");
 
-    public static bool HasBestTime(int level) => File.Exists(BestTimePath(level));
+    public static bool HasBestTime(int level)
+    {
+        BackgroundWrites.Flush();
+        return File.Exists(BestTimePath(level));
+    }
 
     /// <summary>The file written for the run that ended last in this process (the end panels' replay), or null.</summary>
     public static string? LastRun { get; private set; }
@@ -137,11 +141,15 @@ public static class Replays
     {
         s_thisRun = replay;
         var path = LastRunPath(replay.Level);
-        if (ReplayFile.Write(path, replay))
+        // Encoded and written off the frame that ends the run; it can be watched once it is on disk.
+        ReplayFile.WriteInBackground(path, replay, written =>
         {
-            LastRun = path;
-            Log.Info($"replay saved: {path} ({new FileInfo(path).Length} bytes, {replay.FrameCount} frames)");
-        }
+            if (written)
+            {
+                LastRun = path;
+                Log.Info($"replay saved: {path} ({new FileInfo(path).Length} bytes, {replay.FrameCount} frames)");
+            }
+        });
 
         if (s_bestPending == replay.Level)
         {
@@ -206,9 +214,12 @@ public static class Replays
     {
         s_bestPending = 0;
         var path = BestTimePath(replay.Level);
-        if (ReplayFile.Write(path, replay))
+        ReplayFile.WriteInBackground(path, replay, written =>
         {
-            Log.Info($"best-time replay saved: {path}");
-        }
+            if (written)
+            {
+                Log.Info($"best-time replay saved: {path}");
+            }
+        });
     }
 }

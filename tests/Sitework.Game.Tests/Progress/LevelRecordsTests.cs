@@ -1,5 +1,6 @@
 using Sitework.Engine.Interface;
 using Sitework.Engine.Overlays;
+using Sitework.Engine.Storage;
 using Sitework.Game.Menus;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
@@ -32,6 +33,32 @@ public sealed class LevelRecordsTests : IDisposable
         // Kept beside the progress store, never inside it.
         Assert.False(store.Store.HasKey("best3"));
         Assert.True(File.Exists(Path.Combine(store.Folder, LevelRecords.FileName)));
+    }
+
+    [Fact]
+    public void A_best_time_the_writer_thread_saves_is_read_back_by_the_next_start_and_a_failed_save_is_told_a_frame_later()
+    {
+        using var store = TestProgressStore.Fresh();
+        BackgroundWrites.Start();
+        try
+        {
+            Assert.True(LevelRecords.Default.Submit(2, 75f));
+            store.Restart();
+            Assert.Equal(75f, LevelRecords.Default.For(2)!.Value.BestTime);
+
+            var notAFolder = Path.Combine(store.Folder, "blocked");
+            File.WriteAllText(notAFolder, "a file");
+            var blocked = LevelRecords.Open(notAFolder);
+            Assert.True(blocked.Submit(2, 80f));
+            BackgroundWrites.Flush();
+            Assert.Null(PlayerNotices.Current);
+            BackgroundWrites.Report();
+            Assert.StartsWith("Your best times could not be saved", PlayerNotices.Current);
+        }
+        finally
+        {
+            BackgroundWrites.Stop();
+        }
     }
 
     [Theory]
