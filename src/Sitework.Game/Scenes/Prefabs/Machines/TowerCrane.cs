@@ -94,6 +94,9 @@ public static class TowerCrane
         limits.joints = [trolley.Transform];
         limits.axes = [AxisNames.TowerTrolley];
 
+        // The load hangs still under the trolley soon after a key is let go.
+        root.AddComponent<HookSteadier>().rope = rope;
+
         var reach = hook.GetComponent<HookReach>()!;
         var drop = CraneAids.DropLine(scene, hook, reach, 1.6f);
         drop.crane = root;
