@@ -219,6 +219,9 @@ public static partial class GamePlayScene
 
         var inPlay = Filler(scene, "pnGamePlay", canvasObject);
         rig.pnGamePlay = inPlay;
+        var readOuts = canvasObject.AddComponent<ShownWithHud>();
+        readOuts.hud = inPlay;
+        readOuts.pieces = [rig.CranePanel.Status.Box, rig.CranePanel2.Status.Box, mobileStatus.Box];
         // Escape presses the front-most of the pause, resume and briefing buttons.
         IconButton(scene, "PauseButton", inPlay, TopLeft, new Vector2(24f, 20f), 76f, ImageShape.Pause, rig.GameManager.btn_pause)
             .Owner.AddComponent<BackKeyTarget>();

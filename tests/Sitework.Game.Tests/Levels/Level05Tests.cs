@@ -27,6 +27,8 @@ public sealed class Level05Tests
         return game;
     }
 
+    private static SceneObject ReadOut(MenuHost game) => game.Object("C_Crane2").Transform.Find("HookStatus")!.Owner;
+
     private static SceneObject[] Blocks(MenuHost game) => [game.Object("Block1"), game.Object("Block2"), game.Object("Block3")];
 
     private static CraneAutopilot Pilot(MenuHost game)
@@ -100,6 +102,8 @@ public sealed class Level05Tests
         Assert.Equal(2, game.Log.Count("Connect Detected"));
         game.Host.RunFor(1.6f);
         Assert.True(game.Object("pnLevelComplete").ActiveInHierarchy);
+        // The crane's read-out (its line of advice) went with the rest of the play screen.
+        Assert.False(ReadOut(game).ActiveInHierarchy, "the hook read-out stands over the win panel");
         Assert.Equal(6, game.Progress.LevelUnlock);
         Assert.Empty(game.Log.Errors);
     }
@@ -136,6 +140,15 @@ public sealed class Level05Tests
         InputAxes.SetAxis(Sitework.Game.Vehicles.AxisNames.CraneView, 0f);
         game.Step();
         Assert.Equal("Overview", Camera.Main(scene)!.Owner.Name);
+
+        // The read-out goes with the play screen while the game is paused, and comes back with it.
+        Assert.True(ReadOut(game).ActiveInHierarchy);
+        GameManager.Instance!.btn_pause();
+        game.Step();
+        Assert.False(ReadOut(game).ActiveInHierarchy, "the hook read-out stands over the pause panel");
+        GameManager.Instance.btn_resume();
+        game.Step();
+        Assert.True(ReadOut(game).ActiveInHierarchy);
         Assert.Empty(game.Log.Errors);
     }
 }
