@@ -129,6 +129,18 @@ public sealed class Level05Tests
         Assert.True(game.Object("Place1").GetComponent<MinimapMarker>()!.IsShown);
         Assert.False(game.Object("Place2").ActiveSelf);
 
+        // Each place's outline rises in corner lines past the height a block is carried at, so a
+        // load high over it is seen to hang between them from the cab (and lights them with the rest).
+        var ground = game.At("Level5/Plot").Transform.Position.Y;
+        foreach (var name in new[] { "Place1", "Place2", "Place3" })
+        {
+            var outline = game.Object(name).GetComponent<MarkedPlace>()!.outline!;
+            var top = outline.edges.Max(e => e.Owner.Transform.Position.Y + (e.Size.Y * 0.5f)) - ground;
+            Assert.True(top > Sitework.Game.Scenes.Prefabs.Machines.TowerCrane.ClearHeight + (2f * Level05.BlockSize), $"{name}'s lines end {top:0.0} m up");
+            outline.SetLit(true);
+            Assert.All(outline.edges, e => Assert.Equal(MarkOutline.Lit, e.Color));
+        }
+
         // The view switch shows the hook's view from under the trolley, and back.
         InputAxes.SetAxis(Sitework.Game.Vehicles.AxisNames.CraneView, 1f);
         game.Step();

@@ -19,6 +19,8 @@ public sealed class MarkOutline : Behaviour
     public Color lit = Lit;
 
     private bool _lit;
+    private Vector3 _half;
+    private float _thickness;
 
     /// <summary>Whether the outline shows its lit colour.</summary>
     public bool IsLit => _lit;
@@ -48,6 +50,7 @@ public sealed class MarkOutline : Behaviour
         o.Transform.LocalPosition = centre;
         var outline = o.AddComponent<MarkOutline>();
         var h = (size * 0.5f) + new Vector3(thickness * 0.5f);
+        (outline._half, outline._thickness) = (h, thickness);
         for (var i = 0; i < 4; i++)
         {
             var a = i % 2 == 0 ? -1f : 1f;
@@ -58,6 +61,22 @@ public sealed class MarkOutline : Behaviour
         }
 
         return outline;
+    }
+
+    /// <summary>
+    /// Four corner lines rising <paramref name="height"/> above the box's top, coloured with its
+    /// edges: a load carried high over a raised place is seen to hang between them from the cab,
+    /// where looking down at a slant would put it over the place while it is still short of it.
+    /// </summary>
+    public void RiseAbove(Scene scene, float height)
+    {
+        var h = _half;
+        for (var i = 0; i < 4; i++)
+        {
+            var x = i % 2 == 0 ? -h.X : h.X;
+            var z = i < 2 ? -h.Z : h.Z;
+            Edge(scene, Owner, new Vector3(x, h.Y + (height * 0.5f), z), new Vector3(_thickness, height, _thickness));
+        }
     }
 
     private void Edge(Scene scene, SceneObject o, Vector3 at, Vector3 size)

@@ -45,6 +45,9 @@ public static class Level05
     /// <summary>How each storey of the tower is turned about the vertical, in degrees.</summary>
     public static readonly float[] StoreyTurn = [0f, 15f, 30f];
 
+    /// <summary>How far a place's corner lines rise above it, past the height a block is carried at.</summary>
+    public const float ShaftHeight = 13f;
+
     /// <summary>Height of the plot's foundation slab.</summary>
     public const float SlabHeight = 0.3f;
 
@@ -190,7 +193,7 @@ public static class Level05
     private static void Foundation(GamePlayRig rig, SceneObject plot, Text note, SceneObject lamp, SceneObject next, SceneObject nextBlock)
     {
         var volume = Place(rig, plot, 0);
-        CranePlaces.Mark(rig.Scene, volume, Vector3.Zero, new Vector3(BlockSize * 1.04f));
+        CranePlaces.Mark(rig.Scene, volume, Vector3.Zero, new Vector3(BlockSize * 1.04f)).outline!.RiseAbove(rig.Scene, ShaftHeight);
         var d = volume.AddComponent<blockdetectnew>();
         d.Animat = lamp;
         d.Next = next;
@@ -220,7 +223,7 @@ public static class Level05
         taken.nextBlock = nextBlock;
         delivered.SetActive(false);
         // After the delivered block, which must stay the point's first child.
-        CranePlaces.Mark(scene, point, Vector3.Zero, new Vector3(BlockSize * 1.04f));
+        CranePlaces.Mark(scene, point, Vector3.Zero, new Vector3(BlockSize * 1.04f)).outline!.RiseAbove(scene, ShaftHeight);
 
         var d = point.AddComponent<ConnectDEc>();
         d.Rods = bunting;
