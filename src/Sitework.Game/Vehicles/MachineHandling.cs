@@ -29,10 +29,15 @@ public static class MachineHandling
         RollReduction = 0.85f,
     };
 
+    /// <summary>
+    /// Parks on stations about its own length long: let go, it slows hard (a heavy truck's
+    /// engine brake), so a player who lifts off on the paint stops on it.
+    /// </summary>
     public static VehicleHandling ConcreteMixer { get; } = TipperTruck with
     {
         TopSpeed = 11f,
         Acceleration = 2.2f,
+        CoastDeceleration = 3f,
         SteerSpeed = 80f,
         TurningRadius = 14f,
     };
