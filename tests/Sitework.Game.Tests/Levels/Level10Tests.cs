@@ -49,6 +49,46 @@ public sealed class Level10Tests
         return MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(to, camera.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
     }
 
+    /// <summary>
+    /// Where <paramref name="point"/> shows on the follow camera's picture, in degrees off its middle:
+    /// right and up. The picture shows 30° above and below the middle.
+    /// </summary>
+    private static (float Right, float Up) OnScreen(FollowCamera camera, System.Numerics.Vector3 point)
+    {
+        var t = camera.Transform;
+        var to = point - t.Position;
+        var ahead = System.Numerics.Vector3.Dot(to, t.Forward);
+        return (MathF.Atan2(System.Numerics.Vector3.Dot(to, t.Right), ahead) * 180f / MathF.PI,
+            MathF.Atan2(System.Numerics.Vector3.Dot(to, t.Up), ahead) * 180f / MathF.PI);
+    }
+
+    /// <summary>Seen between the buttons at the bottom and the note strip at the top (which starts 13° above the middle), and not off the sides.</summary>
+    private static void ShowsUnderTheNote(FollowCamera camera, System.Numerics.Vector3 point, string what)
+    {
+        var (right, up) = OnScreen(camera, point);
+        Assert.True(up is > -26f and < 12f && MathF.Abs(right) < 40f, $"{what} shows {right:0}° right and {up:0}° up of the picture's middle");
+    }
+
+    /// <summary>
+    /// The excavator's chase camera shows the bucket and the work at both ends of its swing: the heap
+    /// as the bucket scoops, and the hopper's funnel as it tips in, neither hidden by the note strip.
+    /// </summary>
+    [Fact]
+    public void The_excavator_camera_shows_the_bucket_with_the_heap_and_with_the_hopper()
+    {
+        using var game = MenuHost.Create().WithConsent();
+        var (site, pilot) = Enter(game);
+        var follow = game.Behaviour<FollowCamera>();
+        Assert.True(Fly(game, pilot, () => site.BucketLoad.ActiveSelf, 150f), $"no scoop, stuck at {pilot.Phase}");
+        Assert.Same(site.ExcavatorAnchor, follow.target);
+        ShowsUnderTheNote(follow, site.Bucket.Transform.Position, "the scooping bucket");
+        ShowsUnderTheNote(follow, site.Root.Transform.TransformPoint(Level10.HeapAt + new System.Numerics.Vector3(0f, 1f, 0f)), "the heap");
+
+        Assert.True(Fly(game, pilot, () => site.HopperConcrete.ActiveSelf, 90f), $"no load in the hopper, stuck at {pilot.Phase}");
+        ShowsUnderTheNote(follow, site.Bucket.Transform.Position, "the tipping bucket");
+        ShowsUnderTheNote(follow, site.HopperConcrete.Transform.Position, "the hopper's funnel");
+    }
+
     [Fact]
     public void The_finale_is_won_with_the_mixer_excavator_and_crane_truck_and_ends_the_game_with_every_level_open()
     {

@@ -12,6 +12,12 @@ namespace Sitework.Game.Scenes.Levels;
 /// <summary>The batching yard: the loading bay, the excavator at its heap of raw concrete, the hopper and the silo.</summary>
 public static partial class Level10
 {
+    /// <summary>How high over the excavator's camera anchor the chase camera's pivot sits (the usual is 1.6 m).</summary>
+    public const float ExcavatorCameraHeight = 4f;
+
+    /// <summary>How far back from that pivot the excavator's chase camera sits (the usual is 7.5 m).</summary>
+    public const float ExcavatorCameraDistance = 10f;
+
     /// <summary>The loading bay: parked there, LOAD folds the chute up, rinses the drum and calls the excavator (the step it returns).</summary>
     private static SceneObject LoadingBay(Scene scene, SceneObject root, GamePlayRig rig, Site site)
     {
@@ -53,6 +59,10 @@ public static partial class Level10
         toExcavator.controls = rig.C_Exca;
         toExcavator.machineControl = ex.Control;
         toExcavator.Map = rig.Map;
+        // Raised well above the cab and further back, the camera looks down past the boom on the heap
+        // and on the hopper's funnel alike, both below the note at the top of the screen.
+        toExcavator.height = ExcavatorCameraHeight;
+        toExcavator.distance = ExcavatorCameraDistance;
         // The excavator only digs: its tracks stay off and the mixer keeps the driving keys.
         toExcavator.drive = false;
         ex.Vehicle.controlEnabled = false;
