@@ -7,7 +7,7 @@ namespace Sitework.Game.Presentation;
 /// <summary>
 /// The opening of a level: for 12 s of game time a camera of its own shows the site while the
 /// traffic, the minimap and the countdown (the <see cref="TimerScript"/> on this object) are held
-/// back; at 6 s the instructions appear and the street light starts; at 12 s the cutscene camera
+/// back; at 6 s the instructions appear (not in a replay, whose controls are the bar's) and the street light starts; at 12 s the cutscene camera
 /// goes off and the loader is handed to the player with the mission interface, the countdown,
 /// the traffic and the minimap.
 /// </summary>
@@ -38,7 +38,8 @@ public sealed class CutsceneControl : Behaviour
     private IEnumerator Waiting()
     {
         yield return Wait.Seconds(6f);
-        Ins!.SetActive(true);
+        // The driving keys do nothing while a replay plays; its bar shows the keys that do.
+        Ins!.SetActive(!Replays.Replays.IsPlaying);
         streetLight!.GetComponent<Animator>()!.Enabled = true;
         StartSequence(ShowGameplay());
     }

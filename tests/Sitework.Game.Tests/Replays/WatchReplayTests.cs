@@ -99,6 +99,29 @@ public sealed class WatchReplayTests : IDisposable
         Assert.True(Sitework.Game.Replays.Replays.Current!.MatchedRecording);
     }
 
+    [Fact]
+    public void A_run_watched_from_its_opening_shows_no_driving_keys_while_they_are_locked()
+    {
+        LevelSteps.EnterThroughLoadingScreen(_game, 1);
+        Assert.True(_player.Play(() => Screen.Shows(_game.Object("Ins")), 10f), "the live opening should show how to drive");
+        var truck = _game.Object("TipperTruck").GetComponent<VehicleController>()!;
+        Assert.True(_player.Play(() => truck.controlEnabled, 10f));
+        // The run ends past its opening; how it ends does not matter here (the replay, missing this
+        // call, runs on past the recording's end, so it is not held to the run's end state).
+        Sitework.Game.Progress.GameManager.Instance!.GameOver();
+        var over = _game.At("PanelsCanvas/pnGameOver");
+        Assert.True(_player.Play(() => Screen.Shows(over), 5f));
+        _player.Think();
+        Assert.True(_game.Ui.Click(_game.At("PanelsCanvas/pnGameOver/Card/WatchReplay")));
+        _player.Think();
+        var session = ReplaySession.Current;
+        Assert.NotNull(session);
+
+        var shown = 0;
+        Assert.True(_player.Play(() => session.Ended, 120f, () => shown += Screen.Shows(_game.Object("Ins")) ? 1 : 0));
+        Assert.True(shown == 0, $"the driving keys showed in {shown} decisions of the replay");
+    }
+
     [Theory]
     [InlineData("damaged")]
     [InlineData("other version")]
