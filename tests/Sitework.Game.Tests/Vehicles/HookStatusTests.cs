@@ -186,6 +186,38 @@ public sealed class HookStatusTests : IDisposable
         Assert.StartsWith($"LOAD {load:0.0} m", rig.Status.Note);
     }
 
+    public static TheoryData<string, float, string, bool> BesidePlaces => new()
+    {
+        // name, gap from the load to the place's edge, tag the place takes, told to lift higher
+        { "lowered beside its raised place", 1.5f, "Connect", false },
+        { "low far from its place", 8f, "Connect", true },
+        { "lowered beside a place for another load", 1.5f, "Wall", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BesidePlaces))]
+    public void A_low_load_beside_its_own_place_is_sent_over_it_and_only_a_load_carried_low_elsewhere_is_told_to_lift(string name, float gap, string accepts, bool lift)
+    {
+        var rig = Build(clearHeight: 6f);
+        Lift(rig, 7.5f);
+        // A place on a raised storey, its floor 4 m up: the load comes down beside it to its level.
+        var at = new Vector3(0.9f + gap + 0.2f, 4f, 0f);
+        var place = PlaceUnder(rig, at, 1f, accepts: accepts);
+        MoveHook(rig, new Vector3(0f, 5.8f, 0f));
+        var drop = rig.Hook.GetComponent<HookDropLine>()!;
+        Assert.True(drop.LoadClearance < 6f, $"{name}: the load should hang under the mark, at {drop.LoadClearance}");
+        Assert.Null(rig.Status.Over);
+        Assert.Equal(lift, rig.Status.Note.StartsWith("LOAD ", StringComparison.Ordinal));
+        if (!lift)
+        {
+            Assert.Equal(HookStatus.ToPlace, rig.Status.Note);
+        }
+
+        // Swung over it, the line goes on to what it says over a place.
+        MoveHook(rig, new Vector3(at.X, 5.8f, 0f));
+        Assert.Same(place, rig.Status.Over);
+    }
+
     [Fact]
     public void A_hook_lying_on_its_own_crane_is_told_to_swing_clear_and_one_over_other_ground_is_not()
     {

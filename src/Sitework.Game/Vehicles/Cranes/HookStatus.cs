@@ -45,6 +45,12 @@ public sealed class HookStatus : Behaviour
 
     public string beforeWork = string.Empty;
 
+    /// <summary>
+    /// How far across the ground from its own open place a low load is not told to lift higher:
+    /// there it is being lined up and set down, and the line sends it over the place instead.
+    /// </summary>
+    public const float NearPlace = 3f;
+
     /// <summary>How far outside a place's volume a load still counts as over it.</summary>
     public float margin = 0.4f;
 
@@ -133,7 +139,8 @@ public sealed class HookStatus : Behaviour
     {
         if (place is null)
         {
-            return clearHeight > 0f && drop is not null && drop.LoadClearance < clearHeight ? LiftHigher(drop.LoadClearance) : ToPlace;
+            // Low beside its own place the load is being set down, not carried past the machines.
+            return clearHeight > 0f && drop is not null && drop.LoadClearance < clearHeight && !NearItsPlace(held) ? LiftHigher(drop.LoadClearance) : ToPlace;
         }
 
         var (_, above) = place.Against(held.Transform.Position, margin);
@@ -170,6 +177,22 @@ public sealed class HookStatus : Behaviour
 
     /// <summary>The line for a load whose bottom hangs <paramref name="load"/> metres up, under <paramref name="clear"/>.</summary>
     public static string LiftHigherText(float load, float clear) => $"LOAD {load:0.0} m: lift it above {clear:0} m to clear the machines";
+
+    /// <summary>Whether an open place that takes <paramref name="held"/> lies within <see cref="NearPlace"/> of it, across the ground.</summary>
+    private bool NearItsPlace(SceneObject held)
+    {
+        var p = held.Transform.Position;
+        for (var i = 0; i < _places.Count; i++)
+        {
+            var place = _places[i];
+            if (place.Open && held.CompareTag(place.accepts) && place.Against(p, margin + NearPlace).Over)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private MarkedPlace? PlaceUnder(SceneObject held)
     {
