@@ -145,7 +145,15 @@ public sealed partial class VehicleController
     {
         var boost = intent.Driven ? Math.Clamp(Sanitise(intent.Boost, 0f, h.MaxBoost), 1f, MathF.Max(1f, h.MaxBoost)) : 1f;
         var top = (_reverse ? h.ReverseSpeed : h.TopSpeed) * boost;
-        var taper = Math.Clamp((top - speed) / MathF.Max(0.2f * top, 0.1f), 0f, 1f);
+        var band = MathF.Max(0.2f * top, 0.1f);
+        var taper = Math.Clamp((top - speed) / band, 0f, 1f);
+        var driving = _reverse ? -ForwardSpeed : ForwardSpeed;
+        if (driving > top)
+        {
+            // Past the top speed in the gear's direction the engine holds back, so nothing the
+            // tyres and the ground add up to (a heavy machine's slow creep) carries it further.
+            taper = -MathF.Min((driving - top) / band, 1f);
+        }
         var hold = pedals.PedalsUp && settings.HoldAtStandstill && speed < settings.StandstillSpeed;
         var drivenCount = 0;
         foreach (var w in wheels!)
