@@ -5,7 +5,8 @@ namespace Sitework.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. The local values
-/// are stored; world values are derived through the parent chain on each read.
+/// are stored; world values are derived through the parent chain when first read and kept until
+/// this transform or one above it changes.
 /// </summary>
 public sealed class Transform
 {
@@ -13,6 +14,14 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // The world values last derived, each with its own flag. A write clears them here and below;
+    // HeldBelow says a kept value may sit at or below this transform, so a write under which
+    // nothing is kept stops at once.
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    private Held _held;
 
     internal Transform(SceneObject owner)
     {
@@ -47,8 +56,19 @@ public sealed class Transform
         }
     }
 
+    [Flags]
+    private enum Held : byte
+    {
+        None = 0,
+        Position = 1,
+        Rotation = 2,
+        Scale = 4,
+        HeldBelow = 8,
+    }
+
     private void Changed()
     {
+        Forget();
         Version++;
         if (PhysicsBelow != 0)
         {
@@ -93,15 +113,60 @@ public sealed class Transform
         set => LocalRotation = Euler.ToQuaternion(value);
     }
 
+    /// <summary>Drops the world values kept here and in every transform below.</summary>
+    private void Forget()
+    {
+        if ((_held & Held.HeldBelow) == 0)
+        {
+            return;
+        }
+
+        _held = Held.None;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].Forget();
+        }
+    }
+
+    /// <summary>Keeps a world value; marks the chain above so a write there reaches it.</summary>
+    private void Keep(Held value)
+    {
+        _held |= value;
+        for (var t = this; t is not null && (t._held & Held.HeldBelow) == 0; t = t.Parent)
+        {
+            t._held |= Held.HeldBelow;
+        }
+    }
+
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if ((_held & Held.Position) == 0)
+            {
+                _worldPosition = Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+                Keep(Held.Position);
+            }
+
+            return _worldPosition;
+        }
+
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if ((_held & Held.Rotation) == 0)
+            {
+                _worldRotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                Keep(Held.Rotation);
+            }
+
+            return _worldRotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -113,7 +178,19 @@ public sealed class Transform
     }
 
     /// <summary>The product of the scales down the chain; exact while no parent is both rotated and unevenly scaled.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((_held & Held.Scale) == 0)
+            {
+                _worldScale = Parent is null ? _localScale : Parent.LossyScale * _localScale;
+                Keep(Held.Scale);
+            }
+
+            return _worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -265,6 +342,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
+        Forget();
         Parent?.CountPhysics(-PhysicsBelow);
         Parent?._children.Remove(this);
         Parent = null;
