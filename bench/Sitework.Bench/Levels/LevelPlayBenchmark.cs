@@ -12,7 +12,8 @@ namespace Sitework.Bench.Levels;
 
 /// <summary>
 /// A level played headless for 60 s of game time at 60 Hz by its pilot, from the level scene's
-/// first frame. A first play warms up; the second is measured frame by frame.
+/// first frame. Whole plays warm up until the runtime has had <see cref="WarmUpSeconds"/> of wall
+/// time to compile the code at its final tier; the next play is measured frame by frame.
 /// </summary>
 public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
 {
@@ -21,6 +22,17 @@ public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
 
     /// <summary>A whole headless frame may cost at most this many times the physics step inside it.</summary>
     public const double FrameAgainstPhysicsTarget = 1.3;
+
+    /// <summary>
+    /// Wall time the warm-up plays take at least. Headless, a 60 s play passes in a few tenths of a
+    /// second, too soon for the runtime to have compiled the frame's code at its final tier (it
+    /// waits for a quiet moment and compiles in the background); in the window the same play takes
+    /// 60 s, long enough for that many times over.
+    /// </summary>
+    public const double WarmUpSeconds = 3;
+
+    /// <summary>Warm-up plays at most, however slow the machine.</summary>
+    public const int MaxWarmUpPlays = 20;
 
     public string Name => $"level{level.Level}";
 
@@ -35,8 +47,18 @@ public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
             InterfaceSystem.Of(host);
             // As the game's window does: best times and replays are written by the writer thread.
             BackgroundWrites.AttachTo(host);
-            Play(host, out _, out _, out _, out _);
+            var warming = Stopwatch.StartNew();
+            var warmUps = 0;
+            do
+            {
+                Play(host, out _, out _, out _, out _);
+                warmUps++;
+            }
+            while (warming.Elapsed.TotalSeconds < WarmUpSeconds && warmUps < MaxWarmUpPlays);
+
+            var compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
             Play(host, out var ticks, out var bytes, out var physicsTicks, out var collections);
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore;
 
             var micro = new double[Frames];
             for (var i = 0; i < Frames; i++)
@@ -46,7 +68,7 @@ public sealed class LevelPlayBenchmark(LevelMeasure level) : IBenchmark
 
             var mean = micro.Average();
             Array.Sort(micro);
-            report.Line($"{Frames} frames (60 s of play) after one whole play of warm-up; mean {mean:0.#} µs, max {micro[^1]:0.#} µs; level won: {GameManager.Instance?.IsCompleted}");
+            report.Line($"{Frames} frames (60 s of play) after {warmUps} whole plays of warm-up ({warming.Elapsed.TotalSeconds:0.0} s); methods compiled while measured: {compiled}; mean {mean:0.#} µs, max {micro[^1]:0.#} µs; level won: {GameManager.Instance?.IsCompleted}");
             report.AtMost("median frame", micro[Frames / 2], FrameTargetMicroseconds, "µs");
             report.AtMost("p99 frame", micro[(int)(Frames * 0.99) - 1], FrameTargetMicroseconds, "µs");
 
