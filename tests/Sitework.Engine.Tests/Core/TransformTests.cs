@@ -97,6 +97,125 @@ public class TransformTests
         Assert.Null(truck.Transform.Find("Tailgate"));
     }
 
+    [Fact]
+    public void Kept_world_values_follow_every_write_above_them_bit_for_bit()
+    {
+        // A tree three deep; writes, re-parenting and reads in a fixed random order. Every read
+        // must equal the value derived afresh from the local values through the chain.
+        var scene = NewScene();
+        var random = new Random(32);
+        var nodes = new List<Transform>();
+        for (var i = 0; i < 12; i++)
+        {
+            var parent = i < 2 ? null : nodes[random.Next(Math.Min(i, 6))].Owner;
+            nodes.Add(scene.CreateObject($"N{i}", parent).Transform);
+        }
+
+        float R() => (float)((random.NextDouble() * 4) - 2);
+        for (var round = 0; round < 3000; round++)
+        {
+            var t = nodes[random.Next(nodes.Count)];
+            switch (random.Next(9))
+            {
+                case 0:
+                    t.LocalPosition = new Vector3(R(), R(), R());
+                    break;
+                case 1:
+                    t.LocalRotation = Quaternion.CreateFromYawPitchRoll(R(), R(), R());
+                    break;
+                case 2:
+                    t.LocalScale = new Vector3(1f + (R() * 0.2f), 1f, 1f + (R() * 0.2f));
+                    break;
+                case 3:
+                    t.Position = new Vector3(R(), R(), R());
+                    break;
+                case 4:
+                    t.Rotation = Quaternion.CreateFromYawPitchRoll(R(), R(), R());
+                    break;
+                case 5:
+                    var other = nodes[random.Next(nodes.Count)];
+                    if (!other.IsChildOf(t))
+                    {
+                        t.SetParent(random.Next(4) == 0 ? null : other, keepWorldPose: random.Next(2) == 0);
+                    }
+
+                    break;
+                default:
+                    Assert.Equal(FreshPosition(t), t.Position);
+                    Assert.Equal(FreshRotation(t), t.Rotation);
+                    Assert.Equal(FreshScale(t), t.LossyScale);
+                    break;
+            }
+        }
+
+        foreach (var t in nodes)
+        {
+            Assert.Equal(FreshPosition(t), t.Position);
+            Assert.Equal(FreshRotation(t), t.Rotation);
+            Assert.Equal(FreshScale(t), t.LossyScale);
+        }
+    }
+
+    [Fact]
+    public void A_read_child_of_an_unread_parent_and_a_destroyed_child_see_the_moves()
+    {
+        var scene = NewScene();
+        var root = scene.CreateObject("Root").Transform;
+        var middle = scene.CreateObject("Middle", root.Owner).Transform;
+        var leaf = scene.CreateObject("Leaf", middle.Owner).Transform;
+        middle.LocalPosition = new Vector3(0f, 1f, 0f);
+        leaf.LocalPosition = new Vector3(0f, 0f, 1f);
+
+        // The leaf's position is kept without the middle's being read: a move of the root
+        // must still reach it.
+        Assert.Equal(new Vector3(0f, 1f, 1f), leaf.Position);
+        root.LocalPosition = new Vector3(5f, 0f, 0f);
+        Assert.Equal(new Vector3(5f, 1f, 1f), leaf.Position);
+        root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Assert.Equal(FreshPosition(leaf), leaf.Position);
+
+        // Destroyed, the middle is taken off its parent and stands at its local pose.
+        Assert.Equal(FreshPosition(middle), middle.Position);
+        scene.Destroy(middle.Owner);
+        scene.Host.Step();
+        Assert.Null(middle.Parent);
+        Assert.Equal(middle.LocalPosition, middle.Position);
+        Assert.Equal(middle.LocalRotation, middle.Rotation);
+    }
+
+    [Fact]
+    public void Reading_kept_world_values_allocates_nothing()
+    {
+        var scene = NewScene();
+        var a = scene.CreateObject("A").Transform;
+        var b = scene.CreateObject("B", a.Owner).Transform;
+        var c = scene.CreateObject("C", b.Owner).Transform;
+        var sum = Vector3.Zero;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            a.LocalPosition = new Vector3(i, 0f, 0f);
+            sum += c.Position + c.Forward + c.LossyScale;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(Vector3.Zero, sum);
+    }
+
+    // The world values as derived through the chain without anything kept.
+    private static Vector3 FreshPosition(Transform t) => t.Parent is null ? t.LocalPosition : FreshPoint(t.Parent, t.LocalPosition);
+
+    private static Vector3 FreshPoint(Transform t, Vector3 local)
+    {
+        var p = t.LocalPosition + Vector3.Transform(t.LocalScale * local, t.LocalRotation);
+        return t.Parent is null ? p : FreshPoint(t.Parent, p);
+    }
+
+    private static Quaternion FreshRotation(Transform t) =>
+        t.Parent is null ? t.LocalRotation : Quaternion.Normalize(FreshRotation(t.Parent) * t.LocalRotation);
+
+    private static Vector3 FreshScale(Transform t) => t.Parent is null ? t.LocalScale : FreshScale(t.Parent) * t.LocalScale;
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
