@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Sitework.Engine.Mathematics;
 
 namespace Sitework.Engine.Core;
@@ -122,9 +123,14 @@ public sealed class Transform
         }
 
         _held = Held.None;
-        for (var i = 0; i < _children.Count; i++)
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (var i = 0; i < children.Length; i++)
         {
-            _children[i].Forget();
+            // Most children of a machine's part are shapes nobody asked the world pose of.
+            if ((children[i]._held & Held.HeldBelow) != 0)
+            {
+                children[i].Forget();
+            }
         }
     }
 
