@@ -97,7 +97,8 @@ public sealed class ParticleEffects : ISceneSystem
             return;
         }
 
-        var colliders = world.RegisteredColliders;
+        // The trigger volumes only: a level has a few dozen among thousands of colliders.
+        var colliders = world.Triggers;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

@@ -83,6 +83,20 @@ public sealed partial class PhysicsWorld : ISceneSystem, ITransformWatcher
     /// <summary>The colliders taking part in physics now, in creation order of registration.</summary>
     internal List<Collider> RegisteredColliders => _colliders;
 
+    /// <summary>The trigger volumes among <see cref="RegisteredColliders"/>, in the same order.</summary>
+    internal List<Collider> Triggers
+    {
+        get
+        {
+            if (_triggersDirty)
+            {
+                TakeTriggers();
+            }
+
+            return _triggers;
+        }
+    }
+
     /// <summary>For the bench: count the bytes Jitter2's own step allocates (islands of many bodies waking and sleeping).</summary>
     internal bool CountNativeAllocations { get; set; }
 
