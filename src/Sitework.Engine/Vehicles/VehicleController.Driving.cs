@@ -46,6 +46,8 @@ public sealed partial class VehicleController
         Steer(h, intent.Steering, speed, dt);
         SteerWheels();
 
+        var blocked = Blocked(intent, speed, dt);
+        var sideShare = blocked ? BlockedSideGrip : 1f;
         var springs = new SpringRates(h, n.Mass / wheels.Length);
         var grounded = 0;
         for (var i = 0; i < wheels.Length; i++)
@@ -57,10 +59,52 @@ public sealed partial class VehicleController
             }
 
             grounded++;
-            Tyre(w, h, n, pose, springs, pedals, power, contact, dt);
+            Tyre(w, h, n, pose, springs, pedals, power, contact, sideShare, dt);
         }
 
         GroundedWheels = grounded;
+        if (blocked && grounded > 0)
+        {
+            Pivot(n, pose.Up, intent.Steering, dt);
+        }
+    }
+
+    /// <summary>Below this speed, gas and steering held, the vehicle counts as pushed against something.</summary>
+    private const float BlockedSpeed = 0.3f;
+
+    /// <summary>Once pivoting it goes on until it rolls at this speed again.</summary>
+    private const float FreedSpeed = 1f;
+
+    /// <summary>How long it must stand pushing before it pivots, in seconds: a start from rest never does.</summary>
+    private const float BlockedDelay = 0.3f;
+
+    /// <summary>The turn a blocked vehicle makes on the spot, in degrees per second at full steer.</summary>
+    private const float PivotRate = 45f;
+
+    /// <summary>Share of the tyres' side grip left while it pivots, so the tail can swing round.</summary>
+    private const float BlockedSideGrip = 0.02f;
+
+    /// <summary>
+    /// Whether the driver holds gas and steering while the vehicle stands still, its nose against
+    /// a post, a tree or a wall: a truck's steered wheels cannot swing a nose that cannot move
+    /// forward, so without help only reversing would free it.
+    /// </summary>
+    private bool Blocked(in DriverIntent intent, float speed, float dt)
+    {
+        var pushing = !_reverse && intent.Throttle > 0.5f && MathF.Abs(intent.Steering) > 0.5f && GroundedWheels > 0;
+        var slow = speed < (_blockedTime >= BlockedDelay ? FreedSpeed : BlockedSpeed);
+        _blockedTime = pushing && slow ? _blockedTime + dt : 0f;
+        return _blockedTime >= BlockedDelay;
+    }
+
+    /// <summary>Turns a blocked vehicle on the spot toward its steering, easing in over a quarter second.</summary>
+    private static void Pivot(Jitter2.Dynamics.RigidBody n, Vector3 up, float steering, float dt)
+    {
+        var angular = n.AngularVelocity.ToN();
+        var yaw = Vector3.Dot(angular, up);
+        var wanted = Math.Clamp(steering, -1f, 1f) * PivotRate * Deg2Rad;
+        var step = PivotRate * Deg2Rad * 4f * dt;
+        n.AngularVelocity = (angular + (up * Math.Clamp(wanted - yaw, -step, step))).ToJ();
     }
 
     /// <summary>The body's pose and motion at the start of the substep.</summary>
@@ -313,7 +357,7 @@ public sealed partial class VehicleController
     /// (brakes stop the wheel without pushing it back), the two together kept within grip times
     /// the wheel's load; then the wheel's spin.
     /// </summary>
-    private static void Tyre(VehicleWheel w, VehicleHandling h, Jitter2.Dynamics.RigidBody n, in BodyPose pose, in SpringRates springs, in Pedals pedals, in Power power, in Contact contact, float dt)
+    private static void Tyre(VehicleWheel w, VehicleHandling h, Jitter2.Dynamics.RigidBody n, in BodyPose pose, in SpringRates springs, in Pedals pedals, in Power power, in Contact contact, float sideShare, float dt)
     {
         var normal = contact.Normal;
         var wheelForward = Vector3.Transform(pose.Forward, Quaternion.CreateFromAxisAngle(pose.Up, w.SteerAngle * Deg2Rad));
@@ -339,7 +383,7 @@ public sealed partial class VehicleController
         var perWheelMass = springs.PerWheelMass;
 
         var locked = pedals.Handbrake > 0f && w.steering == 0f;
-        var sideGrip = locked ? h.SideGrip * 0.35f : h.SideGrip;
+        var sideGrip = (locked ? h.SideGrip * 0.35f : h.SideGrip) * sideShare;
         var sideImpulse = -across * perWheelMass * sideGrip;
 
         var longImpulse = 0f;

@@ -38,6 +38,7 @@ public sealed partial class VehicleController : Behaviour, IPhysicsSubStep
     private PhysicsWorld? _world;
     private bool _reverse;
     private float _standstillTime;
+    private float _blockedTime;
     private float _steerAngle;
     private VehicleWheel[]? _geometryOf;
     private float _pivotZ;
@@ -87,6 +88,7 @@ public sealed partial class VehicleController : Behaviour, IPhysicsSubStep
         _world.Register(this);
         _reverse = false;
         _standstillTime = 0f;
+        _blockedTime = 0f;
         RaiseSpawned(this);
     }
 

@@ -69,4 +69,52 @@ public sealed class MachinesAgainstWallsTests
         Assert.True(turned > 10f, $"{machine} turned only {turned:0.0}° in 2 s along the wall");
         Assert.True(yard.Machine.Position.X > x + 1f, $"{machine} did not move along the wall: {x:0.00} -> {yard.Machine.Position.X:0.00}");
     }
+
+    /// <summary>A truck driven nose-on into a post or a tree trunk, across from the middle of its bumper by <c>offset</c>.</summary>
+    public static TheoryData<DrivenMachine, bool, float, float> NoseOn()
+    {
+        var data = new TheoryData<DrivenMachine, bool, float, float>();
+        foreach (var (tree, offset) in new[] { (false, 0f), (false, 0.5f), (false, -0.8f), (true, 0f), (true, 0.6f) })
+        {
+            foreach (var steer in new[] { -1f, 1f })
+            {
+                data.Add(DrivenMachine.TipperTruck, tree, offset, steer);
+            }
+        }
+
+        data.Add(DrivenMachine.ConcreteMixer, false, 0f, -1f);
+        data.Add(DrivenMachine.ConcreteMixer, true, 0.3f, 1f);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NoseOn))]
+    public void Nose_on_against_a_post_or_a_tree_a_truck_steers_free_with_gas_within_two_seconds(DrivenMachine machine, bool tree, float offset, float steer)
+    {
+        using var yard = MachineYard.Start(machine, Vector3.Zero, 0f, (scene, root) =>
+        {
+            if (tree)
+            {
+                Sitework.Game.Scenes.Prefabs.Props.Scenery.Tree(scene, root, new Vector3(offset, 0f, WallZ));
+            }
+            else
+            {
+                MachineYard.Wall(scene, root, "Post", new Vector3(offset, 0f, WallZ), new Vector3(0.3f, 1.2f, 0.3f));
+            }
+        });
+        yard.Level.RunFor(1f);
+        yard.Drive(1f, 0f, 5f);
+        yard.Drive(0f, 0f, 1.5f);
+        var pressed = yard.Machine.Position;
+        var heading = yard.Heading;
+        Assert.True(pressed.Z > 5f && MathF.Abs(yard.Vehicle.ForwardSpeed) < 0.1f, $"{machine} never came to rest against the {(tree ? "tree" : "post")}: at {pressed}");
+
+        yard.Drive(1f, steer, 2f);
+
+        var turned = (yard.Heading - heading) * steer;
+        var moved = Vector3.Distance(yard.Machine.Position, pressed);
+        Assert.True(turned > 15f, $"{machine} turned {turned:0.0}° toward its steering off the {(tree ? "tree" : "post")} in 2 s");
+        Assert.True(moved > 1f && yard.Vehicle.ForwardSpeed > 1f, $"{machine} moved {moved:0.00} m and rolls at {yard.Vehicle.ForwardSpeed:0.0} m/s: still held by the {(tree ? "tree" : "post")}");
+        Assert.True(Vector3.Dot(yard.Machine.Up, Vector3.UnitY) > 0.95f, $"{machine} tipped: {yard.Machine.Up}");
+    }
 }
