@@ -99,7 +99,7 @@ public static class FlatbedTruck
         animator.SetBool("Close", false);
         opener.BackDoor = animator;
 
-        var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 1.3f, -1.2f));
+        var anchor = Part(scene, root, "CameraAnchor", TipperTruck.CameraAnchorPosition);
         return new Parts(root, vehicle, anchor.Transform, loader, animator, traildoor, opener, load, rods, rodsBox);
     }
 

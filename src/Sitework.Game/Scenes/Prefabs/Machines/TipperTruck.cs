@@ -20,6 +20,13 @@ public static class TipperTruck
     /// <summary>Height of the root above flat ground when the truck stands at rest on its springs.</summary>
     public const float RideHeight = 0.84f;
 
+    /// <summary>
+    /// Where the chase camera's pivot sits on a truck built on this chassis: high over the load, so
+    /// that from behind the camera looks down past the cab roof onto the road a few metres ahead
+    /// of the bumper, where a post or a crate would stop the truck.
+    /// </summary>
+    public static readonly Vector3 CameraAnchorPosition = new(0f, 2.6f, -1.2f);
+
     /// <summary>How far the tailgate swings open and the body tips, in degrees about the local x axis.</summary>
     public const float TailgateOpenAngle = 80f;
 
@@ -61,7 +68,7 @@ public static class TipperTruck
     {
         var (root, vehicle, loaderBox) = Chassis(scene, name, parent, paint);
         var (tipper, tailgate, load) = BuildBody(scene, root, paint);
-        var anchor = Part(scene, root, "CameraAnchor", new Vector3(0f, 1.3f, -1.2f));
+        var anchor = Part(scene, root, "CameraAnchor", CameraAnchorPosition);
         return new Parts(root, vehicle, anchor.Transform, tailgate, tipper, load, loaderBox);
     }
 
