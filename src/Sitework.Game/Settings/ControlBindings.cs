@@ -52,7 +52,7 @@ public sealed class ControlBindings
         new(AxisNames.MobileCraneBoom, "boom down/up", "Boom up", ["R"], "Boom down", ["F"], NegativeFirst: true),
         new(AxisNames.RopeTrolley, "telescope in/out", "Telescope out", ["T"], "Telescope in", ["G"], NegativeFirst: true),
         new(AxisNames.CraneHook, "hook down/up", "Hook up", ["X"], "Hook down", ["Z"], NegativeFirst: true),
-        new(AxisNames.CraneTruckBody, "turn crane", "Turn crane right", ["L"], "Turn crane left", ["J"], NegativeFirst: true),
+        new(AxisNames.CraneTruckBody, "turn crane", "Turn crane left", ["J"], "Turn crane right", ["L"]),
         new(AxisNames.CraneTruckRod, "boom in/out", "Boom out", ["I"], "Boom in", ["K"], NegativeFirst: true),
         new(AxisNames.CraneDetach, "release", "Release load", ["Space"]),
         new(AxisNames.CraneView, "view", "Switch view", ["C"]),

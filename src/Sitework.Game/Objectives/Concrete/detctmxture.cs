@@ -11,8 +11,10 @@ namespace Sitework.Game.Objectives.Concrete;
 /// A two-stage mixer station. The mixer ("Player") driving in is held on the spot and the
 /// station's camera comes on with the button of the stage reached: the first station finished
 /// anywhere moves every other station to the second button, and a third station shows none.
-/// The button pours for 7 s while the concrete grows, then releases the mixer, shows the next
-/// step and removes the station.
+/// The button pours for 7 s while the concrete grows, then releases the mixer and shows the next
+/// step (the formwork's fill, which counts the chute over it); two physics steps later the mixer
+/// is turned back to the heading it drove in with (the station holds it across the road, chute
+/// to the formwork) and the station is removed.
 /// </summary>
 [WinsLevel]
 public sealed class detctmxture : Behaviour
@@ -30,6 +32,8 @@ public sealed class detctmxture : Behaviour
     public SceneObject? next;
     public SceneObject? Gravel;
     public bool complete;
+
+    private Quaternion _droveIn = Quaternion.Identity;
 
     private static readonly Vector3 GravelFull = new(1.476296f, 3.110564f, 3.903819f);
 
@@ -52,6 +56,7 @@ public sealed class detctmxture : Behaviour
             return;
         }
 
+        _droveIn = other.Owner.Transform.Rotation;
         CaptureKinematic(other.Owner, Transform);
         Need(cam).SetActive(true);
         Need(button).SetActive(true);
@@ -66,10 +71,16 @@ public sealed class detctmxture : Behaviour
         PlayEffect(Need(part));
         Tween.Scale(Need(Gravel).Transform, GravelFull, 13f).OnComplete(static () => { });
         yield return Wait.Seconds(7f);
-        ReleaseVehicle(Need(mixture));
+        var mixer = Need(mixture);
+        ReleaseVehicle(mixer);
         StopEffect(part);
         Need(cam).SetActive(false);
         Need(next).SetActive(true);
+        // The formwork's fill counts the chute over it at the next physics steps; only then is the
+        // mixer turned back.
+        yield return Wait.FixedStep;
+        yield return Wait.FixedStep;
+        mixer.Transform.Rotation = _droveIn;
         RemoveMapMarker(Owner);
         if (complete)
         {

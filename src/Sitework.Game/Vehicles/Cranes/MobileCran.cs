@@ -7,7 +7,7 @@ namespace Sitework.Game.Vehicles.Cranes;
 /// scale y is its length), one fixed step per physics step while its two axes are fully
 /// deflected and within limits. The rope object hangs at the rod's tip every step and is
 /// switched on once the crane's control panel is. A positive turning axis turns toward the
-/// minimum angle.
+/// minimum angle, which is to the left seen from behind the boom (J, and the left arrow).
 /// </summary>
 public sealed class MobileCran : Behaviour
 {

@@ -59,6 +59,8 @@ public sealed class Level10Keyboard(ITestOutputHelper output)
         // On up the road: the first station holds the mixer and shows POUR.
         Assert.True(keys.DriveAndPress(keys.Road(keys.MixerAt, Level10.StationsAt[0]), Level10Keys.IsPour, 40f), $"no POUR at the first station, mixer at {keys.MixerAt}");
         Assert.True(keys.WaitFor(() => site.Mixer.controlEnabled, 12f), "the first pour never released the mixer");
+        // Held across the road while it pours, it is let go facing up the road again, as it drove in.
+        Assert.InRange(keys.OffTheRoad, 0f, 10f);
         Assert.Contains("second formwork", site.Note);
 
         // Round onto the road again to the second station; its pour hands over the crane truck.
@@ -66,9 +68,13 @@ public sealed class Level10Keyboard(ITestOutputHelper output)
         Assert.True(keys.DriveAndPress(keys.Road(Onto(Level10.StationsAt[1].Z)), Level10Keys.IsPour, 40f), $"no POUR at the second station, mixer at {keys.MixerAt}");
         Assert.True(keys.WaitFor(() => keys.CranePanelShows, 12f), "the crane truck was not handed over");
         Assert.Contains("Crane truck", site.Note);
+        // The turning keys swing the boom the way the key list says, as the camera behind it sees it.
+        Assert.True(keys.HookShiftsRight(KeyboardKey.L, 1f) > 1f, "L (turn crane right) did not swing the hook to the right");
+        Assert.True(keys.HookShiftsRight(KeyboardKey.J, 1f) < -1f, "J (turn crane left) did not swing the hook to the left");
 
         Assert.True(keys.CraneLaysPipe(120f), "the pipe was not laid");
         Assert.True(keys.WaitFor(() => keys.MixerPanelShows && site.Mixer.controlEnabled, 5f), "the mixer was not handed back");
+        Assert.InRange(keys.OffTheRoad, 0f, 10f);
         Assert.Contains("last station", site.Note);
 
         // Over the culvert to the last station, POUR, and the win.

@@ -102,6 +102,28 @@ internal sealed class Level10Keys
     /// the channel's fence), then S, straight back, until it stands level with
     /// <paramref name="backTo"/> again. Its turning circle takes it well off the road.
     /// </summary>
+    /// <summary>How far the crane truck's hook moves to the right on the follow camera's picture while <paramref name="key"/> is held (left is negative).</summary>
+    public float HookShiftsRight(KeyboardKey key, float seconds)
+    {
+        var camera = _game.Behaviour<Sitework.Game.Cameras.FollowCamera>().Transform;
+        var hook = _site.Rope.Transform;
+        var before = hook.Position;
+        _player.Play(() => false, seconds, () => _player.Only(key));
+        _player.ReleaseAll();
+        return Vector3.Dot(hook.Position - before, camera.Right);
+    }
+
+    /// <summary>How far the mixer's heading is turned off up the road, in degrees (0 to 180).</summary>
+    public float OffTheRoad
+    {
+        get
+        {
+            var up = Vector2.Normalize(Flat(World(Vector3.UnitZ) - World(Vector3.Zero)));
+            var ahead = Vector2.Normalize(Flat(_site.MixerRoot.Transform.Forward));
+            return MathF.Acos(Math.Clamp(Vector2.Dot(ahead, up), -1f, 1f)) * 180f / MathF.PI;
+        }
+    }
+
     public bool FaceUpTheRoad(float backTo, float clearOf = float.MaxValue)
     {
         var t = _site.MixerRoot.Transform;
@@ -214,7 +236,7 @@ internal sealed class Level10Keys
 
             if (MathF.Abs(turn) > 1.5f)
             {
-                _player.Only(turn > 0f ? KeyboardKey.J : KeyboardKey.L);
+                _player.Only(turn > 0f ? KeyboardKey.L : KeyboardKey.J);
             }
             else
             {
