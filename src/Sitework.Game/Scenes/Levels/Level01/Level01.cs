@@ -384,7 +384,9 @@ public static class Level01
         var mixer = Part(scene, site, "Mixer", new Vector3(20f, 0f, 157f), new Vector3(0f, 30f, 0f));
         SolidBox(scene, mixer, "Frame", new Vector3(0f, 0.5f, 0f), new Vector3(0.9f, 1f, 0.5f), new Color(0.9f, 0.3f, 0.15f));
         var drum = Part(scene, mixer, "Drum", new Vector3(0f, 1.3f, 0f));
-        Solid(scene, drum, "Shell", Shape.Cylinder, Vector3.Zero, new Vector3(1.1f, 1.3f, 1.1f), new Color(0.95f, 0.55f, 0.15f), euler: new Vector3(0f, 0f, 90f));
+        // The shell is round about the axis the drum turns on, so it stands still (its collider is
+        // not moved every step) and the stripe on the drum shows the turning.
+        Solid(scene, mixer, "Shell", Shape.Cylinder, new Vector3(0f, 1.3f, 0f), new Vector3(1.1f, 1.3f, 1.1f), new Color(0.95f, 0.55f, 0.15f), euler: new Vector3(0f, 0f, 90f));
         Box(scene, drum, "Stripe", new Vector3(0f, 0.56f, 0f), new Vector3(1.32f, 0.06f, 0.3f), Marking);
         drum.AddComponent<ObjectRotator>().RotationSpeedY = 90f;
 
