@@ -120,6 +120,9 @@ public abstract class Collider : Component
 
     internal JQuaternion TriggerRotation { get; set; }
 
+    /// <summary>A trigger's world box at <see cref="TriggerPosition"/> and <see cref="TriggerRotation"/>.</summary>
+    internal JBoundingBox TriggerBox { get; set; }
+
     internal override void OnAttached() => PhysicsWorld.Of(Scene).Reserve(this);
 
     /// <summary>The shape is made when the collider first comes to life, even if its object is switched off again before physics places it.</summary>

@@ -16,6 +16,12 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _triggers = [];
     private TriggerPose[] _triggerPoses = [];
     private SweepEntry[] _sweep = [];
+
+    // Each volume's sweep entry this step (by its place in the trigger list), and last step's
+    // sweep order: laid out in that order, this step's sweep is nearly sorted already.
+    private SweepEntry[] _sweepOf = [];
+    private int[] _sweepOrder = [];
+    private int _sweepOrderCount;
     private bool _triggersDirty;
     private List<TriggerPair> _pairs = [];
     private List<TriggerPair> _previousPairs = [];
@@ -57,8 +63,7 @@ public sealed partial class PhysicsWorld
         {
             // The per-step arrays of trigger poses too, so the first step that meets the volumes allocates nothing.
             var room = Math.Max(_triggersSeen, 2 * _triggerPoses.Length);
-            _triggerPoses = new TriggerPose[room];
-            _sweep = new SweepEntry[room];
+            SizeTriggerArrays(room);
         }
 
         if (PairCapacity >= wanted)
@@ -93,15 +98,14 @@ public sealed partial class PhysicsWorld
 
         if (_triggerPoses.Length < _triggers.Count)
         {
-            _triggerPoses = new TriggerPose[_triggers.Count];
-            _sweep = new SweepEntry[_triggers.Count];
+            SizeTriggerArrays(_triggers.Count);
         }
 
         GatherMoving();
-        var swept = 0;
         for (var i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
+            _sweepOf[i] = default;
             if (!trigger.IsTrigger || trigger.Shape is not { } shape)
             {
                 continue;
@@ -110,15 +114,22 @@ public sealed partial class PhysicsWorld
             var tt = trigger.Transform;
             var pos = tt.Position.ToJ();
             var rot = tt.Rotation.ToJ();
-            shape.CalculateBoundingBox(rot, pos, out var box);
+            // A volume neither moved nor placed again has last step's box.
+            var samePlace = pos == trigger.TriggerPosition && rot == trigger.TriggerRotation && !PlacedSinceLastStep(trigger);
+            var box = trigger.TriggerBox;
+            if (!samePlace)
+            {
+                shape.CalculateBoundingBox(rot, pos, out box);
+            }
+
             // A trigger that has not moved since the last step, held by nothing awake, meets
             // what is also at rest exactly as it did then: only the moving side is tested again.
-            var resting = pos == trigger.TriggerPosition && rot == trigger.TriggerRotation && !PlacedSinceLastStep(trigger)
-                && (trigger.Body?.Native is null || !trigger.Body.Native.IsActive);
+            var resting = samePlace && (trigger.Body?.Native is null || !trigger.Body.Native.IsActive);
             trigger.TriggerPosition = pos;
             trigger.TriggerRotation = rot;
+            trigger.TriggerBox = box;
             _triggerPoses[i] = new TriggerPose(pos, rot, box, resting);
-            _sweep[swept++] = new SweepEntry(box.Min.X, i, trigger.Body is not null);
+            _sweepOf[i] = new SweepEntry(box.Min.X, i, trigger.Body is not null, true);
             if (resting)
             {
                 RestingTriggerAgainstBodies(trigger, shape, pos, rot, box);
@@ -129,17 +140,55 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        TriggersAgainstTriggers(swept);
+        TriggersAgainstTriggers(LayOutSweep());
         _placedSince.Clear();
 
         // Mostly in order already (the same overlaps as last step, met in the same order).
         NearlySorted.Sort(CollectionsMarshal.AsSpan(_pairs), default(PairOrder));
     }
 
+    private void SizeTriggerArrays(int room)
+    {
+        _triggerPoses = new TriggerPose[room];
+        _sweep = new SweepEntry[room];
+        _sweepOf = new SweepEntry[room];
+        _sweepOrder = new int[room];
+        _sweepOrderCount = 0;
+    }
+
+    /// <summary>
+    /// This step's sweep entries in last step's sweep order, those new to the sweep after them;
+    /// returns how many. Sorting then has little to move; the sorted order is the same either way.
+    /// </summary>
+    private int LayOutSweep()
+    {
+        var count = 0;
+        for (var k = 0; k < _sweepOrderCount; k++)
+        {
+            var i = _sweepOrder[k];
+            if (i < _triggers.Count && _sweepOf[i].Swept)
+            {
+                _sweep[count++] = _sweepOf[i];
+                _sweepOf[i] = default;
+            }
+        }
+
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            if (_sweepOf[i].Swept)
+            {
+                _sweep[count++] = _sweepOf[i];
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>The trigger volumes in the colliders' order, taken again only when one changed.</summary>
     private void TakeTriggers()
     {
         _triggersDirty = false;
+        _sweepOrderCount = 0;
         _triggers.Clear();
         for (var i = 0; i < _colliders.Count; i++)
         {
@@ -264,6 +313,12 @@ public sealed partial class PhysicsWorld
     {
         var sweep = _sweep.AsSpan(0, swept);
         NearlySorted.Sort(sweep, default(SweepOrder));
+        for (var k = 0; k < sweep.Length; k++)
+        {
+            _sweepOrder[k] = sweep[k].Index;
+        }
+
+        _sweepOrderCount = sweep.Length;
         for (var a = 0; a < sweep.Length; a++)
         {
             var ia = sweep[a].Index;
@@ -467,7 +522,7 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct TriggerPose(JVector Position, JQuaternion Rotation, JBoundingBox Box, bool Resting);
 
-    private readonly record struct SweepEntry(float MinX, int Index, bool OnBody);
+    private readonly record struct SweepEntry(float MinX, int Index, bool OnBody, bool Swept);
 
     private readonly struct PairOrder : IComparer<TriggerPair>
     {
