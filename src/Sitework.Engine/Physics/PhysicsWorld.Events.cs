@@ -208,7 +208,7 @@ public sealed partial class PhysicsWorld
         {
             if (_query[k] is ColliderShape other && Pairs(trigger, other.Collider))
             {
-                TestPair(trigger, shape, pos, rot, other);
+                TestPair(trigger, shape, pos, rot, box, other);
             }
         }
     }
@@ -237,19 +237,44 @@ public sealed partial class PhysicsWorld
             var other = _moving[k];
             if (!JBoundingBox.Disjoint(other.WorldBoundingBox, box) && Pairs(trigger, other.Collider))
             {
-                TestPair(trigger, shape, pos, rot, other);
+                TestPair(trigger, shape, pos, rot, box, other);
             }
         }
     }
 
-    private void TestPair(Collider trigger, ColliderShape shape, JVector pos, JQuaternion rot, ColliderShape other)
+    private void TestPair(Collider trigger, ColliderShape shape, JVector pos, JQuaternion rot, in JBoundingBox box, ColliderShape other)
     {
         var body = other.RigidBody;
+        if (LiesSquare(trigger, rot))
+        {
+            other.CalculateBoundingBox(body.Orientation, body.Position, out var inner);
+            if (Holds(box, inner))
+            {
+                AddPair(trigger, other.Collider);
+                return;
+            }
+        }
+
         if (NarrowPhase.Overlap(shape, other, rot, body.Orientation, pos, body.Position))
         {
             AddPair(trigger, other.Collider);
         }
     }
+
+    // What a square volume's box must hold to spare before the exact test is left out.
+    private const float HoldMargin = 1e-3f;
+
+    /// <summary>A box volume not turned in the world: its shape is its box.</summary>
+    private static bool LiesSquare(Collider volume, JQuaternion rot) => volume is BoxCollider && rot == JQuaternion.Identity;
+
+    /// <summary>
+    /// <paramref name="inner"/> lies inside <paramref name="box"/> with a millimetre to spare: a
+    /// square volume of that box overlaps whatever the inner box bounds (a machine well inside a
+    /// site's volume), as the exact test would find at greater cost.
+    /// </summary>
+    private static bool Holds(in JBoundingBox box, in JBoundingBox inner) =>
+        inner.Min.X > box.Min.X + HoldMargin && inner.Min.Y > box.Min.Y + HoldMargin && inner.Min.Z > box.Min.Z + HoldMargin
+        && inner.Max.X < box.Max.X - HoldMargin && inner.Max.Y < box.Max.Y - HoldMargin && inner.Max.Z < box.Max.Z - HoldMargin;
 
     /// <summary>Where the trigger's overlaps begin in last step's pairs (kept in key order, the trigger's order first).</summary>
     private int FirstPreviousPairOf(Collider trigger)
@@ -346,7 +371,8 @@ public sealed partial class PhysicsWorld
                 // Two volumes at rest overlap as they did in the last step.
                 if (p.Resting && q.Resting
                     ? _previousKeys.Contains(new TriggerPair(first, second).Key)
-                    : NarrowPhase.Overlap(first.Shape!, second.Shape!, p.Rotation, q.Rotation, p.Position, q.Position))
+                    : (LiesSquare(first, p.Rotation) && Holds(p.Box, q.Box)) || (LiesSquare(second, q.Rotation) && Holds(q.Box, p.Box))
+                        || NarrowPhase.Overlap(first.Shape!, second.Shape!, p.Rotation, q.Rotation, p.Position, q.Position))
                 {
                     AddPair(first, second);
                 }

@@ -119,6 +119,37 @@ public class TriggerTests
         Assert.Equal(1, onBox.Count("exit:Wall"));
     }
 
+    [Theory]
+    // A square volume holding the box whole, turned or not: both the box and its sensor are in.
+    [InlineData(0f, 0f, true)]
+    [InlineData(45f, 0f, true)]
+    // Inside the turned volume's world box but outside the volume itself: neither is in.
+    [InlineData(45f, 6.3f, false)]
+    // Straddling an unturned volume's side: in, found by the exact test.
+    [InlineData(0f, 5f, true)]
+    public void A_box_and_its_sensor_are_in_a_large_volume_exactly_when_they_overlap_it(float turnDegrees, float offset, bool inside)
+    {
+        EventRecorder volume = null!;
+        var (host, _) = Load(s =>
+        {
+            var big = Trigger(s, "Volume", Vector3.Zero, new Vector3(10f, 10f, 10f));
+            big.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+            volume = big.GetComponent<EventRecorder>()!;
+            var box = Box(s, "Box", new Vector3(offset, 0f, offset));
+            box.GetComponent<RigidBody>()!.UseGravity = false;
+            var sensor = s.CreateObject("Sensor", box);
+            var shape = sensor.AddComponent<BoxCollider>();
+            shape.Size = new Vector3(0.5f, 0.5f, 0.5f);
+            shape.IsTrigger = true;
+        });
+
+        host.RunFor(0.2f);
+
+        var expected = inside ? 1 : 0;
+        Assert.Equal((expected, expected), (volume.Count("enter:Box"), volume.Count("enter:Sensor")));
+        Assert.Equal((0, 0), (volume.Count("exit:Box"), volume.Count("exit:Sensor")));
+    }
+
     [Fact]
     public void Switching_off_an_object_inside_a_volume_raises_its_leave()
     {
