@@ -49,6 +49,19 @@ public sealed class Level10Tests
         return MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(to, camera.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
     }
 
+    /// <summary>Where <paramref name="point"/> shows on a picture of <paramref name="screen"/> pixels (30° above and below the middle), in pixels from the top left.</summary>
+    private static System.Numerics.Vector2 OnPicture(FollowCamera camera, System.Numerics.Vector3 point, (int Width, int Height) screen)
+    {
+        var t = camera.Transform;
+        var to = point - t.Position;
+        var ahead = System.Numerics.Vector3.Dot(to, t.Forward);
+        var half = MathF.Tan(30f * MathF.PI / 180f);
+        var aspect = screen.Width / (float)screen.Height;
+        var x = System.Numerics.Vector3.Dot(to, t.Right) / ahead / (half * aspect);
+        var y = System.Numerics.Vector3.Dot(to, t.Up) / ahead / half;
+        return new System.Numerics.Vector2(screen.Width * 0.5f * (1f + x), screen.Height * 0.5f * (1f - y));
+    }
+
     /// <summary>
     /// Where <paramref name="point"/> shows on the follow camera's picture, in degrees off its middle:
     /// right and up. The picture shows 30° above and below the middle.
@@ -155,6 +168,19 @@ public sealed class Level10Tests
         var pipe = game.Host.ActiveScene.FindIncludingInactive("CulvertPipe")!.Transform.Position;
         Assert.InRange(OffView(follow, pipe), 0f, 28f);
         Assert.InRange(OffView(follow, site.Root.Transform.TransformPoint(Level10.TrenchAt)), 0f, 28f);
+        // Nor does the crane truck's panel cover the trench: no button or caption stands over its middle or corners.
+        var trench = game.Host.ActiveScene.FindIncludingInactive("Trench")!.Transform;
+        var ui = InterfaceSystem.Of(game.Host);
+        ui.Refresh();
+        var drawn = new List<Graphic>();
+        cranePanel.Owner.GetComponentsInChildren(drawn);
+        Assert.NotEmpty(drawn);
+        foreach (var (x, z) in new[] { (0f, 0f), (-3.5f, -0.9f), (3.5f, -0.9f), (-3.5f, 0.9f), (3.5f, 0.9f) })
+        {
+            var at = OnPicture(follow, trench.TransformPoint(new System.Numerics.Vector3(x, 0f, z)), game.Host.ScreenSize);
+            var over = drawn.FirstOrDefault(g => ui.RectOf(g.Owner) is { } rect && rect.Contains(at));
+            Assert.True(over is null, $"the panel's {over?.Owner.Name} covers the trench at {at}");
+        }
 
         // The pipe is laid: the barricade goes, the culvert shows, water runs through and the flood is let go.
         Assert.True(Fly(game, pilot, () => site.Culvert.ActiveSelf, 40f), $"stuck at {pilot.Phase}");
