@@ -89,6 +89,8 @@ public sealed class DeterminismBenchmark : IBenchmark
         InterfaceSystem.Of(host);
         var pilot = LevelPlayBenchmark.Load(host, measure);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        // The rigid bodies alone too: the simulation, apart from what only shows it (markers, lines, cameras).
+        using var bodies = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         Span<byte> pose = stackalloc byte[28];
         for (var i = 0; i < Frames; i++)
         {
@@ -98,11 +100,15 @@ public sealed class DeterminismBenchmark : IBenchmark
             {
                 Write(pose, o.Transform.Position, o.Transform.Rotation);
                 hash.AppendData(pose);
+                if (o.GetComponent<Sitework.Engine.Physics.RigidBody>() is not null)
+                {
+                    bodies.AppendData(pose);
+                }
             }
         }
 
         InputAxes.Reset();
-        Console.WriteLine($"poses {Convert.ToHexString(hash.GetHashAndReset())[..16]} won={GameManager.Instance?.IsCompleted}");
+        Console.WriteLine($"poses {Convert.ToHexString(hash.GetHashAndReset())[..16]} bodies {Convert.ToHexString(bodies.GetHashAndReset())[..16]} won={GameManager.Instance?.IsCompleted}");
         return 0;
     }
 

@@ -40,9 +40,11 @@ public static class Physics
 
     /// <summary>
     /// Casts a ray against the solid colliders of the scene that <paramref name="lookPast"/> does
-    /// not name (it is asked about each collider the ray meets, nearest or not).
+    /// not name (it is asked about each collider the ray meets, nearest or not). With
+    /// <paramref name="boxFaces"/> boxes are met by their faces (cheaper; for what is shown, see
+    /// <see cref="PhysicsWorld.Raycast(Vector3, Vector3, float, int, Func{Collider, bool}, out RaycastHit, bool)"/>).
     /// </summary>
-    public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, float maxDistance, Func<Collider, bool> lookPast, out RaycastHit hit)
+    public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, float maxDistance, Func<Collider, bool> lookPast, out RaycastHit hit, bool boxFaces = false)
     {
         var world = scene.GetSystem<PhysicsWorld>();
         if (world is null)
@@ -51,7 +53,7 @@ public static class Physics
             return false;
         }
 
-        return world.Raycast(origin, direction, maxDistance, LayerMask.Everything, lookPast, out hit);
+        return world.Raycast(origin, direction, maxDistance, LayerMask.Everything, lookPast, out hit, boxFaces);
     }
 
     public static bool Raycast(Scene scene, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>

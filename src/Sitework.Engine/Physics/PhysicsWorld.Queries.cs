@@ -46,10 +46,14 @@ public sealed partial class PhysicsWorld
     /// The nearest solid collider along the ray that <paramref name="lookPast"/> does not name:
     /// one cast that sees through the caster's own parts (a hook and its load looking for the
     /// ground), where casting again from each of them would pay for the ray once per part.
+    /// With <paramref name="boxFaces"/> boxes are met by their faces, several times cheaper than
+    /// the general convex test physics' own casts keep (whose last bits they do not match): for
+    /// what is shown to the player, not for what moves the simulation.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Func<Collider, bool> lookPast, out RaycastHit hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Func<Collider, bool> lookPast, out RaycastHit hit, bool boxFaces = false)
     {
         _rayLookPast = lookPast;
+        ColliderShape.BoxFaces = boxFaces;
         try
         {
             return Raycast(origin, direction, maxDistance, layerMask, out hit);
@@ -57,6 +61,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             _rayLookPast = null;
+            ColliderShape.BoxFaces = false;
         }
     }
 

@@ -101,6 +101,59 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Boxes_met_by_their_faces_give_the_hits_of_the_general_test()
+    {
+        var random = new Random(11);
+        var scene = Load(s =>
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                var o = s.CreateObject("Box" + i);
+                o.Transform.Position = new Vector3((i % 4 * 4f) - 6f, 0f, (i / 4 * 4f) - 4f);
+                o.Transform.EulerAngles = new Vector3(random.Next(-40, 40), random.Next(0, 360), random.Next(-40, 40));
+                o.Transform.LocalScale = new Vector3(0.5f + random.NextSingle(), 0.5f + random.NextSingle(), 0.5f + random.NextSingle());
+                var box = o.AddComponent<BoxCollider>();
+                box.Size = new Vector3(1f + random.NextSingle(), 1f + random.NextSingle(), 1f + random.NextSingle());
+                box.Center = new Vector3(random.NextSingle() - 0.5f, 0f, random.NextSingle() - 0.5f);
+            }
+
+            // A turned part on a body (placed relative to it) and a ball (the general test either way).
+            var body = Box(s, "Body", new Vector3(0f, 4f, 0f));
+            body.Transform.EulerAngles = new Vector3(0f, 30f, 10f);
+            body.GetComponent<RigidBody>()!.IsKinematic = true;
+            var part = s.CreateObject("Part", body);
+            part.Transform.LocalPosition = new Vector3(1.5f, 0f, 0f);
+            part.Transform.LocalEulerAngles = new Vector3(20f, 0f, 45f);
+            part.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 2f);
+            var ball = s.CreateObject("Ball");
+            ball.Transform.Position = new Vector3(-3f, 4f, 3f);
+            ball.AddComponent<SphereCollider>();
+        }).Scene;
+
+        var hits = 0;
+        for (var i = 0; i < 400; i++)
+        {
+            var from = new Vector3((random.NextSingle() * 20f) - 10f, 8f, (random.NextSingle() * 16f) - 8f);
+            var to = new Vector3((random.NextSingle() * 20f) - 10f, -1f, (random.NextSingle() * 16f) - 8f);
+            var direction = Vector3.Normalize(to - from);
+
+            var general = PhysicsQuery.Raycast(scene, from, direction, 30f, static _ => false, out var g);
+            var faces = PhysicsQuery.Raycast(scene, from, direction, 30f, static _ => false, out var f, boxFaces: true);
+
+            Assert.Equal(general, faces);
+            if (general)
+            {
+                hits++;
+                Assert.Same(g.Collider, f.Collider);
+                Assert.Equal(g.Distance, f.Distance, 2e-3f);
+                Assert.True(Vector3.Dot(g.Normal, f.Normal) > 0.999f, $"ray {i}: normals {g.Normal} and {f.Normal}");
+            }
+        }
+
+        Assert.InRange(hits, 60, 340);
+    }
+
+    [Fact]
     public void A_ray_with_no_direction_or_in_a_scene_without_physics_hits_nothing()
     {
         var scene = Walls();

@@ -83,8 +83,9 @@ public sealed class HookDropLine : Behaviour
         var start = origin + new Vector3(0f, 0.05f, 0f);
         _under = null;
         _lookingPast = held;
-        // One cast that sees through the hook, its load and the rope.
-        if (!Physics.Raycast(Scene, start, -Vector3.UnitY, Reach, _ownParts, out var hit))
+        // One cast that sees through the hook, its load and the rope; it only shows where the
+        // load comes down, so boxes are met by their faces (the cheaper test).
+        if (!Physics.Raycast(Scene, start, -Vector3.UnitY, Reach, _ownParts, out var hit, boxFaces: true))
         {
             return origin with { Y = origin.Y - Reach };
         }
