@@ -103,6 +103,7 @@ public sealed class DiggingTests
             Assert.True(site.Digging.count, $"scoop {i + 1} filled the bucket");
             Assert.True(load.ActiveSelf);
             Assert.True(site.Place.ActiveSelf, "the dump place is open once the bucket has earth in it");
+            Assert.Equal($"Bucket full: empty it on the heap ({i} of 6)", counted.Value);
             level.RunFor(0.2f);
             Assert.True(site.Spots[i].IsDestroyed, "the scooped spot is dug away");
 

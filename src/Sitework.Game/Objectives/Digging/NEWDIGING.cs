@@ -10,8 +10,9 @@ namespace Sitework.Game.Objectives.Digging;
 /// with the bucket empty scoops: the load shows (child 0), the bucket curls up, the spot is dug
 /// away and the dump place is switched on. Touching the dump place ("GravelPlace") with the
 /// bucket full empties it there: the load goes, the dust rises (child 1) and the heap (the place's
-/// child 0) grows by one step of <see cref="HeapScales"/>. The level is won 3 s after the sixth
-/// dump. In any other level the bucket does nothing at all.
+/// child 0) grows by one step of <see cref="HeapScales"/>. The count on screen says when the bucket
+/// is full and how many loads are on the heap. The level is won 3 s after the sixth dump. In any
+/// other level the bucket does nothing at all.
 /// </summary>
 [WinsLevel]
 public sealed class NEWDIGING : Behaviour
@@ -32,6 +33,12 @@ public sealed class NEWDIGING : Behaviour
 
     /// <summary>What the count says after <paramref name="done"/> loads.</summary>
     public static string LoadLine(int done) => LoadLines[Math.Clamp(done, 0, Loads)];
+
+    // Seen from behind the cab the earth in the bucket hardly shows: the count says when it is in.
+    private static readonly string[] FullLines = [.. Enumerable.Range(0, Loads).Select(n => $"Bucket full: empty it on the heap ({n} of {Loads})")];
+
+    /// <summary>What the count says while the bucket carries a load, <paramref name="done"/> loads being on the heap.</summary>
+    public static string FullLine(int done) => FullLines[Math.Clamp(done, 0, Loads - 1)];
 
     /// <summary>The heap's scale after each dump, by the number of dumps done before it (the last row repeats).</summary>
     public static readonly Vector3[] HeapScales =
@@ -85,6 +92,11 @@ public sealed class NEWDIGING : Behaviour
         Invoke(nameof(PlayDust), 0.1f);
         Tween.Rotate(Transform, ScoopPose, 1f);
         count = true;
+        if (loads is { } line)
+        {
+            line.Value = FullLine(DigCount);
+        }
+
         Destroy(spot.Owner);
         Need(GravelPlace).SetActive(true);
     }

@@ -203,12 +203,12 @@ public static class Level03
         SolidBox(scene, root, "FenceEast", new Vector3(20f, 0.6f, 4f), new Vector3(0.1f, 1.2f, 34f), Tape);
     }
 
-    /// <summary>The count of loads emptied on the heap so far, under the note (which goes once read), on screen all through play.</summary>
+    /// <summary>The count of loads emptied on the heap so far (and whether the bucket is full), under the note (which goes once read), on screen all through play.</summary>
     private static Text LoadCount(Scene scene, GamePlayRig rig)
     {
-        var panel = Element(scene, "LoadCount", rig.pnGamePlay, Top, new Vector2(0f, 242f), new Vector2(320f, 36f));
+        var panel = Element(scene, "LoadCount", rig.pnGamePlay, Top, new Vector2(0f, 242f), new Vector2(520f, 36f));
         Picture(panel, GamePlayScene.PanelColor, ImageShape.Rounded, blocksPointer: false);
-        return Label(scene, "Text", panel, Centre, Vector2.Zero, new Vector2(300f, 32f), NEWDIGING.LoadLine(0), 20f, GamePlayScene.AccentColor, bold: true);
+        return Label(scene, "Text", panel, Centre, Vector2.Zero, new Vector2(500f, 32f), NEWDIGING.LoadLine(0), 20f, GamePlayScene.AccentColor, bold: true);
     }
 
     /// <summary>The note near the top of the screen, below the countdown, typed out by <see cref="AutoType2"/>; off until the level starts it.</summary>
