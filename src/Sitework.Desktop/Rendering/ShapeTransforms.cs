@@ -7,14 +7,8 @@ namespace Sitework.Desktop.Rendering;
 /// <summary>Model matrices in the engine's frame (System.Numerics, row vectors), composed as the transforms compose points.</summary>
 internal static class ShapeTransforms
 {
-    /// <summary>Local scale, then rotation, then position, then the parent's matrix.</summary>
-    public static Matrix4x4 ObjectToWorld(Transform t)
-    {
-        var local = Matrix4x4.CreateScale(t.LocalScale)
-            * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
-            * Matrix4x4.CreateTranslation(t.LocalPosition);
-        return t.Parent is null ? local : local * ObjectToWorld(t.Parent);
-    }
+    /// <summary>Local scale, then rotation, then position, then the parent's matrix (kept by the transform until it or a parent changes).</summary>
+    public static Matrix4x4 ObjectToWorld(Transform t) => t.LocalToWorld;
 
     /// <summary>The unit primitive stretched to the renderer's size and moved by its offset, in the object's frame.</summary>
     public static Matrix4x4 ShapeToWorld(ShapeRenderer r, in Matrix4x4 objectToWorld)

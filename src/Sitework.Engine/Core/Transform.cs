@@ -22,6 +22,7 @@ public sealed class Transform
     private Vector3 _worldPosition;
     private Quaternion _worldRotation;
     private Vector3 _worldScale;
+    private Matrix4x4 _localToWorld;
     private Held _held;
 
     internal Transform(SceneObject owner)
@@ -64,7 +65,8 @@ public sealed class Transform
         Position = 1,
         Rotation = 2,
         Scale = 4,
-        HeldBelow = 8,
+        Matrix = 8,
+        HeldBelow = 16,
     }
 
     private void Changed()
@@ -195,6 +197,27 @@ public sealed class Transform
             }
 
             return _worldScale;
+        }
+    }
+
+    /// <summary>
+    /// The matrix taking this object's frame into the world (scale, then rotation, then position,
+    /// composed down the chain): what a shape drawn on the object is placed by.
+    /// </summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if ((_held & Held.Matrix) == 0)
+            {
+                var local = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+                _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+                Keep(Held.Matrix);
+            }
+
+            return _localToWorld;
         }
     }
 

@@ -144,6 +144,7 @@ public class TransformTests
                     Assert.Equal(FreshPosition(t), t.Position);
                     Assert.Equal(FreshRotation(t), t.Rotation);
                     Assert.Equal(FreshScale(t), t.LossyScale);
+                    Assert.Equal(FreshMatrix(t), t.LocalToWorld);
                     break;
             }
         }
@@ -153,6 +154,7 @@ public class TransformTests
             Assert.Equal(FreshPosition(t), t.Position);
             Assert.Equal(FreshRotation(t), t.Rotation);
             Assert.Equal(FreshScale(t), t.LossyScale);
+            Assert.Equal(FreshMatrix(t), t.LocalToWorld);
         }
     }
 
@@ -195,7 +197,7 @@ public class TransformTests
         for (var i = 0; i < 1000; i++)
         {
             a.LocalPosition = new Vector3(i, 0f, 0f);
-            sum += c.Position + c.Forward + c.LossyScale;
+            sum += c.Position + c.Forward + c.LossyScale + c.LocalToWorld.Translation;
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -215,6 +217,12 @@ public class TransformTests
         t.Parent is null ? t.LocalRotation : Quaternion.Normalize(FreshRotation(t.Parent) * t.LocalRotation);
 
     private static Vector3 FreshScale(Transform t) => t.Parent is null ? t.LocalScale : FreshScale(t.Parent) * t.LocalScale;
+
+    private static Matrix4x4 FreshMatrix(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent is null ? local : local * FreshMatrix(t.Parent);
+    }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
