@@ -18,6 +18,8 @@ public static class StepNotes
         // long notes wrap to a second line.
         var panel = Element(scene, name, rig.pnGamePlay, Top, new Vector2(0f, 150f), new Vector2(760f, 64f));
         Picture(panel, GamePlayScene.PanelColor, ImageShape.Rounded, blocksPointer: false);
+        // While a crane looks down its rope the strip stands low, clear of where the load goes.
+        panel.AddComponent<NoteStripPlace>().strip = panel.GetComponent<InterfaceRect>();
         var text = Label(scene, "Text", panel, Centre, Vector2.Zero, new Vector2(736f, 60f), string.Empty, 21f, GamePlayScene.LightText);
         panel.SetActive(false);
         return text;
