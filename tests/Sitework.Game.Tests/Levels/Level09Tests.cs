@@ -144,6 +144,8 @@ public sealed class Level09Tests
         Assert.False(crane.Root.ActiveSelf);
         Assert.Equal(0f, cranePanel.Alpha);
         Assert.Equal(1f, forkPanel.Alpha);
+        // Driven again: the steering and pedals are back (the parked crane had them off).
+        Assert.Equal(1f, game.Object("C_Car").GetComponent<PanelGroup>()!.Alpha);
         game.Step();
         Assert.True(game.Object("MachineCard").ActiveInHierarchy);
         Assert.Equal("Now: the forklift \u2014 take the pallet to its drop point", game.Object("MachineCard").GetComponentInChildren<Engine.Interface.Text>()!.Value);
@@ -170,6 +172,7 @@ public sealed class Level09Tests
         Assert.False(forklift.controlEnabled);
         Assert.Equal(1f, jackPanel.Alpha);
         Assert.Equal(0f, forkPanel.Alpha);
+        Assert.Equal(1f, game.Object("C_Car").GetComponent<PanelGroup>()!.Alpha);
         Assert.True(follow.target!.IsChildOf(jack.Owner.Transform), "the camera chases the pallet jack");
         Assert.Same(jack.Owner, map.Target);
         Assert.False(GameManager.Instance!.IsCompleted);

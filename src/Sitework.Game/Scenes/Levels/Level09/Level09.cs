@@ -222,6 +222,8 @@ public static class Level09
         handler.forklifter = machine.Root;
         handler.F_camera = rig.F_Camera;
         handler.forklifter_t = machine.CameraAnchor;
+        // The parked crane was worked from its own panel alone; the forklift is driven again.
+        handler.controls = rig.C_Car;
         rig.MapFollows(group, machine.Root);
         group.AddComponent<ActiveWith>().companion = ForkliftPanel.Build(scene, rig.C_Forklift.Owner, machine.Jack, "YardForks");
         return (machine, group);
