@@ -68,26 +68,26 @@ public static class MainMenuScene
     }
 
     /// <summary>
-    /// The promotion icon at the bottom right: a framed place, and over it the icon element
-    /// (thumbnail, title, button) that stays invisible until a promoted game's picture arrives.
-    /// The element starts switched off; the menu switches it on.
+    /// The promotion icon at the bottom right: a framed place with its caption, thumbnail, title
+    /// and button, all under one panel group, so that nothing of it shows (not even an empty frame)
+    /// until a promoted game's picture arrives. The element starts switched off; the menu switches it on.
     /// </summary>
     private static SceneObject PromoIconPlace(Scene scene, SceneObject canvas)
     {
-        var frame = Element(scene, "Promo Place", canvas, BottomRight, new Vector2(-40f, -40f), new Vector2(200f, 236f));
+        var frame = Element(scene, "promoIcon", canvas, BottomRight, new Vector2(-40f, -40f), new Vector2(200f, 236f));
+        frame.AddComponent<PanelGroup>().Alpha = 0f;
+        var promo = frame.AddComponent<PromoIcon>();
         Picture(frame, Shade, ImageShape.Rounded);
         Picture(Filler(scene, "Promo Slot", frame, 10f), new Color(1f, 1f, 1f, 0.08f), ImageShape.Rounded);
         Label(scene, "Promo Caption", frame, Top, new Vector2(0f, 8f), new Vector2(190f, 28f), "MORE FROM US", 20f, Cream, bold: true, outline: true);
 
-        var icon = Element(scene, "promoIcon", frame, Bottom, new Vector2(0f, -10f), new Vector2(180f, 190f));
-        icon.AddComponent<PanelGroup>().Alpha = 0f;
-        var promo = icon.AddComponent<PromoIcon>();
+        var icon = Element(scene, "Promo Game", frame, Bottom, new Vector2(0f, -10f), new Vector2(180f, 190f));
         var image = Element(scene, "promoImage", icon, Top, Vector2.Zero, new Vector2(180f, 150f));
         promo.promoImage = image.AddComponent<RawImage>();
         image.AddComponent<Button>().OnClick.Add(promo.goPromoGame);
         promo.gameName = Label(scene, "gameName", icon, Bottom, Vector2.Zero, new Vector2(180f, 36f), string.Empty, 20f, Cream, bold: true, outline: true);
-        icon.SetActive(false);
-        return icon;
+        frame.SetActive(false);
+        return frame;
     }
 
     private static SceneObject LoadingOverlay(Scene scene, SceneObject canvas)
