@@ -146,8 +146,9 @@ internal sealed class Level10Autopilot
 
                 break;
             case Stage.LiftLoad:
-                Joints(0f, 1f, 0f, 0f);
-                if (++_settle > 60)
+                // Boom up and arm out, over the hopper's legs and frame (they stop the bucket), before the swing.
+                Joints(0f, 1f, ArmOut, 0f);
+                if ((++_settle > 60 && _site.Bucket.Transform.Position.Y > World(Level10.HopperAt).Y + Level10.HopperFrameY + 0.9f) || _settle > 400)
                 {
                     Phase = Stage.FaceHopper;
                 }
@@ -169,7 +170,7 @@ internal sealed class Level10Autopilot
                 }
                 else
                 {
-                    Reach(World(Level10.HopperAt + new Vector3(0f, 4.6f, 0f)));
+                    Reach(World(Level10.HopperAt + new Vector3(0f, Level10.HopperFrameY + 0.9f, 0f)));
                 }
 
                 break;

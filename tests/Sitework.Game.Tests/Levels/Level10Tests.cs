@@ -102,6 +102,41 @@ public sealed class Level10Tests
         ShowsUnderTheNote(follow, site.HopperConcrete.Transform.Position, "the hopper's funnel");
     }
 
+    /// <summary>
+    /// Over the hopper, the boom held down lowers the bucket onto the hopper's steel frame and no
+    /// further: it rests on it instead of sinking through to the road; lifting it again still works.
+    /// </summary>
+    [Fact]
+    public void The_excavator_bucket_rests_on_the_hopper_frame_instead_of_passing_through_it()
+    {
+        using var game = MenuHost.Create().WithConsent();
+        var (site, pilot) = Enter(game);
+        // The pilot lifts the load high and swings it over the hopper.
+        Assert.True(Fly(game, pilot, () => pilot.Phase == Stage.Tip, 240f), $"stuck at {pilot.Phase}");
+        var bucket = site.Bucket.Transform;
+        var box = site.Bucket.GetComponent<BoxCollider>()!;
+        var frame = Level10.HopperAt + new System.Numerics.Vector3(0f, Level10.HopperFrameY, 0f);
+        System.Numerics.Vector3 Middle() => site.Root.Transform.InverseTransformPoint(bucket.TransformPoint(box.Center)) - frame;
+        static bool OverFrame(System.Numerics.Vector3 m) => MathF.Abs(m.X) < 2.75f && MathF.Abs(m.Z) < 1.45f;
+        Assert.True(OverFrame(Middle()) && Middle().Y > 0.3f, $"the bucket is not over the frame: {Middle()}");
+
+        InputAxes.Reset();
+        InputAxes.SetAxis(AxisNames.ExcavatorArm, -1f);
+        for (var i = 0; i < 300; i++)
+        {
+            game.Step();
+            var m = Middle();
+            Assert.False(OverFrame(m) && MathF.Abs(m.Y) < 0.2f, $"the bucket went into the frame, its middle {m.Y:0.00} m from the frame's");
+        }
+
+        var rested = Middle();
+        Assert.True(OverFrame(rested) && rested.Y is > 0.2f and < 0.8f, $"the bucket did not come to rest on the frame: {rested}");
+        InputAxes.SetAxis(AxisNames.ExcavatorArm, 1f);
+        game.Step(30);
+        InputAxes.Reset();
+        Assert.True(Middle().Y > rested.Y + 0.2f, "the bucket resting on the frame did not lift again");
+    }
+
     [Fact]
     public void The_finale_is_won_with_the_mixer_excavator_and_crane_truck_and_ends_the_game_with_every_level_open()
     {

@@ -176,7 +176,7 @@ internal sealed class Level10Keys
         var bucket = new KeyExcavator(_player, _site.ExcavatorControl, _root, () => Screen.Shows(load) && loadShape.Enabled) { ReachOverDump = true };
         Excavator = bucket;
         var heap = _root.InverseTransformPoint(_site.HeapSpot.Transform.Position);
-        var hopper = Level10.HopperAt + new Vector3(0f, 4.6f, 0f);
+        var hopper = Level10.HopperAt + new Vector3(0f, Level10.HopperFrameY + 0.9f, 0f);
         var tipped = _player.Play(() => Screen.Shows(_site.HopperConcrete), seconds, () =>
         {
             bucket.Decide(Screen.Shows(_site.HeapSpot) ? heap : null, hopper);

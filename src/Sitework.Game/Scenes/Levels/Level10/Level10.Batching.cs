@@ -15,6 +15,12 @@ public static partial class Level10
     /// <summary>How high over the excavator's camera anchor the chase camera's pivot sits (the usual is 1.6 m).</summary>
     public const float ExcavatorCameraHeight = 4f;
 
+    /// <summary>
+    /// The hopper's steel frame, in metres over the road: a little over the mixer's mouth (about
+    /// 4.1 m), so the funnel's rim on it (0.9 m higher) is within the excavator bucket's reach.
+    /// </summary>
+    public const float HopperFrameY = 4.5f;
+
     /// <summary>How far back from that pivot the excavator's chase camera sits (the usual is 7.5 m).</summary>
     public const float ExcavatorCameraDistance = 10f;
 
@@ -96,19 +102,28 @@ public static partial class Level10
     private static void Hopper(Scene scene, SceneObject root, GamePlayRig rig, Site site)
     {
         var hopper = Part(scene, root, "Hopper", HopperAt);
+        var steel = new List<BoxCollider>();
         foreach (var side in new[] { -1f, 1f })
         {
             foreach (var end in new[] { -1f, 1f })
             {
-                SolidBox(scene, hopper, "Leg", new Vector3(side * 2.6f, 2.9f, end * 1.3f), new Vector3(0.25f, 5.8f, 0.25f), Steel, shadow: true);
+                steel.Add(SolidBox(scene, hopper, "Leg", new Vector3(side * 2.6f, HopperFrameY / 2f, end * 1.3f), new Vector3(0.25f, HopperFrameY, 0.25f), Steel, shadow: true).GetComponent<BoxCollider>()!);
             }
         }
 
-        Box(scene, hopper, "Frame", new Vector3(0f, 5.0f, 0f), new Vector3(5.5f, 0.25f, 2.9f), Steel);
-        Shaped(scene, hopper, "Funnel", Shape.Cone, new Vector3(0f, 5.6f, 0f), new Vector3(2.8f, 1.6f, 2.8f), Yellow, new Vector3(180f, 0f, 0f));
-        var concreteIn = Shaped(scene, hopper, "HopperConcrete", Shape.Cylinder, new Vector3(0f, 6.35f, 0f), new Vector3(2.5f, 0.12f, 2.5f), PourEffects.ConcreteGrey);
+        // The frame stands just over the mixer and the funnel's rim within the bucket's reach, so
+        // the bucket tips in from above. The frame and legs stop the bucket (it rests on the frame);
+        // for everything else the frame is a trigger, so the mixer's chase camera is not pulled in under it.
+        var frame = Box(scene, hopper, "Frame", new Vector3(0f, HopperFrameY, 0f), new Vector3(5.5f, 0.25f, 2.9f), Steel);
+        var frameBox = frame.AddComponent<BoxCollider>();
+        frameBox.Size = new Vector3(5.5f, 0.25f, 2.9f);
+        frameBox.IsTrigger = true;
+        steel.Add(frameBox);
+        site.Excavator.Control.keepOut = [.. steel];
+        Shaped(scene, hopper, "Funnel", Shape.Cone, new Vector3(0f, HopperFrameY + 0.5f, 0f), new Vector3(2.8f, 0.8f, 2.8f), Yellow, new Vector3(180f, 0f, 0f));
+        var concreteIn = Shaped(scene, hopper, "HopperConcrete", Shape.Cylinder, new Vector3(0f, HopperFrameY + 0.85f, 0f), new Vector3(2.5f, 0.12f, 2.5f), PourEffects.ConcreteGrey);
         concreteIn.SetActive(false);
-        var filling = PourEffects.Concrete(scene, hopper, "Filling", new Vector3(0f, 4.7f, 0f), -Vector3.UnitY, rate: 80f);
+        var filling = PourEffects.Concrete(scene, hopper, "Filling", new Vector3(0f, HopperFrameY - 0.2f, 0f), -Vector3.UnitY, rate: 80f);
         // The hopper's camera rides with the filling, so it frames the 3 s of it and goes with it.
         var camera = DumpPoints.ObjectiveCamera(scene, filling.Owner, "HopperCamera", new Vector3(8f, 2.5f, -8f), new Vector3(0f, -1.8f, 0f));
         camera.SetActive(true);
