@@ -33,6 +33,96 @@ public sealed class Level07Tests
     }
 
     [Fact]
+    public void The_lines_ahead_of_the_drum_show_in_the_chase_view_above_the_controls_and_as_far_apart_as_the_drum_rolls()
+    {
+        InputAxes.Reset();
+        using var game = MenuHost.Create().WithConsent();
+        LevelSteps.EnterThroughLoadingScreen(game, 7);
+        game.Press("CloseBriefing");
+        game.Host.RunFor(1f);
+        var roller = game.Object("RoadRoller").Transform;
+        var sensor = game.Object("SpotSensor").GetComponent<Sitework.Engine.Physics.BoxCollider>()!;
+        var camera = Sitework.Engine.Rendering.Camera.Main(game.Host.ActiveScene)!;
+        var guides = new List<SceneObject>();
+        foreach (var child in roller.Children)
+        {
+            if (child.Owner.Name == "DrumGuide")
+            {
+                guides.Add(child.Owner);
+            }
+        }
+
+        Assert.Equal(2, guides.Count);
+        var apart = MathF.Abs(roller.InverseTransformPoint(guides[0].Transform.Position).X - roller.InverseTransformPoint(guides[1].Transform.Position).X);
+        Assert.Equal(sensor.Size.X, apart, 2);
+        foreach (var guide in guides)
+        {
+            var r = guide.GetComponent<Sitework.Engine.Rendering.ShapeRenderer>()!;
+            foreach (var end in new[] { -0.5f, 0.5f })
+            {
+                // Both ends of each line: on screen, below the note strip and above the driving controls, not behind the roller's own parts.
+                var at = guide.Transform.TransformPoint(new Vector3(0f, 0f, end * r.Size.Z));
+                var (x, y) = OnScreen(camera, at);
+                Assert.InRange(y, 230f, 560f);
+                Assert.InRange(x, 300f, 980f);
+                Assert.True(Clear(roller.Owner, camera, at), $"the line's end at {at} is hidden behind the roller itself from the chase camera");
+            }
+        }
+    }
+
+    /// <summary>Where a world point lands on a 1280 x 720 picture of the camera.</summary>
+    private static (float X, float Y) OnScreen(Sitework.Engine.Rendering.Camera camera, Vector3 point)
+    {
+        var local = Vector3.Transform(point - camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation));
+        var scale = 360f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        return (640f + (MathF.Abs(local.X) / local.Z * scale), 360f - (local.Y / local.Z * scale));
+    }
+
+    /// <summary>Whether the sight line from the camera to the point misses every drawn part of the roller (none of them is found by a ray), each taken as its box.</summary>
+    private static bool Clear(SceneObject roller, Sitework.Engine.Rendering.Camera camera, Vector3 point)
+    {
+        var parts = new List<Sitework.Engine.Rendering.ShapeRenderer>();
+        roller.GetComponentsInChildren(parts);
+        foreach (var part in parts)
+        {
+            if (part.Owner.Name != "DrumGuide" && Crosses(part, camera.Transform.Position, point))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Crosses(Sitework.Engine.Rendering.ShapeRenderer part, Vector3 fromWorld, Vector3 toWorld)
+    {
+        var size = part.Size;
+        var from = part.Transform.InverseTransformPoint(fromWorld);
+        var to = part.Transform.InverseTransformPoint(toWorld);
+        var (enter, leave) = (0f, 1f);
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var (a, b, h) = axis switch { 0 => (from.X, to.X, size.X / 2f), 1 => (from.Y, to.Y, size.Y / 2f), _ => (from.Z, to.Z, size.Z / 2f) };
+            var d = b - a;
+            if (MathF.Abs(d) < 1e-6f)
+            {
+                if (MathF.Abs(a) > h)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t0 = (-h - a) / d;
+            var t1 = (h - a) / d;
+            (enter, leave) = (MathF.Max(enter, MathF.Min(t0, t1)), MathF.Min(leave, MathF.Max(t0, t1)));
+        }
+
+        return enter <= leave;
+    }
+
+    [Fact]
     public void The_roller_rolls_the_road_flat_then_the_bus_picks_up_the_crew_stop_by_stop_and_wins_in_the_depot_bay()
     {
         InputAxes.Reset();

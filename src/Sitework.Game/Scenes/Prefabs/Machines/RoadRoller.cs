@@ -57,8 +57,31 @@ public static class RoadRoller
         box.IsTrigger = true;
         box.Size = new Vector3(DrumWidth - 0.3f, 0.5f, 0.6f);
 
+        DrumGuides(scene, root, box.Size.X);
+
         var anchor = Part(scene, root, "RR", new Vector3(0f, 1.4f, 0f));
         return new Parts(root, vehicle, anchor.Transform, drum, sensor);
+    }
+
+    /// <summary>How far ahead of the machine's middle the drum's guide lines start and end on the ground: nearer, the cab and the canopy hide them from the chase camera.</summary>
+    public const float GuideFrom = 7.5f;
+
+    public const float GuideTo = 11.5f;
+
+    private static readonly Color GuideYellow = new(1f, 0.85f, 0.1f, 0.8f);
+
+    /// <summary>
+    /// Two thin lines on the ground ahead of the drum, as far apart as the width the drum's sensor
+    /// rolls: from the seat behind the canopy the drum itself cannot be seen, so the lines show
+    /// where it will pass over what lies ahead.
+    /// </summary>
+    private static void DrumGuides(Scene scene, SceneObject root, float rolledWidth)
+    {
+        var length = GuideTo - GuideFrom;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Box(scene, root, "DrumGuide", new Vector3(side * rolledWidth / 2f, 0.12f - RideHeight, GuideFrom + (length / 2f)), new Vector3(0.1f, 0.02f, length), GuideYellow);
+        }
     }
 
     /// <summary>The drum turns and steers as the front wheel pair; the yoke stands still over it.</summary>
