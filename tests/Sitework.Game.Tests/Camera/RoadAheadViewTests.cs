@@ -52,7 +52,7 @@ public sealed class RoadAheadViewTests
         Assert.True(off < 28f, $"{tall} m {ahead} m ahead of the bumper is {off:0}° off the view's middle");
         foreach (var shape in shapes)
         {
-            if (shape.Shape is Shape.Box or Shape.Sphere && shape.Color.A > 0.5f && shape.Enabled && shape.Owner.ActiveInHierarchy && Crosses(shape, eye, top))
+            if (shape.Shape is Shape.Box or Shape.Sphere && shape.Color.A > 0.5f && shape.Enabled && shape.Owner.ActiveInHierarchy && SightLine.Crosses(shape, eye, top))
             {
                 Assert.Fail($"the line from the camera to the top of a {tall} m post {ahead} m ahead of the bumper passes through {shape.Owner.Name} (eye {eye}, truck at {root.Position})");
             }
@@ -60,38 +60,4 @@ public sealed class RoadAheadViewTests
     }
 
     private static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
-
-    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the drawn shape's box.</summary>
-    private static bool Crosses(ShapeRenderer box, Vector3 a, Vector3 b)
-    {
-        var p = box.Transform.InverseTransformPoint(a) - box.Offset;
-        var q = box.Transform.InverseTransformPoint(b) - box.Offset;
-        var half = box.Size / 2f;
-        float enter = 0f, leave = 1f;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var from = p[axis];
-            var d = q[axis] - from;
-            if (MathF.Abs(d) < 1e-6f)
-            {
-                if (MathF.Abs(from) > half[axis])
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            var t1 = (-half[axis] - from) / d;
-            var t2 = (half[axis] - from) / d;
-            enter = MathF.Max(enter, MathF.Min(t1, t2));
-            leave = MathF.Min(leave, MathF.Max(t1, t2));
-            if (enter > leave)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
 }

@@ -41,7 +41,7 @@ public sealed class WorkViewTests
         foreach (var shape in shapes)
         {
             // See-through shapes (a shadow's caster) hide nothing.
-            if (shape.Shape == Shape.Box && shape.Color.A > 0.5f && shape.Enabled && shape.Owner.ActiveInHierarchy && !shape.Transform.IsChildOf(work) && Crosses(shape, eye, seen))
+            if (shape.Shape == Shape.Box && shape.Color.A > 0.5f && shape.Enabled && shape.Owner.ActiveInHierarchy && !shape.Transform.IsChildOf(work) && SightLine.Crosses(shape, eye, seen))
             {
                 Assert.Fail($"the line from the camera to the {part} passes through {shape.Owner.Name}");
             }
@@ -60,39 +60,5 @@ public sealed class WorkViewTests
         }
 
         return sum / shapes.Count;
-    }
-
-    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the drawn box.</summary>
-    private static bool Crosses(ShapeRenderer box, Vector3 a, Vector3 b)
-    {
-        var p = box.Transform.InverseTransformPoint(a) - box.Offset;
-        var q = box.Transform.InverseTransformPoint(b) - box.Offset;
-        var half = box.Size / 2f;
-        float enter = 0f, leave = 1f;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var from = p[axis];
-            var d = q[axis] - from;
-            if (MathF.Abs(d) < 1e-6f)
-            {
-                if (MathF.Abs(from) > half[axis])
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            var t1 = (-half[axis] - from) / d;
-            var t2 = (half[axis] - from) / d;
-            enter = MathF.Max(enter, MathF.Min(t1, t2));
-            leave = MathF.Min(leave, MathF.Max(t1, t2));
-            if (enter > leave)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }
