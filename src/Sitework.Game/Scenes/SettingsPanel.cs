@@ -36,8 +36,12 @@ public static class SettingsPanel
         Picture(box, Asphalt, ImageShape.Rounded, blocksPointer: true);
         HazardBand(scene, "Stripes", box, Top, new Vector2(0f, 18f), new Vector2(1100f, 10f));
         Label(scene, "Heading", box, TopLeft, new Vector2(40f, 40f), new Vector2(360f, 60f), "SETTINGS", 44f, Safety, TextAlignment.Left, bold: true);
-        FlatButton(scene, "btn_General", box, TopLeft, new Vector2(460f, 44f), new Vector2(230f, 54f), "GENERAL", 26f, Cream, Ink, screen.btn_General);
-        FlatButton(scene, "btn_Controls", box, TopLeft, new Vector2(710f, 44f), new Vector2(230f, 54f), "CONTROLS", 26f, Cream, Ink, screen.btn_Controls);
+        var general = FlatButton(scene, "btn_General", box, TopLeft, new Vector2(460f, 44f), new Vector2(230f, 54f), "GENERAL", 26f, Cream, Ink, screen.btn_General);
+        var controls = FlatButton(scene, "btn_Controls", box, TopLeft, new Vector2(710f, 44f), new Vector2(230f, 54f), "CONTROLS", 26f, Cream, Ink, screen.btn_Controls);
+        screen.pageTabs = [general.Owner.GetComponent<Image>()!, controls.Owner.GetComponent<Image>()!];
+        screen.pageTabLabels = [general.Owner.Transform.Find("Text")!.Owner.GetComponent<Text>()!, controls.Owner.Transform.Find("Text")!.Owner.GetComponent<Text>()!];
+        screen.pageChosen = (Cream, Ink);
+        screen.pageOther = (AsphaltLight, Cream);
         var back = FlatButton(scene, "btn_SettingsBack", box, TopRight, new Vector2(-40f, 44f), new Vector2(170f, 54f), "BACK", 26f, Safety, Ink, screen.btn_Back);
         back.Owner.AddComponent<BackKeyTarget>();
         back.Owner.AddComponent<DefaultFocus>();

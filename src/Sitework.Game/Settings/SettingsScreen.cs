@@ -33,6 +33,12 @@ public sealed class SettingsScreen : Behaviour
     public Color tabChosen = Color.White;
     public Color tabOther = Color.Gray;
 
+    /// <summary>The GENERAL and CONTROLS tabs (fill and caption), and their colours when their page is shown or not.</summary>
+    public Image[] pageTabs = [];
+    public Text[] pageTabLabels = [];
+    public (Color Fill, Color Ink) pageChosen = (Color.White, Color.Black);
+    public (Color Fill, Color Ink) pageOther = (Color.Gray, Color.White);
+
     private readonly List<ControlAction> _shown = [];
     private int _group;
     private ControlAction? _waiting;
@@ -93,6 +99,7 @@ public sealed class SettingsScreen : Behaviour
         StopWaiting();
         generalPage!.SetActive(true);
         controlsPage!.SetActive(false);
+        MarkPageTab(0);
         RefreshGeneral();
     }
 
@@ -100,7 +107,22 @@ public sealed class SettingsScreen : Behaviour
     {
         generalPage!.SetActive(false);
         controlsPage!.SetActive(true);
+        MarkPageTab(1);
         SelectGroup(_group);
+    }
+
+    // The tab of the page on show looks chosen, so the player sees which page this is.
+    private void MarkPageTab(int chosen)
+    {
+        for (var i = 0; i < pageTabs.Length; i++)
+        {
+            var (fill, ink) = i == chosen ? pageChosen : pageOther;
+            pageTabs[i].Color = fill;
+            if (i < pageTabLabels.Length)
+            {
+                pageTabLabels[i].Color = ink;
+            }
+        }
     }
 
     /// <summary>One step of a general row: −1 or +1 (a switch flips either way).</summary>

@@ -47,6 +47,32 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_tab_of_the_page_on_show_looks_chosen_and_the_other_does_not()
+    {
+        using var game = MenuHost.Create().WithConsent();
+        game.Load(MainMenuScene.Name);
+        game.Step();
+        game.CloseAd();
+        var screen = game.Behaviour<SettingsScreen>();
+        Assert.True(game.Press("btn_Settings"));
+
+        // Opened, then each tab pressed as a player clicks: the page on show and its tab agree.
+        foreach (var (press, controls) in new[] { ((string?)null, false), ("btn_Controls", true), ("btn_General", false), ("btn_Controls", true) })
+        {
+            if (press is not null)
+            {
+                Assert.True(game.Press(press));
+            }
+
+            Assert.Equal(controls, screen.ControlsShown);
+            var chosen = controls ? 1 : 0;
+            Assert.Equal(screen.pageChosen, (screen.pageTabs[chosen].Color, screen.pageTabLabels[chosen].Color));
+            Assert.Equal(screen.pageOther, (screen.pageTabs[1 - chosen].Color, screen.pageTabLabels[1 - chosen].Color));
+            Assert.NotEqual(screen.pageChosen.Fill, screen.pageOther.Fill);
+        }
+    }
+
+    [Fact]
     public void The_pause_panel_opens_the_screen_and_a_conflict_is_shown_then_swapped_or_cancelled()
     {
         using var level = LevelSceneHost.Start(3, levels: LevelSceneHost.EmptyLevel);
