@@ -137,6 +137,54 @@ public sealed class Level10Tests
         Assert.True(Middle().Y > rested.Y + 0.2f, "the bucket resting on the frame did not lift again");
     }
 
+    /// <summary>
+    /// Over the heap, the bucket lowered with the boom held down scoops a load whether the arm is
+    /// stretched right out or curled right in, not only at a middle angle.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void The_excavator_scoops_the_heap_with_its_arm_out_or_in(float arm)
+    {
+        using var game = MenuHost.Create().WithConsent();
+        var (site, pilot) = Enter(game);
+        Assert.True(Fly(game, pilot, () => site.ExcavatorControl.Enabled, 60f), $"stuck at {pilot.Phase}");
+        InputAxes.Reset();
+        var heap = site.Root.Transform.TransformPoint(Level10.HeapAt);
+        float Off()
+        {
+            var centre = site.Turntable.Position;
+            var to = site.Bucket.Transform.Position - centre;
+            var want = heap - centre;
+            return MathF.Abs(MathF.Atan2((to.X * want.Z) - (to.Z * want.X), (to.X * want.X) + (to.Z * want.Z)) * 180f / MathF.PI);
+        }
+
+        // Boom up out of the way, then round over the heap, then the arm to its end.
+        InputAxes.SetAxis(AxisNames.ExcavatorArm, 1f);
+        game.Step(150);
+        InputAxes.Reset();
+        InputAxes.SetAxis(AxisNames.ExcavatorBody, 1f);
+        for (var i = 0; i < 900 && Off() > 2f; i++)
+        {
+            game.Step();
+        }
+
+        InputAxes.Reset();
+        Assert.True(Off() <= 2f, $"the turntable did not come round over the heap: {Off():0}° off");
+        // The arm to its end (curled in, the bucket may take the heap's top on the way), then the boom down.
+        InputAxes.SetAxis(AxisNames.ExcavatorForeArm, arm);
+        game.Step(250);
+        InputAxes.Reset();
+        InputAxes.SetAxis(AxisNames.ExcavatorArm, -1f);
+        for (var i = 0; i < 400 && !site.BucketLoad.ActiveSelf; i++)
+        {
+            game.Step();
+        }
+
+        InputAxes.Reset();
+        Assert.True(site.BucketLoad.ActiveSelf, $"the bucket came down with the arm {(arm > 0f ? "out" : "in")} and took nothing, at {site.Root.Transform.InverseTransformPoint(site.Bucket.Transform.Position)}");
+    }
+
     [Fact]
     public void The_finale_is_won_with_the_mixer_excavator_and_crane_truck_and_ends_the_game_with_every_level_open()
     {

@@ -82,9 +82,11 @@ public static partial class Level10
         heap.AddComponent<Passable>();
         Shaped(scene, heap, "Mound", Shape.Sphere, new Vector3(0f, 0.2f, 0f), new Vector3(4.5f, 2.2f, 4.5f), new Color(0.6f, 0.58f, 0.55f), shadow: true);
         Shaped(scene, heap, "Lumps", Shape.Sphere, new Vector3(0.8f, 0.7f, 0.6f), new Vector3(1.6f, 1.1f, 1.5f), new Color(0.52f, 0.5f, 0.48f));
-        var spot = Part(scene, heap, "DigSpot", new Vector3(0f, 0.9f, 0f));
+        // The whole mound and the loose ground under it: the bucket lowered into the heap takes a load
+        // with the arm stretched out (it comes down at the heap's far edge and curls back under it) or curled in.
+        var spot = Part(scene, heap, "DigSpot", new Vector3(0f, 0.1f, 0f));
         var spotBox = spot.AddComponent<BoxCollider>();
-        spotBox.Size = new Vector3(3.4f, 1.6f, 3.4f);
+        spotBox.Size = new Vector3(5f, 3.2f, 5f);
         spotBox.IsTrigger = true;
         var dig = spot.AddComponent<DigDetection>();
         dig.CraneSand = site.Excavator.Load;
