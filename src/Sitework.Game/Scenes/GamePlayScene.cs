@@ -330,7 +330,8 @@ public static partial class GamePlayScene
         Picture(panelMission, DimColor.WithAlpha(0.2f), blocksPointer: true);
         var cardSize = new Vector2(760f, 300f);
         var missionCard = Element(scene, "Card", panelMission, Top, new Vector2(0f, 150f), cardSize);
-        Picture(missionCard, PanelColor, ImageShape.Rounded, blocksPointer: true);
+        // Opaque, so the level's note strip under it does not show through the heading.
+        Picture(missionCard, PanelColor.WithAlpha(1f), ImageShape.Rounded, blocksPointer: true);
         Picture(Element(scene, "Stripe", missionCard, Top, Vector2.Zero, new Vector2(cardSize.X, 8f)), AccentColor, blocksPointer: true);
         Label(scene, "Heading", missionCard, Top, new Vector2(0f, 16f), new Vector2(cardSize.X - 40f, 26f), "MISSION", 20f, LightText.WithAlpha(0.7f), bold: true);
         mission.txtTitle = Label(scene, "Title", missionCard, Top, new Vector2(0f, 40f), new Vector2(cardSize.X - 40f, 44f), string.Empty, 34f, AccentColor, bold: true);
