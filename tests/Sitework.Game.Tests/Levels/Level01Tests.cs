@@ -9,6 +9,7 @@ using Sitework.Game.Presentation;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes;
 using Sitework.Game.Scenes.Levels;
+using Sitework.Game.Settings;
 using Sitework.Game.Tests.Menus;
 using Sitework.Game.Vehicles;
 
@@ -163,6 +164,31 @@ public sealed class Level01Tests
         Assert.False(game.Behaviour<TimerScript>().Enabled);
         Assert.Equal(Level01.TimeLimit, game.Behaviour<TimerScript>().totalTime);
         Assert.Empty(game.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(null, "W / \u2191 gas    S / \u2193 brake    A D / \u2190 \u2192 steer    Space handbrake")]
+    [InlineData("Y", "Y gas    S / \u2193 brake    A D / \u2190 \u2192 steer    Space handbrake")]
+    public void The_opening_card_tells_the_driving_keys_the_player_has_bound(string? forward, string told)
+    {
+        InputAxes.Reset();
+        using var game = MenuHost.Create().WithConsent();
+        var bindings = GameSettings.Default.Bindings;
+        var gas = new ControlAction(AxisNames.GasBrake, 1);
+        if (forward is not null)
+        {
+            Assert.Empty(bindings.TryRebind(gas, forward));
+        }
+
+        LevelSteps.EnterThroughLoadingScreen(game, 1);
+        Assert.True(game.Host.RunUntil(() => game.Object("Ins").ActiveSelf, 7f));
+        var keys = game.At("Ins/Keys").GetComponent<Engine.Interface.Text>()!;
+        Assert.Equal(told, keys.Value);
+
+        // Rebound while the card shows (from the pause panel's settings): the card follows at once.
+        Assert.Empty(bindings.TryRebind(gas, "U"));
+        game.Step();
+        Assert.StartsWith("U gas    S / \u2193 brake", keys.Value);
     }
 
     [Fact]

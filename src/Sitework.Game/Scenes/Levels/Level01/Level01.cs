@@ -6,6 +6,7 @@ using Sitework.Game.Cameras;
 using Sitework.Game.Presentation;
 using Sitework.Game.Progress;
 using Sitework.Game.Scenes.Prefabs;
+using Sitework.Game.Settings;
 using Sitework.Game.Vehicles.Movers;
 using static Sitework.Game.Scenes.InterfaceWidgets;
 using static Sitework.Game.Scenes.Prefabs.PropShapes;
@@ -157,7 +158,8 @@ public static class Level01
         var ins = Element(scene, "Ins", panel, Bottom, new Vector2(0f, -56f), new Vector2(640f, 96f));
         Picture(ins, GamePlayScene.PanelColor, ImageShape.Rounded, blocksPointer: true);
         Label(scene, "Title", ins, Top, new Vector2(0f, 8f), new Vector2(600f, 34f), "HOW TO DRIVE", 24f, GamePlayScene.AccentColor, bold: true);
-        Label(scene, "Keys", ins, Top, new Vector2(0f, 48f), new Vector2(600f, 34f), "W / \u2191 gas    S / \u2193 brake    A D / \u2190 \u2192 steer    Space handbrake", 22f, GamePlayScene.LightText);
+        var keys = Label(scene, "Keys", ins, Top, new Vector2(0f, 48f), new Vector2(600f, 34f), "W / \u2191 gas    S / \u2193 brake    A D / \u2190 \u2192 steer    Space handbrake", 22f, GamePlayScene.LightText);
+        keys.Owner.AddComponent<DrivingKeysCard>();
         ins.SetActive(false);
         cut.Ins = ins;
 
