@@ -6,15 +6,21 @@ namespace Sitework.Game.Objectives.Handoffs;
 
 /// <summary>
 /// What the three loads share: a holding part tagged "Blocks" touches the load, the load goes
-/// under that part's parent (the holder), keeping where it is, and slides over 2 s into its fixed
-/// place there, turning square to the holder, with a click as it is taken. It keeps its collider;
-/// nothing lets it go again.
+/// under that part's parent (the holder), keeping where it is, comes up to its height there in
+/// <see cref="LiftSeconds"/> and slides over 2 s into its fixed place, turning square to the
+/// holder, with a click as it is taken. It keeps its collider; nothing lets it go again.
 /// </summary>
 internal static class LoadHandOff
 {
     public const string HolderTag = "Blocks";
 
     public const float SlideSeconds = 2f;
+
+    /// <summary>
+    /// Time the load takes to come up to the holder's height: quick, so forks driven in at speed
+    /// are seen lifting it at once, not shoving it along the ground ahead of them for the slide.
+    /// </summary>
+    public const float LiftSeconds = 0.3f;
 
     /// <summary>True when <paramref name="other"/> is a holding part; the caller then does its own steps and calls <see cref="Take"/>.</summary>
     public static bool IsHolder(Collider other) => HasTag(other, HolderTag);
@@ -27,7 +33,9 @@ internal static class LoadHandOff
         var t = load.Transform;
         // A part with no parent leaves the load at the top of the scene, sliding to the place in world terms.
         t.SetParent(holderPart.Owner.Transform.Parent, keepWorldPose: true);
-        Tween.Move(t, place, SlideSeconds).SetEase(Ease.InOutQuad);
+        Tween.MoveX(t, place.X, SlideSeconds).SetEase(Ease.InOutQuad);
+        Tween.MoveZ(t, place.Z, SlideSeconds).SetEase(Ease.InOutQuad);
+        Tween.MoveY(t, place.Y, LiftSeconds).SetEase(Ease.OutQuad);
         Tween.Rotate(t, Vector3.Zero, SlideSeconds).SetEase(Ease.InOutQuad);
     }
 }
