@@ -47,7 +47,10 @@ public sealed partial class VehicleController
         SteerWheels();
 
         var blocked = Blocked(intent, speed, dt);
-        var sideShare = blocked ? BlockedSideGrip : 1f;
+        var spinning = !blocked && Spinning(h, intent, speed);
+        var sideShare = blocked || spinning ? BlockedSideGrip : 1f;
+        // Counter-rotating tracks neither brake nor coast against the turn; HoldInPlace keeps the body where it stands.
+        var tyrePedals = spinning ? pedals with { PedalsUp = false } : pedals;
         var springs = new SpringRates(h, n.Mass / wheels.Length);
         var grounded = 0;
         for (var i = 0; i < wheels.Length; i++)
@@ -59,14 +62,44 @@ public sealed partial class VehicleController
             }
 
             grounded++;
-            Tyre(w, h, n, pose, springs, pedals, power, contact, sideShare, dt);
+            Tyre(w, h, n, pose, springs, tyrePedals, power, contact, sideShare, dt);
         }
 
         GroundedWheels = grounded;
         if (blocked && grounded > 0)
         {
-            Pivot(n, pose.Up, intent.Steering, dt);
+            Pivot(n, pose.Up, intent.Steering, PivotRate, dt);
         }
+        else if (spinning && grounded > 0)
+        {
+            HoldInPlace(n, pose.Up, h.BrakeDeceleration, dt);
+            Pivot(n, pose.Up, intent.Steering, h.SpinRate, dt);
+        }
+    }
+
+    /// <summary>Below this speed a tracked machine with steering held and no pedal turns on the spot.</summary>
+    private const float SpinSpeed = 0.6f;
+
+    /// <summary>
+    /// Whether a machine that can turn on the spot (its handling has a <see cref="VehicleHandling.SpinRate"/>)
+    /// stands with steering held and neither gas nor brake: its tracks then run opposite ways.
+    /// </summary>
+    private bool Spinning(VehicleHandling h, in DriverIntent intent, float speed) =>
+        h.SpinRate > 0f && intent.Throttle < 0.05f && intent.PedalBrake < 0.05f
+        && MathF.Abs(intent.Steering) > 0.05f && speed < SpinSpeed && GroundedWheels > 0;
+
+    /// <summary>Takes the body's drift across the ground out at up to <paramref name="deceleration"/>, as tracks gripping it would.</summary>
+    private static void HoldInPlace(Jitter2.Dynamics.RigidBody n, Vector3 up, float deceleration, float dt)
+    {
+        var velocity = n.Velocity.ToN();
+        var drift = velocity - (up * Vector3.Dot(velocity, up));
+        var size = drift.Length();
+        if (size < 1e-5f)
+        {
+            return;
+        }
+
+        n.Velocity = (velocity - (drift * (MathF.Min(size, deceleration * dt) / size))).ToJ();
     }
 
     /// <summary>Below this speed, gas and steering held, the vehicle counts as pushed against something.</summary>
@@ -97,13 +130,13 @@ public sealed partial class VehicleController
         return _blockedTime >= BlockedDelay;
     }
 
-    /// <summary>Turns a blocked vehicle on the spot toward its steering, easing in over a quarter second.</summary>
-    private static void Pivot(Jitter2.Dynamics.RigidBody n, Vector3 up, float steering, float dt)
+    /// <summary>Turns the vehicle on the spot toward its steering at <paramref name="rate"/> degrees per second at full steer, easing in over a quarter second.</summary>
+    private static void Pivot(Jitter2.Dynamics.RigidBody n, Vector3 up, float steering, float rate, float dt)
     {
         var angular = n.AngularVelocity.ToN();
         var yaw = Vector3.Dot(angular, up);
-        var wanted = Math.Clamp(steering, -1f, 1f) * PivotRate * Deg2Rad;
-        var step = PivotRate * Deg2Rad * 4f * dt;
+        var wanted = Math.Clamp(steering, -1f, 1f) * rate * Deg2Rad;
+        var step = rate * Deg2Rad * 4f * dt;
         n.AngularVelocity = (angular + (up * Math.Clamp(wanted - yaw, -step, step))).ToJ();
     }
 

@@ -35,6 +35,13 @@ public sealed record VehicleHandling
     /// </summary>
     public float TurningRadius { get; init; } = 12f;
 
+    /// <summary>
+    /// How fast a tracked machine turns on the spot, its tracks running opposite ways, when it
+    /// stands with steering held and no pedal pressed, in degrees per second at full steer; zero
+    /// (wheeled vehicles) means it does not.
+    /// </summary>
+    public float SpinRate { get; init; }
+
     /// <summary>How fast the wheels turn toward the wanted angle, in degrees per second.</summary>
     public float SteerSpeed { get; init; } = 120f;
 

@@ -63,6 +63,7 @@ public static class Bulldozer
         HighSpeedSteerFactor = 0.9f,
         SteerSpeed = 45f,
         TurningRadius = 4.5f,
+        SpinRate = 40f,
         WheelRadius = 0.45f,
         SuspensionTravel = 0.15f,
         SuspensionFrequency = 2.2f,
