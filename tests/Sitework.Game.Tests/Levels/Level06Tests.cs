@@ -199,8 +199,29 @@ public sealed class Level06Tests
             load.Position = level.TransformPoint(pitFloor + new Vector3(0f, dropped++ * 1.2f, 0f));
         }
 
-        dozer.Transform.Position = level.TransformPoint(new Vector3(x, 0.8f, Level06.PitRimZ - 8f));
-        dozer.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        // Driven up the lane to 8 m before the rim and turned there on its tracks to face the rim at the angle.
+        var pilot = new MachinePilot(dozer, level);
+        var via = new Vector3(x, 0f, Level06.LaneStartZ - 2f);
+        var start = new Vector3(x, 0f, Level06.PitRimZ - 8f);
+        var passedMouth = false;
+        var limit = game.Host.Clock.Time + 120.0;
+        while (game.Host.Clock.Time < limit && !pilot.Forward(passedMouth ? start : via, 3f, 1f))
+        {
+            passedMouth |= Vector3.Distance(pilot.Position with { Y = 0f }, via) < 2f;
+            game.Step();
+        }
+
+        while (!pilot.Stop())
+        {
+            game.Step();
+        }
+
+        while (game.Host.Clock.Time < limit && !pilot.TurnTo(yaw))
+        {
+            game.Step();
+        }
+
+        Assert.True(game.Host.Clock.Time < limit, $"lane {lane + 1}: the bulldozer was not brought before the rim, at {pilot.Position}");
         game.Host.RunFor(1f);
 
         InputAxes.SetAxis(AxisNames.GasBrake, 1f);

@@ -55,6 +55,28 @@ internal sealed class MachinePilot(VehicleController vehicle, Transform level)
         return false;
     }
 
+    /// <summary>
+    /// Turns a machine that can turn on the spot (a tracked one) with the steering alone, no pedal,
+    /// until it faces <paramref name="headingDegrees"/> in the level's frame (0 along +Z, positive
+    /// toward +X); true (and the axes let go) within 2°.
+    /// </summary>
+    public bool TurnTo(float headingDegrees)
+    {
+        var forward = level.InverseTransformDirection(Vehicle.Transform.Forward);
+        var heading = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        var error = headingDegrees - heading;
+        error -= 360f * MathF.Round(error / 360f);
+        if (MathF.Abs(error) < 2f)
+        {
+            Release();
+            return true;
+        }
+
+        InputAxes.SetAxis(AxisNames.Steer, Math.Clamp(error / 20f, -1f, 1f));
+        InputAxes.SetAxis(AxisNames.GasBrake, 0f);
+        return false;
+    }
+
     /// <summary>Brakes to a stop; true once stopped.</summary>
     public bool Stop()
     {
